@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace HeartMeter.Platform.Core;
+
+/// <summary>
+/// Copies a template's tree. Every component is copied field by field; references that point into the
+/// copied tree are re-aimed at the copies, lists and arrays are copied, bound events and delegates aimed
+/// at copied components follow them. Anything else (clips, sprites, other templates) is shared.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+
+    public static SceneObject CloneTree(SceneObject original, Engine engine, ObjectState state)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyObjects(original, engine, state, map);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component c)
+            {
+                Remap(c, (Component)to, map);
+            }
+        }
+
+        return copy;
+    }
+
+    private static SceneObject CopyObjects(SceneObject original, Engine engine, ObjectState state, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(engine, original.Name, state)
+        {
+            Tag = original.Tag,
+            Layer = original.Layer,
+        };
+        copy.SetLocalPose(original.LocalPosition, original.LocalRotation, original.LocalScale);
+        if (!original.ActiveSelf)
+        {
+            copy.SetActiveSilently(false);
+        }
+
+        map[original] = copy;
+        foreach (var c in original.Components)
+        {
+            var cc = c.CloneShallow();
+            cc.SceneObject = copy;
+            copy.AttachSilently(cc);
+            map[c] = cc;
+        }
+
+        foreach (var child in original.Children)
+        {
+            var childCopy = CopyObjects(child, engine, state, map);
+            childCopy.AttachSilentlyTo(copy);
+        }
+
+        return copy;
+    }
+
+    private static void Remap(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsByType.GetOrAdd(from.GetType(), CollectFields))
+        {
+            var value = field.GetValue(from);
+            if (value is null)
+            {
+                continue;
+            }
+
+            var mapped = MapValue(value, map);
+            if (!ReferenceEquals(mapped, value))
+            {
+                field.SetValue(to, mapped);
+            }
+        }
+    }
+
+    private static object MapValue(object value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case SceneObject or Component:
+                return map.TryGetValue(value, out var m) ? m : value;
+            case BoundEvent e:
+                return e.CloneWith(d => MapDelegate(d, map));
+            case Delegate d:
+                return MapDelegate(d, map);
+            case Array a:
+                {
+                    var copy = (Array)a.Clone();
+                    if (!a.GetType().GetElementType()!.IsValueType)
+                    {
+                        for (var i = 0; i < copy.Length; i++)
+                        {
+                            if (copy.GetValue(i) is { } item)
+                            {
+                                copy.SetValue(MapValue(item, map), i);
+                            }
+                        }
+                    }
+
+                    return copy;
+                }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list)
+                    {
+                        copy.Add(item is null ? null : MapValue(item, map));
+                    }
+
+                    return copy;
+                }
+
+            default:
+                return value;
+        }
+    }
+
+    private static Delegate MapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        if (d.Target is not null && map.TryGetValue(d.Target, out var target) && d.GetInvocationList().Length == 1)
+        {
+            return Delegate.CreateDelegate(d.GetType(), target, d.Method);
+        }
+
+        return d;
+    }
+
+    private static FieldInfo[] CollectFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType || f.FieldType.IsGenericType)
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return [.. fields];
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Input;
+using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Physics;
+using HeartMeter.Platform.Routines;
+using HeartMeter.Platform.Storage;
+using HeartMeter.Platform.Time;
+
+namespace HeartMeter.Platform.Core;
+
+/// <summary>
+/// A behaviour attached to a scene object. The engine calls only the hooks a type overrides, in this order
+/// within a frame: physics-step hooks (<see cref="FixedUpdate"/>, then trigger entry / stay / exit) for each
+/// fixed step, <see cref="Update"/>, delayed calls, routines, <see cref="LateUpdate"/>, drawing,
+/// end-of-frame routines, then destruction. <see cref="Awake"/> and <see cref="OnEnable"/> run when the
+/// component first comes alive (at once for a spawned copy, after the whole scene is built for a loaded
+/// scene); <see cref="Start"/> runs before the component's first physics step or frame, whichever
+/// comes first. Routines and delayed calls stop when the component is destroyed or its object is deactivated.
+/// </summary>
+public abstract class Component
+{
+    internal int[] HookSlots = [-1, -1, -1];
+    private bool enabled = true;
+    private List<Routine>? routines;
+    private List<DelayedCall>? delayedCalls;
+
+    protected Component()
+    {
+        Hooks = HookTable.For(GetType());
+    }
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Engine Engine => SceneObject.Engine;
+
+    internal Hook Hooks { get; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>True while OnEnable has run and OnDisable has not.</summary>
+    internal bool Live { get; set; }
+
+    internal bool Destroying { get; set; }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            SceneObject?.Engine.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Not destroyed (nor about to be at the end of this frame), on an object that is not either.</summary>
+    public bool IsAlive => !Destroying && SceneObject is { IsAlive: true };
+
+    public bool IsActiveAndEnabled => enabled && IsAlive && SceneObject.ActiveInHierarchy;
+
+    public string Tag => SceneObject.Tag;
+
+    // Engine services, reached through the component's own engine so tests can run side by side.
+    protected GameTime Time => Engine.Time;
+
+    protected InputState Input => Engine.Input;
+
+    protected GameRandom Random => Engine.Random;
+
+    protected SettingsStore Settings => Engine.Settings;
+
+    protected Log Log => Engine.Log;
+
+    public Vector3 Position
+    {
+        get => SceneObject.Position;
+        set => SceneObject.Position = value;
+    }
+
+    public T? Get<T>()
+        where T : class => SceneObject.Get<T>();
+
+    public T? GetInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetInChildren<T>(includeInactive);
+
+    public T? GetInParent<T>()
+        where T : class => SceneObject.GetInParent<T>();
+
+    // ---- hooks ----
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    // The engine calls hooks through these, so overrides stay protected in every assembly.
+    internal void CallAwake() => Awake();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void CallOnTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+
+    // ---- routines and delayed calls ----
+
+    /// <summary>Runs <paramref name="routine"/> up to its first wait at once, then as its waits come due.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> routine) => Engine.Scheduler.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+        {
+            Engine.Scheduler.Stop(routine);
+        }
+    }
+
+    public void StopAllRoutines()
+    {
+        if (routines is null)
+        {
+            return;
+        }
+
+        foreach (var r in routines.ToArray())
+        {
+            Engine.Scheduler.Stop(r);
+        }
+    }
+
+    /// <summary>Calls the method named <paramref name="methodName"/> after <paramref name="delay"/> game seconds.</summary>
+    public void Invoke(string methodName, float delay) => Engine.Scheduler.Invoke(this, methodName, delay, -1);
+
+    /// <summary>Calls the method after <paramref name="delay"/> game seconds, then every <paramref name="interval"/>.</summary>
+    public void InvokeRepeating(string methodName, float delay, float interval) => Engine.Scheduler.Invoke(this, methodName, delay, interval);
+
+    public void CancelInvoke(string? methodName = null)
+    {
+        if (delayedCalls is null)
+        {
+            return;
+        }
+
+        foreach (var call in delayedCalls.ToArray())
+        {
+            if (methodName is null || call.Name == methodName)
+            {
+                Engine.Scheduler.Cancel(call);
+            }
+        }
+    }
+
+    public bool IsInvoking(string methodName) => delayedCalls?.Exists(c => c.Name == methodName) ?? false;
+
+    internal List<Routine> Routines => routines ??= [];
+
+    internal List<DelayedCall> DelayedCalls => delayedCalls ??= [];
+
+    internal bool HasScheduledWork => routines is { Count: > 0 } || delayedCalls is { Count: > 0 };
+
+    internal void StopScheduledWork()
+    {
+        StopAllRoutines();
+        CancelInvoke();
+    }
+
+    // ---- spawning and destruction, as a convenience for game code ----
+    protected T Spawn<T>(T template)
+        where T : class => Engine.Spawn(template);
+
+    protected T Spawn<T>(T template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+        where T : class => Engine.Spawn(template, position, rotation, parent);
+
+    protected T Spawn<T>(T template, SceneObject parent, bool worldPositionStays = false)
+        where T : class => Engine.Spawn(template, parent, worldPositionStays);
+
+    protected void Destroy(SceneObject target, float delay = 0) => Engine.Destroy(target, delay);
+
+    protected void Destroy(Component target) => Engine.Destroy(target);
+
+    internal Component CloneShallow()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.ResetRuntimeState();
+        return copy;
+    }
+
+    private void ResetRuntimeState()
+    {
+        HookSlots = [-1, -1, -1]; // MemberwiseClone shares the array; every copy needs its own slots.
+        SceneObject = null!;
+        Awoken = false;
+        Started = false;
+        Live = false;
+        Destroying = false;
+        routines = null;
+        delayedCalls = null;
+    }
+
+    public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Input;
+using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Routines;
+using HeartMeter.Platform.Scenes;
+using HeartMeter.Platform.Storage;
+using HeartMeter.Platform.Threading;
+using HeartMeter.Platform.Time;
+
+namespace HeartMeter.Platform.Core;
+
+/// <summary>
+/// The engine of one run: the objects of the scene, the clocks, input, the scheduler and the modules.
+/// Nothing here is global, so tests can run engines side by side.
+/// </summary>
+public sealed partial class Engine
+{
+    private readonly List<SceneObject> roots = [];
+    private readonly HookList updates = new(0);
+    private readonly HookList fixedUpdates = new(1);
+    private readonly HookList lateUpdates = new(2);
+    private readonly List<Component> startPending = [];
+    private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private readonly PriorityQueue<SceneObject, (double, long)> delayedDestroys = new();
+    private readonly List<EngineModule> modules = [];
+    private readonly Dictionary<Type, object> services = [];
+    private readonly IInputDevice inputDevice;
+    private long destroySequence;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new Log();
+        Random = new GameRandom(options.Seed);
+        Settings = options.Settings ?? new SettingsStore(null, Log);
+        inputDevice = options.InputDevice ?? new ScriptedInput();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        foreach (var service in options.Services)
+        {
+            services[service.GetType()] = service;
+            foreach (var i in service.GetType().GetInterfaces())
+            {
+                services.TryAdd(i, service);
+            }
+        }
+    }
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public SettingsStore Settings { get; }
+
+    public Log Log { get; }
+
+    public SceneManager Scenes { get; }
+
+    public MainThreadContext MainThread { get; } = new();
+
+    internal Scheduler Scheduler { get; }
+
+    internal SceneBuild? Building { get; set; }
+
+    /// <summary>While paused, game time stands still and no game code runs; the picture is still drawn.</summary>
+    public bool Paused { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public int RunningRoutines => Scheduler.RunningRoutines;
+
+    public void Quit() => QuitRequested = true;
+
+    // ---- services and modules ----
+    public T? Service<T>()
+        where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void SetService<T>(T service)
+        where T : class => services[typeof(T)] = service;
+
+    public T Module<T>()
+        where T : EngineModule
+    {
+        foreach (var m in modules)
+        {
+            if (m is T t)
+            {
+                return t;
+            }
+        }
+
+        throw new InvalidOperationException($"No {typeof(T).Name} module is installed.");
+    }
+
+    public T? FindModule<T>()
+        where T : EngineModule
+    {
+        foreach (var m in modules)
+        {
+            if (m is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Installs a module once; asking again returns the installed one.</summary>
+    public T InstallModule<T>(Func<Engine, T> create)
+        where T : EngineModule
+    {
+        var existing = FindModule<T>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var m = create(this);
+        var at = modules.FindIndex(x => x.Order > m.Order);
+        modules.Insert(at < 0 ? modules.Count : at, m);
+        return m;
+    }
+
+    // ---- objects ----
+
+    /// <summary>A new live object at the top of the current scene.</summary>
+    public SceneObject CreateObject(string name)
+    {
+        var o = new SceneObject(this, name, Building is null ? ObjectState.Live : ObjectState.Building);
+        AddRoot(o);
+        Building?.Track(o);
+        return o;
+    }
+
+    /// <summary>A template: built once, never in a scene, copied by <see cref="Spawn{T}(T)"/>.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, ObjectState.Template);
+
+    /// <summary>The first active, live object with this name.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindActive(root, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in roots)
+        {
+            if (!root.IsAlive)
+            {
+                continue;
+            }
+
+            var c = root.GetInChildren<T>(includeInactive);
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in roots)
+        {
+            if (root.IsAlive)
+            {
+                list.AddRange(root.GetAllInChildren<T>(includeInactive));
+            }
+        }
+
+        return list;
+    }
+
+    private static SceneObject? FindActive(SceneObject o, string name)
+    {
+        if (!o.ActiveSelf || !o.IsAlive)
+        {
+            return null;
+        }
+
+        if (o.Name == name)
+        {
+            return o;
+        }
+
+        foreach (var child in o.Children)
+        {
+            var found = FindActive(child, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- spawning ----
+
+    /// <summary>A copy of a template (or of the template object a component sits on) at the template's own pose.</summary>
+    public T Spawn<T>(T template)
+        where T : class => SpawnCore(template, null, null, null, false);
+
+    /// <summary>A copy at a world pose, optionally under a parent (keeping that world pose).</summary>
+    public T Spawn<T>(T template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+        where T : class => SpawnCore(template, position, rotation, parent, true);
+
+    /// <summary>A copy under <paramref name="parent"/>: the template's pose is taken as local unless <paramref name="worldPositionStays"/>.</summary>
+    public T Spawn<T>(T template, SceneObject parent, bool worldPositionStays = false)
+        where T : class => SpawnCore(template, null, null, parent, worldPositionStays);
+
+    private T SpawnCore<T>(T template, Vector3? position, Quaternion? rotation, SceneObject? parent, bool worldPositionStays)
+        where T : class
+    {
+        var (source, componentIndex) = template switch
+        {
+            SceneObject o => (o, -1),
+            Component c => (c.SceneObject, IndexOf(c)),
+            _ => throw new ArgumentException($"Cannot spawn a {typeof(T).Name}: only scene objects and components are templates."),
+        };
+
+        var state = Building is null ? ObjectState.Live : ObjectState.Building;
+        var copy = Cloner.CloneTree(source, this, state);
+        if (parent is not null && parent.IsAlive)
+        {
+            copy.AttachSilentlyTo(parent);
+            if (worldPositionStays && position is null)
+            {
+                // keep the template's values as world values
+                var p = copy.LocalPosition;
+                var r = copy.LocalRotation;
+                copy.Position = p;
+                copy.Rotation = r;
+            }
+        }
+        else
+        {
+            AddRoot(copy);
+        }
+
+        if (position is { } pos)
+        {
+            copy.Position = pos;
+        }
+
+        if (rotation is { } rot)
+        {
+            copy.Rotation = rot;
+        }
+
+        if (state == ObjectState.Building)
+        {
+            copy.Walk(o => Building!.Track(o));
+        }
+        else
+        {
+            ActivateTree(copy);
+        }
+
+        return componentIndex < 0 ? (T)(object)copy : (T)(object)copy.Components[componentIndex];
+    }
+
+    private static int IndexOf(Component c)
+    {
+        var list = c.SceneObject.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], c))
+            {
+                return i;
+            }
+        }
+
+        throw new ArgumentException($"{c} is not attached to its object.");
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Destroys the object and its children at the end of this frame, or after <paramref name="delay"/> game seconds.</summary>
+    public void Destroy(SceneObject? target, float delay = 0)
+    {
+        if (target is null || target.State is ObjectState.Destroyed || target.Destroying)
+        {
+            return;
+        }
+
+        if (target.IsTemplate)
+        {
+            Log.Error($"Template '{target.Name}' cannot be destroyed.");
+            return;
+        }
+
+        if (delay > 0)
+        {
+            delayedDestroys.Enqueue(target, (Time.Time + delay, destroySequence++));
+            return;
+        }
+
+        target.Destroying = true;
+        destroyQueue.Add(target);
+    }
+
+    public void Destroy(Component? target)
+    {
+        if (target is null || target.Destroying || target.SceneObject is null || target.SceneObject.IsTemplate)
+        {
+            return;
+        }
+
+        target.Destroying = true;
+        componentDestroyQueue.Add(target);
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (o.State != ObjectState.Template)
+        {
+            roots.Add(o);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+}

@@ -1,0 +1,46 @@
+namespace HeartMeter.Platform.Core;
+
+/// <summary>
+/// A subsystem that takes part in the frame at fixed points (physics, drawing, audio, user interface).
+/// Modules run in ascending <see cref="Order"/>; each overrides only what it needs.
+/// </summary>
+public abstract class EngineModule(Engine engine)
+{
+    public Engine Engine { get; } = engine;
+
+    public virtual int Order => 0;
+
+    /// <summary>After input is read, before anything else in the frame.</summary>
+    protected internal virtual void OnInput()
+    {
+    }
+
+    /// <summary>Once per fixed step, after the physics-step hooks.</summary>
+    protected internal virtual void OnPhysicsStep(float dt)
+    {
+    }
+
+    /// <summary>After the after-frame hooks (the camera follows here).</summary>
+    protected internal virtual void OnLateUpdate()
+    {
+    }
+
+    /// <summary>Each frame: hand the picture to the drawing device.</summary>
+    protected internal virtual void OnDraw()
+    {
+    }
+
+    /// <summary>At the end of the frame, after destruction and any scene load.</summary>
+    protected internal virtual void OnEndFrame()
+    {
+    }
+
+    /// <summary>Code set the position, rotation, scale or parent of <paramref name="obj"/>.</summary>
+    protected internal virtual void OnTransformSet(SceneObject obj)
+    {
+    }
+
+    protected internal virtual void OnShutdown()
+    {
+    }
+}

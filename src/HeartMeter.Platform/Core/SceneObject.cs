@@ -1,0 +1,371 @@
+namespace HeartMeter.Platform.Core;
+
+internal enum ObjectState
+{
+    /// <summary>Kept as a template: never in a scene, never called.</summary>
+    Template,
+
+    /// <summary>Part of a scene being built; comes alive when the build is done.</summary>
+    Building,
+    Live,
+    Destroyed,
+}
+
+/// <summary>
+/// An object in a scene: a name, a tag, a layer, an active flag, a place in the hierarchy, a pose and
+/// the components attached to it. Templates are scene objects too, kept outside every scene.
+/// </summary>
+public sealed partial class SceneObject
+{
+    private readonly List<Component> components = [];
+    private readonly List<SceneObject> children = [];
+    private bool activeSelf = true;
+
+    internal SceneObject(Engine engine, string name, ObjectState state)
+    {
+        Engine = engine;
+        Name = name;
+        State = state;
+    }
+
+    public Engine Engine { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The physics layer, 0 to 31.</summary>
+    public int Layer { get; set; }
+
+    internal ObjectState State { get; set; }
+
+    internal bool Destroying { get; set; }
+
+    internal bool Persistent { get; set; }
+
+    public bool IsTemplate => State == ObjectState.Template;
+
+    /// <summary>In a scene (or being built into one) and not destroyed, nor about to be at the end of this frame.</summary>
+    public bool IsAlive => State is ObjectState.Live or ObjectState.Building && !Destroying;
+
+    /// <summary>Survives scene loads; a property of the whole tree under the root.</summary>
+    public bool IsPersistent => Root.Persistent;
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.Parent is not null)
+            {
+                o = o.Parent;
+            }
+
+            return o;
+        }
+    }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeSelf && (Parent?.ActiveInHierarchy ?? true);
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active)
+        {
+            return;
+        }
+
+        var wasActive = ActiveInHierarchy;
+        activeSelf = active;
+        if (wasActive != ActiveInHierarchy)
+        {
+            Engine.OnActivationChanged(this);
+        }
+    }
+
+    /// <summary>Marks the whole tree under this object's root as surviving scene loads.</summary>
+    public void MakePersistent() => Root.Persistent = true;
+
+    public SceneObject CreateChild(string name)
+    {
+        var child = new SceneObject(Engine, name, State == ObjectState.Destroyed ? ObjectState.Live : State);
+        child.AttachTo(this);
+        if (child.State == ObjectState.Building)
+        {
+            Engine.Building?.Track(child);
+        }
+
+        return child;
+    }
+
+    /// <summary>
+    /// Moves this object under <paramref name="parent"/> (or to the top of the scene). With
+    /// <paramref name="worldPositionStays"/> it keeps its place in the world, otherwise its local values.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                Engine.Log.Error($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+                return;
+            }
+        }
+
+        var wasActive = ActiveInHierarchy;
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+        }
+        else if (State is ObjectState.Live or ObjectState.Building)
+        {
+            Engine.RemoveRoot(this);
+        }
+
+        if (parent is null)
+        {
+            Parent = null;
+            if (State is ObjectState.Live or ObjectState.Building)
+            {
+                Engine.AddRoot(this);
+            }
+        }
+        else
+        {
+            AttachTo(parent);
+        }
+
+        if (worldPositionStays)
+        {
+            SetWorldPose(worldPos, worldRot, worldScale);
+        }
+
+        Engine.OnTransformSet(this);
+        if (wasActive != ActiveInHierarchy)
+        {
+            Engine.OnActivationChanged(this);
+        }
+    }
+
+    private void AttachTo(SceneObject parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+    }
+
+    internal void SetActiveSilently(bool active) => activeSelf = active;
+
+    internal void AttachSilently(Component c) => components.Add(c);
+
+    internal void AttachSilentlyTo(SceneObject parent) => AttachTo(parent);
+
+    internal void DetachForDestroy()
+    {
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+            Parent = null;
+        }
+    }
+
+    // ---- components ----
+
+    /// <summary>Attaches a new component; on a live, active object it comes alive at once.</summary>
+    public T Add<T>()
+        where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    internal void Attach(Component c)
+    {
+        c.SceneObject = this;
+        components.Add(c);
+        if (State == ObjectState.Live)
+        {
+            Engine.ActivateComponent(c);
+        }
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    public T? Get<T>()
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.Destroying)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGet<T>(out T component)
+        where T : class
+    {
+        component = Get<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetAll<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+        {
+            if (c is T t && !c.Destroying)
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>This object first, then its descendants depth-first; inactive ones only when asked.</summary>
+    public T? GetInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && State != ObjectState.Template)
+        {
+            return null;
+        }
+
+        var own = Get<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in children)
+        {
+            if (!includeInactive && !child.activeSelf)
+            {
+                continue;
+            }
+
+            var found = child.GetInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> GetAllInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !activeSelf)
+        {
+            return;
+        }
+
+        foreach (var c in components)
+        {
+            if (c is T t && !c.Destroying)
+            {
+                list.Add(t);
+            }
+        }
+
+        foreach (var child in children)
+        {
+            child.CollectInChildren(list, includeInactive);
+        }
+    }
+
+    /// <summary>This object first, then its ancestors.</summary>
+    public T? GetInParent<T>()
+        where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var c = o.Get<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
+    public SceneObject? FindChild(string path)
+    {
+        var o = this;
+        foreach (var part in path.Split('/'))
+        {
+            o = o.children.Find(c => c.Name == part && !c.Destroying);
+            if (o is null)
+            {
+                return null;
+            }
+        }
+
+        return o;
+    }
+
+    /// <summary>The first descendant (depth-first) with the name, active or not.</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var child in children)
+        {
+            if (child.Name == name && !child.Destroying)
+            {
+                return child;
+            }
+
+            var found = child.FindDescendant(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Walk(Action<SceneObject> visit)
+    {
+        visit(this);
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Walk(visit);
+        }
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace HeartMeter.Platform.Input;
+
+/// <summary>
+/// Input for headless runs: tests queue taps, key presses and text; each is delivered on the next frame.
+/// A tap presses the pointer on one frame and releases it on the next.
+/// </summary>
+public sealed class ScriptedInput : IInputDevice
+{
+    private readonly Queue<Action<InputFrame>> next = new();
+    private readonly List<Action<InputFrame>> later = [];
+
+    public void Tap(float x, float y) => next.Enqueue(f =>
+    {
+        Press(f, x, y);
+        later.Add(Release);
+    });
+
+    public void PointerDown(float x, float y) => next.Enqueue(f => Press(f, x, y));
+
+    public void PointerUp() => next.Enqueue(Release);
+
+    public void MovePointer(float x, float y) => next.Enqueue(f => f.PointerPosition = new Vector2(x, y));
+
+    public void KeyDown(Key key) => next.Enqueue(f =>
+    {
+        f.KeysPressed.Add(key);
+        f.KeysHeld.Add(key);
+    });
+
+    public void KeyUp(Key key) => next.Enqueue(f => ReleaseKey(f, key));
+
+    /// <summary>Down on the next frame, up on the one after.</summary>
+    public void PressKey(Key key) => next.Enqueue(f =>
+    {
+        f.KeysPressed.Add(key);
+        f.KeysHeld.Add(key);
+        later.Add(g => ReleaseKey(g, key));
+    });
+
+    public void Type(string text) => next.Enqueue(f => f.Typed.Append(text));
+
+    public void Poll(InputFrame frame)
+    {
+        // Releases that were due "the frame after" apply first, then everything queued since the last frame.
+        var due = later.ToArray();
+        later.Clear();
+        foreach (var a in due)
+        {
+            a(frame);
+        }
+
+        while (next.Count > 0)
+        {
+            next.Dequeue()(frame);
+        }
+    }
+
+    private static void Press(InputFrame f, float x, float y)
+    {
+        f.PointerPosition = new Vector2(x, y);
+        f.PointerPressed = true;
+        f.PointerHeld = true;
+        f.Touches.Add(new Touch(0, f.PointerPosition, TouchPhase.Began));
+    }
+
+    private static void Release(InputFrame f)
+    {
+        f.PointerHeld = false;
+        f.PointerReleased = true;
+        f.Touches.Add(new Touch(0, f.PointerPosition, TouchPhase.Ended));
+    }
+
+    private static void ReleaseKey(InputFrame f, Key key)
+    {
+        f.KeysHeld.Remove(key);
+        f.KeysReleased.Add(key);
+    }
+}

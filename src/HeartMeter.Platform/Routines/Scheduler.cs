@@ -1,0 +1,300 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using HeartMeter.Platform.Core;
+
+namespace HeartMeter.Platform.Routines;
+
+/// <summary>
+/// Runs routines and delayed calls against the engine's clocks. Work that comes due while a phase
+/// runs, and was scheduled during it, waits for the next frame, so no phase can spin forever.
+/// </summary>
+internal sealed class Scheduler(Engine engine)
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    private readonly PriorityQueue<(Routine Routine, long Ticket), (double Time, long Seq)> gameTimers = new();
+    private readonly PriorityQueue<(Routine Routine, long Ticket), (double Time, long Seq)> realTimers = new();
+    private readonly PriorityQueue<DelayedCall, (double Time, long Seq)> calls = new();
+    private List<(Routine Routine, long Ticket)> nextFrame = [];
+    private List<(Routine Routine, long Ticket)> thisFrame = [];
+    private List<(Routine Routine, long Ticket)> endOfFrame = [];
+    private List<(Routine Routine, long Ticket)> endOfFrameRunning = [];
+    private readonly List<(Routine Routine, long Ticket)> conditions = [];
+    private long sequence;
+
+    public int RunningRoutines { get; private set; }
+
+    public Routine Start(Component owner, IEnumerator<Wait> body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
+        {
+            engine.Log.Error($"Cannot start a routine on {owner}: it is inactive or destroyed.");
+            r.IsRunning = false;
+            return r;
+        }
+
+        owner.Routines.Add(r);
+        RunningRoutines++;
+        Resume(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (!r.IsRunning)
+        {
+            return;
+        }
+
+        r.IsRunning = false;
+        r.Ticket++;
+        RunningRoutines--;
+        r.Owner.Routines.Remove(r);
+        if (r.Child is { } child)
+        {
+            child.Parent = null;
+            Stop(child);
+        }
+
+        if (r.Parent is { } parent)
+        {
+            // Stopped from outside while a parent waits on it: the parent goes on, as if it had ended.
+            parent.Child = null;
+            r.Parent = null;
+            Resume(parent);
+        }
+
+        (r.Body as IDisposable)?.Dispose();
+    }
+
+    public void Invoke(Component owner, string name, float delay, float interval)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), name), static key => FindMethod(key.Item1, key.Item2));
+        if (method is null)
+        {
+            engine.Log.Error($"{owner} has no method '{name}' without parameters to call later.");
+            return;
+        }
+
+        if (!owner.IsAlive)
+        {
+            return;
+        }
+
+        var call = new DelayedCall(owner, name, method.CreateDelegate<Action>(owner), interval);
+        owner.DelayedCalls.Add(call);
+        calls.Enqueue(call, (engine.Time.Time + System.Math.Max(0f, delay), sequence++));
+    }
+
+    public void Cancel(DelayedCall call)
+    {
+        call.Cancelled = true;
+        call.Owner.DelayedCalls.Remove(call);
+    }
+
+    public void RunDueCalls()
+    {
+        var now = engine.Time.Time;
+        var phase = sequence;
+        while (calls.TryPeek(out var call, out var key) && key.Time <= now && key.Seq < phase)
+        {
+            calls.Dequeue();
+            if (call.Cancelled)
+            {
+                continue;
+            }
+
+            if (call.Interval < 0)
+            {
+                call.Owner.DelayedCalls.Remove(call);
+            }
+            else
+            {
+                calls.Enqueue(call, (key.Time + System.Math.Max(call.Interval, 1e-6), sequence++));
+            }
+
+            if (!call.Owner.IsAlive)
+            {
+                Cancel(call);
+                continue;
+            }
+
+            engine.Guard(call.Owner, call.Name, call.Action);
+        }
+    }
+
+    public void RunRoutines()
+    {
+        var phase = sequence;
+        (thisFrame, nextFrame) = (nextFrame, thisFrame);
+        foreach (var (r, ticket) in thisFrame)
+        {
+            if (r.Ticket == ticket)
+            {
+                Resume(r);
+            }
+        }
+
+        thisFrame.Clear();
+
+        RunTimers(gameTimers, engine.Time.Time, phase);
+        RunTimers(realTimers, engine.Time.RealTime, phase);
+
+        if (conditions.Count > 0)
+        {
+            var due = new List<Routine>();
+            conditions.RemoveAll(entry =>
+            {
+                var (r, ticket) = entry;
+                if (r.Ticket != ticket)
+                {
+                    return true;
+                }
+
+                bool ready;
+                try
+                {
+                    ready = r.Condition!();
+                }
+                catch (Exception e)
+                {
+                    engine.ReportFault(r.Owner, "a routine's wait condition", e);
+                    Stop(r);
+                    return true;
+                }
+
+                if (ready)
+                {
+                    due.Add(r);
+                }
+
+                return ready;
+            });
+            foreach (var r in due)
+            {
+                Resume(r);
+            }
+        }
+    }
+
+    public void RunEndOfFrame()
+    {
+        (endOfFrameRunning, endOfFrame) = (endOfFrame, endOfFrameRunning);
+        foreach (var (r, ticket) in endOfFrameRunning)
+        {
+            if (r.Ticket == ticket)
+            {
+                Resume(r);
+            }
+        }
+
+        endOfFrameRunning.Clear();
+    }
+
+    private void RunTimers(PriorityQueue<(Routine Routine, long Ticket), (double Time, long Seq)> timers, double now, long phase)
+    {
+        while (timers.TryPeek(out var entry, out var key) && key.Time <= now && key.Seq < phase)
+        {
+            timers.Dequeue();
+            if (entry.Routine.Ticket == entry.Ticket)
+            {
+                Resume(entry.Routine);
+            }
+        }
+    }
+
+    private void Resume(Routine r)
+    {
+        if (!r.IsRunning)
+        {
+            return;
+        }
+
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            engine.ReportFault(r.Owner, "a routine", e);
+            more = false;
+        }
+
+        if (!r.IsRunning)
+        {
+            return; // it stopped itself
+        }
+
+        if (!more)
+        {
+            Finish(r);
+            return;
+        }
+
+        var wait = r.Body.Current;
+        var ticket = ++r.Ticket;
+        switch (wait.Kind)
+        {
+            case WaitKind.NextFrame:
+                nextFrame.Add((r, ticket));
+                break;
+            case WaitKind.GameSeconds:
+                gameTimers.Enqueue((r, ticket), (engine.Time.Time + wait.Duration, sequence++));
+                break;
+            case WaitKind.RealSeconds:
+                realTimers.Enqueue((r, ticket), (engine.Time.RealTime + wait.Duration, sequence++));
+                break;
+            case WaitKind.EndOfFrame:
+                endOfFrame.Add((r, ticket));
+                break;
+            case WaitKind.Until:
+                r.Condition = wait.Condition ?? (static () => true);
+                conditions.Add((r, ticket));
+                break;
+            case WaitKind.Routine:
+                if (wait.Nested is null)
+                {
+                    nextFrame.Add((r, ticket));
+                    break;
+                }
+
+                var child = new Routine(r.Owner, wait.Nested) { Parent = r };
+                r.Child = child;
+                r.Owner.Routines.Add(child);
+                RunningRoutines++;
+                Resume(child);
+                break;
+        }
+    }
+
+    private void Finish(Routine r)
+    {
+        r.IsRunning = false;
+        r.Ticket++;
+        RunningRoutines--;
+        r.Owner.Routines.Remove(r);
+        (r.Body as IDisposable)?.Dispose();
+        if (r.Parent is { } parent)
+        {
+            parent.Child = null;
+            r.Parent = null;
+            Resume(parent);
+        }
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null && m.ReturnType == typeof(void))
+            {
+                return m;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,114 @@
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Input;
+using HeartMeter.Platform.Storage;
+
+namespace HeartMeter.Platform.Testing;
+
+/// <summary>
+/// The engine with null devices, scripted input, a seeded random source and a fixed frame length;
+/// tests step it frame by frame and read its state and log lines.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly List<LogLine> lines = [];
+    private readonly IDisposable logSubscription;
+
+    public HeadlessHost(int seed = 1234, string? dataFolder = null, float frameDelta = 1f / 60f, IEnumerable<object>? services = null)
+    {
+        var log = new Log();
+        logSubscription = log.Attach(line =>
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        });
+        Input = new ScriptedInput();
+        FrameDelta = frameDelta;
+        Engine = new Engine(new EngineOptions
+        {
+            Seed = seed,
+            Log = log,
+            Settings = new SettingsStore(dataFolder, log),
+            InputDevice = Input,
+            Services = services is null ? [] : [.. services],
+        });
+    }
+
+    public Engine Engine { get; }
+
+    public ScriptedInput Input { get; }
+
+    public float FrameDelta { get; set; }
+
+    public IReadOnlyList<LogLine> LogLines
+    {
+        get
+        {
+            lock (lines)
+            {
+                return [.. lines];
+            }
+        }
+    }
+
+    public IEnumerable<string> Errors => LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public bool Logged(string text) => LogLines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Step(FrameDelta);
+        }
+    }
+
+    /// <summary>Steps frames covering <paramref name="seconds"/> of real time.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling((seconds / FrameDelta) - 1e-4f));
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Engine.Step(FrameDelta);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Steps until the condition holds or wall-clock time runs out; for work done off the main thread.</summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Engine.Step(FrameDelta);
+            Thread.Sleep(1);
+        }
+
+        return condition();
+    }
+
+    public void Tap(float x, float y) => Input.Tap(x, y);
+
+    public void PressKey(Key key) => Input.PressKey(key);
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        logSubscription.Dispose();
+    }
+}
