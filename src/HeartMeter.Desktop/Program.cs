@@ -1,1 +1,58 @@
-﻿Console.WriteLine("Hello, World!");
+using HeartMeter;
+using HeartMeter.Desktop;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Devices;
+using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Storage;
+
+var (options, error) = Options.Parse(args);
+if (options is null)
+{
+    Console.Error.WriteLine($"HeartMeter: {error}");
+    Console.Error.WriteLine(Options.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(Options.Usage);
+    return 0;
+}
+
+var dataDir = DataFolder.Resolve(options.DataDir);
+var log = new Log();
+log.AttachConsole();
+log.AttachFile(dataDir);
+log.Info($"HeartMeter starting; data in {dataDir}");
+
+var engine = new Engine(new EngineOptions
+{
+    Seed = options.Seed,
+    Log = log,
+    Settings = new SettingsStore(dataDir, log),
+});
+GameContent.Register(engine);
+
+var first = options.Scene ?? GameContent.FirstScene;
+if (!engine.Scenes.Has(first))
+{
+    Console.Error.WriteLine($"HeartMeter: unknown scene '{first}'. Scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}");
+    return 2;
+}
+
+if (!options.Headless)
+{
+    Console.Error.WriteLine("HeartMeter: the window is not built yet; use --headless --frames N.");
+    return 2;
+}
+
+engine.Scenes.LoadNow(first);
+var clock = new FixedClock();
+for (var frame = 0; frame < options.Frames && !engine.QuitRequested; frame++)
+{
+    engine.Step(clock.NextDelta());
+}
+
+engine.Shutdown();
+log.Info($"Ran {options.Frames} frames headless in scene '{engine.Scenes.ActiveName}'.");
+return 0;

@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace HeartMeter.Desktop;
+
+/// <summary>The command line. A bad option is reported with the usage and exit code 2.</summary>
+public sealed record Options
+{
+    public string? Scene { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool Mute { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: HeartMeter [options]
+          --scene NAME        start in scene NAME instead of the menu
+          --data-dir DIR      keep settings and logs in DIR (default: $HEARTMETER_DATA_DIR,
+                              else $XDG_DATA_HOME/heartmeter, else ~/.local/share/heartmeter)
+          --fullscreen        start in fullscreen
+          --mute              start with the sound muted
+          --seed N            seed the random source (the same seed plays the same game)
+          --headless          run without a window or sound (needs --frames)
+          --frames N          stop after N frames
+          --screenshot FILE   render --frames N frames (default 60), save a PNG to FILE and exit
+          --help              show this text
+        """;
+
+    public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--mute":
+                    o = o with { Mute = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--scene":
+                    o = o with { Scene = Value() ?? string.Empty };
+                    if (o.Scene.Length == 0)
+                    {
+                        return (null, "--scene needs a scene name");
+                    }
+
+                    break;
+                case "--data-dir":
+                    o = o with { DataDir = Value() ?? string.Empty };
+                    if (o.DataDir.Length == 0)
+                    {
+                        return (null, "--data-dir needs a folder");
+                    }
+
+                    break;
+                case "--screenshot":
+                    o = o with { Screenshot = Value() ?? string.Empty };
+                    if (o.Screenshot.Length == 0)
+                    {
+                        return (null, "--screenshot needs a file name");
+                    }
+
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return (null, "--seed needs a whole number");
+                    }
+
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        return (null, "--frames needs a positive whole number");
+                    }
+
+                    o = o with { Frames = frames };
+                    break;
+                default:
+                    return (null, $"unknown option '{a}'");
+            }
+        }
+
+        if (o.Headless && o.Frames is null)
+        {
+            return (null, "--headless needs --frames N");
+        }
+
+        if (o.Headless && o.Screenshot is not null)
+        {
+            return (null, "--screenshot needs a window; it cannot be used with --headless");
+        }
+
+        return (o, null);
+    }
+}
