@@ -34,7 +34,11 @@ public sealed partial class Engine
 
             RunHooks(updates, "Update", static c => c.CallUpdate());
             Scheduler.RunDueCalls();
-            MainThread.Pump(continuationFault);
+            if (MainThread.Pending > 0)
+            {
+                MainThread.Pump(continuationFault);
+            }
+
             Scheduler.RunRoutines();
             RunHooks(lateUpdates, "LateUpdate", static c => c.CallLateUpdate());
             RunModules(static m => m.OnLateUpdate());

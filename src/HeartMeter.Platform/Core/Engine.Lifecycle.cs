@@ -216,7 +216,7 @@ public sealed partial class Engine
     private void ProcessDestroys()
     {
         var now = Time.Time;
-        while (delayedDestroys.TryPeek(out var due, out var key) && key.Item1 <= now)
+        while (delayedDestroys.TryPeek(out var due, out var key) && key.Item1 <= now + 1e-5)
         {
             delayedDestroys.Dequeue();
             Destroy(due);

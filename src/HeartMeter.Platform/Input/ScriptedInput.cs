@@ -44,11 +44,14 @@ public sealed class ScriptedInput : IInputDevice
     public void Poll(InputFrame frame)
     {
         // Releases that were due "the frame after" apply first, then everything queued since the last frame.
-        var due = later.ToArray();
-        later.Clear();
-        foreach (var a in due)
+        if (later.Count > 0)
         {
-            a(frame);
+            var due = later.ToArray();
+            later.Clear();
+            foreach (var a in due)
+            {
+                a(frame);
+            }
         }
 
         while (next.Count > 0)

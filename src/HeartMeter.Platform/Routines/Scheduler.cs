@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using HeartMeter.Platform.Core;
 
 namespace HeartMeter.Platform.Routines;
@@ -12,15 +13,19 @@ internal sealed class Scheduler(Engine engine)
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
-    private readonly PriorityQueue<(Routine Routine, long Ticket), (double Time, long Seq)> gameTimers = new();
-    private readonly PriorityQueue<(Routine Routine, long Ticket), (double Time, long Seq)> realTimers = new();
-    private readonly PriorityQueue<DelayedCall, (double Time, long Seq)> calls = new();
+    private readonly TimerHeap gameTimers = new();
+    private readonly TimerHeap realTimers = new();
+    private readonly TimerHeap calls = new();
     private List<(Routine Routine, long Ticket)> nextFrame = [];
     private List<(Routine Routine, long Ticket)> thisFrame = [];
     private List<(Routine Routine, long Ticket)> endOfFrame = [];
     private List<(Routine Routine, long Ticket)> endOfFrameRunning = [];
     private readonly List<(Routine Routine, long Ticket)> conditions = [];
+    private readonly List<(Routine Routine, long Ticket)> conditionsRunning = [];
     private long sequence;
+
+    // Delays arrive as floats and clocks add floats up: a wait of 0.3 s must be due after three frames of 0.1 s.
+    private const double Tolerance = 1e-5;
 
     public int RunningRoutines { get; private set; }
 
@@ -84,7 +89,8 @@ internal sealed class Scheduler(Engine engine)
 
         var call = new DelayedCall(owner, name, method.CreateDelegate<Action>(owner), interval);
         owner.DelayedCalls.Add(call);
-        calls.Enqueue(call, (engine.Time.Time + System.Math.Max(0f, delay), sequence++));
+        var due = engine.Time.Time + System.Math.Max(0f, delay);
+        calls.Push(due, sequence++, call, 0);
     }
 
     public void Cancel(DelayedCall call)
@@ -97,9 +103,9 @@ internal sealed class Scheduler(Engine engine)
     {
         var now = engine.Time.Time;
         var phase = sequence;
-        while (calls.TryPeek(out var call, out var key) && key.Time <= now && key.Seq < phase)
+        while (calls.TryPopDue(now + Tolerance, phase, out var item, out var due, out _))
         {
-            calls.Dequeue();
+            var call = (DelayedCall)item;
             if (call.Cancelled)
             {
                 continue;
@@ -111,7 +117,8 @@ internal sealed class Scheduler(Engine engine)
             }
             else
             {
-                calls.Enqueue(call, (key.Time + System.Math.Max(call.Interval, 1e-6), sequence++));
+                var next = due + System.Math.Max(call.Interval, 1e-6);
+                calls.Push(next, sequence++, call, 0);
             }
 
             if (!call.Owner.IsAlive)
@@ -143,39 +150,45 @@ internal sealed class Scheduler(Engine engine)
 
         if (conditions.Count > 0)
         {
-            var due = new List<Routine>();
-            conditions.RemoveAll(entry =>
+            RunConditions();
+        }
+    }
+
+    private void RunConditions()
+    {
+        // Take the list as it stands; routines that wait on a condition again go into a fresh list.
+        conditionsRunning.AddRange(conditions);
+        conditions.Clear();
+        foreach (var (r, ticket) in conditionsRunning)
+        {
+            if (r.Ticket != ticket)
             {
-                var (r, ticket) = entry;
-                if (r.Ticket != ticket)
-                {
-                    return true;
-                }
+                continue;
+            }
 
-                bool ready;
-                try
-                {
-                    ready = r.Condition!();
-                }
-                catch (Exception e)
-                {
-                    engine.ReportFault(r.Owner, "a routine's wait condition", e);
-                    Stop(r);
-                    return true;
-                }
+            bool ready;
+            try
+            {
+                ready = r.Condition!();
+            }
+            catch (Exception e)
+            {
+                engine.ReportFault(r.Owner, "a routine's wait condition", e);
+                Stop(r);
+                continue;
+            }
 
-                if (ready)
-                {
-                    due.Add(r);
-                }
-
-                return ready;
-            });
-            foreach (var r in due)
+            if (ready)
             {
                 Resume(r);
             }
+            else
+            {
+                conditions.Add((r, ticket));
+            }
         }
+
+        conditionsRunning.Clear();
     }
 
     public void RunEndOfFrame()
@@ -192,18 +205,20 @@ internal sealed class Scheduler(Engine engine)
         endOfFrameRunning.Clear();
     }
 
-    private void RunTimers(PriorityQueue<(Routine Routine, long Ticket), (double Time, long Seq)> timers, double now, long phase)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RunTimers(TimerHeap timers, double now, long phase)
     {
-        while (timers.TryPeek(out var entry, out var key) && key.Time <= now && key.Seq < phase)
+        while (timers.TryPopDue(now + Tolerance, phase, out var item, out _, out var ticket))
         {
-            timers.Dequeue();
-            if (entry.Routine.Ticket == entry.Ticket)
+            var r = (Routine)item;
+            if (r.Ticket == ticket)
             {
-                Resume(entry.Routine);
+                Resume(r);
             }
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Resume(Routine r)
     {
         if (!r.IsRunning)
@@ -241,10 +256,10 @@ internal sealed class Scheduler(Engine engine)
                 nextFrame.Add((r, ticket));
                 break;
             case WaitKind.GameSeconds:
-                gameTimers.Enqueue((r, ticket), (engine.Time.Time + wait.Duration, sequence++));
+                gameTimers.Push(engine.Time.Time + wait.Duration, sequence++, r, ticket);
                 break;
             case WaitKind.RealSeconds:
-                realTimers.Enqueue((r, ticket), (engine.Time.RealTime + wait.Duration, sequence++));
+                realTimers.Push(engine.Time.RealTime + wait.Duration, sequence++, r, ticket);
                 break;
             case WaitKind.EndOfFrame:
                 endOfFrame.Add((r, ticket));

@@ -1,0 +1,119 @@
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Testing;
+
+namespace HeartMeter.Platform.Tests.Core;
+
+public sealed class Thrower : Component
+{
+    protected override void Update() => throw new InvalidOperationException("broken on purpose");
+}
+
+public sealed class Counter : Component
+{
+    public int updates;
+
+    protected override void Update() => updates++;
+}
+
+public sealed class Spawner : Component
+{
+    public SceneObject? template;
+    public Counter? spawned;
+
+    protected override void Update() => spawned ??= Engine.Spawn(template!).Get<Counter>();
+}
+
+public class FaultAndOrderTests
+{
+    [Fact]
+    public void A_hook_that_throws_is_logged_with_its_object_and_the_others_still_run()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("S", b =>
+        {
+            b.Create("Bad").Add<Thrower>();
+            b.Create("Good").Add<Counter>();
+        });
+        host.Engine.Scenes.LoadNow("S");
+        host.Step(3);
+
+        Assert.Equal(3, host.Engine.FindFirst<Counter>()!.updates);
+        Assert.Equal(3, host.Errors.Count(e => e.Contains("Update of Thrower on 'Bad'", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_copy_spawned_during_a_frame_gets_its_first_update_in_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var template = host.Engine.CreateTemplate("Counted");
+        template.Add<Counter>();
+        host.Engine.Scenes.Register("S", b => b.Create("Spawner").Add<Spawner>().template = template);
+        host.Engine.Scenes.LoadNow("S");
+
+        host.Step();
+        var spawned = host.Engine.FindFirst<Spawner>()!.spawned!;
+        Assert.Equal(0, spawned.updates);
+        host.Step();
+        Assert.Equal(1, spawned.updates);
+    }
+
+    [Fact]
+    public void Scene_objects_come_alive_after_the_whole_scene_is_built()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<string>();
+        host.Engine.Scenes.Register("S", b =>
+        {
+            var o = b.Create("A");
+            o.Add<Counter>().updates = 41; // a designer value set after Add is visible once the scene is alive
+            seen.Add(o.Get<Counter>()!.updates.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        });
+        host.Engine.Scenes.LoadNow("S");
+        host.Step();
+        Assert.Equal(42, host.Engine.FindFirst<Counter>()!.updates);
+    }
+
+    [Fact]
+    public void Time_scale_slows_game_time_and_the_physics_steps_but_not_real_time()
+    {
+        using var host = new HeadlessHost(frameDelta: 0.02f);
+        host.Engine.Scenes.Register("S", _ => { });
+        host.Engine.Scenes.LoadNow("S");
+        host.Engine.Time.TimeScale = 0.5f;
+        host.Step(100);
+        Assert.Equal(1.0, host.Engine.Time.Time, 3);
+        Assert.Equal(2.0, host.Engine.Time.RealTime, 3);
+    }
+
+    [Fact]
+    public void Awaited_work_resumes_on_the_frame_loop()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("S", _ => { });
+        host.Engine.Scenes.LoadNow("S");
+        int? resumedOnFrame = null;
+        var frameThread = 0;
+
+        async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(5));
+            resumedOnFrame = Environment.CurrentManagedThreadId;
+        }
+
+        // Start the work from inside a frame, as game code would.
+        host.Engine.CreateObject("Runner").Add<Starter>().start = () =>
+        {
+            frameThread = Environment.CurrentManagedThreadId;
+            _ = Work();
+        };
+        Assert.True(host.StepUntil(() => resumedOnFrame is not null, TimeSpan.FromSeconds(5)));
+        Assert.Equal(frameThread, resumedOnFrame);
+    }
+}
+
+public sealed class Starter : Component
+{
+    public Action? start;
+
+    protected override void Start() => start?.Invoke();
+}

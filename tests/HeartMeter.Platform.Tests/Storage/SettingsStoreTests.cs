@@ -1,0 +1,97 @@
+using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Storage;
+
+namespace HeartMeter.Platform.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "hm-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly Log log = new();
+    private readonly List<LogLine> lines = [];
+
+    public SettingsStoreTests() => log.Attach(lines.Add);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            foreach (var f in Directory.GetFiles(folder))
+            {
+                File.SetAttributes(f, FileAttributes.Normal);
+            }
+
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Values_round_trip_through_the_file_and_unknown_keys_read_as_the_readers_default()
+    {
+        var store = new SettingsStore(folder, log);
+        store.SetFloat("Progress", 3f);
+        store.SetInt("Tutorial", 0);
+        store.SetString("NickName", "Ünïcode, \"quoted\"\r\nline");
+
+        var again = new SettingsStore(folder, log);
+        Assert.Equal(3f, again.GetFloat("Progress"));
+        Assert.Equal(0, again.GetInt("Tutorial", 1));
+        Assert.Equal("Ünïcode, \"quoted\"\r\nline", again.GetString("NickName"));
+        Assert.Equal(1, again.GetInt("Missing", 1));
+        Assert.Equal(0, again.GetInt("Progress")); // stored as a float: an int reader gets its default
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void A_write_replaces_the_file_whole_and_leaves_no_temp_file()
+    {
+        var store = new SettingsStore(folder, log);
+        store.SetInt("A", 1);
+        store.SetInt("B", 2);
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Contains("\"B\": 2", File.ReadAllText(store.FilePath!), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ints\": {\"A\": \"seven\"}}")]
+    [InlineData("")]
+    public void A_damaged_file_is_moved_aside_reported_and_the_game_starts_with_defaults(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), content);
+
+        var store = new SettingsStore(folder, log);
+
+        Assert.Equal(5, store.GetInt("A", 5));
+        Assert.Single(Directory.GetFiles(folder, SettingsStore.FileName + ".damaged-*"));
+        Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged", StringComparison.Ordinal));
+        store.SetInt("A", 6);
+        Assert.Equal(6, new SettingsStore(folder, log).GetInt("A"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_reported_and_the_value_is_kept_for_the_run()
+    {
+        // A folder where the file should be makes every write fail, even for root.
+        Directory.CreateDirectory(Path.Combine(folder, SettingsStore.FileName));
+        var store = new SettingsStore(folder, log);
+
+        store.SetInt("Progress", 4);
+
+        Assert.Equal(4, store.GetInt("Progress"));
+        Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be saved", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("/from/cli", "/from/env", "/xdg", "/home/u", "/from/cli")]
+    [InlineData(null, "/from/env", "/xdg", "/home/u", "/from/env")]
+    [InlineData(null, null, "/xdg", "/home/u", "/xdg/heartmeter")]
+    [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/heartmeter")]
+    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/heartmeter")]
+    public void The_data_folder_follows_option_environment_and_xdg(string? cli, string? env, string? xdg, string home, string expected)
+    {
+        var vars = new Dictionary<string, string?> { [DataFolder.EnvironmentVariable] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataFolder.Resolve(cli, k => vars.GetValueOrDefault(k)));
+    }
+}
