@@ -13,16 +13,15 @@ internal sealed class Scheduler(Engine engine)
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
-    private readonly TimerHeap gameTimers = new();
-    private readonly TimerHeap realTimers = new();
-    private readonly TimerHeap calls = new();
+    private readonly TimerWheel gameTimers = new();
+    private readonly TimerWheel realTimers = new();
+    private readonly TimerWheel calls = new();
     private List<(Routine Routine, long Ticket)> nextFrame = [];
     private List<(Routine Routine, long Ticket)> thisFrame = [];
     private List<(Routine Routine, long Ticket)> endOfFrame = [];
     private List<(Routine Routine, long Ticket)> endOfFrameRunning = [];
     private readonly List<(Routine Routine, long Ticket)> conditions = [];
     private readonly List<(Routine Routine, long Ticket)> conditionsRunning = [];
-    private long sequence;
 
     // Delays arrive as floats and clocks add floats up: a wait of 0.3 s must be due after three frames of 0.1 s.
     private const double Tolerance = 1e-5;
@@ -90,7 +89,7 @@ internal sealed class Scheduler(Engine engine)
         var call = new DelayedCall(owner, name, method.CreateDelegate<Action>(owner), interval);
         owner.DelayedCalls.Add(call);
         var due = engine.Time.Time + System.Math.Max(0f, delay);
-        calls.Push(due, sequence++, call, 0);
+        calls.Push(due, call, 0);
     }
 
     public void Cancel(DelayedCall call)
@@ -102,8 +101,8 @@ internal sealed class Scheduler(Engine engine)
     public void RunDueCalls()
     {
         var now = engine.Time.Time;
-        var phase = sequence;
-        while (calls.TryPopDue(now + Tolerance, phase, out var item, out var due, out _))
+        calls.BeginPass();
+        while (calls.TryPopDue(now + Tolerance, out var item, out var due, out _))
         {
             var call = (DelayedCall)item;
             if (call.Cancelled)
@@ -118,7 +117,7 @@ internal sealed class Scheduler(Engine engine)
             else
             {
                 var next = due + System.Math.Max(call.Interval, 1e-6);
-                calls.Push(next, sequence++, call, 0);
+                calls.Push(next, call, 0);
             }
 
             if (!call.Owner.IsAlive)
@@ -129,11 +128,15 @@ internal sealed class Scheduler(Engine engine)
 
             engine.Guard(call.Owner, call.Name, call.Action);
         }
+
+        calls.EndPass();
     }
 
     public void RunRoutines()
     {
-        var phase = sequence;
+        // A routine resumed in this pass that waits again is due in a later frame at the earliest.
+        gameTimers.BeginPass();
+        realTimers.BeginPass();
         (thisFrame, nextFrame) = (nextFrame, thisFrame);
         foreach (var (r, ticket) in thisFrame)
         {
@@ -145,13 +148,16 @@ internal sealed class Scheduler(Engine engine)
 
         thisFrame.Clear();
 
-        RunTimers(gameTimers, engine.Time.Time, phase);
-        RunTimers(realTimers, engine.Time.RealTime, phase);
+        RunTimers(gameTimers, engine.Time.Time);
+        RunTimers(realTimers, engine.Time.RealTime);
 
         if (conditions.Count > 0)
         {
             RunConditions();
         }
+
+        gameTimers.EndPass();
+        realTimers.EndPass();
     }
 
     private void RunConditions()
@@ -206,9 +212,9 @@ internal sealed class Scheduler(Engine engine)
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void RunTimers(TimerHeap timers, double now, long phase)
+    private void RunTimers(TimerWheel timers, double now)
     {
-        while (timers.TryPopDue(now + Tolerance, phase, out var item, out _, out var ticket))
+        while (timers.TryPopDue(now + Tolerance, out var item, out _, out var ticket))
         {
             var r = (Routine)item;
             if (r.Ticket == ticket)
@@ -256,10 +262,10 @@ internal sealed class Scheduler(Engine engine)
                 nextFrame.Add((r, ticket));
                 break;
             case WaitKind.GameSeconds:
-                gameTimers.Push(engine.Time.Time + wait.Duration, sequence++, r, ticket);
+                gameTimers.Push(engine.Time.Time + wait.Duration, r, ticket);
                 break;
             case WaitKind.RealSeconds:
-                realTimers.Push(engine.Time.RealTime + wait.Duration, sequence++, r, ticket);
+                realTimers.Push(engine.Time.RealTime + wait.Duration, r, ticket);
                 break;
             case WaitKind.EndOfFrame:
                 endOfFrame.Add((r, ticket));

@@ -4,7 +4,7 @@ namespace HeartMeter.Platform.Routines;
 
 /// <summary>
 /// A binary min-heap of items by due time, then by the order they were added. Hand-rolled because the
-/// frame loop pushes and pops here for every waiting routine: comparisons stay inline and nothing allocates
+/// timer wheel keeps far-off timers here: comparisons stay inline and nothing allocates
 /// once the array has grown. Not generic on purpose: shared generic code over references pays for
 /// run-time type lookups on every push and pop.
 /// </summary>
