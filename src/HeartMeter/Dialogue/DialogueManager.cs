@@ -16,18 +16,17 @@ public class DialogueManager : Component
 
     protected override void Awake()
     {
+        SceneObject.MakePersistent();
         if (Instance is { IsAlive: true } && Instance != this)
         {
+            // A newcomer goes at the end of the frame; its routines could not run, so it loads nothing.
             Destroy(SceneObject);
-        }
-        else
-        {
-            Instance = this;
-            // A spawned copy would otherwise share its template's dictionary.
-            dialogueCollection = new Dictionary<string, Dialogue>(StringComparer.Ordinal);
+            return;
         }
 
-        SceneObject.MakePersistent();
+        Instance = this;
+        // A spawned copy would otherwise share its template's dictionary.
+        dialogueCollection = new Dictionary<string, Dialogue>(StringComparer.Ordinal);
         if (loader is null)
         {
             Log.Error($"DialogueManager on '{SceneObject.Name}' has no loader; no dialogue will be read.");
