@@ -120,6 +120,20 @@ public sealed class DialogueDownloadTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_the_download_midway_releases_its_request()
+    {
+        using var server = LoopbackHttpServer.Silent();
+        using var host = Boot(new DialogueSource { BaseUrl = server.BaseUrl, DocId = "doc", TimeoutSeconds = 60 }, Cached);
+        Assert.True(host.StepUntil(() => server.Requests.Count == 1, Patience));
+
+        host.Engine.Destroy(DialogueManager.Instance!.SceneObject);
+        host.Step(2);
+
+        Assert.True(host.StepUntil(() => server.ClosedByClient == 1, Patience));
+        Assert.False(host.Logged("Download"));
+    }
+
+    [Fact]
     public async Task Releasing_a_request_in_flight_cancels_it()
     {
         using var server = LoopbackHttpServer.Silent();

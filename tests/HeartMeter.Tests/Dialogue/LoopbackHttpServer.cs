@@ -15,6 +15,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly int status;
     private readonly string body;
     private readonly bool hang;
+    private int closedByClient;
 
     private LoopbackHttpServer(int status, string body, bool hang)
     {
@@ -31,6 +32,9 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     /// <summary>Request lines received, e.g. "GET /x HTTP/1.1".</summary>
     public IReadOnlyCollection<string> Requests => requests;
+
+    /// <summary>Connections of a silent server that the client closed.</summary>
+    public int ClosedByClient => Volatile.Read(ref closedByClient);
 
     public static LoopbackHttpServer Answering(int status, string body) => new(status, body, hang: false);
 
@@ -75,7 +79,13 @@ internal sealed class LoopbackHttpServer : IDisposable
                 requests.Enqueue(head.Split("\r\n")[0]);
                 if (hang)
                 {
-                    await Task.Delay(Timeout.Infinite, stop.Token);
+                    // Say nothing; note when the client gives up and closes its end.
+                    var buffer = new byte[256];
+                    while (await stream.ReadAsync(buffer, stop.Token) > 0)
+                    {
+                    }
+
+                    Interlocked.Increment(ref closedByClient);
                     return;
                 }
 
