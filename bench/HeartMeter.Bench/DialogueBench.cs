@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace HeartMeter.Bench;
+
+// The dialogue table is parsed in one step inside one frame, so a big sheet must still parse quickly.
+public sealed class DialogueBench : IBenchmark
+{
+    private const int TargetChars = 1 << 20;
+    private const double GoalMs = 50;
+
+    public string Name => "dialogue";
+
+    public void Run(TextWriter output)
+    {
+        var table = BuildTable();
+        var times = new List<double>();
+        var collections = GC.CollectionCount(0);
+        var events = 0;
+        for (var round = 0; round < 25; round++)
+        {
+            var into = new Dictionary<string, HeartMeter.Dialogue>(StringComparer.Ordinal);
+            var progress = 0;
+            var sw = Stopwatch.StartNew();
+            DialogueTableParser.Parse(table, into, ref progress);
+            sw.Stop();
+            if (round >= 5)
+            {
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+
+            events = into.Count;
+        }
+
+        collections = GC.CollectionCount(0) - collections;
+        times.Sort();
+        var worst = times[^1]; // includes the garbage collections the parse's strings cause
+        output.WriteLine($"   1 MB table ({table.Length:N0} chars, {events:N0} events): median {Measure.Percentile(times, 0.5):0.00} ms, worst {worst:0.00} ms ({collections} collections in 25 rounds)");
+        output.WriteLine($"   goal: a 1 MB table parses in under {GoalMs} ms: {Measure.Verdict(worst < GoalMs)}");
+    }
+
+    // Groups of a few lines with names, commas and quotes in the sentences, as the sheet export looks.
+    private static string BuildTable()
+    {
+        var random = new Random(5);
+        var text = new StringBuilder(TargetChars + 256);
+        text.Append("event,name,sentence\r\n");
+        for (var group = 0; text.Length < TargetChars; group++)
+        {
+            text.Append("[event_").Append(group).Append("],Mirabow,Hello there, this is line one of group ").Append(group).Append("\r\n");
+            for (var line = random.Next(1, 6); line > 0; line--)
+            {
+                text.Append(",Big Skull,\"I AM A SENTENCE, WITH A COMMA\" and ").Append(random.Next()).Append(" more words to type\r\n");
+            }
+        }
+
+        return text.ToString();
+    }
+}
