@@ -22,6 +22,9 @@ public sealed class UiText : UiWidget
     private float cachedWidth;
     private bool cachedWrap;
     private List<string> cachedLines = [];
+    private float[] cachedWidths = [];
+    private float cachedLineHeight;
+    private ITextMeasurer? cachedMeasurer;
 
     public UiText() => RaycastTarget = false;
 
@@ -55,13 +58,17 @@ public sealed class UiText : UiWidget
     {
         var text = Text ?? "";
         var width = Rect.Width;
-        if (text != cachedText || FontSize != cachedSize || width != cachedWidth || Wrap != cachedWrap)
+        var measurer = Measurer;
+        if (text != cachedText || FontSize != cachedSize || width != cachedWidth || Wrap != cachedWrap || measurer != cachedMeasurer)
         {
+            cachedMeasurer = measurer;
             cachedText = text;
             cachedSize = FontSize;
             cachedWidth = width;
             cachedWrap = Wrap;
-            cachedLines = Wrap ? TextWrap.Lines(text, FontSize, width, Measurer) : [.. text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n')];
+            cachedLines = Wrap ? TextWrap.Lines(text, FontSize, width, measurer) : [.. text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n')];
+            cachedWidths = [.. cachedLines.Select(l => measurer.Measure(l, FontSize).X)];
+            cachedLineHeight = measurer.Measure("Ag", FontSize).Y;
         }
 
         return cachedLines;
@@ -77,7 +84,7 @@ public sealed class UiText : UiWidget
 
         var (min, max) = Rect.LocalRect;
         var measurer = Measurer;
-        var lineHeight = LineHeight;
+        var lineHeight = cachedLineHeight;
         var block = lineHeight * lines.Count;
         var top = VerticalAlign switch
         {
@@ -103,7 +110,7 @@ public sealed class UiText : UiWidget
                 Space = DrawSpace.Screen,
                 Text = line,
                 Position = context.Point(new Vector2(world.X, world.Y)),
-                Size = new Vector2(measurer.Measure(line, FontSize).X, lineHeight) * drawScale,
+                Size = new Vector2(line.Length == lines[i].Length ? cachedWidths[i] : measurer.Measure(line, FontSize).X, lineHeight) * drawScale,
                 Pivot = new Vector2(pivotX, 0.5f),
                 Rotation = SceneObject.RotationZ,
                 Color = context.Tint(Color),
