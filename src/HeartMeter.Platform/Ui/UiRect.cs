@@ -17,6 +17,7 @@ public sealed class UiRect : Component
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);
     private bool applying;
+    private Vector3 applied;
 
     public Vector2 AnchoredPosition
     {
@@ -185,6 +186,8 @@ public sealed class UiRect : Component
             }
         }
 
+        applied = SceneObject.LocalPosition;
+
         if (children)
         {
             foreach (var child in SceneObject.Children)
@@ -197,7 +200,8 @@ public sealed class UiRect : Component
     /// <summary>Code moved the object itself: take its new place as the anchored position.</summary>
     internal void AdoptTransform()
     {
-        if (applying)
+        // A turn or a scale leaves the place alone; only a real move is taken as the new anchored position.
+        if (applying || SceneObject.LocalPosition == applied)
         {
             return;
         }
@@ -205,5 +209,6 @@ public sealed class UiRect : Component
         var local = new Vector2(SceneObject.LocalPosition.X, SceneObject.LocalPosition.Y);
         var withoutOffset = LayoutLocalPosition() - anchoredPosition;
         anchoredPosition = local - withoutOffset;
+        applied = SceneObject.LocalPosition;
     }
 }
