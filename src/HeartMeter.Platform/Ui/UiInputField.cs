@@ -125,8 +125,6 @@ public sealed class UiInputField : UiWidget
         }
     }
 
-    internal void Blink() => Refresh();
-
     private static string Clean(string s)
     {
         var sb = new StringBuilder(s.Length);
