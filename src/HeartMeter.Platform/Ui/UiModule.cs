@@ -1,0 +1,183 @@
+using System.Numerics;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Graphics;
+
+namespace HeartMeter.Platform.Ui;
+
+/// <summary>
+/// Runs the user interface: keeps layouts in step, routes the pointer to the topmost widget (later siblings
+/// and higher canvases on top), drives buttons and input fields, answers "is the pointer over the UI?", and
+/// hands the widgets' draw items to the graphics module as an <see cref="IScreenDrawSource"/>.
+/// </summary>
+public sealed partial class UiModule : EngineModule, IScreenDrawSource
+{
+    private readonly List<Canvas> canvases = [];
+    private readonly List<UiWidget> ordered = [];
+    private long enableSequence;
+
+    public UiModule(Engine engine)
+        : base(engine)
+    {
+        engine.SetService<IScreenDrawSource>(this);
+        engine.Input.PointerOverUiTest = p => HitTest(p) is not null;
+    }
+
+    // After the graphics module (order 0), so its frame exists when it asks for the screen items.
+    public override int Order => 100;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal UiArt Art { get; } = new();
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvas.EnableSequence = enableSequence++;
+            canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>The topmost live, visible widget that takes the pointer at this screen point, if any.</summary>
+    public UiWidget? HitTest(Vector2 screenPoint)
+    {
+        Collect();
+        for (var i = ordered.Count - 1; i >= 0; i--)
+        {
+            var w = ordered[i];
+            if (w.RaycastTarget && w.Rect.Contains(screenPoint))
+            {
+                return w;
+            }
+        }
+
+        return null;
+    }
+
+    public void AddScreenItems(List<DrawItem> screen)
+    {
+        Layout();
+        foreach (var canvas in SortedCanvases())
+        {
+            DrawTree(canvas.SceneObject, screen, UiDrawContext.Plain(canvas.SortOrder));
+        }
+    }
+
+    /// <summary>Lays out every canvas now: lists arrange their rows, rectangles write their places.</summary>
+    public void Layout()
+    {
+        foreach (var canvas in canvases)
+        {
+            LayoutTree(canvas.SceneObject);
+        }
+    }
+
+    protected internal override void OnTransformSet(SceneObject obj) => obj.Get<UiRect>()?.AdoptTransform();
+
+    protected internal override void OnShutdown() => Engine.Input.PointerOverUiTest = null;
+
+    private static void LayoutTree(SceneObject o)
+    {
+        if (!o.ActiveSelf || !o.IsAlive)
+        {
+            return;
+        }
+
+        o.Get<UiVerticalList>()?.Arrange();
+        o.Get<UiRect>()?.Apply(false);
+        foreach (var child in o.Children)
+        {
+            LayoutTree(child);
+        }
+    }
+
+    private List<Canvas> SortedCanvases()
+    {
+        var list = new List<Canvas>(canvases.Count);
+        foreach (var c in canvases)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                list.Add(c);
+            }
+        }
+
+        list.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableSequence.CompareTo(b.EnableSequence));
+        return list;
+    }
+
+    // Widgets in drawing order: canvases bottom to top, each tree parents first, siblings in order.
+    private void Collect()
+    {
+        ordered.Clear();
+        foreach (var canvas in SortedCanvases())
+        {
+            CollectTree(canvas.SceneObject);
+        }
+    }
+
+    private void CollectTree(SceneObject o)
+    {
+        if (!o.ActiveSelf || !o.IsAlive)
+        {
+            return;
+        }
+
+        foreach (var c in o.Components)
+        {
+            if (c is UiWidget w && w.IsActiveAndEnabled)
+            {
+                ordered.Add(w);
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            CollectTree(child);
+        }
+    }
+
+    private void DrawTree(SceneObject o, List<DrawItem> screen, UiDrawContext ctx)
+    {
+        if (!o.ActiveSelf || !o.IsAlive)
+        {
+            return;
+        }
+
+        if (o.Get<UiButton>() is { IsActiveAndEnabled: true } button)
+        {
+            if (!button.Interactable)
+            {
+                ctx = ctx.Faded(UiButton.DisabledAlpha);
+            }
+            else if (button == PressedButton && Engine.Input.GetMouseButton(0))
+            {
+                var (min, max) = button.Rect.LocalRect;
+                var centre = o.TransformPoint(new Vector3((min + max) * 0.5f, 0));
+                ctx = ctx.Squashed(new Vector2(centre.X, centre.Y), UiButton.PressedScale);
+            }
+        }
+
+        foreach (var c in o.Components)
+        {
+            if (c is UiWidget w && w.IsActiveAndEnabled)
+            {
+                try
+                {
+                    w.Draw(screen, ctx);
+                }
+                catch (Exception e)
+                {
+                    Engine.ReportFault(w, "Drawing", e);
+                }
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            DrawTree(child, screen, ctx);
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Text;
+
+namespace HeartMeter.Platform.Ui;
+
+public enum UiVerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
+
+/// <summary>A text label inside its rectangle, wrapped to the rectangle's width unless told not to.</summary>
+public sealed class UiText : UiWidget
+{
+    public static readonly Color Plum = Color.Hex("#2B1B3D");
+
+    private string? cachedText;
+    private float cachedSize;
+    private float cachedWidth;
+    private bool cachedWrap;
+    private List<string> cachedLines = [];
+    private float[] cachedWidths = [];
+    private float cachedLineHeight;
+    private ITextMeasurer? cachedMeasurer;
+
+    public UiText() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+
+    public float FontSize { get; set; } = 48;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    public UiVerticalAlign VerticalAlign { get; set; } = UiVerticalAlign.Middle;
+
+    public Color Color { get; set; } = Plum;
+
+    public Color OutlineColor { get; set; } = Plum;
+
+    public float OutlineWidth { get; set; }
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Drawn after the text while an input field has focus.</summary>
+    internal bool ShowCaret { get; set; }
+
+    /// <summary>The lines as they are drawn now.</summary>
+    public IReadOnlyList<string> Lines => Layout();
+
+    public float LineHeight => Measurer.Measure("Ag", FontSize).Y;
+
+    private ITextMeasurer Measurer => Engine.Service<ITextMeasurer>() ?? HeadlessTextMeasurer.Instance;
+
+    private List<string> Layout()
+    {
+        var text = Text ?? "";
+        var width = Rect.Width;
+        var measurer = Measurer;
+        if (text != cachedText || FontSize != cachedSize || width != cachedWidth || Wrap != cachedWrap || measurer != cachedMeasurer)
+        {
+            cachedMeasurer = measurer;
+            cachedText = text;
+            cachedSize = FontSize;
+            cachedWidth = width;
+            cachedWrap = Wrap;
+            cachedLines = Wrap ? TextWrap.Lines(text, FontSize, width, measurer) : [.. text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n')];
+            cachedWidths = [.. cachedLines.Select(l => measurer.Measure(l, FontSize).X)];
+            cachedLineHeight = measurer.Measure("Ag", FontSize).Y;
+        }
+
+        return cachedLines;
+    }
+
+    internal override void Draw(List<DrawItem> items, in UiDrawContext context)
+    {
+        var lines = Layout();
+        if (Color.A * context.Alpha <= 0 || (lines.Count == 1 && lines[0].Length == 0 && !ShowCaret))
+        {
+            return;
+        }
+
+        var (min, max) = Rect.LocalRect;
+        var measurer = Measurer;
+        var lineHeight = cachedLineHeight;
+        var block = lineHeight * lines.Count;
+        var top = VerticalAlign switch
+        {
+            UiVerticalAlign.Top => max.Y,
+            UiVerticalAlign.Bottom => min.Y + block,
+            _ => ((min.Y + max.Y) * 0.5f) + (block * 0.5f),
+        };
+        var (x, pivotX) = Align switch
+        {
+            TextAlign.Left => (min.X, 0f),
+            TextAlign.Right => (max.X, 1f),
+            _ => ((min.X + max.X) * 0.5f, 0.5f),
+        };
+        var scale = SceneObject.LossyScale;
+        var drawScale = MathF.Abs(scale.Y) * context.Scale;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = ShowCaret && i == lines.Count - 1 ? lines[i] + "|" : lines[i];
+            var world = SceneObject.TransformPoint(new Vector3(x, top - (lineHeight * (i + 0.5f)), 0));
+            items.Add(new DrawItem
+            {
+                Kind = DrawKind.Text,
+                Space = DrawSpace.Screen,
+                Text = line,
+                Position = context.Point(new Vector2(world.X, world.Y)),
+                Size = new Vector2(line.Length == lines[i].Length ? cachedWidths[i] : measurer.Measure(line, FontSize).X, lineHeight) * drawScale,
+                Pivot = new Vector2(pivotX, 0.5f),
+                Rotation = SceneObject.RotationZ,
+                Color = context.Tint(Color),
+                FontSize = FontSize * drawScale,
+                Align = Align,
+                OutlineColor = context.Tint(OutlineColor),
+                OutlineWidth = OutlineWidth * drawScale,
+                Order = context.Order,
+            });
+        }
+    }
+}
