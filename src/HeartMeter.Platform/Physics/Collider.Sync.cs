@@ -50,13 +50,23 @@ public abstract partial class Collider
             }
         }
 
-        if (Fixture is not null && key == built)
+        if (Fixture is not null && key.Matches(built))
         {
             Refilter();
             return;
         }
 
-        RemoveFixture();
+        // A rebuilt trigger keeps its contacts: the world checks them after the next step instead of exiting now.
+        world.Rebuilding = Fixture is not null ? this : null;
+        try
+        {
+            RemoveFixture();
+        }
+        finally
+        {
+            world.Rebuilding = null;
+        }
+
         if (owner is not null && OwnStaticBody is { World: not null } own)
         {
             own.World.Remove(own);

@@ -141,5 +141,14 @@ public abstract partial class Collider : Component
         }
     }
 
-    private readonly record struct ShapeKey(PhysicsBody? Owner, Vector2 Centre, float Angle, Vector2 Scale, Vector2 Shape, Vector2 Offset, bool Trigger);
+    private readonly record struct ShapeKey(PhysicsBody? Owner, Vector2 Centre, float Angle, Vector2 Scale, Vector2 Shape, Vector2 Offset, bool Trigger)
+    {
+        // A parent's turn recomputes a child's place with rounding; that alone must not rebuild the fixture.
+        public bool Matches(in ShapeKey o) => Owner == o.Owner && Trigger == o.Trigger && Shape == o.Shape && Offset == o.Offset
+            && Near(Centre, o.Centre) && Near(Scale, o.Scale) && MathF.Abs(AngleDiff(Angle, o.Angle)) < 1e-5f;
+
+        private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Y - b.Y) < 1e-5f;
+
+        private static float AngleDiff(float a, float b) => MathF.IEEERemainder(a - b, 2 * MathF.PI);
+    }
 }

@@ -57,6 +57,12 @@ public sealed partial class PhysicsBody
 
         var o = SceneObject;
         var p = o.Position;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+        {
+            Log.Error($"'{o.Name}' was moved to {p}; its body stays where it was.");
+            return;
+        }
+
         n.SetTransform(new Vector2(p.X, p.Y).ToAether(), AetherMath.AngleZRadians(o.Rotation));
         n.Awake = true;
         var d = 0;

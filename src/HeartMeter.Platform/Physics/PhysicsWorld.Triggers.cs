@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<TriggerEvent> events = [];
     private readonly Dictionary<long, ActivePair> active = [];
+    private readonly List<TriggerEvent> recheck = [];
+
+    internal Collider? Rebuilding { get; set; }
 
     /// <summary>Trigger overlaps going on now.</summary>
     public int TriggerContactCount => active.Count;
@@ -31,7 +34,14 @@ public sealed partial class PhysicsWorld
         var fb = contact.FixtureB;
         if ((fa.IsSensor || fb.IsSensor) && fa.Tag is Collider a && fb.Tag is Collider b)
         {
-            events.Add(new TriggerEvent(a, b, begin));
+            var e = new TriggerEvent(a, b, begin);
+            if (!begin && Rebuilding is { } r && (r == a || r == b))
+            {
+                recheck.Add(e);
+                return;
+            }
+
+            events.Add(e);
         }
     }
 
@@ -41,8 +51,49 @@ public sealed partial class PhysicsWorld
         return ((long)lo << 32) | (uint)hi;
     }
 
+    /// <summary>After a step: pairs whose collider was rebuilt exit only if the new fixtures no longer touch.</summary>
+    private void RecheckRebuilt()
+    {
+        for (var i = 0; i < recheck.Count; i++)
+        {
+            var e = recheck[i];
+            if (!Touching(e.A, e.B))
+            {
+                events.Add(e);
+            }
+        }
+
+        recheck.Clear();
+    }
+
+    private static bool Touching(Collider a, Collider b)
+    {
+        var fa = a.Fixture;
+        var fb = b.Fixture;
+        if (fa?.Body is null || fb is null)
+        {
+            return false;
+        }
+
+        for (var edge = fa.Body.ContactList; edge is not null; edge = edge.Next)
+        {
+            var c = edge.Contact;
+            if (c.IsTouching && ((c.FixtureA == fa && c.FixtureB == fb) || (c.FixtureA == fb && c.FixtureB == fa)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void DispatchTriggers(bool withStay)
     {
+        if (withStay)
+        {
+            RecheckRebuilt();
+        }
+
         DispatchEvents();
         if (!withStay || active.Count == 0)
         {

@@ -149,6 +149,17 @@ public class TriggerTests
         Assert.Equal(1, log.Count("Enter"));
         Assert.Equal(new Vector2(10, 10), circle.Bounds.Extents);
         Assert.Equal(10, circle.WorldRadius);
-        Assert.True(ball.IsAlive);
+
+        // Growing further rebuilds the shape but the ball never left it.
+        var stays = log.Count("Stay");
+        skull.LocalScale = new Vector3(25, 25, 25);
+        f.Step(3);
+        Assert.Equal(1, log.Count("Enter"));
+        Assert.Equal(0, log.Count("Exit"));
+        Assert.Equal(stays + 3, log.Count("Stay"));
+
+        skull.LocalScale = Vector3.One;
+        f.Step(3);
+        Assert.Equal(1, log.Count("Exit"));
     }
 }
