@@ -62,13 +62,22 @@ public sealed partial class PhysicsWorld : EngineModule
 
     protected internal override void OnPhysicsStep(float dt)
     {
-        Flush();
-        DispatchTriggers(false); // exits from colliders disabled or destroyed since the last step
-        BeforeStep();
-        Native.Step(dt);
-        StepCount++;
-        AfterStep();
-        DispatchTriggers(true);
+        try
+        {
+            Flush();
+            DispatchTriggers(false); // exits from colliders disabled or destroyed since the last step
+            BeforeStep();
+            Native.Step(dt);
+            StepCount++;
+            AfterStep();
+            DispatchTriggers(true);
+        }
+        catch (Exception e)
+        {
+            // The engine does not guard this hook; one bad step must not end the frame loop.
+            events.Clear();
+            Engine.Log.Error($"The physics step failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     protected internal override void OnTransformSet(SceneObject obj)

@@ -163,3 +163,49 @@ public class TriggerTests
         Assert.Equal(1, log.Count("Exit"));
     }
 }
+
+public class TriggerRoutingTests
+{
+    [Fact]
+    public void A_collider_on_a_child_tells_its_own_object_and_its_body_object()
+    {
+        using var f = new PhysicsFixture();
+        var heroine = f.Object("Heroine");
+        heroine.Add<PhysicsBody>().GravityScale = 0;
+        var bodyLog = heroine.Add<TriggerLog>();
+        var hitbox = heroine.CreateChild("Hitbox");
+        hitbox.Add<CircleCollider>();
+        var hitboxLog = hitbox.Add<TriggerLog>();
+        var candy = f.Box("Candy", 0.5f, 0, 1, 1, trigger: true);
+        var candyLog = candy.SceneObject.Add<TriggerLog>();
+        f.Step(3);
+
+        Assert.Equal(1, bodyLog.Count("Enter"));
+        Assert.Equal(1, hitboxLog.Count("Enter"));
+        Assert.Equal("Candy", bodyLog.entries[0].Other);
+        Assert.Equal("Hitbox", candyLog.entries[0].Other);
+        Assert.Same(heroine.Get<PhysicsBody>(), hitbox.Get<CircleCollider>()!.AttachedBody);
+    }
+
+    [Fact]
+    public void A_spinning_body_keeps_the_contact_of_its_child_trigger()
+    {
+        using var f = new PhysicsFixture();
+        var block = f.Object("Block").Add<PhysicsBody>();
+        block.GravityScale = 0;
+        var child = block.SceneObject.CreateChild("Spikes");
+        child.LocalPosition = new Vector3(0.7f, 0, 0);
+        var spikes = child.Add<CircleCollider>();
+        spikes.IsTrigger = true;
+        var log = child.Add<TriggerLog>();
+        f.Box("Wall", 0, 0, 4, 4);
+        for (var i = 0; i < 30; i++)
+        {
+            block.SceneObject.RotationZ += 7.3f; // spun by code every step, as the skull blocks are
+            f.Step();
+        }
+
+        Assert.Equal(1, log.Count("Enter"));
+        Assert.Equal(0, log.Count("Exit"));
+    }
+}
