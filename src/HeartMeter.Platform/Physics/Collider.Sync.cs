@@ -17,7 +17,12 @@ public abstract partial class Collider
         }
 
         var o = SceneObject;
-        var owner = FindOwner();
+        if (!FindOwner(out var owner))
+        {
+            RemoveFixture(); // its body is switched off, and so is it
+            return;
+        }
+
         var p = o.Position;
         var pos = new Vector2(p.X, p.Y);
         var angle = AetherMath.AngleZRadians(o.Rotation);
@@ -103,18 +108,21 @@ public abstract partial class Collider
         f.CollidesWith = (Category)layers.CollisionMask(l);
     }
 
-    private PhysicsBody? FindOwner()
+    /// <summary>The nearest body up the hierarchy; false when that body exists but is switched off.</summary>
+    private bool FindOwner(out PhysicsBody? owner)
     {
         for (var o = SceneObject; o is not null; o = o.Parent)
         {
             var b = o.Get<PhysicsBody>();
             if (b is not null)
             {
-                return b.IsActiveAndEnabled && b.Native is not null ? b : null;
+                owner = b;
+                return b.IsActiveAndEnabled && b.Native is not null;
             }
         }
 
-        return null;
+        owner = null;
+        return true;
     }
 
 }

@@ -110,3 +110,21 @@ public class QueryTests
         Assert.Equal(2, b.Extents.Y, 4);
     }
 }
+
+public class PolygonTests
+{
+    [Fact]
+    public void A_polygon_collides_by_its_outline_and_refuses_a_bad_one()
+    {
+        using var f = new PhysicsFixture();
+        var ramp = f.Object("Ramp", 0, 0, layer: 1).Add<PolygonCollider>();
+        ramp.SetPoints([new(-2, 0), new(2, 0), new(2, 2)]);
+        ramp.SetPoints([new(0, 0), new(1, 1)]);
+
+        Assert.Equal(3, ramp.Points.Count);
+        Assert.Contains(f.Host.Errors, e => e.Contains("needs 3 to 8 points", StringComparison.Ordinal));
+        Assert.True(f.World.Raycast(new Vector2(1.5f, 5), -Vector2.UnitY, 10, LayerMask.Of(1))); // over the high side
+        Assert.False(f.World.Raycast(new Vector2(-1.5f, 5), -Vector2.UnitY, 4.5f, LayerMask.Of(1))); // under the slope: ground only at 0
+        Assert.Equal(new ColliderBounds(new Vector2(0, 1), new Vector2(2, 1)), ramp.Bounds);
+    }
+}
