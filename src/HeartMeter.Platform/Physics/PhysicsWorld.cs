@@ -1,0 +1,177 @@
+using System.Numerics;
+using HeartMeter.Platform.Core;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace HeartMeter.Platform.Physics;
+
+/// <summary>
+/// The engine's 2D physics over Aether, one per engine. Each fixed step: pending teleports, fixture
+/// rebuilds and joints are applied, forces and gravity go in, Aether steps by the engine's current fixed
+/// step, transforms follow their bodies, then trigger entry / stay / exit are sent to both sides.
+/// Nothing native is touched from inside Aether's step; contact events are only recorded there.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineModule
+{
+    private readonly List<PhysicsBody> bodies = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<PhysicsBody> teleports = [];
+    private readonly List<Collider> dirtyColliders = [];
+    private readonly List<HingeJoint> dirtyJoints = [];
+    private int nextId;
+    private bool depthOrderDirty;
+
+    public PhysicsWorld(Engine engine)
+        : base(engine)
+    {
+        Native = new World(new Vector2(0, -9.81f).ToAether());
+        Ground = Native.CreateBody(default, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        Native.ContactManager.BeginContact = OnBeginContact;
+        Native.ContactManager.EndContact = OnEndContact;
+        rayCallback = OnRayHit;
+        overlapCallback = OnOverlapCandidate;
+    }
+
+    public override int Order => -100;
+
+    /// <summary>Gravity of the 2D world, in units per second squared.</summary>
+    public Vector2 Gravity
+    {
+        get => Native.Gravity.ToNumerics();
+        set => Native.Gravity = value.ToAether();
+    }
+
+    /// <summary>The separate 3D gravity setting; the world does not use it, code that wants it reads it.</summary>
+    public Vector3 Gravity3D { get; set; } = new(0, -9.81f, 0);
+
+    public PhysicsLayers Layers { get; } = new();
+
+    /// <summary>Whether ray casts report triggers.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal World Native { get; }
+
+    /// <summary>A static body for joints that pin to the world.</summary>
+    internal Body Ground { get; }
+
+    internal int LiveComponents => bodies.Count + colliders.Count;
+
+    internal int NextId() => ++nextId;
+
+    protected internal override void OnPhysicsStep(float dt)
+    {
+        try
+        {
+            Flush();
+            DispatchTriggers(false); // exits from colliders disabled or destroyed since the last step
+            BeforeStep();
+            Native.Step(dt);
+            StepCount++;
+            AfterStep();
+            DispatchTriggers(true);
+        }
+        catch (Exception e)
+        {
+            // The engine does not guard this hook; one bad step must not end the frame loop.
+            events.Clear();
+            Engine.Log.Error($"The physics step failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    protected internal override void OnTransformSet(SceneObject obj)
+    {
+        if (LiveComponents > 0)
+        {
+            MarkMoved(obj);
+        }
+    }
+
+    private void MarkMoved(SceneObject o)
+    {
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case PhysicsBody b when b.Live:
+                    MarkTeleport(b);
+                    break;
+                case Collider c when c.Live:
+                    MarkDirty(c);
+                    break;
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkMoved(children[i]);
+        }
+    }
+
+    private void BeforeStep()
+    {
+        var g = Gravity;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var n = b.Native!;
+            if (n.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
+            {
+                b.PendingForce = Vector2.Zero;
+                continue;
+            }
+
+            var force = b.PendingForce;
+            b.PendingForce = Vector2.Zero;
+            var own = b.UsesOwnGravity;
+            n.IgnoreGravity = own;
+            if (own)
+            {
+                force += g * (b.GravityScale * b.Mass);
+            }
+
+            if (b.FreezesX || b.FreezesY)
+            {
+                force = b.Mask(force);
+                n.LinearVelocity = b.Mask(n.LinearVelocity.ToNumerics()).ToAether();
+                b.HeldPosition = n.Position.ToNumerics();
+            }
+
+            if (force != Vector2.Zero)
+            {
+                n.ApplyForce(force.ToAether());
+            }
+        }
+    }
+
+    private void AfterStep()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var n = b.Native!;
+            if (n.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+            {
+                continue;
+            }
+
+            if (b.FreezesX || b.FreezesY)
+            {
+                // Contacts and joints may still nudge a frozen axis; put it back.
+                var p = n.Position.ToNumerics();
+                var held = new Vector2(b.FreezesX ? b.HeldPosition.X : p.X, b.FreezesY ? b.HeldPosition.Y : p.Y);
+                if (held != p)
+                {
+                    n.SetTransform(held.ToAether(), n.Rotation);
+                }
+
+                n.LinearVelocity = b.Mask(n.LinearVelocity.ToNumerics()).ToAether();
+            }
+
+            b.WriteBack();
+        }
+    }
+}
