@@ -47,7 +47,13 @@ public sealed partial class Engine
             Scheduler.RunEndOfFrame();
 
             ProcessDestroys();
-            Scenes.ProcessRequest();
+            if (Scenes.ProcessRequest())
+            {
+                // What the new scene's objects destroyed while coming alive (a duplicate manager) goes
+                // now, at the end of this frame, before it can take part in a physics step.
+                ProcessDestroys();
+            }
+
             RunModules(static m => m.OnEndFrame());
 
             updates.Compact();

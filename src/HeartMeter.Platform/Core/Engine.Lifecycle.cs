@@ -213,6 +213,8 @@ public sealed partial class Engine
         }
     }
 
+    internal void FlushDestroys() => ProcessDestroys();
+
     private void ProcessDestroys()
     {
         var now = Time.Time;

@@ -47,19 +47,21 @@ public sealed class SceneManager(Engine engine)
 
         requested = null;
         Build(name);
+        engine.FlushDestroys();
         return true;
     }
 
-    internal void ProcessRequest()
+    internal bool ProcessRequest()
     {
         if (requested is null)
         {
-            return;
+            return false;
         }
 
         var name = requested;
         requested = null;
         Build(name);
+        return true;
     }
 
     private void Build(string name)

@@ -12,7 +12,7 @@ public class DialogueManager : Component
     public string? sentence;
     public string? characterSpeaking;
 
-    internal static void ResetForTests() => Instance = null;
+    internal static void ResetClassWideState() => Instance = null;
 
     protected override void Awake()
     {

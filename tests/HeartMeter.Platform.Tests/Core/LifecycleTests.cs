@@ -128,4 +128,21 @@ public class LifecycleTests
         Assert.Equal("Empty", host.Engine.Scenes.ActiveName);
         Assert.Contains(host.Errors, e => e.Contains("'Nowhere'", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void An_object_that_destroys_itself_while_its_scene_comes_alive_is_gone_before_the_next_frame()
+    {
+        var (host, _) = Boot();
+        host.Engine.Scenes.Register("WithDuplicate", b => b.Create("Duplicate").Add<SelfDestroyer>());
+        host.Engine.Scenes.Load("WithDuplicate");
+        host.Step();
+        Assert.Null(host.Engine.Find("Duplicate"));
+        Assert.True(host.Engine.Scenes.LoadNow("WithDuplicate"));
+        Assert.Null(host.Engine.Find("Duplicate"));
+    }
+}
+
+public sealed class SelfDestroyer : Component
+{
+    protected override void Awake() => Engine.Destroy(SceneObject);
 }

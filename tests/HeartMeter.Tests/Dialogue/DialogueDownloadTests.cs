@@ -9,9 +9,9 @@ public sealed class DialogueDownloadTests : IDisposable
     private const string Cached = "[cached],Mirabow,from last time\r\n";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    public DialogueDownloadTests() => DialogueManager.ResetForTests();
+    public DialogueDownloadTests() => DialogueManager.ResetClassWideState();
 
-    public void Dispose() => DialogueManager.ResetForTests();
+    public void Dispose() => DialogueManager.ResetClassWideState();
 
     [Fact]
     public void A_download_is_cached_and_parsed_on_the_main_thread()
