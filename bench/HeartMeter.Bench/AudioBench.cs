@@ -29,11 +29,11 @@ public sealed class AudioBench : IBenchmark
         output.WriteLine($"   render all: median {Measure.Percentile(times, 0.5):0.0} ms, worst {times[^1]:0.0} ms on {Environment.ProcessorCount} cores (goal under {GoalMs} ms: {Measure.Verdict(times[^1] < GoalMs)})");
 
         var oneCore = Stopwatch.StartNew();
-        RenderOnOneCore();
-        output.WriteLine($"   render all on one core: {oneCore.Elapsed.TotalMilliseconds:0.0} ms");
+        RenderInTurn();
+        output.WriteLine($"   render all one clip after another: {oneCore.Elapsed.TotalMilliseconds:0.0} ms");
     }
 
-    private static void RenderOnOneCore()
+    private static void RenderInTurn()
     {
         foreach (var make in MusicTracks.Makers().Concat(SoundEffects.Makers()))
         {

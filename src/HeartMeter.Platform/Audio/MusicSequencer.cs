@@ -85,38 +85,52 @@ public sealed class MusicSequencer
 
     public AudioClip Render()
     {
+        // Each track into its own buffer, side by side; summed in track order, so the result never varies.
+        var parts = new float[tracks.Count][];
+        Parallel.For(0, tracks.Count, i => parts[i] = RenderTrack(tracks[i], i));
         var buffer = new float[Frames];
-        var framesPerBeat = SampleRate * 60.0 / Bpm;
-        var seed = 0;
-        foreach (var track in tracks)
+        foreach (var part in parts)
         {
-            var ins = track.Instrument;
-            foreach (var note in track.Notes)
+            for (var i = 0; i < buffer.Length; i++)
             {
-                seed++;
-                if (!float.IsFinite(note.Beat) || !float.IsFinite(note.Beats))
-                {
-                    continue;
-                }
-
-                var beat = note.Beat % TotalBeats;
-                if (beat < 0)
-                {
-                    beat += TotalBeats;
-                }
-
-                var offset = (int)System.Math.Round(beat * framesPerBeat) % buffer.Length;
-                var (start, end) = Frequencies(ins, note.Key);
-                var hold = note.Key < 0 && note.Beats <= 0
-                    ? ins.Hold
-                    : System.Math.Max(0f, (note.Beats * SecondsPerBeat) - ins.Attack - ins.Decay);
-                Voice.From(ins, start, end, hold, track.Gain * note.Velocity, (ins.Seed * 7919) + seed)
-                    .Render(buffer, offset, wrap: true, SampleRate);
+                buffer[i] += part[i];
             }
         }
 
         Synthesizer.Normalize(buffer, 0.9f);
         return new AudioClip(Name, buffer, 1, SampleRate);
+    }
+
+    private float[] RenderTrack(MusicTrack track, int trackIndex)
+    {
+        var buffer = new float[Frames];
+        var framesPerBeat = SampleRate * 60.0 / Bpm;
+        var ins = track.Instrument;
+        var seed = trackIndex * 100_003;
+        foreach (var note in track.Notes)
+        {
+            seed++;
+            if (!float.IsFinite(note.Beat) || !float.IsFinite(note.Beats))
+            {
+                continue;
+            }
+
+            var beat = note.Beat % TotalBeats;
+            if (beat < 0)
+            {
+                beat += TotalBeats;
+            }
+
+            var offset = (int)System.Math.Round(beat * framesPerBeat) % buffer.Length;
+            var (start, end) = Frequencies(ins, note.Key);
+            var hold = note.Key < 0 && note.Beats <= 0
+                ? ins.Hold
+                : System.Math.Max(0f, (note.Beats * SecondsPerBeat) - ins.Attack - ins.Decay);
+            Voice.From(ins, start, end, hold, track.Gain * note.Velocity, (ins.Seed * 7919) + seed)
+                .Render(buffer, offset, wrap: true, SampleRate);
+        }
+
+        return buffer;
     }
 
     private static (float Start, float End) Frequencies(SoundDesign ins, int key)

@@ -118,7 +118,7 @@ internal readonly struct Voice
 
             if (vibrato)
             {
-                f *= 1f + (d.VibratoDepth * MathF.Sin(2f * MathF.PI * d.VibratoRate * t));
+                f *= 1f + (d.VibratoDepth * Sine(d.VibratoRate * t));
             }
 
             if (arp is not null)
@@ -140,7 +140,7 @@ internal readonly struct Voice
                     v = (float)((4.0 * System.Math.Abs(phase - 0.5)) - 1.0);
                     break;
                 case Waveform.Sine:
-                    v = MathF.Sin((float)(2.0 * System.Math.PI * phase));
+                    v = Sine((float)phase);
                     break;
                 default:
                     if (i == 0 || phase + inc >= 1.0)
@@ -178,6 +178,15 @@ internal readonly struct Voice
     }
 
     private static double Frac(double x) => x - System.Math.Floor(x);
+
+    // sin(2π·turns) from two parabolas: within 0.1 % of the real thing and several times cheaper,
+    // which matters for the long pads of the slow music.
+    internal static float Sine(float turns)
+    {
+        var q = turns - MathF.Floor(turns + 0.5f);
+        var y = (8f * q) - (16f * q * MathF.Abs(q));
+        return (0.225f * ((y * MathF.Abs(y)) - y)) + y;
+    }
 
     // Rounds off the jump of a square or saw so high notes do not alias into hiss.
     private static float Blep(double t, double dt)

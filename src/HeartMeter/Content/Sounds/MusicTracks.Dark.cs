@@ -40,14 +40,20 @@ internal static partial class MusicTracks
     {
         var music = new MusicSequencer("death realm music", 60, 8);
         var drone = music.Track("drone", Instruments.Drone);
-        drone.Add(0, music.TotalBeats, 38).Add(0, music.TotalBeats, 45, 0.6f);
+        drone.Add(0, music.TotalBeats, 38);
+        music.Track("drone fifth", Instruments.Drone, 0.6f).Add(0, music.TotalBeats, 45);
 
         Chord[] chords = [new(62, true), new(58, false), new(55, true), new(57, false)];
-        var pad = music.Track("pad", Instruments.Pad);
+        // One track per chord tone: the long pads are the slowest part to render, and tracks render side by side.
+        var padRoot = music.Track("pad root", Instruments.Pad);
+        var padThird = music.Track("pad third", Instruments.Pad);
+        var padFifth = music.Track("pad fifth", Instruments.Pad);
         for (var i = 0; i < 4; i++)
         {
             var c = chords[i];
-            pad.Add(i * 8, 8, c.Root).Add(i * 8, 8, c.Third).Add(i * 8, 8, c.Fifth);
+            padRoot.Add(i * 8, 8, c.Root);
+            padThird.Add(i * 8, 8, c.Third);
+            padFifth.Add(i * 8, 8, c.Fifth);
         }
 
         var bell = music.Track("bell", Instruments.Bell);
