@@ -107,7 +107,14 @@ public sealed class AudioSource : Component
         PlayPosition = 0;
     }
 
-    protected override void Awake() => AudioModule.For(Engine);
+    protected override void Awake()
+    {
+        // A copy of a source that was playing starts silent: the voice belongs to the original.
+        IsPlaying = false;
+        PlayPosition = 0;
+        Voice = 0;
+        AudioModule.For(Engine);
+    }
 
     protected override void OnEnable()
     {

@@ -212,5 +212,11 @@ public class AudioSourceTests
         host.Step();
         Assert.True(copy.IsPlaying);
         Assert.Equal(2, device.Voices.Count);
+
+        // A copy of a playing source does not inherit its voice.
+        var twin = host.Engine.Spawn(copy);
+        host.Step();
+        Assert.False(twin.IsPlaying);
+        Assert.Equal(2, device.Voices.Count);
     }
 }

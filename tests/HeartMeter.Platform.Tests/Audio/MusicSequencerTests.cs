@@ -6,18 +6,35 @@ public class MusicSequencerTests
 {
     private static readonly SoundDesign Lead = new()
     {
-        Wave = Waveform.Square, Attack = 0.01f, Decay = 0.05f, Sustain = 0.6f, Release = 0.2f, Volume = 0.5f,
+        Wave = Waveform.Square,
+        Attack = 0.01f,
+        Decay = 0.05f,
+        Sustain = 0.6f,
+        Release = 0.2f,
+        Volume = 0.5f,
     };
 
     private static readonly SoundDesign Pad = new()
     {
-        Wave = Waveform.Sine, Attack = 0.01f, Decay = 0, Sustain = 1f, Release = 0.3f, Volume = 0.5f,
+        Wave = Waveform.Sine,
+        Attack = 0.01f,
+        Decay = 0,
+        Sustain = 1f,
+        Release = 0.3f,
+        Volume = 0.5f,
     };
 
     private static readonly SoundDesign Kick = new()
     {
-        Wave = Waveform.Sine, Attack = 0.002f, Decay = 0.15f, Sustain = 0, Hold = 0, Release = 0.02f,
-        StartFrequency = 160, EndFrequency = 45, SlideEase = 3,
+        Wave = Waveform.Sine,
+        Attack = 0.002f,
+        Decay = 0.15f,
+        Sustain = 0,
+        Hold = 0,
+        Release = 0.02f,
+        StartFrequency = 160,
+        EndFrequency = 45,
+        SlideEase = 3,
     };
 
     [Theory]

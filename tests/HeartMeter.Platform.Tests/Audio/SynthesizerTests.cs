@@ -31,8 +31,18 @@ public class SynthesizerTests
     {
         var design = new SoundDesign
         {
-            Wave = wave, Attack = 0.01f, Decay = 0.05f, Sustain = 0.7f, Hold = 0.1f, Release = 0.1f,
-            StartFrequency = 300, EndFrequency = 900, VibratoDepth = 0.03f, NoiseMix = 0.2f, Formant = 800, Volume = 1.5f,
+            Wave = wave,
+            Attack = 0.01f,
+            Decay = 0.05f,
+            Sustain = 0.7f,
+            Hold = 0.1f,
+            Release = 0.1f,
+            StartFrequency = 300,
+            EndFrequency = 900,
+            VibratoDepth = 0.03f,
+            NoiseMix = 0.2f,
+            Formant = 800,
+            Volume = 1.5f,
         };
         var clip = Synthesizer.Render(design);
 
@@ -50,8 +60,14 @@ public class SynthesizerTests
     {
         var clip = Synthesizer.Render(new SoundDesign
         {
-            Wave = Waveform.Triangle, Sustain = 1, Attack = 0.005f, Decay = 0, Hold = 0.5f, Release = 0.01f,
-            StartFrequency = start, EndFrequency = end,
+            Wave = Waveform.Triangle,
+            Sustain = 1,
+            Attack = 0.005f,
+            Decay = 0,
+            Hold = 0.5f,
+            Release = 0.01f,
+            StartFrequency = start,
+            EndFrequency = end,
         });
 
         var early = CrossingRate(clip, 0.02f, 0.1f);
@@ -65,8 +81,14 @@ public class SynthesizerTests
     {
         var clip = Synthesizer.Render(new SoundDesign
         {
-            Wave = Waveform.Sine, Sustain = 1, Decay = 0, Hold = 0.4f, StartFrequency = 400, EndFrequency = 400,
-            Arpeggio = [0, 12], ArpeggioStep = 0.2f,
+            Wave = Waveform.Sine,
+            Sustain = 1,
+            Decay = 0,
+            Hold = 0.4f,
+            StartFrequency = 400,
+            EndFrequency = 400,
+            Arpeggio = [0, 12],
+            ArpeggioStep = 0.2f,
         });
 
         Assert.InRange(CrossingRate(clip, 0.05f, 0.15f), 760, 840);

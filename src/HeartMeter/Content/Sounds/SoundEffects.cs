@@ -3,7 +3,7 @@ using HeartMeter.Platform.Audio;
 namespace HeartMeter;
 
 /// <summary>The game's one-shot sounds: short chiptune blips, each under 0.6 s except the jingle and applause.</summary>
-internal static class SoundEffects
+internal static partial class SoundEffects
 {
     public static IEnumerable<Func<AudioClip>> Makers() =>
     [
@@ -15,19 +15,39 @@ internal static class SoundEffects
     // The game lowers the pitch and raises the volume for harder pushes, so the blip itself is mid-range.
     private static AudioClip Hop() => Synthesizer.Render(new SoundDesign
     {
-        Name = "hop", Wave = Waveform.Square, Duty = 0.25f,
-        Attack = 0.002f, Decay = 0.06f, Sustain = 0.35f, Hold = 0.03f, Release = 0.05f,
-        StartFrequency = 330, EndFrequency = 780, SlideEase = 1.6f, LowPass = 6000, Volume = 0.45f,
+        Name = "hop",
+        Wave = Waveform.Square,
+        Duty = 0.25f,
+        Attack = 0.002f,
+        Decay = 0.06f,
+        Sustain = 0.35f,
+        Hold = 0.03f,
+        Release = 0.05f,
+        StartFrequency = 330,
+        EndFrequency = 780,
+        SlideEase = 1.6f,
+        LowPass = 6000,
+        Volume = 0.45f,
     });
 
     private static AudioClip Candy()
     {
         var chime = new SoundDesign
         {
-            Name = "candy", Wave = Waveform.Triangle,
-            Attack = 0.002f, Decay = 0.22f, Sustain = 0.15f, Hold = 0.02f, Release = 0.08f,
-            StartFrequency = 1318.5f, EndFrequency = 1318.5f, Arpeggio = [0, 7, 12, 19], ArpeggioStep = 0.045f,
-            VibratoDepth = 0.006f, VibratoRate = 9, Volume = 0.55f,
+            Name = "candy",
+            Wave = Waveform.Triangle,
+            Attack = 0.002f,
+            Decay = 0.22f,
+            Sustain = 0.15f,
+            Hold = 0.02f,
+            Release = 0.08f,
+            StartFrequency = 1318.5f,
+            EndFrequency = 1318.5f,
+            Arpeggio = [0, 7, 12, 19],
+            ArpeggioStep = 0.045f,
+            VibratoDepth = 0.006f,
+            VibratoRate = 9,
+            Volume = 0.55f,
         };
         var sparkle = chime with { Wave = Waveform.Sine, StartFrequency = 2637f, EndFrequency = 2637f, Volume = 0.2f };
         return Synthesizer.Layer("candy", [(Synthesizer.Render(chime), 0f, 1f), (Synthesizer.Render(sparkle), 0.02f, 1f)]);
@@ -35,31 +55,65 @@ internal static class SoundEffects
 
     private static AudioClip Star() => Synthesizer.Render(new SoundDesign
     {
-        Name = "star", Wave = Waveform.Square, Duty = 0.5f,
-        Attack = 0.003f, Decay = 0.05f, Sustain = 0.55f, Hold = 0.14f, Release = 0.09f,
-        StartFrequency = 1046.5f, EndFrequency = 1046.5f, Arpeggio = [0, 7], ArpeggioStep = 0.085f,
-        LowPass = 5500, Volume = 0.4f,
+        Name = "star",
+        Wave = Waveform.Square,
+        Duty = 0.5f,
+        Attack = 0.003f,
+        Decay = 0.05f,
+        Sustain = 0.55f,
+        Hold = 0.14f,
+        Release = 0.09f,
+        StartFrequency = 1046.5f,
+        EndFrequency = 1046.5f,
+        Arpeggio = [0, 7],
+        ArpeggioStep = 0.085f,
+        LowPass = 5500,
+        Volume = 0.4f,
     });
 
     // Short and neutral: the meter sets its pitch from 0.5 to 2 as it fills.
     private static AudioClip OrbTick() => Synthesizer.Render(new SoundDesign
     {
-        Name = "orb tick", Wave = Waveform.Triangle,
-        Attack = 0.001f, Decay = 0.035f, Sustain = 0, Hold = 0, Release = 0.01f,
-        StartFrequency = 1200, EndFrequency = 1100, Volume = 0.6f,
+        Name = "orb tick",
+        Wave = Waveform.Triangle,
+        Attack = 0.001f,
+        Decay = 0.035f,
+        Sustain = 0,
+        Hold = 0,
+        Release = 0.01f,
+        StartFrequency = 1200,
+        EndFrequency = 1100,
+        Volume = 0.6f,
     });
 
     private static AudioClip SkullHit()
     {
         var thud = new SoundDesign
         {
-            Wave = Waveform.Sine, Attack = 0.002f, Decay = 0.2f, Sustain = 0, Hold = 0, Release = 0.03f,
-            StartFrequency = 190, EndFrequency = 48, SlideEase = 3, Volume = 0.9f,
+            Wave = Waveform.Sine,
+            Attack = 0.002f,
+            Decay = 0.2f,
+            Sustain = 0,
+            Hold = 0,
+            Release = 0.03f,
+            StartFrequency = 190,
+            EndFrequency = 48,
+            SlideEase = 3,
+            Volume = 0.9f,
         };
         var crunch = new SoundDesign
         {
-            Wave = Waveform.Noise, Attack = 0.001f, Decay = 0.11f, Sustain = 0, Hold = 0, Release = 0.02f,
-            StartFrequency = 4000, EndFrequency = 900, LowPass = 3500, Volume = 0.5f, Seed = 11,
+            Wave = Waveform.Noise,
+            Attack = 0.001f,
+            Decay = 0.11f,
+            Sustain = 0,
+            Hold = 0,
+            Release = 0.02f,
+            StartFrequency = 4000,
+            EndFrequency = 900,
+            LowPass = 3500,
+            Volume = 0.5f,
+            Seed = 11,
         };
         return Synthesizer.Layer("skull hit", [(Synthesizer.Render(thud), 0f, 1f), (Synthesizer.Render(crunch), 0f, 1f)]);
     }
@@ -73,9 +127,17 @@ internal static class SoundEffects
         {
             var grit = Synthesizer.Render(new SoundDesign
             {
-                Wave = Waveform.Noise, Attack = 0.001f, Decay = 0.07f, Sustain = 0, Hold = 0, Release = 0.02f,
-                StartFrequency = 2600 - (i * 380), EndFrequency = 700 - (i * 80), LowPass = 3000 - (i * 300),
-                Volume = 0.7f, Seed = 20 + i,
+                Wave = Waveform.Noise,
+                Attack = 0.001f,
+                Decay = 0.07f,
+                Sustain = 0,
+                Hold = 0,
+                Release = 0.02f,
+                StartFrequency = 2600 - (i * 380),
+                EndFrequency = 700 - (i * 80),
+                LowPass = 3000 - (i * 300),
+                Volume = 0.7f,
+                Seed = 20 + i,
             });
             parts.Add((grit, at[i], 1f - (i * 0.15f)));
         }
@@ -85,113 +147,55 @@ internal static class SoundEffects
 
     private static AudioClip Shout() => Synthesizer.Render(new SoundDesign
     {
-        Name = "shout", Wave = Waveform.Saw,
-        Attack = 0.03f, Decay = 0.08f, Sustain = 0.8f, Hold = 0.25f, Release = 0.14f,
-        StartFrequency = 180, EndFrequency = 520, SlideEase = 0.7f, VibratoDepth = 0.025f, VibratoRate = 7,
-        Formant = 850, LowPass = 3500, Volume = 0.55f,
+        Name = "shout",
+        Wave = Waveform.Saw,
+        Attack = 0.03f,
+        Decay = 0.08f,
+        Sustain = 0.8f,
+        Hold = 0.25f,
+        Release = 0.14f,
+        StartFrequency = 180,
+        EndFrequency = 520,
+        SlideEase = 0.7f,
+        VibratoDepth = 0.025f,
+        VibratoRate = 7,
+        Formant = 850,
+        LowPass = 3500,
+        Volume = 0.55f,
     });
 
     // Fast at first, then slowing, like time itself in the apple's slow motion.
     private static AudioClip Apple() => Synthesizer.Render(new SoundDesign
     {
-        Name = "apple", Wave = Waveform.Triangle,
-        Attack = 0.01f, Decay = 0.05f, Sustain = 0.8f, Hold = 0.34f, Release = 0.12f,
-        StartFrequency = 1400, EndFrequency = 140, SlideEase = 3.5f, VibratoDepth = 0.01f, VibratoRate = 5,
+        Name = "apple",
+        Wave = Waveform.Triangle,
+        Attack = 0.01f,
+        Decay = 0.05f,
+        Sustain = 0.8f,
+        Hold = 0.34f,
+        Release = 0.12f,
+        StartFrequency = 1400,
+        EndFrequency = 140,
+        SlideEase = 3.5f,
+        VibratoDepth = 0.01f,
+        VibratoRate = 5,
         Volume = 0.6f,
     });
 
     private static AudioClip HeartGun() => Synthesizer.Render(new SoundDesign
     {
-        Name = "heart gun", Wave = Waveform.Square, Duty = 0.3f,
-        Attack = 0.001f, Decay = 0.07f, Sustain = 0.25f, Hold = 0.02f, Release = 0.05f,
-        StartFrequency = 1500, EndFrequency = 320, SlideEase = 2.2f, LowPass = 4500, Volume = 0.4f,
-    });
-
-    // Giggles: quick "ha" blips through a vowel resonance, each a little lower than the last.
-    private static AudioClip Laugh(int n, float pitch, float vowel, int blips)
-    {
-        var parts = new List<(AudioClip, float, float)>();
-        for (var i = 0; i < blips; i++)
-        {
-            var f = pitch * MathF.Pow(2f, -i * 1.5f / 12f);
-            var blip = Synthesizer.Render(new SoundDesign
-            {
-                Wave = Waveform.Square, Duty = 0.4f,
-                Attack = 0.006f, Decay = 0.035f, Sustain = 0.55f, Hold = 0.025f, Release = 0.035f,
-                StartFrequency = f * 1.06f, EndFrequency = f * 0.94f, VibratoDepth = 0.02f, VibratoRate = 14,
-                Formant = vowel, NoiseMix = 0.06f, LowPass = 5000, Volume = 0.6f, Seed = (n * 10) + i,
-            });
-            parts.Add((blip, i * 0.115f, 1f - (i * 0.1f)));
-        }
-
-        return Synthesizer.Layer($"laugh {n}", parts);
-    }
-
-    // Five rising notes, the last one held with a little vibrato, over a soft triangle an octave down.
-    private static AudioClip Jingle()
-    {
-        int[] keys = [67, 72, 76, 79, 84];
-        var parts = new List<(AudioClip, float, float)>();
-        for (var i = 0; i < keys.Length; i++)
-        {
-            var last = i == keys.Length - 1;
-            var hz = MusicSequencer.KeyToHz(keys[i]);
-            var note = new SoundDesign
-            {
-                Wave = Waveform.Square, Duty = 0.5f,
-                Attack = 0.004f, Decay = 0.05f, Sustain = 0.6f, Hold = last ? 0.45f : 0.06f, Release = last ? 0.3f : 0.05f,
-                StartFrequency = hz, EndFrequency = hz, VibratoDepth = last ? 0.012f : 0, VibratoRate = 6,
-                LowPass = 5000, Volume = 0.45f,
-            };
-            var at = i * 0.11f;
-            parts.Add((Synthesizer.Render(note), at, 1f));
-            parts.Add((Synthesizer.Render(note with { Wave = Waveform.Triangle, StartFrequency = hz / 2, EndFrequency = hz / 2 }), at, 0.7f));
-        }
-
-        return Synthesizer.Layer("reward jingle", parts);
-    }
-
-    // Many short filtered claps at seeded random moments, swelling in and thinning out.
-    private static AudioClip Applause()
-    {
-        var random = new Random(7);
-        var parts = new List<(AudioClip, float, float)>();
-        const float length = 2.2f;
-        for (var i = 0; i < 70; i++)
-        {
-            var at = (float)random.NextDouble() * (length - 0.1f);
-            var swell = MathF.Min(1f, at / 0.25f) * MathF.Min(1f, (length - at) / 0.9f);
-            var clap = Synthesizer.Render(new SoundDesign
-            {
-                Wave = Waveform.Noise, Attack = 0.001f, Decay = 0.035f, Sustain = 0, Hold = 0, Release = 0.012f,
-                StartFrequency = 5000 + (random.Next(0, 3000)), EndFrequency = 3500, LowPass = 3200 + random.Next(0, 1500),
-                Volume = 0.5f, Seed = 100 + i,
-            });
-            parts.Add((clap, at, (0.4f + (0.6f * (float)random.NextDouble())) * swell));
-        }
-
-        return Synthesizer.Layer("applause", parts);
-    }
-
-    private static AudioClip Hurt() => Synthesizer.Render(new SoundDesign
-    {
-        Name = "hurt", Wave = Waveform.Square, Duty = 0.45f,
-        Attack = 0.003f, Decay = 0.06f, Sustain = 0.6f, Hold = 0.1f, Release = 0.08f,
-        StartFrequency = 560, EndFrequency = 190, VibratoDepth = 0.07f, VibratoRate = 28, NoiseMix = 0.12f,
-        LowPass = 4000, Volume = 0.45f, Seed = 5,
-    });
-
-    private static AudioClip TypingBlip() => Synthesizer.Render(new SoundDesign
-    {
-        Name = "typing blip", Wave = Waveform.Square, Duty = 0.35f,
-        Attack = 0.001f, Decay = 0.025f, Sustain = 0, Hold = 0, Release = 0.012f,
-        StartFrequency = 880, EndFrequency = 840, LowPass = 5000, Volume = 0.3f,
-    });
-
-    private static AudioClip ButtonClick() => Synthesizer.Render(new SoundDesign
-    {
-        Name = "button click", Wave = Waveform.Triangle,
-        Attack = 0.001f, Decay = 0.03f, Sustain = 0, Hold = 0, Release = 0.01f,
-        StartFrequency = 1600, EndFrequency = 900, NoiseMix = 0.1f, LowPass = 6000, Volume = 0.5f, Seed = 3,
+        Name = "heart gun",
+        Wave = Waveform.Square,
+        Duty = 0.3f,
+        Attack = 0.001f,
+        Decay = 0.07f,
+        Sustain = 0.25f,
+        Hold = 0.02f,
+        Release = 0.05f,
+        StartFrequency = 1500,
+        EndFrequency = 320,
+        SlideEase = 2.2f,
+        LowPass = 4500,
+        Volume = 0.4f,
     });
 }
