@@ -10,7 +10,7 @@ namespace HeartMeter.Platform.Audio;
 public sealed class AudioModule : EngineModule
 {
     private readonly List<AudioSource> tracked = [];
-    private readonly Dictionary<AudioSource, int> onDevice = [];
+    private readonly Dictionary<AudioSource, (int Voice, bool Loop)> onDevice = [];
     private readonly List<AudioSource> ended = [];
     private float masterVolume = 1f;
     private int lastVoice;
@@ -99,7 +99,7 @@ public sealed class AudioModule : EngineModule
 
     protected internal override void OnShutdown()
     {
-        foreach (var (_, voice) in onDevice)
+        foreach (var (_, (voice, _)) in onDevice)
         {
             Device.Stop(voice);
         }
@@ -111,7 +111,8 @@ public sealed class AudioModule : EngineModule
     private void Sync(AudioSource s)
     {
         var playing = s.IsPlaying && s.IsAlive && s.Clip is not null;
-        onDevice.TryGetValue(s, out var voice);
+        onDevice.TryGetValue(s, out var held);
+        var voice = held.Voice;
         if (!playing)
         {
             if (voice != 0)
@@ -125,7 +126,7 @@ public sealed class AudioModule : EngineModule
         }
 
         var mix = MixOf(s);
-        if (voice == s.Voice)
+        if (voice == s.Voice && held.Loop == s.Loop)
         {
             Device.Update(voice, mix);
             return;
@@ -136,8 +137,9 @@ public sealed class AudioModule : EngineModule
             Device.Stop(voice);
         }
 
+        // A new play, or the loop flag changed under a playing voice: start it afresh where it stands.
         Device.Start(s.Voice, s.Clip!, s.Loop, s.PlayPosition, mix);
-        onDevice[s] = s.Voice;
+        onDevice[s] = (s.Voice, s.Loop);
     }
 
     internal VoiceMix MixOf(AudioSource s)

@@ -13,7 +13,10 @@ public readonly record struct VoiceMix(float Gain, float Pitch, float Pan, float
 /// </summary>
 public interface IAudioDevice
 {
-    /// <summary>Starts a new voice (the module never reuses a voice number).</summary>
+    /// <summary>
+    /// Starts a voice. A number comes back only after a Stop, when a playing voice is restarted in place
+    /// (its loop flag changed); otherwise every play has a number of its own.
+    /// </summary>
     void Start(int voice, AudioClip clip, bool loop, double startSeconds, VoiceMix mix);
 
     void Update(int voice, VoiceMix mix);

@@ -82,14 +82,19 @@ public class AudioSourceTests
     [Fact]
     public void A_looping_source_keeps_playing_and_wraps_its_time()
     {
-        var (host, _) = Boot();
+        var (host, device) = Boot();
         using var _h = host;
         var source = Source(host, Silence(0.5f));
-        source.Loop = true;
         source.Play();
-        host.StepSeconds(1.7f);
+        host.StepSeconds(0.1f);
+        Assert.False(device.Voices.Values.Single().Loop);
+
+        // Looping switched on mid-play: the device voice follows, and the sound never ends.
+        source.Loop = true;
+        host.StepSeconds(1.6f);
         Assert.True(source.IsPlaying);
         Assert.InRange(source.Time, 0.19f, 0.21f);
+        Assert.True(device.Voices.Values.Single().Loop);
     }
 
     [Theory]
