@@ -1,0 +1,147 @@
+namespace HeartMeter.Platform.Audio;
+
+/// <summary>A note on a track: start and length in beats, a MIDI key (-1 plays the instrument at its own pitch).</summary>
+public readonly record struct Note(float Beat, float Beats, int Key, float Velocity = 1f);
+
+public sealed class MusicTrack
+{
+    private readonly List<Note> notes = [];
+
+    internal MusicTrack(string name, SoundDesign instrument, float gain)
+    {
+        Name = name;
+        Instrument = instrument;
+        Gain = gain;
+    }
+
+    public string Name { get; }
+
+    public SoundDesign Instrument { get; }
+
+    public float Gain { get; }
+
+    public IReadOnlyList<Note> Notes => notes;
+
+    public MusicTrack Add(float beat, float beats, int key, float velocity = 1f)
+    {
+        notes.Add(new Note(beat, beats, key, velocity));
+        return this;
+    }
+
+    /// <summary>A drum hit: the instrument's own pitch slide and envelope.</summary>
+    public MusicTrack Hit(float beat, float velocity = 1f) => Add(beat, 0, -1, velocity);
+}
+
+/// <summary>
+/// Tracks of notes rendered into one looping clip exactly bars × beats long. Tails that run past the end
+/// are folded onto the start, so the last sample flows into the first and the loop has no seam.
+/// </summary>
+public sealed class MusicSequencer
+{
+    private readonly List<MusicTrack> tracks = [];
+
+    public MusicSequencer(string name, float bpm, int bars, int beatsPerBar = 4, int sampleRate = AudioClip.DefaultSampleRate)
+    {
+        if (!float.IsFinite(bpm) || bpm <= 0 || bars <= 0 || beatsPerBar <= 0 || sampleRate <= 0)
+        {
+            throw new ArgumentException($"Music '{name}': {bpm} bpm, {bars} bars of {beatsPerBar} at {sampleRate} Hz cannot be played.");
+        }
+
+        Name = name;
+        Bpm = bpm;
+        Bars = bars;
+        BeatsPerBar = beatsPerBar;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+
+    public float Bpm { get; }
+
+    public int Bars { get; }
+
+    public int BeatsPerBar { get; }
+
+    public int SampleRate { get; }
+
+    public int TotalBeats => Bars * BeatsPerBar;
+
+    public float SecondsPerBeat => 60f / Bpm;
+
+    public double Seconds => TotalBeats * 60.0 / Bpm;
+
+    public int Frames => (int)System.Math.Round(Seconds * SampleRate);
+
+    public IReadOnlyList<MusicTrack> Tracks => tracks;
+
+    public MusicTrack Track(string name, SoundDesign instrument, float gain = 1f)
+    {
+        var t = new MusicTrack(name, instrument, gain);
+        tracks.Add(t);
+        return t;
+    }
+
+    public static float KeyToHz(int key) => 440f * MathF.Pow(2f, (key - 69) / 12f);
+
+    public AudioClip Render()
+    {
+        // Each track into its own buffer, side by side; summed in track order, so the result never varies.
+        var parts = new float[tracks.Count][];
+        Parallel.For(0, tracks.Count, i => parts[i] = RenderTrack(tracks[i], i));
+        var buffer = new float[Frames];
+        foreach (var part in parts)
+        {
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                buffer[i] += part[i];
+            }
+        }
+
+        Synthesizer.Normalize(buffer, 0.9f);
+        return new AudioClip(Name, buffer, 1, SampleRate);
+    }
+
+    private float[] RenderTrack(MusicTrack track, int trackIndex)
+    {
+        var buffer = new float[Frames];
+        var framesPerBeat = SampleRate * 60.0 / Bpm;
+        var ins = track.Instrument;
+        var seed = trackIndex * 100_003;
+        foreach (var note in track.Notes)
+        {
+            seed++;
+            if (!float.IsFinite(note.Beat) || !float.IsFinite(note.Beats))
+            {
+                continue;
+            }
+
+            var beat = note.Beat % TotalBeats;
+            if (beat < 0)
+            {
+                beat += TotalBeats;
+            }
+
+            var offset = (int)System.Math.Round(beat * framesPerBeat) % buffer.Length;
+            var (start, end) = Frequencies(ins, note.Key);
+            var hold = note.Key < 0 && note.Beats <= 0
+                ? ins.Hold
+                : System.Math.Max(0f, (note.Beats * SecondsPerBeat) - ins.Attack - ins.Decay);
+            Voice.From(ins, start, end, hold, track.Gain * note.Velocity, (ins.Seed * 7919) + seed)
+                .Render(buffer, offset, wrap: true, SampleRate);
+        }
+
+        return buffer;
+    }
+
+    private static (float Start, float End) Frequencies(SoundDesign ins, int key)
+    {
+        if (key < 0)
+        {
+            return (ins.StartFrequency, ins.EndFrequency);
+        }
+
+        var hz = KeyToHz(key);
+        var ratio = ins.StartFrequency > 0 ? ins.EndFrequency / ins.StartFrequency : 1f;
+        return (hz, hz * ratio);
+    }
+}

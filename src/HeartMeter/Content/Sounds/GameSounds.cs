@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+
+namespace HeartMeter;
+
+/// <summary>
+/// Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
+/// </summary>
+public sealed class GameSounds
+{
+    private GameSounds(Dictionary<string, AudioClip> clips)
+    {
+        AudioClip C(string name) => clips[name];
+        Hop = C("hop");
+        Candy = C("candy");
+        Star = C("star");
+        OrbTick = C("orb tick");
+        SkullHit = C("skull hit");
+        BlockBreak = C("block break");
+        Shout = C("shout");
+        Apple = C("apple");
+        HeartGun = C("heart gun");
+        Laughs = [C("laugh 1"), C("laugh 2"), C("laugh 3")];
+        Jingle = C("reward jingle");
+        Applause = C("applause");
+        Hurt = C("hurt");
+        TypingBlip = C("typing blip");
+        ButtonClick = C("button click");
+        MenuMusic = C("menu music");
+        ArenaMusic = C("arena music");
+        HeartChaseMusic = C("heart chase music");
+        DeathRealmMusic = C("death realm music");
+        BossMusic = C("boss music");
+        All = clips.Values.ToList();
+    }
+
+    public AudioClip Hop { get; }
+
+    public AudioClip Candy { get; }
+
+    public AudioClip Star { get; }
+
+    public AudioClip OrbTick { get; }
+
+    public AudioClip SkullHit { get; }
+
+    public AudioClip BlockBreak { get; }
+
+    public AudioClip Shout { get; }
+
+    public AudioClip Apple { get; }
+
+    public AudioClip HeartGun { get; }
+
+    public IReadOnlyList<AudioClip> Laughs { get; }
+
+    public AudioClip Jingle { get; }
+
+    public AudioClip Applause { get; }
+
+    public AudioClip Hurt { get; }
+
+    public AudioClip TypingBlip { get; }
+
+    public AudioClip ButtonClick { get; }
+
+    public AudioClip MenuMusic { get; }
+
+    public AudioClip ArenaMusic { get; }
+
+    public AudioClip HeartChaseMusic { get; }
+
+    public AudioClip DeathRealmMusic { get; }
+
+    public AudioClip BossMusic { get; }
+
+    public IReadOnlyList<AudioClip> All { get; }
+
+    public MixerSnapshot NormalSnapshot { get; } = new MixerSnapshot("normal")
+        .Bus(AudioSource.MusicBus, 0.8f).Bus(AudioSource.EffectsBus, 1f);
+
+    public MixerSnapshot MediumSnapshot { get; } = new MixerSnapshot("medium")
+        .Bus(AudioSource.MusicBus, 0.65f).Bus(AudioSource.EffectsBus, 1f).WithLowPass(0.3f);
+
+    // The giant skull: the music sinks and dulls so the danger's own sound stands out.
+    public MixerSnapshot ExtremeSnapshot { get; } = new MixerSnapshot("extreme")
+        .Bus(AudioSource.MusicBus, 0.5f).Bus(AudioSource.EffectsBus, 1f).WithLowPass(0.6f);
+
+    /// <summary>The engine's set, rendered on first use; its snapshots are added to the engine's mixer.</summary>
+    public static GameSounds For(Engine engine)
+    {
+        var existing = engine.Service<GameSounds>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var watch = Stopwatch.StartNew();
+        var sounds = Render();
+        engine.SetService(sounds);
+        var mixer = AudioModule.For(engine).Mixer;
+        mixer.Add(sounds.NormalSnapshot);
+        mixer.Add(sounds.MediumSnapshot);
+        mixer.Add(sounds.ExtremeSnapshot);
+        mixer.TransitionTo(sounds.NormalSnapshot, 0);
+        engine.Log.Info($"Synthesized {sounds.All.Count} sounds in {watch.ElapsedMilliseconds} ms.");
+        return sounds;
+    }
+
+    /// <summary>Renders every clip; the clips are independent, so they are made side by side.</summary>
+    public static GameSounds Render()
+    {
+        // The long music loops go first so the short effects fill in around them.
+        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).ToArray();
+        var clips = new AudioClip[makers.Length];
+        Parallel.ForEach(Partitioner.Create(0, makers.Length, 1), range =>
+        {
+            for (var i = range.Item1; i < range.Item2; i++)
+            {
+                clips[i] = makers[i]();
+            }
+        });
+        return new GameSounds(clips.ToDictionary(c => c.Name, StringComparer.Ordinal));
+    }
+}

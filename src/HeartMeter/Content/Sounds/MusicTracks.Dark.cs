@@ -1,0 +1,95 @@
+using HeartMeter.Platform.Audio;
+
+namespace HeartMeter;
+
+internal static partial class MusicTracks
+{
+    // Frantic, 160 bpm, A minor with a bright E major turn: sixteenth arpeggios over four-on-the-floor.
+    private static AudioClip HeartChase()
+    {
+        var music = new MusicSequencer("heart chase music", 160, 8);
+        Chord[] chords = [new(57, true), new(53, false), new(55, false), new(52, false)];
+        var arp = music.Track("arp", Instruments.Arp);
+        var lead = music.Track("lead", Instruments.LeadSquare, 0.9f);
+        var bass = music.Track("bass", Instruments.BassSquare);
+        int[] shape = [0, 1, 2, 3, 4, 3, 2, 1];
+        for (var bar = 0; bar < 8; bar++)
+        {
+            var c = chords[bar % 4];
+            for (var i = 0; i < 16; i++)
+            {
+                arp.Add((bar * 4) + (i * 0.25f), 0.22f, c.Tone(shape[i % 8]) + 12, i % 4 == 0 ? 1f : 0.75f);
+            }
+
+            for (var i = 0; i < 8; i++)
+            {
+                bass.Add((bar * 4) + (i * 0.5f), 0.45f, c.Root - 24);
+            }
+
+            // A short urgent call each bar, answered higher on every second bar.
+            var top = bar % 2 == 0 ? c.Tone(4) : c.Tone(5);
+            Melody(lead, bar, (0, 0.75f, top + 12), (0.75f, 0.75f, c.Tone(3) + 12), (1.5f, 1.5f, top + 12), (3, 0.5f, c.Tone(2) + 12));
+        }
+
+        Beat(music, kickEveryBeat: true, hatStep: 0.5f);
+        return music.Render();
+    }
+
+    // Slow, 60 bpm, D minor: a low drone that never stops, slow pads and a few far-off bells.
+    private static AudioClip DeathRealm()
+    {
+        var music = new MusicSequencer("death realm music", 60, 8);
+        var drone = music.Track("drone", Instruments.Drone);
+        drone.Add(0, music.TotalBeats, 38);
+        music.Track("drone fifth", Instruments.Drone, 0.6f).Add(0, music.TotalBeats, 45);
+
+        Chord[] chords = [new(62, true), new(58, false), new(55, true), new(57, false)];
+        // One track per chord tone: the long pads are the slowest part to render, and tracks render side by side.
+        var padRoot = music.Track("pad root", Instruments.Pad);
+        var padThird = music.Track("pad third", Instruments.Pad);
+        var padFifth = music.Track("pad fifth", Instruments.Pad);
+        for (var i = 0; i < 4; i++)
+        {
+            var c = chords[i];
+            padRoot.Add(i * 8, 8, c.Root);
+            padThird.Add(i * 8, 8, c.Third);
+            padFifth.Add(i * 8, 8, c.Fifth);
+        }
+
+        var bell = music.Track("bell", Instruments.Bell);
+        bell.Add(2, 1, 74).Add(3.5f, 1, 69).Add(10, 1, 77).Add(11, 2, 74)
+            .Add(18, 1, 70).Add(19.5f, 1, 67).Add(26, 1, 73).Add(27, 2, 76);
+        return music.Render();
+    }
+
+    // Driving minor, 140 bpm: pumping square bass, a saw lead and a kick on every beat.
+    private static AudioClip Boss()
+    {
+        var music = new MusicSequencer("boss music", 140, 16);
+        Chord[] chords = [new(57, true), new(53, false), new(55, false), new(57, true), new(57, true), new(53, false), new(55, false), new(52, false)];
+        var lead = music.Track("lead", Instruments.LeadSaw);
+        var bass = music.Track("bass", Instruments.BassSquare);
+        var stab = music.Track("stab", Instruments.LeadSquare, 0.6f);
+        for (var bar = 0; bar < 16; bar++)
+        {
+            var c = chords[bar % 8];
+            for (var i = 0; i < 8; i++)
+            {
+                bass.Add((bar * 4) + (i * 0.5f), 0.4f, c.Root - 24 + (i == 3 || i == 7 ? 12 : 0));
+            }
+
+            stab.Add((bar * 4) + 1.5f, 0.3f, c.Third).Add((bar * 4) + 3.5f, 0.3f, c.Fifth);
+            if (bar < 8)
+            {
+                Melody(lead, bar, (0, 1.5f, c.Tone(3)), (1.5f, 0.5f, c.Tone(4)), (2, 1, c.Tone(5)), (3, 1, c.Tone(4)));
+            }
+            else
+            {
+                Melody(lead, bar, (0, 0.5f, c.Tone(5)), (0.5f, 0.5f, c.Tone(4)), (1, 1, c.Tone(3)), (2, 2, c.Tone(bar % 2 == 0 ? 5 : 6)));
+            }
+        }
+
+        Beat(music, kickEveryBeat: true, hatStep: 0.5f);
+        return music.Render();
+    }
+}

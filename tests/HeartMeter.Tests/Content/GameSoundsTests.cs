@@ -1,0 +1,51 @@
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Testing;
+
+namespace HeartMeter.Tests.Content;
+
+public class GameSoundsTests
+{
+    private static readonly GameSounds Sounds = GameSounds.Render();
+
+    [Fact]
+    public void Every_effect_is_short_and_every_clip_is_within_full_scale()
+    {
+        var longOnes = new[] { Sounds.Jingle, Sounds.Applause };
+        foreach (var clip in Sounds.All)
+        {
+            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+            Assert.True(clip.Samples.Max(MathF.Abs) > 0.05f, $"{clip.Name} is silent");
+        }
+
+        var effects = Sounds.All.Where(c => !c.Name.EndsWith("music", StringComparison.Ordinal) && !longOnes.Contains(c));
+        Assert.All(effects, c => Assert.True(c.Length < 0.6f, $"{c.Name} lasts {c.Length} s"));
+        Assert.Equal(3, Sounds.Laughs.Count);
+    }
+
+    [Theory]
+    [InlineData("menu music", 90)]
+    [InlineData("arena music", 120)]
+    [InlineData("heart chase music", 160)]
+    [InlineData("boss music", 140)]
+    [InlineData("death realm music", 60)]
+    public void Each_music_loop_is_a_whole_number_of_bars_from_8_to_16(string name, float bpm)
+    {
+        var clip = Sounds.All.Single(c => c.Name == name);
+        var bars = clip.Length * bpm / 60f / 4f;
+        Assert.InRange(bars, 7.99f, 16.01f);
+        Assert.Equal(MathF.Round(bars), bars, 3);
+    }
+
+    [Fact]
+    public void An_engine_renders_its_set_once_and_gets_the_three_snapshots_at_the_normal_mix()
+    {
+        using var host = new HeadlessHost();
+        var first = GameSounds.For(host.Engine);
+        Assert.Same(first, GameSounds.For(host.Engine));
+
+        var mixer = AudioModule.For(host.Engine).Mixer;
+        Assert.Equal(["extreme", "medium", "normal"], mixer.Snapshots.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(0.8f, mixer.BusGain(AudioSource.MusicBus));
+        Assert.Single(host.LogLines, l => l.Text.StartsWith("Synthesized", StringComparison.Ordinal));
+    }
+}
