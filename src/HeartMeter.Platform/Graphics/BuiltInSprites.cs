@@ -9,10 +9,11 @@ public static class BuiltInSprites
     public static Sprite SoftDot { get; } = new("soft-dot", 64, 64, canvas =>
     {
         var c = new Vector2(32, 32);
-        for (var i = 8; i >= 1; i--)
+        // Many faint discs stacked make a smooth falloff with no visible rings.
+        for (var i = 24; i >= 1; i--)
         {
-            var r = 32f * i / 8;
-            canvas.Fill(Shapes.Circle(c, r), Paint.Solid(Color.White.WithAlpha(0.22f)));
+            var r = 32f * i / 24;
+            canvas.Fill(Shapes.Circle(c, r), Paint.Solid(Color.White.WithAlpha(0.08f)));
         }
     }) { PixelsPerUnit = 64 };
 }
