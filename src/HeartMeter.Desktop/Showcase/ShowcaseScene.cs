@@ -122,9 +122,9 @@ public static class ShowcaseScene
     private static void Sparkly(ParticleEffect p)
     {
         p.Sprite = ShowcaseArt.Sparkle;
-        p.StartColor = ShowcaseArt.Gold;
+        p.StartColor = Color.Lerp(ShowcaseArt.Gold, Color.White, 0.3f);
         p.EndColor = Color.White.WithAlpha(0);
-        p.SizeStart = 0.35f;
+        p.SizeStart = 0.55f;
         p.SizeEnd = 0.05f;
         p.SpeedMin = 0.6f;
         p.SpeedMax = 2.2f;
