@@ -1,5 +1,7 @@
 using HeartMeter;
 using HeartMeter.Desktop;
+using HeartMeter.Desktop.Showcase;
+using HeartMeter.Desktop.Window;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Diagnostics;
@@ -25,13 +27,16 @@ log.AttachConsole();
 log.AttachFile(dataDir);
 log.Info($"HeartMeter starting; data in {dataDir}");
 
+var window = options.Headless ? null : new GameWindow(options, log);
 var engine = new Engine(new EngineOptions
 {
     Seed = options.Seed,
     Log = log,
     Settings = new SettingsStore(dataDir, log),
+    InputDevice = window?.Input,
 });
 GameContent.Register(engine);
+ShowcaseScene.Register(engine);
 
 var first = options.Scene ?? GameContent.FirstScene;
 if (!engine.Scenes.Has(first))
@@ -40,10 +45,18 @@ if (!engine.Scenes.Has(first))
     return 2;
 }
 
-if (!options.Headless)
+if (window is not null)
 {
-    Console.Error.WriteLine("HeartMeter: the window is not built yet; use --headless --frames N.");
-    return 2;
+    // Raylib crashes outright without a display, so say so instead.
+    if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+    {
+        Console.Error.WriteLine("HeartMeter: no display (DISPLAY is not set); use --headless --frames N, or run under xvfb-run.");
+        return 2;
+    }
+
+    var code = window.Run(engine, first);
+    log.Info($"Window closed in scene '{engine.Scenes.ActiveName}'.");
+    return code;
 }
 
 engine.Scenes.LoadNow(first);

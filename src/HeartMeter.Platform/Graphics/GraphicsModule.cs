@@ -1,0 +1,136 @@
+using HeartMeter.Platform.Camera;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Looks;
+using HeartMeter.Platform.Math;
+
+namespace HeartMeter.Platform.Graphics;
+
+/// <summary>
+/// Builds the frame each frame and hands it to the drawing device (the service <see cref="IRenderDevice"/>,
+/// else a null device). In its late update the main camera takes the pose of the leading virtual camera.
+/// </summary>
+public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
+{
+    private readonly List<Drawable> drawables = new(256);
+    private readonly List<VirtualCamera> cameras = [];
+    private readonly List<ScreenLookVolume> volumes = [];
+    private readonly List<IFrameContributor> contributors = [];
+    private readonly DrawOrder order = new();
+    private readonly RenderFrame frame = new();
+    private readonly NullRenderDevice nullDevice = new();
+
+    public override int Order => 100;
+
+    public MainCamera Camera { get; } = new();
+
+    public Color Background { get; set; } = Color.Hex("#C8B6FF");
+
+    /// <summary>The frame handed to the device last; rebuilt in place every frame.</summary>
+    public RenderFrame? LastFrame { get; private set; }
+
+    public VirtualCamera? ActiveVirtualCamera { get; private set; }
+
+    public void AddContributor(IFrameContributor contributor)
+    {
+        if (!contributors.Contains(contributor))
+        {
+            contributors.Add(contributor);
+        }
+    }
+
+    public void RemoveContributor(IFrameContributor contributor) => contributors.Remove(contributor);
+
+    internal void Register(Drawable d) => drawables.Add(d);
+
+    internal void Unregister(Drawable d) => drawables.Remove(d);
+
+    internal void Register(VirtualCamera c) => cameras.Add(c);
+
+    internal void Unregister(VirtualCamera c) => cameras.Remove(c);
+
+    internal void Register(ScreenLookVolume v) => volumes.Add(v);
+
+    internal void Unregister(ScreenLookVolume v) => volumes.Remove(v);
+
+    protected internal override void OnLateUpdate()
+    {
+        // Equal priorities go to the camera enabled last, so a newly enabled camera takes over.
+        VirtualCamera? best = null;
+        foreach (var c in cameras)
+        {
+            if (c.IsActiveAndEnabled && (best is null || c.Priority >= best.Priority))
+            {
+                best = c;
+            }
+        }
+
+        ActiveVirtualCamera = best;
+        if (best is null)
+        {
+            return;
+        }
+
+        Camera.Position = best.UpdatePose(Engine.Time.DeltaTime);
+        Camera.RotationZ = best.SceneObject.RotationZ;
+        Camera.HalfHeight = best.HalfHeight;
+    }
+
+    protected internal override void OnDraw()
+    {
+        frame.Clear();
+        foreach (var d in drawables)
+        {
+            if (d.IsActiveAndEnabled)
+            {
+                Emit(d);
+            }
+        }
+
+        foreach (var c in contributors)
+        {
+            try
+            {
+                c.Contribute(frame);
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error($"Drawing {c.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+
+        order.Sort(frame.World);
+        order.Sort(frame.Screen);
+        frame.Camera = Camera.View;
+        frame.Look = CurrentLook();
+        frame.Background = Background;
+        frame.FrameNumber++;
+        LastFrame = frame;
+        (Engine.Service<IRenderDevice>() ?? nullDevice).Render(frame);
+    }
+
+    private void Emit(Drawable d)
+    {
+        try
+        {
+            d.Emit(frame.World);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"Drawing {d.GetType().Name} on '{d.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private ScreenLook CurrentLook()
+    {
+        ScreenLookVolume? best = null;
+        foreach (var v in volumes)
+        {
+            if (v.IsActiveAndEnabled && (best is null || v.Priority >= best.Priority))
+            {
+                best = v;
+            }
+        }
+
+        return best?.Profile ?? ScreenLook.Normal;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using HeartMeter.Platform.Math;
+
+namespace HeartMeter.Platform.Graphics;
+
+/// <summary>A line of text in the world; <see cref="Size"/> is the letter height in world units.</summary>
+public sealed class TextLabel : Drawable
+{
+    public string Text = string.Empty;
+    public float Size = 1f;
+    public Color Color = Color.Hex("#2B1B3D");
+    public Color OutlineColor = Color.White;
+
+    /// <summary>Outline thickness in world units; 0 draws none.</summary>
+    public float OutlineWidth;
+    public TextAlign Align = TextAlign.Center;
+
+    protected internal override void Emit(List<DrawItem> world)
+    {
+        if (string.IsNullOrEmpty(Text) || Color.A <= 0)
+        {
+            return;
+        }
+
+        var s = SceneObject.LossyScale;
+        var scale = MathF.Abs(s.Y);
+        world.Add(new DrawItem
+        {
+            Kind = DrawKind.Text,
+            Space = DrawSpace.World,
+            Text = Text,
+            Position = WorldPosition2D,
+            FontSize = Size * scale,
+            Size = new Vector2(0, Size * scale),
+            Pivot = new Vector2(0.5f, 0.5f),
+            Rotation = SceneObject.RotationZ,
+            Color = Color,
+            OutlineColor = OutlineColor,
+            OutlineWidth = OutlineWidth * scale,
+            Align = Align,
+            Order = SortingOrder,
+        });
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Looks;
+using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Testing;
+
+namespace HeartMeter.Platform.Tests.Graphics;
+
+public class FrameTests
+{
+    private static readonly Sprite Dot = new("dot", 50, 100, c => c.Fill(Shapes.Circle(new Vector2(25, 50), 20), Paint.Solid(Color.White)));
+
+    [Fact]
+    public void FrameHoldsLiveSpritesSortedByOrderThenSubmission()
+    {
+        var device = new NullRenderDevice();
+        using var host = new HeadlessHost(services: [device]);
+        host.Engine.Scenes.Register("T", b =>
+        {
+            Add(host.Engine, "back", 0, new Vector3(1, 2, 0));
+            Add(host.Engine, "front", 5, Vector3.Zero);
+            Add(host.Engine, "middle-a", 2, Vector3.Zero);
+            Add(host.Engine, "middle-b", 2, Vector3.Zero);
+            Add(host.Engine, "hidden", 1, Vector3.Zero).SceneObject.SetActive(false);
+            Add(host.Engine, "off", 1, Vector3.Zero).Enabled = false;
+        });
+        host.Engine.Scenes.LoadNow("T");
+        host.Step();
+
+        var frame = device.LastFrame!;
+        Assert.Same(host.Engine.Graphics.LastFrame, frame);
+        Assert.Equal(["back", "middle-a", "middle-b", "front"], frame.World.Select(i => i.Sprite!.Name.Split(':')[1]));
+        var back = frame.World[0];
+        Assert.Equal(new Vector2(1, 2), back.Position);
+        Assert.Equal(new Vector2(0.5f, 1f), back.Size);
+        Assert.Equal(DrawSpace.World, back.Space);
+        Assert.Equal(1, device.FramesRendered);
+    }
+
+    [Fact]
+    public void ScaleRotationAndMirroringReachTheItem()
+    {
+        using var host = new HeadlessHost();
+        SpriteRenderer? r = null;
+        host.Engine.Scenes.Register("T", b =>
+        {
+            var parent = host.Engine.CreateObject("P");
+            parent.LocalScale = new Vector3(2, 2, 1);
+            r = Add(host.Engine, "child", 0, Vector3.Zero);
+            r.SceneObject.SetParent(parent, false);
+            r.SceneObject.LocalScale = new Vector3(-1, 1, 1);
+            r.SceneObject.RotationZ = 30;
+            r.Color = Color.Red.WithAlpha(0.5f);
+        });
+        host.Engine.Scenes.LoadNow("T");
+        host.Step();
+
+        var item = Assert.Single(host.Engine.Graphics.LastFrame!.World);
+        Assert.Equal(new Vector2(1, 2), item.Size);
+        Assert.True(item.FlipX);
+        Assert.Equal(30f, item.Rotation, 3);
+        Assert.Equal(0.5f, item.Color.A);
+    }
+
+    [Fact]
+    public void TextLabelsAndLooksReachTheFrame()
+    {
+        using var host = new HeadlessHost();
+        ScreenLookVolume? volume = null;
+        host.Engine.Scenes.Register("T", b =>
+        {
+            var o = host.Engine.CreateObject("Label");
+            var t = o.Add<TextLabel>();
+            t.Text = "Hello ♥";
+            t.Size = 0.8f;
+            t.OutlineWidth = 0.1f;
+            volume = host.Engine.CreateObject("Volume").Add<ScreenLookVolume>();
+        });
+        host.Engine.Scenes.LoadNow("T");
+        host.Step();
+        var frame = host.Engine.Graphics.LastFrame!;
+        var label = Assert.Single(frame.World);
+        Assert.Equal((DrawKind.Text, "Hello ♥", 0.8f), (label.Kind, label.Text, label.FontSize));
+        Assert.Equal("normal", frame.Look.Name);
+
+        volume!.Use("supercreepy");
+        host.Step();
+        Assert.Equal(ScreenLooks.Supercreepy, frame.Look);
+        Assert.True(frame.Look.Wobble > 0);
+
+        volume.Use("nonsense");
+        host.Step();
+        Assert.Equal("supercreepy", frame.Look.Name);
+        Assert.True(host.Logged("no look named 'nonsense'"));
+
+        volume.SceneObject.SetActive(false);
+        host.Step();
+        Assert.Equal("normal", frame.Look.Name);
+    }
+
+    [Fact]
+    public void ParticlesBurstFallAndDieInGameTime()
+    {
+        int Run(out List<Vector2> positions)
+        {
+            using var host = new HeadlessHost(seed: 7);
+            ParticleEffect? fx = null;
+            host.Engine.Scenes.Register("T", b =>
+            {
+                fx = host.Engine.CreateObject("Fx").Add<ParticleEffect>();
+                fx.Burst = 12;
+                fx.LifetimeMin = fx.LifetimeMax = 0.5f;
+                fx.Gravity = new Vector2(0, -10);
+            });
+            host.Engine.Scenes.LoadNow("T");
+            fx!.Play();
+            host.Step(10);
+            positions = [.. host.Engine.Graphics.LastFrame!.World.Select(i => i.Position)];
+            Assert.True(fx.IsPlaying);
+
+            host.Engine.Time.TimeScale = 0;
+            host.Step(60);
+            Assert.Equal(12, fx.AliveCount);
+
+            host.Engine.Time.TimeScale = 1;
+            host.Step(30);
+            Assert.False(fx.IsPlaying);
+            Assert.Empty(host.Engine.Graphics.LastFrame!.World);
+            return positions.Count;
+        }
+
+        Assert.Equal(12, Run(out var first));
+        Run(out var second);
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void StreamEmitsAtItsRateUntilStopped()
+    {
+        using var host = new HeadlessHost();
+        ParticleEffect? fx = null;
+        host.Engine.Scenes.Register("T", b =>
+        {
+            fx = host.Engine.CreateObject("Fx").Add<ParticleEffect>();
+            fx.Burst = 0;
+            fx.Rate = 30;
+            fx.LifetimeMin = fx.LifetimeMax = 10;
+            fx.PlayOnStart = true;
+        });
+        host.Engine.Scenes.LoadNow("T");
+        host.Step(60);
+        Assert.InRange(fx!.AliveCount, 29, 31);
+
+        fx.Stop();
+        host.Step(30);
+        Assert.InRange(fx.AliveCount, 29, 31);
+        Assert.True(fx.IsPlaying);
+    }
+
+    private static SpriteRenderer Add(Engine engine, string name, int order, Vector3 at)
+    {
+        var o = engine.CreateObject(name);
+        o.Position = at;
+        var r = o.Add<SpriteRenderer>();
+        r.Sprite = new Sprite($"s:{name}", Dot.PixelWidth, Dot.PixelHeight, Dot.Draw);
+        r.SortingOrder = order;
+        return r;
+    }
+}

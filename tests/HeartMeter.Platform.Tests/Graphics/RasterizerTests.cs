@@ -1,0 +1,97 @@
+using System.Numerics;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
+
+namespace HeartMeter.Platform.Tests.Graphics;
+
+public class RasterizerTests
+{
+    [Theory]
+    [InlineData(20f, 1f)]
+    [InlineData(7.5f, 1f)]
+    [InlineData(20f, 2.5f)]
+    public void FilledCircleCoversPiRSquared(float radius, float scale)
+    {
+        var canvas = new PixelCanvas(64, 64, scale);
+        canvas.Fill(Shapes.Circle(new Vector2(32, 32), radius), Paint.Solid(Color.Red));
+
+        var expected = MathF.PI * radius * radius * scale * scale;
+        Assert.InRange(canvas.CoveredArea(), expected * 0.985f, expected * 1.005f);
+    }
+
+    [Fact]
+    public void ColoursLandWhereTheArtPutsThem()
+    {
+        var canvas = new PixelCanvas(100, 50);
+        canvas.Fill(Shapes.Rect(new Vector2(0, 0), new Vector2(50, 25)), Paint.Solid(Color.Red));
+        canvas.Fill(Shapes.Circle(new Vector2(75, 40), 5), Paint.Solid(Color.Hex("#7FE5C8")));
+
+        // Origin bottom-left: the rectangle fills the bottom-left quarter only.
+        Assert.Equal(Color.Red, canvas.GetPixel(10, 10));
+        Assert.Equal(0f, canvas.GetPixel(10, 40).A);
+        Assert.Equal(Color.Hex("#7FE5C8"), canvas.GetPixel(75, 40));
+
+        // The buffer is top row first, as a texture wants: the circle is near the top.
+        var rgba = canvas.ToRgba();
+        var top = ((10 * 100) + 75) * 4;
+        Assert.Equal(new byte[] { 0x7F, 0xE5, 0xC8, 0xFF }, rgba[top..(top + 4)]);
+    }
+
+    [Fact]
+    public void EdgesAreAntiAliased()
+    {
+        var canvas = new PixelCanvas(20, 20);
+        canvas.Fill(Shapes.Rect(new Vector2(0, 0), new Vector2(10.5f, 20)), Paint.Solid(Color.White));
+
+        Assert.Equal(1f, canvas.GetPixel(9, 5).A, 3);
+        Assert.Equal(0.5f, canvas.GetPixel(10, 5).A, 2);
+        Assert.Equal(0f, canvas.GetPixel(11, 5).A);
+    }
+
+    [Fact]
+    public void GradientRunsFromStartColourToEndColour()
+    {
+        var canvas = new PixelCanvas(10, 100);
+        var bottom = Color.Hex("#FFD6C9");
+        var top = Color.Hex("#C8B6FF");
+        canvas.Fill(Shapes.Rect(Vector2.Zero, new Vector2(10, 100)), Paint.Linear(bottom, new Vector2(0, 0), top, new Vector2(0, 100)));
+
+        AssertNear(bottom, canvas.GetPixel(5, 0), 0.01f);
+        AssertNear(top, canvas.GetPixel(5, 99), 0.01f);
+        AssertNear(Color.Lerp(bottom, top, 0.5f), canvas.GetPixel(5, 50), 0.01f);
+    }
+
+    [Fact]
+    public void StrokeRingsTheShapeWithoutFillingIt()
+    {
+        var canvas = new PixelCanvas(64, 64);
+        canvas.Stroke(Shapes.Star(new Vector2(32, 32), 5, 28, 12), Paint.Solid(Color.Black), 4);
+
+        Assert.Equal(0f, canvas.GetPixel(32, 32).A);
+        Assert.Equal(1f, canvas.GetPixel(32, 60).A, 2); // the upper tip, on the line
+        var ringArea = canvas.CoveredArea();
+        Assert.InRange(ringArea, 100, 64 * 64 / 2);
+    }
+
+    [Fact]
+    public void OverlappingShapesOfOneFillStayFilled()
+    {
+        var canvas = new PixelCanvas(40, 20);
+        var a = Shapes.Circle(new Vector2(14, 10), 8);
+        var b = Shapes.Polygon(new Vector2(34, 2), new Vector2(34, 18), new Vector2(10, 18), new Vector2(10, 2)); // wound the other way
+        canvas.Fill(Shapes.Combine(a, Shapes.Heart(new Vector2(26, 10), 12)), Paint.Solid(Color.White));
+        Assert.Equal(1f, canvas.GetPixel(20, 10).A, 2);
+
+        var even = new PixelCanvas(40, 20);
+        even.Fill(b, Paint.Solid(Color.White));
+        Assert.Equal(1f, even.GetPixel(20, 10).A, 2);
+    }
+
+    private static void AssertNear(Color expected, Color actual, float tolerance)
+    {
+        Assert.InRange(actual.R, expected.R - tolerance, expected.R + tolerance);
+        Assert.InRange(actual.G, expected.G - tolerance, expected.G + tolerance);
+        Assert.InRange(actual.B, expected.B - tolerance, expected.B + tolerance);
+        Assert.InRange(actual.A, expected.A - tolerance, expected.A + tolerance);
+    }
+}
