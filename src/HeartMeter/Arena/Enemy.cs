@@ -1,0 +1,127 @@
+using System.Numerics;
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Physics;
+
+namespace HeartMeter;
+
+/// <summary>A flying skull block: spins, hurts the heroine more with every further hit, breaks under heart shots.</summary>
+public sealed class Enemy : Component
+{
+    public float health = 10;
+    public float rotationSpeed = 12.5f;
+    public float shakeAmount = 0.3f;
+    public int damage = 5;
+    public SceneObject? boom;
+    public AudioClip? hurtSound;
+    public AudioClip? deathSound;
+    private PhysicsBody? rb;
+
+    protected override void Awake() => rb = Get<PhysicsBody>();
+
+    public void AddForce(Vector2 speed) => rb?.AddForce(speed);
+
+    protected override void FixedUpdate() => SceneObject.Rotate(Vector3.UnitZ, Random.Range(0f, rotationSpeed));
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var heroine = Mirabow.Instance;
+        if (other.Tag != "Player" || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        {
+            return;
+        }
+
+        Explode(Engine, boom, SceneObject.Position);
+        var h = heroine.consequentHits;
+        SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(0.5f * MathF.Pow(1.05f, h), shakeAmount * MathF.Pow(1.2f, h), 2));
+        Score.Instance?.ChangeScore(-Damage(heroine.consequentHitMultiplier, h, damage));
+        heroine.consequentHits++;
+        heroine.facialExpressions?.Hurt();
+        Destroy(SceneObject);
+    }
+
+    /// <summary>trunc(multiplier^hits × damage), in single precision as the game has always computed it.</summary>
+    public static int Damage(float multiplier, int hits, int damage) => (int)(MathF.Pow(multiplier, hits) * damage);
+
+    public void TakeDamage(float amount)
+    {
+        health -= amount;
+        if (health <= 0)
+        {
+            Die();
+            return;
+        }
+
+        PlayAt(hurtSound);
+    }
+
+    public void Die()
+    {
+        PlayAt(deathSound);
+        Destroy(SceneObject);
+    }
+
+    private void PlayAt(AudioClip? clip) => SoundManager.Instance?.SpawnSound(clip, 0.5f, SceneObject, 0.1f, 0, 1, true);
+
+    /// <summary>Spawns an explosion and starts its particles at once.</summary>
+    internal static void Explode(Engine engine, SceneObject? boom, Vector3 at)
+    {
+        if (boom is null)
+        {
+            return;
+        }
+
+        var copy = engine.Spawn(boom, at, Quaternion.Identity);
+        copy.GetInChildren<ParticleEffect>()?.Play();
+    }
+}
+
+/// <summary>Something that takes shots and breaks.</summary>
+public class Destructible : Component
+{
+    public float health;
+    public AudioClip? soundOnDamage;
+    public AudioClip? soundOnDestroy;
+
+    public void TakeDamage(float amount)
+    {
+        health -= amount;
+        if (health <= 0)
+        {
+            Die();
+            return;
+        }
+
+        Play(soundOnDamage);
+    }
+
+    public virtual void Die()
+    {
+        Play(soundOnDestroy);
+        Destroy(SceneObject);
+    }
+
+    protected void Play(AudioClip? clip) => SoundManager.Instance?.SpawnSound(clip, 0.5f, SceneObject, 0.1f, 0, 1, true);
+}
+
+/// <summary>The cage of a locked star: breaking it frees the star.</summary>
+public sealed class StarCage : Destructible
+{
+    public Star? star;
+
+    public override void Die()
+    {
+        Play(soundOnDestroy);
+        if (star is not null)
+        {
+            star.locked = false;
+            if (star.boxCollider is not null)
+            {
+                star.boxCollider.Enabled = true;
+            }
+        }
+
+        Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,43 @@
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Physics;
+
+namespace HeartMeter;
+
+/// <summary>The giant skull: while it is there, the score drains every physics step and the screen turns super creepy.</summary>
+public sealed class MegaDeathSkull : Component
+{
+    public SceneObject? boom;
+    private AudioSource? source;
+
+    protected override void Awake() => source = Get<AudioSource>();
+
+    protected override void FixedUpdate()
+    {
+        source?.Play();
+        Enemy.Explode(Engine, boom, SceneObject.Position);
+        if (Score.Instance is { } score)
+        {
+            // Straight off the score: no redraw and no death test until the next real score change.
+            score.score -= 5;
+            AudioModule.For(Engine).Mixer.TransitionTo(score.extremeSnapshot, 0);
+        }
+
+        if (GameManager.Instance?.cameraEffects is { volume: { } volume } effects)
+        {
+            volume.Profile = effects.supercreepy;
+        }
+    }
+}
+
+/// <summary>Removes whatever enters it.</summary>
+public sealed class DeathZone : Component
+{
+    protected override void OnTriggerEnter(Collider other) => Destroy(other.SceneObject);
+}
+
+/// <summary>A row of skull blocks spawned and pushed as one.</summary>
+public sealed class SkullWall : Component
+{
+    public Enemy[] enemies = [];
+}

@@ -1,0 +1,84 @@
+using HeartMeter.Platform.Animation;
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Routines;
+
+namespace HeartMeter;
+
+/// <summary>The menu's play and scene buttons: a scene change behind the scene-change animation.</summary>
+public sealed class SwitchScene : Component
+{
+    public Animator? SceneAnimator;
+    public float SceneAnimTime = 1f;
+
+    public void PlayGame() => SwitchToScene(GameManager.Tutorial != 0 ? "MainGame" : "Intro");
+
+    public void SwitchToScene(string newScene) => StartRoutine(LoadLevel(newScene, "Start"));
+
+    private IEnumerator<Wait> LoadLevel(string sceneName, string animTrigger)
+    {
+        if (SceneAnimator is not null)
+        {
+            Spawn(SceneAnimator).SetTrigger(animTrigger);
+        }
+
+        yield return Wait.Seconds(SceneAnimTime);
+        Score.Instance?.ResetScore();
+        Engine.Scenes.Load(sceneName);
+    }
+}
+
+/// <summary>Back to the menu at once, keeping the score.</summary>
+public sealed class MenuButton : Component
+{
+    public void ReturnToMenu()
+    {
+        Score.Instance?.UpdateScoreText(true);
+        Overlay.Instance?.HideOverlay(HideOverlayOptions.HideAll);
+        Engine.Scenes.Load("Menu");
+    }
+}
+
+/// <summary>The door to the boss fight.</summary>
+public sealed class GoToBossLevel : Component
+{
+    protected override void OnTriggerEnter(Platform.Physics.Collider other)
+    {
+        if (other.Tag == "Player")
+        {
+            GameManager.Instance?.GoToScene("BossFight");
+        }
+    }
+}
+
+/// <summary>The death realm's set-up: the normal look and mix, and a fresh score.</summary>
+public sealed class DeathRealmLoader : Component
+{
+    protected override void Awake()
+    {
+        if (GameManager.Instance?.cameraEffects is { volume: { } volume } effects)
+        {
+            volume.Profile = effects.normal;
+        }
+
+        if (Score.Instance is { } score)
+        {
+            AudioModule.For(Engine).Mixer.TransitionTo(score.normalSnapshot, 0);
+            score.ResetScore();
+        }
+    }
+}
+
+/// <summary>Closes the game after a short farewell.</summary>
+public sealed class CrashToDesktop : Component
+{
+    public float delay = 2;
+
+    protected override void Start() => Invoke(nameof(Crash), delay);
+
+    private void Crash()
+    {
+        Log.Info("Closing Game!");
+        Engine.Quit();
+    }
+}

@@ -1,0 +1,40 @@
+namespace HeartMeter;
+
+/// <summary>The rewards of the story.</summary>
+public enum Unlock
+{
+    Nothing = 0,
+    AirJump = 1,
+    Stars = 2,
+    Apple = 3,
+    Shout = 4,
+    Gun = 5,
+}
+
+/// <summary>The reward the next reward screen presents.</summary>
+public static class RewardInfo
+{
+    public static Unlock unlock = Unlock.Nothing;
+}
+
+/// <summary>Settings-store keys of the game, in one place.</summary>
+public static class StoreKeys
+{
+    public const string Progress = "Progress";
+    public const string UnlockedAirJump = "UnlockedAirJump";
+    public const string UnlockedStars = "UnlockedStars";
+    public const string UnlockedApple = "UnlockedApple";
+    public const string UnlockedShout = "UnlockedShout";
+    public const string UnlockedGun = "UnlockedGun";
+    public const string Tutorial = "Tutorial";
+    public const string HighScore = "HighScore";
+    public const string NickName = "NickName";
+    public const string InputCount = "InputCount";
+    public const string LastDataDownloaded = "LastDataDownloaded";
+}
+
+/// <summary>Stores the apple unlock; for scenes that hand the apple over themselves.</summary>
+public sealed class AppleUnlocked : HeartMeter.Platform.Core.Component
+{
+    public void UnlockApple() => Settings.SetInt(StoreKeys.UnlockedApple, 1);
+}

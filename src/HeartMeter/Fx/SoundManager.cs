@@ -1,0 +1,86 @@
+using System.Numerics;
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+
+namespace HeartMeter;
+
+/// <summary>Plays every one-shot sound as a short-lived copy of one source template.</summary>
+public sealed class SoundManager : Component
+{
+    public static SoundManager? Instance;
+
+    public AudioSource? sourceToSpawn;
+    public AudioClip? clappinTime;
+
+    /// <summary>Pitches at or below zero would make the copy live forever; they are raised to this.</summary>
+    public const float MinimumPitch = 0.05f;
+
+    protected override void Awake()
+    {
+        if (Instance is { IsAlive: true } && Instance != this)
+        {
+            Destroy(SceneObject);
+        }
+        else
+        {
+            Instance = this;
+        }
+
+        SceneObject.MakePersistent();
+    }
+
+    public void SpawnSound(AudioClip? clip, float volume = 0.75f, SceneObject? spatial = null, float pitchVar = 0, float volVar = 0, float pitch = 1, bool persistOnSceneChange = true)
+    {
+        if (clip is null || sourceToSpawn is null)
+        {
+            return;
+        }
+
+        var copy = persistOnSceneChange ? Spawn(sourceToSpawn, SceneObject) : Spawn(sourceToSpawn);
+        Play(copy, clip, volume, pitchVar, volVar, pitch, spatial?.Position);
+    }
+
+    /// <summary>The same at a fixed place; such sounds always outlive a scene load.</summary>
+    public void SpawnSound(AudioClip? clip, Vector3 location, float volume = 0.75f, float pitchVar = 0, float volVar = 0, float pitch = 1)
+    {
+        if (clip is null || sourceToSpawn is null)
+        {
+            return;
+        }
+
+        Play(Spawn(sourceToSpawn, SceneObject), clip, volume, pitchVar, volVar, pitch, location);
+    }
+
+    public void ClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClap()
+        => SpawnSound(clappinTime, 0.3f, null, 0, 0, 1, true);
+
+    private void Play(AudioSource copy, AudioClip clip, float volume, float pitchVar, float volVar, float pitch, Vector3? at)
+    {
+        copy.Clip = clip;
+        if (volVar > 0)
+        {
+            volume = Random.Range(volume - volVar, volume);
+        }
+
+        copy.Volume = volume;
+        if (pitchVar > 0)
+        {
+            pitch = Random.Range(pitch - (pitchVar * 0.5f), pitch + (pitchVar * 0.5f));
+        }
+
+        if (pitch <= 0)
+        {
+            pitch = MinimumPitch;
+        }
+
+        copy.Pitch = pitch;
+        if (at is { } position)
+        {
+            copy.SceneObject.Position = position;
+            copy.SpatialBlend = 1;
+        }
+
+        copy.Play();
+        Destroy(copy.SceneObject, clip.Length / pitch);
+    }
+}

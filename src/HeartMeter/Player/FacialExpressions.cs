@@ -1,0 +1,50 @@
+using HeartMeter.Platform.Animation;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Physics;
+
+namespace HeartMeter;
+
+/// <summary>Relays pickups and hits to the face's animation controller.</summary>
+public sealed class FacialExpressions : Component
+{
+    public Animator? anim;
+    public Mirabow? mirabow;
+
+    public void PickupCandy() => anim?.SetTrigger("hitHappy");
+
+    public void PickupStar() => anim?.SetTrigger("hitHappy");
+
+    public void Hurt()
+    {
+        anim?.SetTrigger("hitEnemy");
+        mirabow?.HurtSound();
+    }
+}
+
+/// <summary>The hinge joints that hold the limb pieces to the body.</summary>
+public sealed class Limbs : Component
+{
+    public HingeJoint[] hingeJoints = [];
+
+    public void Attach(PhysicsBody rb)
+    {
+        foreach (var joint in hingeJoints)
+        {
+            joint.ConnectedBody = rb;
+        }
+    }
+
+    /// <summary>Lets the limbs fall apart where they are.</summary>
+    public void Detach()
+    {
+        if (Mirabow.Instance is { } heroine)
+        {
+            SceneObject.SetParent(heroine.SceneObject, worldPositionStays: true);
+        }
+
+        foreach (var joint in hingeJoints)
+        {
+            joint.Enabled = false;
+        }
+    }
+}

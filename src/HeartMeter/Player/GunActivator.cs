@@ -1,0 +1,47 @@
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Input;
+using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Ui;
+
+namespace HeartMeter;
+
+/// <summary>The gun button on the overlay: heart-gun mode on and off, held on by its key.</summary>
+public sealed class GunActivator : Component
+{
+    public UiText? keyText;
+    public Key key = Key.G;
+    public UiImage? img;
+    public bool isActive;
+
+    public void switchGun()
+    {
+        isActive = !isActive;
+        Toggle(isActive);
+    }
+
+    public void Toggle(bool use)
+    {
+        if (Mirabow.Instance is { } heroine)
+        {
+            heroine.useHeartGun = use;
+        }
+
+        if (img is not null)
+        {
+            img.Color = use ? new Color(1, 0, 0, 1) : new Color(1, 1, 1, 1);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(key))
+        {
+            Toggle(true);
+        }
+
+        if (Input.GetKeyUp(key))
+        {
+            Toggle(false);
+        }
+    }
+}

@@ -1,0 +1,155 @@
+using HeartMeter.Platform.Animation;
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Input;
+using HeartMeter.Platform.Physics;
+using HeartMeter.Platform.Routines;
+using HeartMeter.Platform.Ui;
+
+namespace HeartMeter;
+
+/// <summary>The shout: stops every body in its circle and blows it straight away from her, then cools down.</summary>
+public sealed class Shout : Component
+{
+    public bool active;
+    public AudioClip? sound;
+    public float cooldown = 5;
+    public float timeLeft;
+    public float force = 500;
+    public CircleCollider? radius;
+    public Key key = Key.S;
+    public AnimationPlayer? anim;
+    public bool isReady = true;
+    public ContactFilter contactFilter = ContactFilter.NoFilter;
+    private UiButton? button;
+    private readonly List<Collider> results = [];
+
+    public IReadOnlyList<Collider> Results => results;
+
+    public void UseShout()
+    {
+        if (!isReady || !active)
+        {
+            return;
+        }
+
+        results.Clear();
+        if (radius is not null)
+        {
+            Engine.Physics.Overlap(radius, contactFilter, results);
+        }
+
+        SoundManager.Instance?.SpawnSound(sound, 0.8f, null, 0.1f, 0, 1, true);
+        if (anim is not null)
+        {
+            if (anim.IsPlaying)
+            {
+                anim.Stop();
+            }
+
+            anim.Play();
+        }
+
+        StartRoutine(Cooldown());
+        foreach (var hit in results)
+        {
+            if (hit.SceneObject.Get<PhysicsBody>() is { } body)
+            {
+                ApplyForce(body);
+            }
+        }
+    }
+
+    private void ApplyForce(PhysicsBody rb)
+    {
+        rb.Velocity = System.Numerics.Vector2.Zero;
+        var d = rb.SceneObject.Position - SceneObject.Position;
+        var length = d.Length();
+        if (length == 0)
+        {
+            return; // right at the centre: stopped, but no way to push it
+        }
+
+        d /= length;
+        rb.AddForce(new System.Numerics.Vector2(d.X * force, d.Y * force));
+    }
+
+    private IEnumerator<Wait> Cooldown()
+    {
+        timeLeft = cooldown;
+        Label(false);
+        if (button is not null)
+        {
+            button.Interactable = false;
+        }
+
+        isReady = false;
+        while (timeLeft > 0)
+        {
+            timeLeft -= Time.DeltaTime;
+            SetImageAlpha(cooldown * (1 - Math.Clamp(timeLeft, 0f, 1f)));
+            yield return Wait.EndOfFrame;
+        }
+
+        isReady = true;
+        Label(true);
+        if (button is not null)
+        {
+            button.Interactable = true;
+        }
+    }
+
+    public void EnableAbility(bool enable)
+    {
+        button ??= Overlay.Instance?.shoutButton;
+        if (enable)
+        {
+            if (active)
+            {
+                return;
+            }
+
+            button?.SceneObject.SetActive(true);
+            if (LabelText() is { } label)
+            {
+                label.Text = KeyNames.Name(key);
+            }
+
+            button?.AddListener(UseShout);
+            SetImageAlpha(1);
+        }
+        else
+        {
+            button?.SceneObject.SetActive(false);
+        }
+
+        active = enable;
+    }
+
+    public void ResetCooldown()
+    {
+        StopAllRoutines();
+        anim?.Rewind();
+        if (active)
+        {
+            isReady = true;
+            Label(true);
+            if (button is not null)
+            {
+                button.Interactable = true;
+            }
+        }
+    }
+
+    private UiText? LabelText() => button?.SceneObject.GetInChildren<UiText>(includeInactive: true);
+
+    private void Label(bool show) => LabelText()?.SceneObject.SetActive(show);
+
+    private void SetImageAlpha(float alpha)
+    {
+        if (button?.Image is { } image)
+        {
+            image.Color = image.Color.WithAlpha(alpha);
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Input;
+using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Routines;
+using HeartMeter.Platform.Time;
+using HeartMeter.Platform.Ui;
+
+namespace HeartMeter;
+
+/// <summary>
+/// The apple: the whole game drops to a low time scale and climbs back over a couple of real seconds, the
+/// music is muted, and for the first part of it the heroine fades out and back and is invisible.
+/// </summary>
+public sealed class TouchDeApple : Component
+{
+    private const float Step = 0.05f;
+    private const float CooldownStep = 0.1f;
+
+    public Mirabow? mirabow;
+    public bool active;
+    public float slowDownFactor = 0.05f;
+    public float minSlowdownSpeed = 0.2f;
+    public float invisibleFactor = 0.5f;
+    public float slowDownDuration = 2;
+    public SceneObject? quad;
+    public SceneObject? Particles;
+    public AudioClip? SlowDownEffect;
+    public float cooldown = 5;
+    public Key key = Key.A;
+    public bool invisible;
+    private bool isReady = true;
+    private UiButton? button;
+    private Routine? slowdown;
+    private float alpha;
+
+    public bool IsReady => isReady;
+
+    public float Alpha => alpha;
+
+    public void BulletTime()
+    {
+        if (!isReady || !active)
+        {
+            return;
+        }
+
+        slowdown?.Stop();
+        slowdown = StartRoutine(SlowDown());
+        StartRoutine(Cooldown());
+    }
+
+    private IEnumerator<Wait> SlowDown()
+    {
+        Time.TimeScale = slowDownFactor;
+        Time.FixedDeltaTime = Time.TimeScale * 0.2f;
+        quad?.SetActive(true);
+        Particles?.SetActive(true);
+        SoundManager.Instance?.SpawnSound(SlowDownEffect, 0.75f, null, 0, 0, 1, true);
+        SetMusicMute(true);
+        if (quad is not null)
+        {
+            quad.LocalScale = new System.Numerics.Vector3(20, 20, 20);
+        }
+
+        var remaining = slowDownDuration;
+        alpha = 1;
+        var d = slowDownDuration;
+        var f = invisibleFactor;
+        while (remaining > 0)
+        {
+            var e = d - remaining;
+            invisible = remaining > d * (1 - f);
+            alpha = invisible ? 1 - Rotation.PingPong(2 * e / (d * f), 1) : 1;
+            FadeHeroine(alpha);
+            Time.TimeScale = minSlowdownSpeed + ((1 - minSlowdownSpeed) * e / d);
+            remaining -= Step;
+            yield return Wait.RealSeconds(Step);
+        }
+
+        SetMusicMute(false);
+        quad?.SetActive(false);
+        Particles?.SetActive(false);
+        Time.FixedDeltaTime = GameTime.DefaultFixedDeltaTime;
+        Time.TimeScale = 1;
+    }
+
+    private void FadeHeroine(float a)
+    {
+        var root = mirabow?.SceneObject;
+        if (root is null)
+        {
+            return;
+        }
+
+        foreach (var sprite in root.GetAllInChildren<SpriteRenderer>())
+        {
+            if (sprite.SceneObject.Name != "ShoutAnimation")
+            {
+                sprite.Color = sprite.Color.WithAlpha(a);
+            }
+        }
+    }
+
+    private IEnumerator<Wait> Cooldown()
+    {
+        var remaining = cooldown;
+        isReady = false;
+        if (button is not null)
+        {
+            button.Interactable = false;
+        }
+
+        Label(false);
+        while (remaining > 0)
+        {
+            remaining -= CooldownStep;
+            SetImageAlpha(cooldown * (1 - Math.Clamp(remaining, 0f, 1f)));
+            yield return Wait.RealSeconds(CooldownStep);
+        }
+
+        isReady = true;
+        Label(true);
+        if (button is not null)
+        {
+            button.Interactable = true;
+        }
+    }
+
+    public void EnableAbility(bool enable)
+    {
+        button ??= Overlay.Instance?.appleButton;
+        if (enable)
+        {
+            if (active)
+            {
+                return;
+            }
+
+            button?.SceneObject.SetActive(true);
+            if (LabelText() is { } label)
+            {
+                label.Text = KeyNames.Name(key);
+            }
+
+            button?.AddListener(BulletTime);
+            SetImageAlpha(1);
+        }
+        else
+        {
+            button?.SceneObject.SetActive(false);
+        }
+
+        active = enable;
+    }
+
+    public void ResetCooldown()
+    {
+        StopAllRoutines();
+        if (!active)
+        {
+            return;
+        }
+
+        Time.FixedDeltaTime = GameTime.DefaultFixedDeltaTime;
+        Time.TimeScale = 1;
+        isReady = true;
+        quad?.SetActive(false);
+        Particles?.SetActive(false);
+        SetMusicMute(false);
+        Label(true);
+        if (button is not null)
+        {
+            button.Interactable = true;
+        }
+    }
+
+    private static void SetMusicMute(bool mute)
+    {
+        if (MusicManager.Instance?.musicSource is { } music)
+        {
+            music.Mute = mute;
+        }
+    }
+
+    private UiText? LabelText() => button?.SceneObject.GetInChildren<UiText>(includeInactive: true);
+
+    private void Label(bool show) => LabelText()?.SceneObject.SetActive(show);
+
+    private void SetImageAlpha(float a)
+    {
+        if (button?.Image is { } image)
+        {
+            image.Color = image.Color.WithAlpha(a);
+        }
+    }
+}
