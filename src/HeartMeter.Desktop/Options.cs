@@ -23,6 +23,10 @@ public sealed record Options
 
     public bool Help { get; init; }
 
+    public string? DialogueUrl { get; init; }
+
+    public string? DialogueDoc { get; init; }
+
     public const string Usage = """
         Usage: HeartMeter [options]
           --scene NAME        start in scene NAME instead of the menu
@@ -34,6 +38,8 @@ public sealed record Options
           --headless          run without a window or sound (needs --frames)
           --frames N          stop after N frames
           --screenshot FILE   render --frames N frames (default 60), save a PNG to FILE and exit
+          --dialogue-url URL  where the dialogue spreadsheet service lives (http or https)
+          --dialogue-doc ID   the published dialogue spreadsheet's document id
           --help              show this text
         """;
 
@@ -88,6 +94,22 @@ public sealed record Options
                     if (o.Screenshot.Length == 0)
                     {
                         return (null, "--screenshot needs a file name");
+                    }
+
+                    break;
+                case "--dialogue-url":
+                    o = o with { DialogueUrl = Value() ?? string.Empty };
+                    if (o.DialogueUrl.Length == 0)
+                    {
+                        return (null, "--dialogue-url needs an address");
+                    }
+
+                    break;
+                case "--dialogue-doc":
+                    o = o with { DialogueDoc = Value() ?? string.Empty };
+                    if (o.DialogueDoc.Length == 0)
+                    {
+                        return (null, "--dialogue-doc needs a document id");
                     }
 
                     break;

@@ -1,7 +1,9 @@
 using HeartMeter;
 using HeartMeter.Desktop;
+using HeartMeter.Desktop.Audio;
 using HeartMeter.Desktop.Showcase;
 using HeartMeter.Desktop.Window;
+using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Diagnostics;
@@ -28,13 +30,29 @@ log.AttachFile(dataDir);
 log.Info($"HeartMeter starting; data in {dataDir}");
 
 var window = options.Headless ? null : new GameWindow(options, log);
+using var audio = window is null ? null : new RaylibAudioDevice(log);
 var engine = new Engine(new EngineOptions
 {
     Seed = options.Seed,
     Log = log,
     Settings = new SettingsStore(dataDir, log),
     InputDevice = window?.Input,
+    Services = audio is null ? [] : [audio],
 });
+if (options.DialogueUrl is not null || options.DialogueDoc is not null)
+{
+    engine.SetService(new DialogueSource { BaseUrl = options.DialogueUrl, DocId = options.DialogueDoc });
+}
+
+// The window owns the M key, so the sound follows it rather than reading the key twice.
+var sound = AudioModule.For(engine);
+sound.MuteKey = null;
+sound.Muted = options.Mute;
+if (window is not null)
+{
+    window.MuteChanged = muted => sound.Muted = muted;
+}
+
 GameContent.Register(engine);
 ShowcaseScene.Register(engine);
 

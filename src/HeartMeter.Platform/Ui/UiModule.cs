@@ -7,9 +7,9 @@ namespace HeartMeter.Platform.Ui;
 /// <summary>
 /// Runs the user interface: keeps layouts in step, routes the pointer to the topmost widget (later siblings
 /// and higher canvases on top), drives buttons and input fields, answers "is the pointer over the UI?", and
-/// hands the widgets' draw items to the graphics module as an <see cref="IScreenDrawSource"/>.
+/// hands the widgets' draw items to the graphics module as one of its frame contributors.
 /// </summary>
-public sealed partial class UiModule : EngineModule, IScreenDrawSource
+public sealed partial class UiModule : EngineModule, IFrameContributor
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<UiWidget> ordered = [];
@@ -18,7 +18,7 @@ public sealed partial class UiModule : EngineModule, IScreenDrawSource
     public UiModule(Engine engine)
         : base(engine)
     {
-        engine.SetService<IScreenDrawSource>(this);
+        engine.Graphics.AddContributor(this);
         engine.Input.PointerOverUiTest = p => HitTest(p) is not null;
     }
 
@@ -55,6 +55,8 @@ public sealed partial class UiModule : EngineModule, IScreenDrawSource
 
         return null;
     }
+
+    public void Contribute(RenderFrame frame) => AddScreenItems(frame.Screen);
 
     public void AddScreenItems(List<DrawItem> screen)
     {

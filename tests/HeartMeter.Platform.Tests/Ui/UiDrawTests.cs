@@ -10,7 +10,7 @@ public class UiDrawTests
     private static List<DrawItem> Frame(UiFixture ui)
     {
         var items = new List<DrawItem>();
-        ui.Host.Engine.Service<IScreenDrawSource>()!.AddScreenItems(items);
+        ui.Host.Engine.Module<UiModule>().AddScreenItems(items);
         return items;
     }
 
