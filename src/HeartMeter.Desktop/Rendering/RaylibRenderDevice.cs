@@ -167,10 +167,12 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             var origin = new Vector2(measured.X * alignX, measured.Y / 2);
             if (outline > 0.5f && item.OutlineColor.A > 0)
             {
+                // Thick outlines need more copies around the ring, or their corners look stepped.
                 var oc = ToRaylib(item.OutlineColor);
-                for (var i = 0; i < 8; i++)
+                var copies = outline > 3 ? 16 : 8;
+                for (var i = 0; i < copies; i++)
                 {
-                    var (sin, cos) = MathF.SinCos(i * MathF.PI / 4);
+                    var (sin, cos) = MathF.SinCos(i * MathF.Tau / copies);
                     Raylib.DrawTextPro(font, s, at + (new Vector2(cos, sin) * outline), origin, rotation, size, spacing, oc);
                 }
             }

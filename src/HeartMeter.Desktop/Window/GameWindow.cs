@@ -170,7 +170,9 @@ public sealed class GameWindow(Options options, Log log)
             return false;
         }
 
-        // TakeScreenshot drops the folder from the path; reading the screen back keeps it.
+        // Overlays may still sit in Raylib's batch; draw them before reading back. TakeScreenshot would
+        // drop the folder from the path, so read the screen back instead.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);

@@ -21,7 +21,7 @@ public sealed class PauseOverlay
         Raylib.DrawRectangleRounded(card with { X = card.X - 4, Y = card.Y - 4, Width = card.Width + 8, Height = card.Height + 8 }, 0.38f, 12, new Raylib_cs.Color(43, 27, 61, 255));
         Raylib.DrawRectangleRounded(card, 0.35f, 12, new Raylib_cs.Color(255, 246, 236, 255));
         var centre = new Vector2(card.X + (card.Width / 2), card.Y + (card.Height * 0.38f));
-        device.DrawWindowText("Paused ♥", centre, h * 0.34f, GameColor.Hex("#E8365D"), GameColor.White);
+        device.DrawWindowText("♥", centre, h * 0.4f, GameColor.Hex("#E8365D"), GameColor.White);
         device.DrawWindowText(Message, centre + new Vector2(0, h * 0.34f), h * 0.13f, GameColor.Hex("#2B1B3D"), GameColor.Clear);
     }
 }

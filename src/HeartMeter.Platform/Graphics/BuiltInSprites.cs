@@ -15,5 +15,6 @@ public static class BuiltInSprites
             var r = 32f * i / 24;
             canvas.Fill(Shapes.Circle(c, r), Paint.Solid(Color.White.WithAlpha(0.08f)));
         }
-    }) { PixelsPerUnit = 64 };
+    })
+    { PixelsPerUnit = 64 };
 }
