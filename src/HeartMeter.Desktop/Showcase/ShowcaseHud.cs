@@ -33,7 +33,7 @@ public sealed class ShowcaseHud : IFrameContributor
         {
             Kind = DrawKind.Sprite,
             Space = DrawSpace.Screen,
-            Sprite = ShowcaseArt.Heart,
+            Sprite = GameArt.Heart,
             Position = new Vector2(170, 1800),
             Size = new Vector2(170, 170),
             Pivot = new Vector2(0.5f, 0.5f),

@@ -22,8 +22,8 @@ public static class ShowcaseScene
 
     public static void Build(Engine engine)
     {
-        var sky = Sprite(engine, "Sky", ShowcaseArt.Sky, new Vector3(0, 0, 0), -100);
-        var hero = Sprite(engine, "Heroine", ShowcaseArt.Heroine, new Vector3(0, -6.1f, 0), 10);
+        var sky = Sprite(engine, "Sky", GameArt.Sky, new Vector3(0, 0, 0), -100);
+        var hero = Sprite(engine, "Heroine", GameArt.Heroine, new Vector3(0, -6.1f, 0), 10);
         hero.SceneObject.Add<ShowcaseHop>();
 
         var camObj = engine.CreateObject("VirtualCamera");
@@ -37,23 +37,23 @@ public static class ShowcaseScene
         sky.SceneObject.SetParent(camObj, false);
         sky.SceneObject.LocalPosition = new Vector3(0, 0, 10);
 
-        Sprite(engine, "HillsBack", ShowcaseArt.HillsBack, new Vector3(-1, -4.6f, 0), -90);
-        Sprite(engine, "HillsFront", ShowcaseArt.HillsFront, new Vector3(1.5f, -6.2f, 0), -80);
-        Sprite(engine, "Floor", ShowcaseArt.Floor, new Vector3(0, -8.6f, 0), -70);
+        Sprite(engine, "HillsBack", GameArt.HillsBack, new Vector3(-1, -4.6f, 0), -90);
+        Sprite(engine, "HillsFront", GameArt.HillsFront, new Vector3(1.5f, -6.2f, 0), -80);
+        Sprite(engine, "Floor", GameArt.Floor, new Vector3(0, -8.6f, 0), -70);
 
         var spots = new[] { new Vector2(-3.4f, -1.6f), new Vector2(3.3f, -0.4f), new Vector2(-2.7f, 2.6f), new Vector2(3.0f, 4.2f) };
         for (var i = 0; i < spots.Length; i++)
         {
-            var candy = Sprite(engine, $"Candy{i}", ShowcaseArt.Candies[i], new Vector3(spots[i], 0), 5);
+            var candy = Sprite(engine, $"Candy{i}", GameArt.Candies[i], new Vector3(spots[i], 0), 5);
             candy.SceneObject.Add<ShowcaseFloat>().Phase = i * 1.7f;
         }
 
-        var star = Sprite(engine, "Star", ShowcaseArt.Star, new Vector3(0.2f, 1.2f, 0), 6);
+        var star = Sprite(engine, "Star", GameArt.Star, new Vector3(0.2f, 1.2f, 0), 6);
         star.SceneObject.LocalScale = new Vector3(1.3f, 1.3f, 1);
         star.SceneObject.Add<ShowcaseFloat>().Rock = 14;
         var halo = star.SceneObject.CreateChild("Halo").Add<SpriteRenderer>();
         halo.Sprite = BuiltInSprites.SoftDot;
-        halo.Color = ShowcaseArt.Gold.WithAlpha(0.4f);
+        halo.Color = Palette.Gold.WithAlpha(0.4f);
         halo.Additive = true;
         halo.SortingOrder = 4;
         halo.SceneObject.LocalScale = new Vector3(2.6f, 2.6f, 1);
@@ -63,7 +63,7 @@ public static class ShowcaseScene
         sparkles.Burst = 0;
         sparkles.PlayOnStart = true;
 
-        var skull = Sprite(engine, "Skull", ShowcaseArt.Skull, new Vector3(3.4f, -3.4f, 0), 7);
+        var skull = Sprite(engine, "Skull", GameArt.Skull, new Vector3(3.4f, -3.4f, 0), 7);
         skull.SceneObject.LocalScale = new Vector3(0.9f, 0.9f, 1);
         var bob = skull.SceneObject.Add<ShowcaseFloat>();
         bob.Rock = 18;
@@ -72,13 +72,13 @@ public static class ShowcaseScene
         var hearts = new[] { new Vector3(-4.4f, 0.7f, 0), new Vector3(4.5f, 1.9f, 0), new Vector3(-3.0f, -4.1f, 0) };
         for (var i = 0; i < hearts.Length; i++)
         {
-            var h = Sprite(engine, $"Heart{i}", ShowcaseArt.Heart, hearts[i], 5);
+            var h = Sprite(engine, $"Heart{i}", GameArt.Heart, hearts[i], 5);
             h.SceneObject.LocalScale = new Vector3(0.8f, 0.8f, 1);
             h.SceneObject.Add<ShowcaseFloat>().Phase = 0.9f + i;
         }
 
-        Label(engine, "Title", "HeartMeter", new Vector3(0, 7.6f, 0), 1.5f, Color.White, ShowcaseArt.Plum, 0.12f);
-        Label(engine, "Subtitle", "tap anywhere ♥ café crème", new Vector3(0, 6.3f, 0), 0.55f, ShowcaseArt.Plum, Color.White, 0.07f);
+        Label(engine, "Title", "HeartMeter", new Vector3(0, 7.6f, 0), 1.5f, Color.White, Palette.Plum, 0.12f);
+        Label(engine, "Subtitle", "tap anywhere ♥ café crème", new Vector3(0, 6.3f, 0), 0.55f, Palette.Plum, Color.White, 0.07f);
 
         var burst = engine.CreateObject("TapBurst").Add<ParticleEffect>();
         Sparkly(burst);
@@ -98,7 +98,7 @@ public static class ShowcaseScene
     public static void AddCrowd(Engine engine, int sprites, int labels, bool overlay)
     {
         var rnd = new System.Random(42);
-        var pictures = new[] { ShowcaseArt.Candies[0], ShowcaseArt.Candies[1], ShowcaseArt.Candies[2], ShowcaseArt.Candies[3], ShowcaseArt.Star, ShowcaseArt.Heart, ShowcaseArt.Skull };
+        var pictures = new[] { GameArt.Candies[0], GameArt.Candies[1], GameArt.Candies[2], GameArt.Candies[3], GameArt.Star, GameArt.Heart, GameArt.Skull };
         for (var i = 0; i < sprites; i++)
         {
             var at = new Vector3((float)((rnd.NextDouble() * 10.6) - 5.3), (float)((rnd.NextDouble() * 18) - 9), 0);
@@ -110,7 +110,7 @@ public static class ShowcaseScene
         for (var i = 0; i < labels; i++)
         {
             var at = new Vector3((float)((rnd.NextDouble() * 9) - 4.5), (float)((rnd.NextDouble() * 18) - 9), 0);
-            Label(engine, $"CrowdLabel{i}", $"+{i + 1} ♥", at, 0.45f, Color.White, ShowcaseArt.Plum, 0.05f);
+            Label(engine, $"CrowdLabel{i}", $"+{i + 1} ♥", at, 0.45f, Color.White, Palette.Plum, 0.05f);
         }
 
         if (overlay)
@@ -121,8 +121,8 @@ public static class ShowcaseScene
 
     private static void Sparkly(ParticleEffect p)
     {
-        p.Sprite = ShowcaseArt.Sparkle;
-        p.StartColor = Color.Lerp(ShowcaseArt.Gold, Color.White, 0.3f);
+        p.Sprite = GameArt.Sparkle;
+        p.StartColor = Color.Lerp(Palette.Gold, Color.White, 0.3f);
         p.EndColor = Color.White.WithAlpha(0);
         p.SizeStart = 0.55f;
         p.SizeEnd = 0.05f;

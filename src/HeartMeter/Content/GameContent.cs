@@ -9,10 +9,9 @@ public static class GameContent
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register("Menu", scene =>
-        {
-            // Stand-in until the menu is built: a single object so a headless run has a scene to run.
-            scene.Create("Title");
-        });
+        MenuScenes.Register(engine.Scenes);
+        MainGameScene.Register(engine.Scenes);
+        RewardScene.Register(engine.Scenes);
+        StoryScenes.Register(engine.Scenes);
     }
 }

@@ -85,3 +85,17 @@ public sealed class goToNextLevel : Component
 
     public void SwitchToScene(string newScene) => Engine.Scenes.Load(newScene);
 }
+
+/// <summary>A sign of the tutorial: it stays only while the tutorial is still to be played.</summary>
+public sealed class ShowWhileTutorial : Component
+{
+    protected override void Start() => SceneObject.SetActive(GameManager.Tutorial != 0);
+
+    protected override void Update()
+    {
+        if (GameManager.Tutorial == 0)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+}

@@ -22,7 +22,7 @@ public class ShowcaseTests
         Assert.True(host.Logged("Showcase: sound 'sparkle'"));
 
         // The sky sits behind everything, the labels in front.
-        Assert.Equal(ShowcaseArt.Sky, frame.World[0].Sprite);
+        Assert.Equal(GameArt.Sky, frame.World[0].Sprite);
         Assert.Equal(DrawKind.Text, frame.World[^1].Kind);
 
         foreach (var sprite in frame.World.Concat(frame.Screen).Select(i => i.Sprite).OfType<Sprite>().Distinct())

@@ -1,0 +1,53 @@
+using HeartMeter.Platform.Physics;
+
+namespace HeartMeter;
+
+/// <summary>The game's physics layers and which of them touch.</summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    public const int Ground = 8;
+    public const int Player = 9;
+    public const int Limbs = 10;
+    public const int Hazard = 11;
+    public const int Pickup = 12;
+    public const int DeathZone = 13;
+    public const int Bullet = 14;
+    public const int ShoutArea = 15;
+    public const int Trigger = 16;
+
+    public static int GroundMask => LayerMask.Of(Ground);
+
+    /// <summary>What the shout blows away.</summary>
+    public static int ShoutTargets => LayerMask.Of(Hazard, Pickup, Limbs);
+
+    public static void Configure(PhysicsLayers layers)
+    {
+        layers.SetName(Ground, "Ground");
+        layers.SetName(Player, "Player");
+        layers.SetName(Limbs, "Limbs");
+        layers.SetName(Hazard, "Hazard");
+        layers.SetName(Pickup, "Pickup");
+        layers.SetName(DeathZone, "DeathZone");
+        layers.SetName(Bullet, "Bullet");
+        layers.SetName(ShoutArea, "ShoutArea");
+        layers.SetName(Trigger, "Trigger");
+
+        // Death zones take whatever flies out of the arena, never the heroine or her limbs.
+        layers.IgnoreCollision(DeathZone, Player);
+        layers.IgnoreCollision(DeathZone, Limbs);
+        layers.IgnoreCollision(DeathZone, Ground);
+
+        // Her loose limbs and her body do not push each other about; bullets leave her alone.
+        layers.IgnoreCollision(Limbs, Player);
+        layers.IgnoreCollision(Bullet, Player);
+        layers.IgnoreCollision(Bullet, Limbs);
+        layers.IgnoreCollision(Bullet, Pickup);
+
+        // The shout's circle is only ever asked; it takes part in no contact.
+        for (var i = 0; i < PhysicsLayers.Count; i++)
+        {
+            layers.IgnoreCollision(ShoutArea, i);
+        }
+    }
+}

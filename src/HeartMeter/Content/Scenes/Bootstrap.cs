@@ -1,0 +1,26 @@
+using HeartMeter.Platform.Scenes;
+
+namespace HeartMeter;
+
+/// <summary>
+/// What every scene carries so that any scene can be the first: the activator of the managers, the overlay,
+/// the heroine, the dialogue and the music. In later scenes the copies find the originals and remove themselves.
+/// </summary>
+public static class Bootstrap
+{
+    public static GameAssets AddTo(SceneBuilder scene)
+    {
+        var assets = GameAssets.For(scene.Engine);
+        var activator = scene.Create("GameActivator").Add<GameActivator>();
+        activator.score = assets.Score;
+        activator.gameManager = assets.GameManager;
+        activator.soundManager = assets.SoundManager;
+
+        var engine = scene.Engine;
+        engine.Spawn(assets.Overlay);
+        engine.Spawn(assets.Heroine);
+        engine.Spawn(assets.DialogueManager);
+        engine.Spawn(assets.MusicManager);
+        return assets;
+    }
+}

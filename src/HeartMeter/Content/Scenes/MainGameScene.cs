@@ -1,0 +1,76 @@
+using System.Numerics;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Physics;
+using HeartMeter.Platform.Scenes;
+
+namespace HeartMeter;
+
+/// <summary>The main arena: floor and walls, death zones beyond the edges, the three spawners and the tutorial.</summary>
+public static class MainGameScene
+{
+    public const string Name = GameManager.MainGameScene;
+    public const string FirstDialogue = "tutorial_1";
+
+    /// <summary>Where the floor's top lies; she stands on it.</summary>
+    public const float FloorTop = -9f;
+
+    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+
+    private static void Build(SceneBuilder scene)
+    {
+        var assets = Bootstrap.AddTo(scene);
+        var settings = SceneKit.Settings(scene, HideOverlayOptions.ShowAll, showMirabow: true);
+        settings.setGoal = true;
+        settings.spawnLocation = Vector3.Zero;
+        SceneKit.Camera(scene, followHeroine: false);
+        SceneKit.Music(scene, assets.Sounds.ArenaMusic);
+        scene.Create("MusicPitch").Add<changePitch>();
+        SceneKit.Backdrop(scene, withFloor: true);
+
+        // The view is 20 units high and about 11 wide; the walls keep her in it.
+        SceneKit.Solid(scene, "Floor", new Vector2(0, FloorTop - 2), new Vector2(40, 4));
+        SceneKit.Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
+        SceneKit.Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
+        SceneKit.Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
+
+        // Whatever flies past the edges goes; candies start at x -20 .. -10, blocks at y 20.
+        SceneKit.DeathZoneAt(scene, "DeathZoneBottom", new Vector2(0, -16), new Vector2(80, 6));
+        SceneKit.DeathZoneAt(scene, "DeathZoneLeft", new Vector2(-27, 0), new Vector2(6, 60));
+        SceneKit.DeathZoneAt(scene, "DeathZoneRight", new Vector2(27, 0), new Vector2(6, 60));
+
+        var blocks = scene.Create("SkullSpawner").Add<SpawnRandomBlocks>();
+        blocks.enemy = assets.SkullBlock;
+        blocks.skullWall = assets.SkullWall;
+        var candies = scene.Create("CandySpawner").Add<SpawnCandies>();
+        candies.candy = assets.Candy;
+        candies.spawnInterval = 1;
+        var stars = scene.Create("StarSpawner").Add<CreateStars>();
+        stars.starPrefab = assets.Star;
+        stars.intervalBetweenStars = 4;
+        stars.durationOfStars = 3;
+
+        var tutorialObject = scene.Create("Tutorial");
+        var tutorial = tutorialObject.Add<Tutorial>();
+        tutorial.spawnCandies = candies;
+        tutorial.spawnRandomBlocks = blocks;
+        tutorial.levelSettings = settings;
+        var first = tutorialObject.Add<TriggerDialogue>();
+        first.eventName = FirstDialogue;
+        first.onCompleted.Add(tutorial.CompleteTutorial);
+        tutorial.firstDialogue = first;
+        Signs(scene, tutorialObject);
+    }
+
+    /// <summary>The tutorial's signs, shown only on the first play.</summary>
+    private static void Signs(SceneBuilder scene, SceneObject tutorial)
+    {
+        var tap = tutorial.CreateChild("SignTap");
+        tap.Add<ShowWhileTutorial>();
+        tap.Position = new Vector3(0, 5.5f, 0);
+        var label = tap.Add<TextLabel>();
+        label.Text = "Tap to push her!";
+        label.Size = 0.9f;
+        label.SortingOrder = 50;
+    }
+}

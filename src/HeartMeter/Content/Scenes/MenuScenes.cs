@@ -1,0 +1,53 @@
+using System.Numerics;
+using HeartMeter.Platform.Scenes;
+using HeartMeter.Platform.Ui;
+
+namespace HeartMeter;
+
+/// <summary>The menu and the short farewell before the game closes.</summary>
+public static class MenuScenes
+{
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register("Menu", Menu);
+        scenes.Register("Farewell", Farewell);
+    }
+
+    private static void Menu(SceneBuilder scene)
+    {
+        var assets = Bootstrap.AddTo(scene);
+        SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
+        SceneKit.Camera(scene, followHeroine: false);
+        SceneKit.Music(scene, assets.Sounds.MenuMusic);
+        SceneKit.Backdrop(scene, withFloor: true);
+        SceneKit.Picture(scene, "Heroine", GameArt.Heroine, new Vector3(0, -1.5f, 0), new Vector3(1.4f, 1.4f, 1), 10);
+
+        var canvas = SceneKit.Canvas(scene);
+        UiKit.Title(UiKit.Rect(canvas, "Title", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(1000, 220)), "HeartMeter", 170);
+        UiKit.Title(UiKit.Rect(canvas, "Tagline", new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(1000, 80)), "keep her heart full", 60);
+
+        var switcher = canvas.Add<SwitchScene>();
+        switcher.SceneAnimator = assets.SceneChange;
+        switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
+        UiKit.Button(canvas, "Play", new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(520, 170), "Play", Palette.Pink, 80).AddListener(switcher.PlayGame);
+        var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(520, 150), "High scores", Palette.Lemon, 60);
+        scores.Interactable = scene.Engine.Scenes.Has("HighScores");
+        scores.AddListener(() => switcher.SwitchToScene("HighScores"));
+        UiKit.Button(canvas, "Quit", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(400, 130), "Quit", Palette.Lilac, 56).AddListener(() => scene.Engine.Scenes.Load("Farewell"));
+
+        var loading = UiKit.Label(UiKit.Rect(canvas, "Loading", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 60)), "", 40);
+        canvas.Add<LoadingIndicator>().label = loading;
+    }
+
+    private static void Farewell(SceneBuilder scene)
+    {
+        Bootstrap.AddTo(scene);
+        SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
+        SceneKit.Camera(scene, followHeroine: false);
+        SceneKit.Backdrop(scene, withFloor: true);
+        SceneKit.Picture(scene, "Heroine", GameArt.Heroine, new Vector3(0, -1.5f, 0), new Vector3(1.4f, 1.4f, 1), 10);
+        var canvas = SceneKit.Canvas(scene);
+        UiKit.Title(UiKit.Rect(canvas, "Bye", UiKit.Center, new Vector2(0, 500), new Vector2(1000, 200)), "See you soon!", 120);
+        canvas.Add<CrashToDesktop>().delay = 2;
+    }
+}

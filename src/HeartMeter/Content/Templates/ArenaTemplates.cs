@@ -1,0 +1,169 @@
+using System.Numerics;
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Physics;
+
+namespace HeartMeter;
+
+/// <summary>What fills the arena: skull blocks and walls, the giant skull, explosions, candies, stars and orbs.</summary>
+public static class ArenaTemplates
+{
+    public static Enemy SkullBlock(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("SkullBlock");
+        BuildSkullBlock(root, assets);
+        return root.Get<Enemy>()!;
+    }
+
+    /// <summary>
+    /// A skull block: its own collider is tagged "Respawn" for the heart bullets; a child collider tagged
+    /// "Enemy" lets the boss eat it. Both are triggers on one falling body.
+    /// </summary>
+    private static Enemy BuildSkullBlock(SceneObject root, GameAssets assets)
+    {
+        root.Tag = "Respawn";
+        root.Layer = GameLayers.Hazard;
+        var rb = root.Add<PhysicsBody>();
+        rb.Mass = 1;
+        rb.GravityScale = 0.15f;
+        var box = root.Add<BoxCollider>();
+        box.Size = new Vector2(1.6f, 1.6f);
+        box.IsTrigger = true;
+        var look = root.Add<SpriteRenderer>();
+        look.Sprite = GameArt.Skull;
+        look.SortingOrder = 30;
+        var edible = root.CreateChild("Edible");
+        edible.Tag = "Enemy";
+        edible.Layer = GameLayers.Hazard;
+        var edibleBox = edible.Add<BoxCollider>();
+        edibleBox.Size = new Vector2(1.6f, 1.6f);
+        edibleBox.IsTrigger = true;
+
+        var enemy = root.Add<Enemy>();
+        enemy.boom = assets.Boom;
+        enemy.hurtSound = assets.Sounds.SkullHit;
+        enemy.deathSound = assets.Sounds.BlockBreak;
+        return enemy;
+    }
+
+    public static SkullWall SkullWall(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("SkullWall");
+        var wall = root.Add<SkullWall>();
+        var blocks = new List<Enemy>();
+        for (var i = 0; i < 9; i++)
+        {
+            var block = root.CreateChild($"Block{i}");
+            block.LocalPosition = new Vector3(-8 + (i * 2), 0, 0);
+            blocks.Add(BuildSkullBlock(block, assets));
+        }
+
+        // A gap somewhere along the row, so she can slip through.
+        blocks.RemoveAt(4);
+        root.Children[4].SetActive(false);
+        wall.enemies = [.. blocks];
+        return wall;
+    }
+
+    public static SceneObject GiantSkull(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("GiantSkull");
+        root.Add<SpriteRenderer>().Sprite = GameArt.Skull;
+        var rumble = root.Add<AudioSource>();
+        rumble.Clip = assets.Sounds.SkullHit;
+        var skull = root.Add<MegaDeathSkull>();
+        skull.boom = assets.Boom;
+        return root;
+    }
+
+    public static SceneObject Boom(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("Boom");
+        var burst = root.Add<ParticleEffect>();
+        burst.Sprite = GameArt.Sparkle;
+        burst.Burst = 18;
+        burst.StartColor = Palette.Bone;
+        burst.EndColor = Palette.Ribbon.WithAlpha(0);
+        burst.SpeedMin = 3;
+        burst.SpeedMax = 7;
+        burst.LifetimeMin = 0.3f;
+        burst.LifetimeMax = 0.6f;
+        root.Add<DestroySelf>().time = 1;
+        return root;
+    }
+
+    public static Candy Candy(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("Candy");
+        root.Tag = "Candy";
+        root.Layer = GameLayers.Pickup;
+        var rb = root.Add<PhysicsBody>();
+        rb.Mass = 0.2f;
+        rb.GravityScale = 0;
+        rb.Drag = 0.5f;
+        var collider = root.Add<CircleCollider>();
+        collider.Radius = 0.8f;
+        collider.IsTrigger = true;
+        var look = root.Add<SpriteRenderer>();
+        look.Sprite = GameArt.Candies[0];
+        look.SortingOrder = 28;
+        var drop = root.Add<DropOrbs>();
+        drop.orb = assets.Orb;
+        var candy = root.Add<Candy>();
+        candy.collectSound = assets.Sounds.Candy;
+        candy.dropOrbs = drop;
+        return candy;
+    }
+
+    public static Star Star(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("Star");
+        root.Layer = GameLayers.Pickup;
+        var box = root.Add<BoxCollider>();
+        box.Size = new Vector2(1.6f, 1.6f);
+        box.IsTrigger = true;
+        var look = root.Add<SpriteRenderer>();
+        look.Sprite = GameArt.Star;
+        look.SortingOrder = 27;
+        var drop = root.Add<DropOrbs>();
+        drop.orb = assets.Orb;
+
+        var cageObject = root.CreateChild("Cage");
+        cageObject.Tag = "Destructible";
+        cageObject.Layer = GameLayers.Hazard;
+        var cageBox = cageObject.Add<BoxCollider>();
+        cageBox.Size = new Vector2(2.2f, 2.2f);
+        cageBox.IsTrigger = true;
+        var bars = cageObject.Add<SpriteRenderer>();
+        bars.Sprite = GameArt.Skull;
+        bars.Color = Palette.Plum.WithAlpha(0.6f);
+        bars.SortingOrder = 29;
+        var cage = cageObject.Add<StarCage>();
+        cage.health = 10;
+        cage.soundOnDamage = assets.Sounds.SkullHit;
+        cage.soundOnDestroy = assets.Sounds.BlockBreak;
+
+        var star = root.Add<Star>();
+        star.collectSound = assets.Sounds.Star;
+        star.appearSound = assets.Sounds.Star;
+        star.boxCollider = box;
+        star.starCage = cage;
+        star.dropOrbs = drop;
+        cage.star = star;
+        return star;
+    }
+
+    public static Orb Orb(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("Orb");
+        var glow = root.Add<SpriteRenderer>();
+        glow.Sprite = BuiltInSprites.SoftDot;
+        glow.Color = Palette.Gold;
+        glow.Additive = true;
+        glow.SortingOrder = 40;
+        root.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        return root.Add<Orb>();
+    }
+}

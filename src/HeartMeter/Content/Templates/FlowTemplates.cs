@@ -1,0 +1,177 @@
+using System.Numerics;
+using HeartMeter.Platform.Animation;
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Input;
+using HeartMeter.Platform.Looks;
+using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Ui;
+
+namespace HeartMeter;
+
+/// <summary>The persistent managers, the overlay and the scene change, as templates.</summary>
+public static class FlowTemplates
+{
+    public const float SceneAnimTime = 0.6f;
+
+    public static Score Score(GameAssets assets)
+    {
+        var engine = assets.Engine;
+        var root = engine.CreateTemplate("Score");
+        var score = root.Add<Score>();
+        var sounds = assets.Sounds;
+        score.normalSnapshot = sounds.NormalSnapshot;
+        score.mediumSnapshot = sounds.MediumSnapshot;
+        score.extremeSnapshot = sounds.ExtremeSnapshot;
+
+        var panel = root.CreateChild("ScorePanel");
+        panel.Add<UiRect>().Stretch();
+        score.UI = panel;
+
+        // The heart meter: a rounded plum track filled pink to red, a heart riding the value.
+        var bar = UiKit.Rect(panel, "HeartMeter", UiKit.Center, new Vector2(0, 615.6f), new Vector2(820, 70));
+        var track = bar.SceneObject.Add<UiImage>();
+        track.Color = Palette.Track;
+        track.CornerRadius = 9999;
+        var fill = UiKit.Rect(bar.SceneObject, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 56), new Vector2(0, 0.5f));
+        var fillImage = fill.SceneObject.Add<UiImage>();
+        fillImage.Color = Palette.HeartRed;
+        fillImage.CornerRadius = 9999;
+        fillImage.OutlineWidth = 0;
+        var slider = bar.SceneObject.Add<UiSlider>();
+        slider.FillRect = fill;
+        slider.MinValue = 0;
+        slider.MaxValue = 25;
+
+        var marker = UiKit.Rect(bar.SceneObject, "Best", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(14, 90));
+        var markerImage = marker.SceneObject.Add<UiImage>();
+        markerImage.Color = Palette.Gold;
+        markerImage.CornerRadius = 9999;
+
+        var heart = UiKit.Rect(bar.SceneObject, "Heart", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(90, 90));
+        heart.SceneObject.Add<UiImage>().Sprite = GameArt.Heart;
+
+        // Orbs fly to the big heart at the meter's left end.
+        var target = UiKit.Rect(bar.SceneObject, "Target", new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(130, 130));
+        target.SceneObject.Add<UiImage>().Sprite = GameArt.Heart;
+
+        var tick = root.Add<AudioSource>();
+        tick.Clip = sounds.OrbTick;
+        tick.Volume = 0.5f;
+
+        var scoreBar = root.Add<ScoreBar>();
+        scoreBar.bar = bar;
+        scoreBar.slider = slider;
+        scoreBar.heart = heart;
+        scoreBar.target = target;
+        scoreBar.marker = marker;
+        scoreBar.score = score;
+        scoreBar.source = tick;
+        score.scoreBar = scoreBar;
+        root.Add<Canvas>().SortOrder = 5;
+        return score;
+    }
+
+    public static GameManager GameManager(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("GameManager");
+        var volume = root.Add<ScreenLookVolume>();
+        var effects = root.Add<CameraEffects>();
+        effects.volume = volume;
+        effects.normal = ScreenLooks.Normal;
+        effects.creepy = ScreenLooks.Creepy;
+        effects.supercreepy = ScreenLooks.Supercreepy;
+
+        var manager = root.Add<GameManager>();
+        manager.cameraEffects = effects;
+        manager.skull = assets.GiantSkull;
+        manager.targetScorePrefab = assets.GoalBanner;
+        manager.SceneAnimator = assets.SceneChange;
+        manager.SceneAnimTime = SceneAnimTime;
+        return manager;
+    }
+
+    public static SoundManager SoundManager(GameAssets assets)
+    {
+        var source = assets.Engine.CreateTemplate("OneShot").Add<AudioSource>();
+        source.Bus = AudioSource.EffectsBus;
+        var manager = assets.Engine.CreateTemplate("SoundManager").Add<SoundManager>();
+        manager.sourceToSpawn = source;
+        manager.clappinTime = assets.Sounds.Applause;
+        return manager;
+    }
+
+    public static MusicManager MusicManager(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("MusicManager");
+        var source = root.Add<AudioSource>();
+        source.Bus = AudioSource.MusicBus;
+        source.Loop = true;
+        var manager = root.Add<MusicManager>();
+        manager.musicSource = source;
+        return manager;
+    }
+
+    /// <summary>The layer over every scene: the abilities panel and the dialogue box.</summary>
+    public static Overlay Overlay(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("Overlay");
+        var overlay = root.Add<Overlay>();
+
+        var abilities = root.CreateChild("Abilities");
+        abilities.Add<UiRect>().Stretch();
+        overlay.UI = abilities;
+        var size = new Vector2(180, 180);
+        overlay.appleButton = UiKit.Button(abilities, "AppleButton", new Vector2(0, 0), new Vector2(130, 130), size, "A", Palette.Ribbon);
+        overlay.shoutButton = UiKit.Button(abilities, "ShoutButton", new Vector2(1, 0), new Vector2(-130, 130), size, "S", Palette.Lilac);
+        var gunButton = UiKit.Button(abilities, "GunButton", new Vector2(1, 0), new Vector2(-130, 340), size, "G", Color.White);
+        var gun = gunButton.SceneObject.Add<GunActivator>();
+        gun.key = Key.G;
+        gun.img = gunButton.Image;
+        gun.keyText = gunButton.Label;
+        gunButton.OnClick.Add(gun.switchGun);
+        overlay.gunActivator = gun;
+        foreach (var b in new[] { overlay.appleButton.SceneObject, overlay.shoutButton.SceneObject, gunButton.SceneObject })
+        {
+            b.SetActive(false); // the unlocks show them
+        }
+
+        overlay.dialogueBox = DialogueBoxPanel.Build(root, assets);
+        root.Add<Canvas>().SortOrder = 10;
+        return overlay;
+    }
+
+    /// <summary>A heart-shaped iris that closes over the screen on "Start".</summary>
+    public static Animator SceneChange(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("SceneChange");
+        var iris = UiKit.Rect(root, "Iris", UiKit.Center, Vector2.Zero, new Vector2(420, 420));
+        iris.SceneObject.Add<UiImage>().Sprite = GameArt.Heart;
+        iris.SceneObject.LocalScale = Vector3.Zero;
+        var close = new AnimationClip("Close").Scale("Iris", (0, Vector3.Zero), (SceneAnimTime, new Vector3(12, 12, 1)));
+        var controller = new AnimatorController("SceneChange") { EntryState = "Open" };
+        controller.State("Open", null).State("Closed", close).Transition(null, "Start", "Closed");
+        var animator = root.Add<Animator>();
+        animator.Controller = controller;
+        root.Add<Canvas>().SortOrder = 100;
+        return animator;
+    }
+
+    /// <summary>The goal banner, placed on the overlay; it pops in and says what to do.</summary>
+    public static TargetScore GoalBanner(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("GoalBanner");
+        var rect = root.Add<UiRect>();
+        rect.Place(UiKit.Center, new Vector2(0, 300), new Vector2(860, 170));
+        UiKit.Panel(rect);
+        var textRect = UiKit.Rect(root, "Text", UiKit.Center, Vector2.Zero, new Vector2(800, 150));
+        var banner = root.Add<TargetScore>();
+        banner.text = UiKit.Label(textRect, "Fill up your Heart Meter!", 64);
+        var source = root.Add<AudioSource>();
+        source.Clip = assets.Sounds.Star;
+        banner.source = source;
+        root.Add<PopIn>();
+        return banner;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Ui;
+
+namespace HeartMeter;
+
+/// <summary>Small helpers for laying out the game's widgets in the house style.</summary>
+public static class UiKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public static UiRect Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rect = parent.CreateChild(name).Add<UiRect>();
+        rect.Place(anchor, position, size, pivot);
+        return rect;
+    }
+
+    /// <summary>A cream panel with the plum outline and a soft shadow.</summary>
+    public static UiImage Panel(UiRect rect, Color? color = null, float corner = 36)
+    {
+        var image = rect.SceneObject.Add<UiImage>();
+        image.Color = color ?? UiImage.Cream;
+        image.CornerRadius = corner;
+        image.DropShadow = true;
+        return image;
+    }
+
+    public static UiText Label(UiRect rect, string text, float size, Color? color = null, TextAlign align = TextAlign.Center)
+    {
+        var label = rect.SceneObject.Add<UiText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Align = align;
+        label.Color = color ?? UiText.Plum;
+        return label;
+    }
+
+    /// <summary>A label over play: white with a plum outline.</summary>
+    public static UiText Title(UiRect rect, string text, float size)
+    {
+        var label = Label(rect, text, size, Color.White);
+        label.OutlineColor = Palette.Plum;
+        label.OutlineWidth = size * 0.08f;
+        return label;
+    }
+
+    /// <summary>A round button with a text on it; the text is its first text descendant.</summary>
+    public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, float fontSize = 56)
+    {
+        var rect = Rect(parent, name, anchor, position, size);
+        var image = Panel(rect, color, 9999);
+        image.OutlineWidth = 6;
+        var button = rect.SceneObject.Add<UiButton>();
+        var label = Rect(rect.SceneObject, "Label", Center, Vector2.Zero, size);
+        Label(label, caption, fontSize);
+        return button;
+    }
+}

@@ -1,0 +1,26 @@
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Ui;
+
+namespace HeartMeter;
+
+/// <summary>A small line on the menu while the dialogue table is still on its way.</summary>
+public sealed class LoadingIndicator : Component
+{
+    public UiText? label;
+
+    protected override void Update()
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        var loader = DialogueManager.Instance?.loader;
+        var done = loader is null || loader.Done;
+        label.SceneObject.SetActive(!done);
+        if (!done)
+        {
+            label.Text = $"Fetching the story… {loader!.progress}%";
+        }
+    }
+}
