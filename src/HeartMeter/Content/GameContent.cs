@@ -12,6 +12,7 @@ public static class GameContent
         MenuScenes.Register(engine.Scenes);
         MainGameScene.Register(engine.Scenes);
         RewardScene.Register(engine.Scenes);
+        DeathRealmScene.Register(engine.Scenes);
         StoryScenes.Register(engine.Scenes);
     }
 }

@@ -5,42 +5,18 @@ using HeartMeter.Platform.Ui;
 namespace HeartMeter;
 
 /// <summary>
-/// The story's other stops. The death realm plays its dialogue for real; the intro, the heart maze, the way
-/// to the boss, the boss fight and the apple reward are simple stand-ins that keep the story walkable and say
-/// what each will be.
+/// The story's other stops: the intro, the heart maze, the way to the boss, the boss fight and the apple
+/// reward are simple stand-ins that keep the story walkable and say what each will be.
 /// </summary>
 public static class StoryScenes
 {
     public static void Register(SceneManager scenes)
     {
-        scenes.Register("DeathRealm", DeathRealm);
         scenes.Register("Intro", b => StandIn(b, "Intro", "A little walk before the arena.", "Go!", s => s.SwitchToScene(GameManager.MainGameScene)));
         scenes.Register("Apple", b => StandIn(b, "The Heart Maze", "Hearts rain in a maze while a skull gives chase.", "Take the apple", _ => GameManager.Instance?.Reward(Unlock.Apple)));
         scenes.Register("TransitionToBoss", b => StandIn(b, "The Long Road", "Somewhere ahead, the skull boss waits.", "Onwards", _ => GameManager.Instance?.GoToScene("BossFight")));
         scenes.Register("BossFight", b => StandIn(b, "The Skull Boss", "The boss and his cannon are on their way.", "Menu", s => s.SwitchToScene("Menu")));
         scenes.Register("AppleReward", b => StandIn(b, "The Apple", "Sweet!", "Continue", s => s.SwitchToScene(RewardScene.Name)));
-    }
-
-    private static void DeathRealm(SceneBuilder scene)
-    {
-        var assets = Bootstrap.AddTo(scene);
-        SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
-        SceneKit.Camera(scene, followHeroine: false);
-        SceneKit.Music(scene, assets.Sounds.DeathRealmMusic);
-        scene.Create("DeathRealmLoader").Add<DeathRealmLoader>();
-        SceneKit.Picture(scene, "Mist", GameArt.Sky, Vector3.Zero, new Vector3(2.2f, 1.1f, 1), -100).Color = Palette.DeathTeal;
-
-        var canvas = SceneKit.Canvas(scene);
-        var nameText = UiKit.Title(UiKit.Rect(canvas, "Name", UiKit.Center, new Vector2(0, 320), new Vector2(900, 100)), "", 64);
-        var line = UiKit.Title(UiKit.Rect(canvas, "Sentence", UiKit.Center, new Vector2(0, 80), new Vector2(900, 400)), "", 56);
-        var blip = canvas.Add<Platform.Audio.AudioSource>();
-        blip.Clip = assets.Sounds.TypingBlip;
-        var appear = canvas.Add<TextAppear>();
-        appear.text = line;
-        appear.nameText = nameText;
-        appear.soundToPlay = blip;
-        appear.speedSlow = 24;
-        appear.speedFast = 400;
     }
 
     private static void StandIn(SceneBuilder scene, string title, string what, string button, Action<SwitchScene> onClick)
