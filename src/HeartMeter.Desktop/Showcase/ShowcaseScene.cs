@@ -1,5 +1,6 @@
 using System.Numerics;
 using HeartMeter.Platform.Camera;
+using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Looks;
@@ -17,8 +18,21 @@ public static class ShowcaseScene
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build(engine));
 
-    /// <summary>The showcase's one sound. The lead wires the audio device here once it exists.</summary>
-    public static void PlaySound(Engine engine, string name) => engine.Log.Info($"Showcase: sound '{name}' (no audio device wired yet)");
+    /// <summary>The showcase's one sound: the candy chime, through a source of its own.</summary>
+    public static void PlaySound(Engine engine, string name)
+    {
+        var source = engine.Find(SoundObject)?.Get<AudioSource>();
+        if (source is null)
+        {
+            source = engine.CreateObject(SoundObject).Add<AudioSource>();
+            source.Clip = GameSounds.For(engine).Candy;
+        }
+
+        source.Play();
+        engine.Log.Info($"Showcase: sound '{name}'");
+    }
+
+    private const string SoundObject = "ShowcaseSound";
 
     public static void Build(Engine engine)
     {

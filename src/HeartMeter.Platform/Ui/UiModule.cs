@@ -95,9 +95,13 @@ public sealed partial class UiModule : EngineModule, IFrameContributor
         }
     }
 
+    // Reused every frame; the frame loop allocates nothing once warm.
+    private readonly List<Canvas> sortedCanvases = [];
+
     private List<Canvas> SortedCanvases()
     {
-        var list = new List<Canvas>(canvases.Count);
+        var list = sortedCanvases;
+        list.Clear();
         foreach (var c in canvases)
         {
             if (c.IsActiveAndEnabled)
