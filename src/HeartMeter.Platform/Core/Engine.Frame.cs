@@ -92,7 +92,14 @@ public sealed partial class Engine
                 RunHooks(fixedUpdates, "FixedUpdate", static c => c.CallFixedUpdate());
                 foreach (var m in modules)
                 {
-                    m.OnPhysicsStep(dt);
+                    try
+                    {
+                        m.OnPhysicsStep(dt);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error($"The {m.GetType().Name} failed in a physics step: {Describe(e)}");
+                    }
                 }
             }
             finally
