@@ -58,7 +58,7 @@ public static class HeroineTemplates
         heroine.facialExpressions = expressions;
         Picture(sprites, "Bow", HeroineArt.Ribbon, new Vector3(0.42f, 0.95f, 0), 22).SceneObject.LocalRotationZ = -12;
 
-        var shout = root.Add<Shout>();
+        var shout = bodyObject.Add<Shout>(); // on the body: the push points away from where she is now
         shout.sound = sounds.Shout;
         shout.cooldown = 5;
         shout.force = 1500;
