@@ -29,7 +29,7 @@ public sealed class FloorDemo : Component
         }
 
         Unlock(heroine);
-        yield return Wait.Seconds(0.8f);
+        yield return Wait.Seconds(1.5f); // she lands first
         var t = 0;
         while (true)
         {

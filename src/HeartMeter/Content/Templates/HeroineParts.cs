@@ -104,7 +104,8 @@ internal static class HeroineParts
         gun.mirabow = heroine;
         gun.firingSound = firing;
         gun.projectile = bullet;
-        var look = HeroineTemplates.Picture(gunObject, "GunSprite", HeroineArt.Gun, new Vector3(0.35f, -0.25f, 0), 24);
+        var look = HeroineTemplates.Picture(gunObject, "GunSprite", HeroineArt.Gun, new Vector3(0.7f, -0.35f, 0), 24);
+        look.SceneObject.LocalScale = new Vector3(0.7f, 0.7f, 1);
         var firePoint = look.SceneObject.CreateChild("FirePoint");
         firePoint.LocalPosition = new Vector3(1.45f, 0.1f, 0);
         gun.sprite = look.SceneObject;

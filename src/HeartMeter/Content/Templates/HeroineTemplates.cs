@@ -102,8 +102,8 @@ public static class HeroineTemplates
     // Where each piece hangs from the body (its pivot), how it hangs, and how far it may swing.
     private static readonly (string Name, Sprite Look, Vector2 Pivot, float Length, float Tilt, float Swing, int Order)[] Pieces =
     [
-        ("ArmLeft", HeroineArt.Arm, new Vector2(-0.78f, -0.05f), 0.5f, -25, 45, 19),
-        ("ArmRight", HeroineArt.Arm, new Vector2(0.78f, -0.05f), 0.5f, 25, 45, 19),
+        ("ArmLeft", HeroineArt.Arm, new Vector2(-0.9f, -0.1f), 0.5f, -40, 45, 19),
+        ("ArmRight", HeroineArt.Arm, new Vector2(0.9f, -0.1f), 0.5f, 40, 45, 19),
         ("LegLeft", HeroineArt.Leg, new Vector2(-0.38f, -0.62f), 0.45f, -6, 20, 18),
         ("LegRight", HeroineArt.Leg, new Vector2(0.38f, -0.62f), 0.45f, 6, 20, 18),
         ("RibbonTail", HeroineArt.Ribbon, new Vector2(-0.55f, 0.8f), 0.3f, 30, 35, 17),
