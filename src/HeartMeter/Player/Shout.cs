@@ -8,7 +8,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The shout: stops every body in its circle and blows it straight away from her, then cools down.</summary>
+// The shout: stops every body in its circle and blows it straight away from her, then cools down.
 public sealed class Shout : Component
 {
     public bool active;
