@@ -68,9 +68,9 @@ public sealed class SoundManager : Component
             pitch = Random.Range(pitch - (pitchVar * 0.5f), pitch + (pitchVar * 0.5f));
         }
 
-        if (pitch <= 0)
+        if (!(pitch > 0) || !float.IsFinite(pitch))
         {
-            pitch = MinimumPitch;
+            pitch = MinimumPitch; // also catches a NaN from a degenerate push
         }
 
         copy.Pitch = pitch;

@@ -45,12 +45,13 @@ public class SoundManagerTests
     [InlineData(1f, 1f)]
     [InlineData(0f, 1f / SoundManager.MinimumPitch)]
     [InlineData(-1f, 1f / SoundManager.MinimumPitch)]
+    [InlineData(float.NaN, 1f / SoundManager.MinimumPitch)]
     public void A_copy_lives_for_the_clip_length_over_its_pitch_and_a_pitch_of_zero_or_less_is_raised(float pitch, float life)
     {
         using var harness = Floor();
         SoundManager.Instance!.SpawnSound(OneSecond, 0.75f, null, 0, 0, pitch, true);
         var copy = Assert.Single(Copies(OneSecond));
-        Assert.Equal(MathF.Max(pitch, SoundManager.MinimumPitch), copy.Pitch);
+        Assert.Equal(pitch > 0 ? pitch : SoundManager.MinimumPitch, copy.Pitch);
 
         harness.StepSeconds(life - 0.05f);
         Assert.True(copy.IsAlive);
