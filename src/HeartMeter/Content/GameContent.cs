@@ -14,5 +14,6 @@ public static class GameContent
         RewardScene.Register(engine.Scenes);
         DeathRealmScene.Register(engine.Scenes);
         StoryScenes.Register(engine.Scenes);
+        TestFloorScene.Register(engine.Scenes);
     }
 }

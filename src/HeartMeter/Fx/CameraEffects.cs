@@ -4,7 +4,7 @@ using HeartMeter.Platform.Looks;
 
 namespace HeartMeter;
 
-/// <summary>The screen-look volume and its three looks.</summary>
+// The screen-look volume and its three looks.
 public sealed class CameraEffects : Component
 {
     public ScreenLookVolume? volume;

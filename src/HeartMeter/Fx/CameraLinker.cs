@@ -3,7 +3,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Makes the scene's virtual camera follow the heroine.</summary>
+// Makes the scene's virtual camera follow the heroine.
 public sealed class CameraLinker : Component
 {
     public VirtualCamera? virtualCamera;
@@ -17,7 +17,7 @@ public sealed class CameraLinker : Component
     }
 }
 
-/// <summary>Moves a background layer against the heroine's horizontal position.</summary>
+// Moves a background layer against the heroine's horizontal position.
 public sealed class parallaxEffect : Component
 {
     public float speed;
@@ -34,7 +34,7 @@ public sealed class parallaxEffect : Component
     }
 }
 
-/// <summary>Removes its scene object after a fixed time.</summary>
+// Removes its scene object after a fixed time.
 public sealed class DestroySelf : Component
 {
     public float time = 2;

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Owns the one music source; a scene's <see cref="Music"/> asks it for a track.</summary>
+// Owns the one music source; a scene's Music asks it for a track.
 public sealed class MusicManager : Component
 {
     public static MusicManager? Instance;
@@ -53,7 +53,7 @@ public sealed class MusicManager : Component
     }
 }
 
-/// <summary>A scene's track, requested before its first frame.</summary>
+// A scene's track, requested before its first frame.
 public sealed class Music : Component
 {
     public AudioClip? clip;
@@ -73,7 +73,7 @@ public sealed class Music : Component
     public void TriggerMusic() => MusicManager.Instance?.TriggerMusic(this);
 }
 
-/// <summary>Raises the music's pitch a little in every frame in which the score reaches a new height.</summary>
+// Raises the music's pitch a little in every frame in which the score reaches a new height.
 public sealed class changePitch : Component
 {
     private int higherScore;

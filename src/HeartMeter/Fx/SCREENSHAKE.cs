@@ -4,7 +4,7 @@ using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>The scene's screen shake: jitters the virtual camera's offset for a while, then snaps it back.</summary>
+// The scene's screen shake: jitters the virtual camera's offset for a while, then snaps it back.
 public sealed class SCREENSHAKE : Component
 {
     public static SCREENSHAKE? Instance;

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Plays every one-shot sound as a short-lived copy of one source template.</summary>
+// Plays every one-shot sound as a short-lived copy of one source template.
 public sealed class SoundManager : Component
 {
     public static SoundManager? Instance;
@@ -12,7 +12,7 @@ public sealed class SoundManager : Component
     public AudioSource? sourceToSpawn;
     public AudioClip? clappinTime;
 
-    /// <summary>Pitches at or below zero would make the copy live forever; they are raised to this.</summary>
+    // Pitches at or below zero would make the copy live forever; they are raised to this.
     public const float MinimumPitch = 0.05f;
 
     protected override void Awake()
@@ -40,7 +40,7 @@ public sealed class SoundManager : Component
         Play(copy, clip, volume, pitchVar, volVar, pitch, spatial?.Position);
     }
 
-    /// <summary>The same at a fixed place; such sounds always outlive a scene load.</summary>
+    // The same at a fixed place; such sounds always outlive a scene load.
     public void SpawnSound(AudioClip? clip, Vector3 location, float volume = 0.75f, float pitchVar = 0, float volVar = 0, float pitch = 1)
     {
         if (clip is null || sourceToSpawn is null)
@@ -68,9 +68,9 @@ public sealed class SoundManager : Component
             pitch = Random.Range(pitch - (pitchVar * 0.5f), pitch + (pitchVar * 0.5f));
         }
 
-        if (pitch <= 0)
+        if (!(pitch > 0) || !float.IsFinite(pitch))
         {
-            pitch = MinimumPitch;
+            pitch = MinimumPitch; // also catches a NaN from a degenerate push
         }
 
         copy.Pitch = pitch;

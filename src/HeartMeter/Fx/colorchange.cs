@@ -5,7 +5,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>Makes a text flicker through random colours, tumble and grow, a step per frame.</summary>
+// Makes a text flicker through random colours, tumble and grow, a step per frame.
 public sealed class colorchange : Component
 {
     private UiText? text;

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>Relays pickups and hits to the face's animation controller.</summary>
+// Relays pickups and hits to the face's animation controller.
 public sealed class FacialExpressions : Component
 {
     public Animator? anim;
@@ -21,7 +21,7 @@ public sealed class FacialExpressions : Component
     }
 }
 
-/// <summary>The hinge joints that hold the limb pieces to the body.</summary>
+// The hinge joints that hold the limb pieces to the body.
 public sealed class Limbs : Component
 {
     public HingeJoint[] hingeJoints = [];
@@ -34,7 +34,7 @@ public sealed class Limbs : Component
         }
     }
 
-    /// <summary>Lets the limbs fall apart where they are.</summary>
+    // Lets the limbs fall apart where they are.
     public void Detach()
     {
         if (Mirabow.Instance is { } heroine)

@@ -5,7 +5,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The gun button on the overlay: heart-gun mode on and off, held on by its key.</summary>
+// The gun button on the overlay: heart-gun mode on and off, held on by its key.
 public sealed class GunActivator : Component
 {
     public UiText? keyText;

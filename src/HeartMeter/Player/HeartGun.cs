@@ -5,7 +5,7 @@ using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>The heart gun on the heroine: aims at the pointer in heart-gun mode and fires heart bullets.</summary>
+// The heart gun on the heroine: aims at the pointer in heart-gun mode and fires heart bullets.
 public sealed class HeartGun : Component
 {
     public Mirabow? mirabow;

@@ -5,10 +5,9 @@ using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The heroine. One across every scene: turns taps into pushes or shots and keys into abilities, laughs at
-/// random, dies with loose limbs and respawns with fresh ones.
-/// </summary>
+// The heroine. One across every scene: turns taps into pushes or shots and keys into abilities, laughs at
+
+// random, dies with loose limbs and respawns with fresh ones.
 public sealed class Mirabow : Component
 {
     public static Mirabow? Instance;
@@ -84,7 +83,7 @@ public sealed class Mirabow : Component
         }
     }
 
-    /// <summary>Laughs at random, with pauses of real time, until stopped.</summary>
+    // Laughs at random, with pauses of real time, until stopped.
     public IEnumerator<Wait> PlayRandomSFX()
     {
         while (true)

@@ -5,7 +5,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>The heroine's body: every tap pushes it towards the tapped point and lifts it with a hop.</summary>
+// The heroine's body: every tap pushes it towards the tapped point and lifts it with a hop.
 public sealed class Moving : Component
 {
     public Mirabow? mirabow;
@@ -19,10 +19,10 @@ public sealed class Moving : Component
     public bool freeze;
     public Animator? wingsAnim;
 
-    /// <summary>The collider that touches the world; dying switches it off.</summary>
+    // The collider that touches the world; dying switches it off.
     public Collider? collider;
 
-    /// <summary>The last push, for tests and the jump sound.</summary>
+    // The last push, for tests and the jump sound.
     public Vector2 LastForce { get; private set; }
 
     public void MoveDatGirlUH(Vector3 input)

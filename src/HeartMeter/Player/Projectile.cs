@@ -4,7 +4,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>A bullet's values; the heart bullet acts on them.</summary>
+// A bullet's values; the heart bullet acts on them.
 public class Projectile : Component
 {
     public PhysicsBody? rb;
@@ -13,7 +13,7 @@ public class Projectile : Component
     public AudioClip? impactSound;
 }
 
-/// <summary>Damages skull blocks, the boss and destructibles by tag; walls stop it; anything else it flies through.</summary>
+// Damages skull blocks, the boss and destructibles by tag; walls stop it; anything else it flies through.
 public sealed class HeartBullet : Projectile
 {
     protected override void OnTriggerEnter(Collider other)
@@ -41,7 +41,7 @@ public sealed class HeartBullet : Projectile
     }
 }
 
-/// <summary>What a heart bullet hurts on a collider tagged "Skull": the skull boss.</summary>
+// What a heart bullet hurts on a collider tagged "Skull": the skull boss.
 public interface IBossTarget
 {
     void TakeDamage(float amount);

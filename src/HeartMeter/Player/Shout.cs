@@ -8,7 +8,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The shout: stops every body in its circle and blows it straight away from her, then cools down.</summary>
+// The shout: stops every body in its circle and blows it straight away from her, then cools down.
 public sealed class Shout : Component
 {
     public bool active;
@@ -36,6 +36,10 @@ public sealed class Shout : Component
         results.Clear();
         if (radius is not null)
         {
+            // A body-less circle spawned under her body can be left behind on a static body of its own;
+            // switching it off and on makes the physics hang it on her body again before the query.
+            radius.Enabled = false;
+            radius.Enabled = true;
             Engine.Physics.Overlap(radius, contactFilter, results);
         }
 

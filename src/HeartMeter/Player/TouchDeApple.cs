@@ -9,10 +9,9 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The apple: the whole game drops to a low time scale and climbs back over a couple of real seconds, the
-/// music is muted, and for the first part of it the heroine fades out and back and is invisible.
-/// </summary>
+// The apple: the whole game drops to a low time scale and climbs back over a couple of real seconds, the
+
+// music is muted, and for the first part of it the heroine fades out and back and is invisible.
 public sealed class TouchDeApple : Component
 {
     private const float Step = 0.05f;

@@ -5,7 +5,7 @@ namespace HeartMeter;
 
 public static class Utils
 {
-    /// <summary>The turn in the screen plane that points an object's x axis from <paramref name="pos"/> to <paramref name="target"/>.</summary>
+    // The turn in the screen plane that points an object's x axis from pos to target.
     public static Quaternion LookRotation(Vector3 target, Vector3 pos)
     {
         var angle = MathF.Atan2(target.Y - pos.Y, target.X - pos.X) * 57.29578f;

@@ -7,7 +7,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>A stand-alone slow-motion button: no invisibility, no key, no unlock; time climbs back every frame.</summary>
+// A stand-alone slow-motion button: no invisibility, no key, no unlock; time climbs back every frame.
 public sealed class appleBehaviour : Component
 {
     public float slowDownFactor = 0.05f;
@@ -89,7 +89,7 @@ public sealed class appleBehaviour : Component
     }
 }
 
-/// <summary>Switches its collider off while the heroine is invisible.</summary>
+// Switches its collider off while the heroine is invisible.
 public sealed class DisableCollisionOnApple : Component
 {
     private Collider? col;

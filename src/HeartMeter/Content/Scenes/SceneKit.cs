@@ -25,6 +25,7 @@ public static class SceneKit
     public static VirtualCamera Camera(SceneBuilder scene, bool followHeroine)
     {
         var rig = scene.Create("VirtualCamera");
+        rig.Position = new Vector3(0, 0, MainCamera.DefaultZ); // the camera plane stays in front of the play plane
         var camera = rig.Add<VirtualCamera>();
         rig.Add<CameraOffsetExtension>();
         scene.Create("ScreenShake").Add<SCREENSHAKE>();

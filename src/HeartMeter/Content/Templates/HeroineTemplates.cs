@@ -9,10 +9,11 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>The heroine, her limbs and her heart bullet, as templates.</summary>
+// The heroine, her limbs and her heart bullet, as templates.
 public static class HeroineTemplates
 {
-    public const float BodyRadius = 1.0f;
+    // A little under the 1-unit ground ray, so she counts as standing while she rests on the floor.
+    public const float BodyRadius = 0.95f;
 
     public static Mirabow Heroine(GameAssets assets)
     {
@@ -20,6 +21,7 @@ public static class HeroineTemplates
         var root = assets.Engine.CreateTemplate("Mirabow");
         var heroine = root.Add<Mirabow>();
         var laughs = root.Add<AudioSource>();
+        laughs.Volume = 0.6f;
         heroine.source = laughs;
         heroine.randomSFX = [.. sounds.Laughs];
         heroine.randomMaxTime = 6;
@@ -31,7 +33,7 @@ public static class HeroineTemplates
         bodyObject.Layer = GameLayers.Player;
         var rb = bodyObject.Add<PhysicsBody>();
         rb.Mass = 2;
-        rb.Drag = 0.6f;
+        rb.Drag = 0.8f;
         var collider = bodyObject.Add<CircleCollider>();
         collider.Radius = BodyRadius;
         var body = bodyObject.Add<Moving>();
@@ -39,52 +41,29 @@ public static class HeroineTemplates
         body.rb = rb;
         body.collider = collider;
         body.groundLayer = GameLayers.GroundMask;
-        body.hopStrength = 300;
+        body.hopStrength = 500;
         heroine.body = body;
 
         var sprites = bodyObject.CreateChild("Sprites");
         heroine.sprites = sprites;
-        var look = sprites.CreateChild("Look").Add<SpriteRenderer>();
-        look.Sprite = GameArt.Heroine;
-        look.SortingOrder = 20;
-        var face = sprites.CreateChild("Face").Add<SpriteRenderer>();
-        face.SortingOrder = 21;
+        body.wingsAnim = HeroineParts.Wings(sprites, out var wings);
+        heroine.wings = wings;
+        Picture(sprites, "Look", HeroineArt.Body, Vector3.Zero, 20);
+        var face = Picture(sprites, "Face", HeroineArt.FaceDefault, new Vector3(0, 0.02f, 0), 21);
         heroine.face = face;
-        var faceAnim = face.SceneObject.Add<Animator>();
+        heroine.defaultExpression = HeroineArt.FaceDefault;
         var expressions = root.Add<FacialExpressions>();
-        expressions.anim = faceAnim;
+        expressions.anim = HeroineParts.FaceAnimator(face);
         expressions.mirabow = heroine;
         heroine.facialExpressions = expressions;
+        Picture(sprites, "Bow", HeroineArt.Ribbon, new Vector3(0.42f, 0.95f, 0), 22).SceneObject.LocalRotationZ = -12;
 
-        var wings = sprites.CreateChild("Wings");
-        var wingsLook = wings.Add<SpriteRenderer>();
-        wingsLook.Sprite = GameArt.Sparkle;
-        wingsLook.SortingOrder = 19;
-        wings.LocalScale = new Vector3(3, 2, 1);
-        var flap = new AnimationClip("Flap").Scale("", (0, new Vector3(3, 2, 1)), (0.1f, new Vector3(3.6f, 1.4f, 1)), (0.25f, new Vector3(3, 2, 1)));
-        var wingsController = new AnimatorController("Wings") { EntryState = "Rest" };
-        wingsController.State("Rest", null).State("Flap", flap, exitTo: "Rest").Transition(null, "Flap", "Flap");
-        body.wingsAnim = wings.Add<Animator>();
-        body.wingsAnim.Controller = wingsController;
-        wings.SetActive(false);
-        heroine.wings = wings;
-
-        var shoutRing = sprites.CreateChild("ShoutAnimation");
-        var ring = shoutRing.Add<SpriteRenderer>();
-        ring.Sprite = BuiltInSprites.SoftDot;
-        ring.Color = Palette.Lilac.WithAlpha(0);
-        ring.SortingOrder = 18;
-        var shoutClip = new AnimationClip("Shout")
-            .Scale("", (0, new Vector3(1, 1, 1)), (0.35f, new Vector3(9, 9, 1)))
-            .Color("", static (o, c) => o.Get<SpriteRenderer>()!.Color = c, (0, Palette.Lilac.WithAlpha(0.8f)), (0.35f, Palette.Lilac.WithAlpha(0)));
-
-        var shout = root.Add<Shout>();
+        var shout = bodyObject.Add<Shout>(); // on the body: the push points away from where she is now
         shout.sound = sounds.Shout;
         shout.cooldown = 5;
-        shout.force = 4000;
+        shout.force = 1500;
         shout.key = Key.S;
-        shout.anim = shoutRing.Add<AnimationPlayer>();
-        shout.anim.Clip = shoutClip;
+        shout.anim = HeroineParts.ShoutRing(sprites);
         var area = bodyObject.CreateChild("ShoutRadius");
         area.Layer = GameLayers.ShoutArea;
         shout.radius = area.Add<CircleCollider>();
@@ -97,81 +76,66 @@ public static class HeroineTemplates
         apple.mirabow = heroine;
         apple.SlowDownEffect = sounds.Apple;
         apple.key = Key.A;
-        var quad = bodyObject.CreateChild("AppleQuad");
-        var quadLook = quad.Add<SpriteRenderer>();
-        quadLook.Sprite = BuiltInSprites.SoftDot;
-        quadLook.Color = Palette.Lilac.WithAlpha(0.25f);
-        quadLook.SortingOrder = 5;
-        quad.SetActive(false);
-        apple.quad = quad;
-        var particles = bodyObject.CreateChild("AppleParticles");
-        var sparkles = particles.Add<ParticleEffect>();
-        sparkles.Sprite = GameArt.Sparkle;
-        sparkles.Rate = 30;
-        sparkles.PlayOnStart = true;
-        particles.SetActive(false);
-        apple.Particles = particles;
+        apple.quad = HeroineParts.AppleQuad(bodyObject);
+        apple.Particles = HeroineParts.AppleParticles(bodyObject);
         heroine.apple = apple;
 
-        var gunObject = bodyObject.CreateChild("Gun");
-        var gun = gunObject.Add<HeartGun>();
-        gun.mirabow = heroine;
-        gun.firingSound = sounds.HeartGun;
-        gun.projectile = assets.HeartBullet;
-        var gunSprite = gunObject.CreateChild("GunSprite");
-        var gunLook = gunSprite.Add<SpriteRenderer>();
-        gunLook.Sprite = GameArt.Heart;
-        gunLook.SortingOrder = 22;
-        gunSprite.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        var firePoint = gunSprite.CreateChild("FirePoint");
-        firePoint.LocalPosition = new Vector3(2.2f, 0, 0);
-        gun.sprite = gunSprite;
-        gun.firePoint = firePoint;
-        gunSprite.SetActive(false);
-        heroine.heartGun = gun;
+        heroine.heartGun = HeroineParts.Gun(bodyObject, heroine, sounds.HeartGun, assets.HeartBullet);
 
-        BuildLimbs(bodyObject, rb);
+        BuildLimbsOn(bodyObject.CreateChild("Limbs"), rb);
         heroine.limbs = assets.Limbs;
 
         var invert = root.CreateChild("InvertQuad");
-        invert.Add<SpriteRenderer>().Sprite = BuiltInSprites.SoftDot;
+        var invertLook = invert.Add<SpriteRenderer>();
+        invertLook.Sprite = HeroineArt.AppleGlow;
+        invertLook.Color = Palette.Lavender.WithAlpha(0.35f);
+        invertLook.SortingOrder = 4;
         invert.LocalScale = new Vector3(20, 20, 20);
         invert.SetActive(false);
         heroine.invertQuad = invert;
         return heroine;
     }
 
-    /// <summary>The limbs alone, for a respawn: hinged on the body by <see cref="Limbs.Attach"/>.</summary>
-    public static Limbs Limbs(GameAssets assets)
-    {
-        var holder = assets.Engine.CreateTemplate("Limbs");
-        return BuildLimbsOn(holder, null);
-    }
+    // The limbs alone, for a respawn: hinged on the body by Limbs.Attach.
+    public static Limbs Limbs(GameAssets assets) => BuildLimbsOn(assets.Engine.CreateTemplate("Limbs"), null);
 
-    private static void BuildLimbs(SceneObject body, PhysicsBody rb) => BuildLimbsOn(body.CreateChild("Limbs"), rb);
+    // Where each piece hangs from the body (its pivot), how it hangs, and how far it may swing.
+    private static readonly (string Name, Sprite Look, Vector2 Pivot, float Length, float Tilt, float Swing, int Order)[] Pieces =
+    [
+        ("ArmLeft", HeroineArt.Arm, new Vector2(-0.9f, -0.1f), 0.5f, -40, 45, 19),
+        ("ArmRight", HeroineArt.Arm, new Vector2(0.9f, -0.1f), 0.5f, 40, 45, 19),
+        ("LegLeft", HeroineArt.Leg, new Vector2(-0.38f, -0.62f), 0.45f, -6, 20, 18),
+        ("LegRight", HeroineArt.Leg, new Vector2(0.38f, -0.62f), 0.45f, 6, 20, 18),
+        ("RibbonTail", HeroineArt.Ribbon, new Vector2(-0.55f, 0.8f), 0.3f, 30, 35, 17),
+    ];
 
     private static Limbs BuildLimbsOn(SceneObject holder, PhysicsBody? body)
     {
         var limbs = holder.Add<Limbs>();
         var joints = new List<HingeJoint>();
-        foreach (var (name, at) in new[] { ("ArmLeft", new Vector2(-1.05f, -0.1f)), ("ArmRight", new Vector2(1.05f, -0.1f)), ("LegLeft", new Vector2(-0.45f, -1.05f)), ("LegRight", new Vector2(0.45f, -1.05f)) })
+        foreach (var (name, look, pivot, length, tilt, swing, order) in Pieces)
         {
+            // The piece's centre lies half its length below its pivot, turned by its tilt.
+            var down = Rotation.Z(tilt);
+            var half = Vector2.Transform(new Vector2(0, -length / 2), down);
             var piece = holder.CreateChild(name);
             piece.Layer = GameLayers.Limbs;
-            piece.LocalPosition = new Vector3(at, 0);
-            var look = piece.Add<SpriteRenderer>();
-            look.Sprite = GameArt.Heroine;
-            look.SortingOrder = 17;
-            piece.LocalScale = new Vector3(0.18f, 0.18f, 1);
+            piece.LocalPosition = new Vector3(pivot + half, 0);
+            piece.LocalRotationZ = tilt;
+            var sprite = piece.Add<SpriteRenderer>();
+            sprite.Sprite = look;
+            sprite.SortingOrder = order;
             var pieceBody = piece.Add<PhysicsBody>();
-            pieceBody.Mass = 0.1f;
+            pieceBody.Mass = 0.08f;
             pieceBody.Drag = 1;
-            piece.Add<CircleCollider>().Radius = 1.2f;
+            pieceBody.AngularDrag = 2;
+            piece.Add<CircleCollider>().Radius = 0.18f;
             var joint = piece.Add<HingeJoint>();
+            joint.Anchor = new Vector2(0, length / 2);
             joint.ConnectedBody = body;
             joint.UseLimits = true;
-            joint.LowerAngle = -40;
-            joint.UpperAngle = 40;
+            joint.LowerAngle = -swing;
+            joint.UpperAngle = swing;
             joints.Add(joint);
         }
 
@@ -199,5 +163,15 @@ public static class HeroineTemplates
         bullet.speed = 50;
         bullet.impactSound = assets.Sounds.BlockBreak;
         return bullet;
+    }
+
+    internal static SpriteRenderer Picture(SceneObject parent, string name, Sprite sprite, Vector3 at, int order)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = at;
+        var look = o.Add<SpriteRenderer>();
+        look.Sprite = sprite;
+        look.SortingOrder = order;
+        return look;
     }
 }

@@ -1,0 +1,53 @@
+using System.Numerics;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Physics;
+using HeartMeter.Platform.Scenes;
+
+namespace HeartMeter;
+
+// A plain walled floor to try the heroine on, with a few loose crates to shout away. The "TestFloor.<Demo>"
+// variants add a driver that unlocks one ability and uses it on a timer, for looking at her in the window.
+public static class TestFloorScene
+{
+    public const string Name = "TestFloor";
+    public const float FloorTop = -9f;
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Name, b => Build(b, null));
+        foreach (var demo in Enum.GetValues<FloorDemo.Kind>())
+        {
+            scenes.Register(Name + "." + demo, b => Build(b, demo));
+        }
+    }
+
+    private static void Build(SceneBuilder scene, FloorDemo.Kind? demo)
+    {
+        var assets = Bootstrap.AddTo(scene);
+        SceneKit.Settings(scene, HideOverlayOptions.HideScore, showMirabow: true);
+        SceneKit.Camera(scene, followHeroine: false);
+        SceneKit.Music(scene, assets.Sounds.ArenaMusic);
+        SceneKit.Backdrop(scene, withFloor: true);
+        SceneKit.Solid(scene, "Floor", new Vector2(0, FloorTop - 2), new Vector2(40, 4));
+        SceneKit.Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
+        SceneKit.Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
+        SceneKit.Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
+
+        for (var i = 0; i < 4; i++)
+        {
+            var crate = scene.Create("Crate" + i);
+            crate.Layer = GameLayers.Pickup;
+            crate.Position = new Vector3(i < 2 ? -4.2f + (i * 1.3f) : 2.9f + ((i - 2) * 1.3f), FloorTop + 0.5f, 0);
+            crate.Add<PhysicsBody>().Mass = 0.5f;
+            crate.Add<BoxCollider>().Size = new Vector2(1, 1);
+            var look = crate.Add<SpriteRenderer>();
+            look.Sprite = HeroineArt.Crate;
+            look.SortingOrder = 10;
+        }
+
+        if (demo is { } kind)
+        {
+            scene.Create("Demo").Add<FloorDemo>().kind = kind;
+        }
+    }
+}
