@@ -76,8 +76,10 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
-        fixture.GetAABB(out var aabb, 0);
+        // The fixture's own copy of its box is not kept up to date by Aether once the body moves (the
+        // broadphase tree is); work the box out from the shape where the body is now.
         fixture.Body.GetTransform(out overlapTransform);
+        fixture.Shape.ComputeAABB(out var aabb, ref overlapTransform, 0);
         overlapFixture = fixture;
         overlapFilter = filter;
         overlapResults = results;

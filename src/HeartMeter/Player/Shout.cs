@@ -36,10 +36,6 @@ public sealed class Shout : Component
         results.Clear();
         if (radius is not null)
         {
-            // A body-less circle spawned under her body can be left behind on a static body of its own;
-            // switching it off and on makes the physics hang it on her body again before the query.
-            radius.Enabled = false;
-            radius.Enabled = true;
             Engine.Physics.Overlap(radius, contactFilter, results);
         }
 

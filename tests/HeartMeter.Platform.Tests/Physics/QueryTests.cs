@@ -128,3 +128,36 @@ public class PolygonTests
         Assert.Equal(new ColliderBounds(new Vector2(0, 1), new Vector2(2, 1)), ramp.Bounds);
     }
 }
+
+public class ChildColliderQueryTests
+{
+    [Theory]
+    [InlineData("moved by code")]
+    [InlineData("moved by physics")]
+    public void A_child_collider_without_a_body_of_its_own_is_found_where_its_parent_body_has_gone(string how)
+    {
+        using var f = new PhysicsFixture();
+        var body = f.Ball("Body", 0, 0, gravityScale: 0);
+        var area = body.SceneObject.CreateChild("Area").Add<CircleCollider>();
+        area.Radius = 1;
+        area.IsTrigger = true;
+        var target = f.Box("Target", 10, 0, 0.5f, 0.5f, trigger: true);
+        f.Step();
+
+        if (how == "moved by code")
+        {
+            body.SceneObject.Position = new Vector3(10, 0, 0);
+        }
+        else
+        {
+            body.Velocity = new Vector2(50, 0);
+            f.Step(10);
+            body.Velocity = Vector2.Zero;
+            body.SceneObject.Position = new Vector3(10, 0, 0);
+        }
+
+        var found = new List<Collider>();
+        f.World.Overlap(area, ContactFilter.NoFilter, found);
+        Assert.Contains(target, found);
+    }
+}
