@@ -17,17 +17,17 @@ public static class DialogueArt
     })
     { PixelsPerUnit = 10 };
 
-    // No radial paint: a soft bank is many faint ellipses laid over each other.
+    // No radial paint: a soft bank is many faint ellipses laid over each other, all inside the picture so no edge shows.
     public static readonly Sprite Fog = new("death-fog", 600, 160, c =>
     {
         var tint = Color.Lerp(Palette.DeathViolet, Color.White, 0.55f);
-        float[] centres = [90, 230, 370, 510];
+        float[] centres = [140, 250, 350, 460];
         foreach (var x in centres)
         {
             for (var i = 0; i < 8; i++)
             {
                 var k = 1 - (i / 8f);
-                c.Fill(Shapes.Ellipse(new Vector2(x, 80), 40 + (110 * k), 12 + (55 * k)), Paint.Solid(tint.WithAlpha(0.045f)));
+                c.Fill(Shapes.Ellipse(new Vector2(x, 80), 30 + (105 * k), 10 + (56 * k)), Paint.Solid(tint.WithAlpha(0.045f)));
             }
         }
     })
