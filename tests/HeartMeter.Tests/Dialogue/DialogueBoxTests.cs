@@ -35,13 +35,17 @@ public sealed class DialogueBoxTests : IDisposable
 
         game.Tap();
         Assert.Equal(Box.speedFast, Box.speed);
+        Assert.False(Box.hint!.ActiveSelf);
         TypeToEnd();
+        game.Step();
         Assert.Equal("Hi there", Box.text.Text);
+        Assert.True(Box.hint.ActiveSelf);
 
         // The tap that shows the next sentence leaves it slow, also on the frame the finger lifts.
         game.Tap();
         Assert.Equal("Ferryman", Box.nameText.Text);
         Assert.True(Box.talking);
+        Assert.False(Box.hint.ActiveSelf);
         Assert.Equal(Box.speedSlow, Box.speed);
         game.Step(20);
         Assert.Equal(Box.speedSlow, Box.speed);

@@ -1,15 +1,12 @@
 namespace HeartMeter.Tests.Dialogue;
 
 [Collection("GameState")]
-public sealed class TutorialDialogueTests : IDisposable
+public sealed class TutorialDialogueTests
 {
-    private readonly TypingFixture game = new();
-
-    public void Dispose() => game.Dispose();
-
     [Fact]
     public void Without_a_network_a_new_player_reads_the_bundled_tutorial_and_then_the_arena_starts()
     {
+        using var game = new TypingFixture();
         game.Start(MainGameScene.Name);
         var box = game.Box;
         var first = DialogueManager.Instance!.dialogueCollection[MainGameScene.FirstDialogue];
@@ -36,5 +33,22 @@ public sealed class TutorialDialogueTests : IDisposable
         Assert.Equal(0, GameManager.Tutorial);
         Assert.Equal(0, game.Engine.Settings.GetInt(StoreKeys.Tutorial, 1));
         Assert.True(game.StepUntil(() => game.Engine.FindAll<Candy>().Any(), 600), "candies should start falling");
+    }
+
+    [Fact]
+    public void A_table_served_locally_is_the_one_typed_and_it_is_cached()
+    {
+        const string table = "[tutorial_1],Mirabow,Served fresh from the kitchen!\r\n";
+        using var server = LoopbackHttpServer.Answering(200, table);
+        using var game = new TypingFixture(new DialogueSource { BaseUrl = server.BaseUrl, DocId = "doc", TimeoutSeconds = 5 });
+        game.Start(MainGameScene.Name);
+
+        Assert.True(game.StepUntil(() => game.Box.box!.ActiveSelf, 600), "the tutorial's dialogue should open");
+        Assert.True(game.StepUntil(() => !game.Box.talking, 2000));
+
+        Assert.Equal("Served fresh from the kitchen!", game.Box.text!.Text);
+        Assert.Equal(table, game.Engine.Settings.GetString(CSVDownloader.CacheKey));
+        game.Tap();
+        Assert.Equal(0, GameManager.Tutorial);
     }
 }

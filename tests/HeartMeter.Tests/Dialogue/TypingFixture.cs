@@ -18,7 +18,7 @@ public sealed class TypingFixture : IDisposable
     private readonly List<LogLine> lines = [];
     private readonly IDisposable logSubscription;
 
-    public TypingFixture()
+    public TypingFixture(params object[] services)
     {
         ClassWideState.ResetForNewRun();
         var log = new Log();
@@ -35,7 +35,7 @@ public sealed class TypingFixture : IDisposable
             Log = log,
             Settings = new SettingsStore(dataFolder, log),
             InputDevice = Finger,
-            Services = [Sounds],
+            Services = [Sounds, .. services],
         });
         GameContent.Register(Engine);
     }
@@ -79,7 +79,15 @@ public sealed class TypingFixture : IDisposable
     {
         Assert.True(Engine.Scenes.LoadNow(scene));
         Step();
-        Assert.True(StepUntil(() => DialogueManager.Instance?.loader is { Loading: false }, 600), "the table should load");
+        // The download runs on another thread: give it wall-clock time, not just frames.
+        var patience = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (DialogueManager.Instance?.loader is not { Loading: false } && DateTime.UtcNow < patience)
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(DialogueManager.Instance?.loader is { Loading: false }, "the table should load");
         return this;
     }
 
