@@ -1,13 +1,17 @@
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>The overlay's dialogue box: opens for an event, holds the heroine still, marks the dialogue read when it closes.</summary>
+// The overlay's dialogue box: opens for an event, holds the heroine still, marks the dialogue read when it closes.
 public sealed class DialogueBox : Typewriter
 {
     public SceneObject? box;
     public string? eventName;
     public BoundEvent? onComplete;
+
+    // The "tap to go on" hint: shown while a complete sentence waits for the tap.
+    public SceneObject? hint;
 
     public DialogueBox()
     {
@@ -21,10 +25,19 @@ public sealed class DialogueBox : Typewriter
     public void SpawnText(string _eventName, BoundEvent? _onComplete)
     {
         SetText(text, "");
-        var collection = DialogueManager.Instance?.dialogueCollection;
-        if (collection is null || !collection.TryGetValue(_eventName, out var dialogue))
+        var manager = DialogueManager.Instance;
+        if (manager?.loader is { Loading: true } loader)
         {
-            // Authored data can lack an event (or the table may be missing): the flow that waits must not hang.
+            // Asked for before the table has arrived: wait for it rather than miss the dialogue. The box
+            // shows nothing meanwhile; a newer request replaces this one.
+            StopAllRoutines();
+            StartRoutine(AfterLoading(loader, _eventName, _onComplete));
+            return;
+        }
+
+        if (manager is null || !manager.dialogueCollection.TryGetValue(_eventName, out var dialogue))
+        {
+            // Authored data can lack an event (or there is no table at all): the flow that waits must not hang.
             Log.Error($"Dialogue: no event '{_eventName}' in the table; going on without it.");
             _onComplete?.Invoke();
             return;
@@ -68,10 +81,24 @@ public sealed class DialogueBox : Typewriter
             return;
         }
 
-        if (Input.TouchCount > 0 || Input.GetMouseButtonDown(0))
+        if (FingerOnScreen() || Input.GetMouseButtonDown(0))
         {
             Advance();
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (hint is not null && hint.ActiveSelf != (IsOpen && !talking))
+        {
+            hint.SetActive(IsOpen && !talking);
+        }
+    }
+
+    private IEnumerator<Wait> AfterLoading(Loader loader, string _eventName, BoundEvent? _onComplete)
+    {
+        yield return Wait.Until(() => !loader.IsAlive || !loader.Loading);
+        SpawnText(_eventName, _onComplete);
     }
 
     private static void Freeze(bool freeze)

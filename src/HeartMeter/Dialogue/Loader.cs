@@ -13,7 +13,13 @@ public class Loader : Component
     /// <summary>True once the parse has run to the end of the table.</summary>
     public bool Done { get; private set; }
 
-    public void Load() => StartRoutine(CSVDownloader.DownloadData(Engine, AfterDownload));
+    private Routine? downloading;
+    private Routine? processing;
+
+    /// <summary>True while the download or the parse is still under way; a dialogue asked for meanwhile waits.</summary>
+    public bool Loading => downloading?.IsRunning == true || processing?.IsRunning == true;
+
+    public void Load() => downloading = StartRoutine(CSVDownloader.DownloadData(Engine, AfterDownload));
 
     public void AfterDownload(string? data)
     {
@@ -23,7 +29,7 @@ public class Loader : Component
             return;
         }
 
-        StartRoutine(ProcessData(data, AfterProcessData));
+        processing = StartRoutine(ProcessData(data, AfterProcessData));
     }
 
     public IEnumerator<Wait> ProcessData(string data, Action<string?> onCompleted)

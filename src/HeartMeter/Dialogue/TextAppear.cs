@@ -1,6 +1,6 @@
 namespace HeartMeter;
 
-/// <summary>The death realm's dialogue: played without a box; its end raises the progress and returns to the arena.</summary>
+// The death realm's dialogue: played without a box; its end raises the progress and returns to the arena.
 public sealed class TextAppear : Typewriter
 {
     public string? trigger;
@@ -14,7 +14,6 @@ public sealed class TextAppear : Typewriter
 
     protected override void Start()
     {
-        base.Start();
         Invoke(nameof(SpawnText), 2);
     }
 

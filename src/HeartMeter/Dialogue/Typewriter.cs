@@ -1,14 +1,13 @@
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Routines;
 using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>
-/// What the dialogue box and the death realm's text share: a queue of lines typed out character by
-/// character, a blip per character, a tap that speeds the typing or moves on.
-/// </summary>
+// What the dialogue box and the death realm's text share: a queue of lines typed out character by
+// character, a blip per character, a tap that speeds the typing or moves on.
 public abstract class Typewriter : Component
 {
     public UiText? text;
@@ -20,7 +19,11 @@ public abstract class Typewriter : Component
     public int speedFast;
     public bool talking;
 
-    protected override void Start()
+    private bool warnedSpeed;
+
+    // Awake, not Start: a dialogue may be asked for in the same first frame, before Start would run and
+    // throw its queue away. The queue is made here because a spawned copy would share its template's.
+    protected override void Awake()
     {
         speed = speedSlow;
         sentences = new Queue<TextBubble>();
@@ -51,7 +54,7 @@ public abstract class Typewriter : Component
             typed.Append(c);
             SetText(text, typed.ToString());
             soundToPlay?.Play();
-            yield return Wait.Seconds(1f / speed);
+            yield return Wait.Seconds(CharacterDelay());
         }
 
         talking = false;
@@ -65,7 +68,7 @@ public abstract class Typewriter : Component
         }
     }
 
-    /// <summary>A tap: the next line once this one is complete, else faster typing.</summary>
+    // A tap: the next line once this one is complete, else faster typing.
     protected void Advance()
     {
         if (!talking)
@@ -87,6 +90,21 @@ public abstract class Typewriter : Component
         }
     }
 
+    // A finger that lifted this frame is no longer on the screen: counting it would let the tap that
+    // shows a sentence also speed it up one frame later.
+    protected bool FingerOnScreen()
+    {
+        foreach (var touch in Input.Touches)
+        {
+            if (touch.Phase != TouchPhase.Ended)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public abstract void EndDialogue();
 
     protected static void SetText(UiText? label, string value)
@@ -95,5 +113,22 @@ public abstract class Typewriter : Component
         {
             label.Text = value;
         }
+    }
+
+    // A speed of zero or less would wait forever with the heroine frozen; type one character a frame instead.
+    private float CharacterDelay()
+    {
+        if (speed > 0)
+        {
+            return 1f / speed;
+        }
+
+        if (!warnedSpeed)
+        {
+            warnedSpeed = true;
+            Log.Error($"{GetType().Name} on '{SceneObject.Name}': typing speed {speed} is not positive; typing a character per frame.");
+        }
+
+        return 0;
     }
 }

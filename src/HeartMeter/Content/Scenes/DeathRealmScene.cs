@@ -1,9 +1,10 @@
 using System.Numerics;
+using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>The death realm: a misty stop where a dialogue is spoken, then back to the arena.</summary>
+// The death realm: a misty stop where a dialogue is spoken, then back to the arena.
 public static class DeathRealmScene
 {
     public const string Name = "DeathRealm";
@@ -17,7 +18,9 @@ public static class DeathRealmScene
         SceneKit.Camera(scene, followHeroine: false);
         SceneKit.Music(scene, assets.Sounds.DeathRealmMusic);
         scene.Create("DeathRealmLoader").Add<DeathRealmLoader>();
-        SceneKit.Picture(scene, "Mist", GameArt.Sky, Vector3.Zero, new Vector3(2.2f, 1.1f, 1), -100).Color = Palette.DeathTeal;
+        SceneKit.Picture(scene, "Sky", DialogueArt.DeathSky, Vector3.Zero, new Vector3(1.3f, 1.05f, 1), -100);
+        Fog(scene);
+        Motes(scene);
 
         var canvas = SceneKit.Canvas(scene);
         var nameText = UiKit.Title(UiKit.Rect(canvas, "Name", UiKit.Center, new Vector2(0, 320), new Vector2(900, 100)), "", 64);
@@ -30,5 +33,52 @@ public static class DeathRealmScene
         appear.soundToPlay = blip;
         appear.speedSlow = 24;
         appear.speedFast = 400;
+    }
+
+    // Banks of fog, thicker low down, so the text floats over something soft.
+    private static void Fog(SceneBuilder scene)
+    {
+        (Vector3 At, float Scale, float Alpha)[] banks =
+        [
+            (new Vector3(-2, -8.5f, 0), 1.4f, 1f),
+            (new Vector3(3, -6, 0), 1.1f, 0.8f),
+            (new Vector3(-1, -2.5f, 0), 1f, 0.55f),
+            (new Vector3(2.5f, 4, 0), 0.9f, 0.4f),
+            (new Vector3(-3, 8, 0), 1f, 0.3f),
+        ];
+        for (var i = 0; i < banks.Length; i++)
+        {
+            var (at, scale, alpha) = banks[i];
+            var fog = SceneKit.Picture(scene, "Fog" + i, DialogueArt.Fog, at, new Vector3(scale, scale, 1), -90 + i);
+            fog.Color = fog.Color.WithAlpha(alpha);
+        }
+    }
+
+    // Motes rise slowly from below the view and fade out on the way up.
+    private static void Motes(SceneBuilder scene)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var o = scene.Create("Motes" + i);
+            o.Position = new Vector3(-4.5f + (i * 3), -11, 0);
+            var motes = o.Add<ParticleEffect>();
+            motes.Sprite = DialogueArt.Mote;
+            motes.StartColor = DialogueArt.MoteGlow.WithAlpha(0.8f);
+            motes.EndColor = DialogueArt.MoteGlow.WithAlpha(0);
+            motes.LifetimeMin = 12;
+            motes.LifetimeMax = 20;
+            motes.SpeedMin = 0.8f;
+            motes.SpeedMax = 2f;
+            motes.Direction = 90;
+            motes.Spread = 50;
+            motes.Gravity = new Vector2(0, 0.03f);
+            motes.SizeStart = 0.3f;
+            motes.SizeEnd = 0.12f;
+            motes.Burst = 0;
+            motes.Rate = 1.2f;
+            motes.PlayOnStart = true;
+            motes.Additive = true;
+            motes.SortingOrder = -80;
+        }
     }
 }
