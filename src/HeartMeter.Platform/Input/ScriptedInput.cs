@@ -4,7 +4,8 @@ namespace HeartMeter.Platform.Input;
 
 /// <summary>
 /// Input for headless runs: tests queue taps, key presses and text; each is delivered on the next frame.
-/// A tap presses the pointer on one frame and releases it on the next.
+/// A tap presses the pointer on one frame and releases it on the next; a pointer held down between
+/// PointerDown and PointerUp is a finger resting on the screen.
 /// </summary>
 public sealed class ScriptedInput : IInputDevice
 {
@@ -57,6 +58,12 @@ public sealed class ScriptedInput : IInputDevice
         while (next.Count > 0)
         {
             next.Dequeue()(frame);
+        }
+
+        // A finger that stays down is reported as a resting touch in every frame, as a touch screen does.
+        if (frame.PointerHeld && frame.Touches.Count == 0)
+        {
+            frame.Touches.Add(new Touch(0, frame.PointerPosition, TouchPhase.Stationary));
         }
     }
 

@@ -117,3 +117,28 @@ public sealed class Starter : Component
 
     protected override void Start() => start?.Invoke();
 }
+
+public class ScriptedInputTests
+{
+    [Fact]
+    public void A_held_pointer_is_a_resting_touch_until_it_is_lifted()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("S", _ => { });
+        host.Engine.Scenes.LoadNow("S");
+        var input = host.Engine.Input;
+
+        host.Input.PointerDown(100, 200);
+        host.Step();
+        Assert.True(input.GetMouseButtonDown(0));
+        Assert.Equal(HeartMeter.Platform.Input.TouchPhase.Began, input.Touches[0].Phase);
+        host.Step();
+        Assert.False(input.GetMouseButtonDown(0));
+        Assert.Equal(HeartMeter.Platform.Input.TouchPhase.Stationary, input.Touches[0].Phase);
+        host.Input.PointerUp();
+        host.Step();
+        Assert.Equal(HeartMeter.Platform.Input.TouchPhase.Ended, input.Touches[0].Phase);
+        host.Step();
+        Assert.Equal(0, input.TouchCount);
+    }
+}
