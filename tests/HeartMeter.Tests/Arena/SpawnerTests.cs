@@ -110,8 +110,8 @@ public sealed class SpawnerTests
 
         Assert.Equal(expected, seen.Count);
 
-        // Each is gone durationOfStars after it came; none is left between stars.
-        arena.Harness.StepSeconds(0.3f);
+        // Each is gone durationOfStars after it came: the second came at 7 s, so it is gone by 8.5 s.
+        arena.Harness.StepSeconds(1.2f);
         Assert.Empty(arena.Engine.FindAll<Star>());
     }
 
