@@ -100,9 +100,11 @@ public static class ArenaTemplates
         root.Tag = "Candy";
         root.Layer = GameLayers.Pickup;
         var rb = root.Add<PhysicsBody>();
-        rb.Mass = 0.2f;
+        // Heavy and damped enough that the push of 1.8 to 2.5 each step settles near 2 units a second:
+        // candies drift across the view in about five seconds instead of shooting through it.
+        rb.Mass = 1;
         rb.GravityScale = 0;
-        rb.Drag = 0.5f;
+        rb.Drag = 1;
         var collider = root.Add<CircleCollider>();
         collider.Radius = 0.8f;
         collider.IsTrigger = true;
