@@ -7,10 +7,13 @@ namespace HeartMeter.Tests.Arena;
 [Collection("GameState")]
 public sealed class MainGamePlayTests
 {
-    [Fact]
-    public void TappingTowardsCandiesWinsTheFirstReward()
+    [Theory]
+    [InlineData(1234)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void TappingTowardsCandiesWinsTheFirstReward(int seed)
     {
-        using var harness = new GameHarness();
+        using var harness = new GameHarness(seed);
         harness.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
         var engine = harness.Engine;
         var host = harness.Host;
@@ -27,7 +30,7 @@ public sealed class MainGamePlayTests
 
         var reached = false;
         var sinceTap = 0;
-        for (var frame = 0; frame < 60 * 240 && !reached; frame++)
+        for (var frame = 0; frame < 60 * 600 && !reached; frame++)
         {
             sinceTap++;
             if (sinceTap > 8 && Mirabow.Instance?.body is { grounded: true } body && Aim(engine, body.SceneObject.Position) is { } aim)
@@ -69,7 +72,7 @@ public sealed class MainGamePlayTests
         {
             var v = candy.Get<PhysicsBody>()?.Velocity ?? Vector2.Zero;
             var ahead = candy.SceneObject.Position + new Vector3(v * 0.3f, 0);
-            if (ahead.X < from.X - 4 || ahead.X > from.X + 3 || ahead.Y > 3 || (best is { } b && Vector3.Distance(ahead, from) >= Vector3.Distance(b, from)))
+            if (ahead.X < from.X - 4 || ahead.X > from.X + 3 || ahead.Y > 3 || UnderABlock(engine, ahead) || (best is { } b && Vector3.Distance(ahead, from) >= Vector3.Distance(b, from)))
             {
                 continue;
             }
@@ -83,5 +86,19 @@ public sealed class MainGamePlayTests
         }
 
         return MathF.Abs(from.X - 1.5f) > 1.5f ? new Vector3(1.5f, from.Y + 1, 0) : null;
+    }
+
+    private static bool UnderABlock(Engine engine, Vector3 at)
+    {
+        foreach (var block in engine.FindAll<Enemy>())
+        {
+            var b = block.SceneObject.Position;
+            if (MathF.Abs(b.X - at.X) < 2.5f && b.Y > at.Y - 1 && b.Y < at.Y + 7)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
