@@ -89,6 +89,18 @@ public sealed class PickupTests
     }
 
     [Fact]
+    public void CandiesComeInTheFourColours()
+    {
+        using var arena = new ArenaFixture();
+        var looks = Enumerable.Range(0, 24)
+            .Select(i => arena.SpawnAt(arena.Assets.Candy, new Vector3(-15, i, 0)).Get<HeartMeter.Platform.Graphics.SpriteRenderer>()!.Sprite)
+            .Distinct()
+            .ToList();
+        Assert.Equal(4, looks.Count);
+        Assert.All(looks, s => Assert.Contains(s, GameArt.Candies));
+    }
+
+    [Fact]
     public void CaughtCandyBurstsIntoOneOrb()
     {
         using var arena = new ArenaFixture();

@@ -32,7 +32,7 @@ public static class ArenaTemplates
         box.Size = new Vector2(1.6f, 1.6f);
         box.IsTrigger = true;
         var look = root.Add<SpriteRenderer>();
-        look.Sprite = GameArt.Skull;
+        look.Sprite = ArenaArt.SkullBlock;
         look.SortingOrder = 30;
         var edible = root.CreateChild("Edible");
         edible.Tag = "Enemy";
@@ -83,13 +83,30 @@ public static class ArenaTemplates
         var root = assets.Engine.CreateTemplate("Boom");
         var burst = root.Add<ParticleEffect>();
         burst.Sprite = GameArt.Sparkle;
-        burst.Burst = 18;
+        burst.Burst = 24;
         burst.StartColor = Palette.Bone;
         burst.EndColor = Palette.Ribbon.WithAlpha(0);
         burst.SpeedMin = 3;
         burst.SpeedMax = 7;
         burst.LifetimeMin = 0.3f;
         burst.LifetimeMax = 0.6f;
+        burst.SizeStart = 0.5f;
+        burst.SizeEnd = 0.1f;
+
+        // Bone-white puffs under the sparks, so a hit reads as the block bursting.
+        var dust = root.CreateChild("Dust").Add<ParticleEffect>();
+        dust.Sprite = BuiltInSprites.SoftDot;
+        dust.PlayOnStart = true;
+        dust.Burst = 10;
+        dust.StartColor = Palette.Bone;
+        dust.EndColor = Palette.Blush.WithAlpha(0);
+        dust.SpeedMin = 1;
+        dust.SpeedMax = 3;
+        dust.SizeStart = 0.9f;
+        dust.SizeEnd = 0.2f;
+        dust.Gravity = Vector2.Zero;
+        dust.LifetimeMin = 0.3f;
+        dust.LifetimeMax = 0.5f;
         root.Add<DestroySelf>().time = 1;
         return root;
     }
@@ -111,6 +128,9 @@ public static class ArenaTemplates
         var look = root.Add<SpriteRenderer>();
         look.Sprite = GameArt.Candies[0];
         look.SortingOrder = 28;
+        var colours = root.Add<CandyLook>();
+        colours.sprites = GameArt.Candies;
+        colours.look = look;
         var drop = root.Add<DropOrbs>();
         drop.orb = assets.Orb;
         var candy = root.Add<Candy>();
@@ -139,8 +159,7 @@ public static class ArenaTemplates
         cageBox.Size = new Vector2(2.2f, 2.2f);
         cageBox.IsTrigger = true;
         var bars = cageObject.Add<SpriteRenderer>();
-        bars.Sprite = GameArt.Skull;
-        bars.Color = Palette.Plum.WithAlpha(0.6f);
+        bars.Sprite = ArenaArt.Cage;
         bars.SortingOrder = 29;
         var cage = cageObject.Add<StarCage>();
         cage.health = 10;
@@ -162,10 +181,14 @@ public static class ArenaTemplates
         var root = assets.Engine.CreateTemplate("Orb");
         var glow = root.Add<SpriteRenderer>();
         glow.Sprite = BuiltInSprites.SoftDot;
-        glow.Color = Palette.Gold;
+        glow.Color = Palette.Gold.WithAlpha(0.8f);
         glow.Additive = true;
         glow.SortingOrder = 40;
-        root.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        root.LocalScale = new Vector3(1.1f, 1.1f, 1);
+        var core = root.CreateChild("Core");
+        var bead = core.Add<SpriteRenderer>();
+        bead.Sprite = ArenaArt.OrbCore;
+        bead.SortingOrder = 41;
         return root.Add<Orb>();
     }
 }
