@@ -57,7 +57,20 @@ public sealed class PickupTests
     {
         using var arena = new ArenaFixture();
         var orb = arena.SpawnAt(arena.Assets.Orb, new Vector3(-3, -5, 0));
-        Assert.True(arena.Harness.Host.StepUntil(() => !orb.IsAlive, 120));
+        var last = orb.SceneObject.Position;
+        var moving = 0;
+        while (orb.IsAlive && moving < 200)
+        {
+            arena.Harness.Step();
+            var now = orb.SceneObject.Position;
+            // The frame its wait ends it moves twice: once when the wait ends, once at that frame's end.
+            Assert.InRange(Vector3.Distance(now, last), 0, (moving == 0 ? 2 : 1) * ((45f / 60) + 1e-3f));
+            moving += now != last ? 1 : 0;
+            last = now;
+        }
+
+        Assert.False(orb.IsAlive);
+        Assert.InRange(moving, 5, 60);
         Assert.Equal(51, arena.Score.score);
         arena.Harness.Step(30);
         Assert.Equal(51, arena.Score.score);
