@@ -91,6 +91,25 @@ public sealed class HazardTests
         Assert.True(arena.Heroine.body!.SceneObject.IsAlive);
     }
 
+    [Fact]
+    public void WallRowGoesWithItsLastBlock()
+    {
+        using var arena = new ArenaFixture();
+        var wall = arena.SpawnAt(arena.Assets.SkullWall, new Vector3(0, 20, 0));
+        Assert.Equal(8, wall.enemies.Length);
+        arena.Harness.Step();
+        foreach (var block in wall.enemies.Skip(1))
+        {
+            block.Die();
+        }
+
+        arena.Harness.Step(2);
+        Assert.True(wall.IsAlive);
+        wall.enemies[0].Die();
+        arena.Harness.Step(2);
+        Assert.False(wall.SceneObject.IsAlive);
+    }
+
     private sealed class StepCounter(Engine engine, Action onStep) : EngineModule(engine)
     {
         protected override void OnPhysicsStep(float dt)

@@ -55,14 +55,17 @@ public static class ArenaTemplates
         var blocks = new List<Enemy>();
         for (var i = 0; i < 9; i++)
         {
+            // A gap somewhere along the row, so she can slip through.
+            if (i == 4)
+            {
+                continue;
+            }
+
             var block = root.CreateChild($"Block{i}");
             block.LocalPosition = new Vector3(-8 + (i * 2), 0, 0);
             blocks.Add(BuildSkullBlock(block, assets));
         }
 
-        // A gap somewhere along the row, so she can slip through.
-        blocks.RemoveAt(4);
-        root.Children[4].SetActive(false);
         wall.enemies = [.. blocks];
         return wall;
     }
