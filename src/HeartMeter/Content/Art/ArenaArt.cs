@@ -58,14 +58,21 @@ public static class ArenaArt
         c.Fill(Shapes.Circle(new Vector2(120, 86), 6), frame);
     });
 
-    // The orb's core: a gold bead with a white heart of light; a soft additive halo goes around it.
-    public static readonly Sprite OrbCore = new("orb-core", 64, 64, c =>
+    // A gold bead with a white heart of light inside a soft halo, all in one picture so that a hundred
+    // orbs in flight stay one sprite each.
+    public static readonly Sprite Orb = new("orb", 96, 96, c =>
     {
-        c.Fill(Shapes.Circle(new Vector2(32, 32), 26), Paint.Linear(Palette.Gold, new Vector2(0, 58), Color.Hex("#FFB000"), new Vector2(0, 6)));
-        c.Fill(Shapes.Circle(new Vector2(32, 32), 14), Paint.Solid(Color.White.WithAlpha(0.9f)));
-        c.Fill(Shapes.Circle(new Vector2(32, 32), 8), Paint.Solid(Color.White));
+        var centre = new Vector2(48, 48);
+        for (var i = 0; i < 6; i++)
+        {
+            c.Fill(Shapes.Circle(centre, 46 - (i * 4)), Paint.Solid(Palette.Gold.WithAlpha(0.1f)));
+        }
+
+        c.Fill(Shapes.Circle(centre, 20), Paint.Linear(Palette.Gold, new Vector2(0, 68), Color.Hex("#FFB000"), new Vector2(0, 28)));
+        c.Fill(Shapes.Circle(centre, 11), Paint.Solid(Color.White.WithAlpha(0.9f)));
+        c.Fill(Shapes.Circle(centre + new Vector2(-2, 2), 6), Paint.Solid(Color.White));
     })
-    { PixelsPerUnit = 160 };
+    { PixelsPerUnit = 100 };
 
     // The cream card behind each tutorial sign.
     public static readonly Sprite SignCard = new("sign-card", 600, 170, c =>

@@ -183,15 +183,8 @@ public static class ArenaTemplates
     {
         var root = assets.Engine.CreateTemplate("Orb");
         var glow = root.Add<SpriteRenderer>();
-        glow.Sprite = BuiltInSprites.SoftDot;
-        glow.Color = Palette.Gold.WithAlpha(0.8f);
-        glow.Additive = true;
+        glow.Sprite = ArenaArt.Orb;
         glow.SortingOrder = 40;
-        root.LocalScale = new Vector3(1.1f, 1.1f, 1);
-        var core = root.CreateChild("Core");
-        var bead = core.Add<SpriteRenderer>();
-        bead.Sprite = ArenaArt.OrbCore;
-        bead.SortingOrder = 41;
         return root.Add<Orb>();
     }
 }
