@@ -7,14 +7,18 @@ namespace HeartMeter.Tests.Arena;
 [Collection("GameState")]
 public sealed class MainGamePlayTests
 {
+    // The first two stages end in rewards; the second starts with the wings of the first.
     [Theory]
-    [InlineData(1234)]
-    [InlineData(7)]
-    [InlineData(2024)]
-    public void TappingTowardsCandiesWinsTheFirstReward(int seed)
+    [InlineData(1234, 0)]
+    [InlineData(7, 0)]
+    [InlineData(2024, 1)]
+    [InlineData(99, 1)]
+    public void TappingTowardsCandiesWinsTheReward(int seed, int progress)
     {
         using var harness = new GameHarness(seed);
         harness.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
+        harness.Engine.Settings.SetFloat(StoreKeys.Progress, progress);
+        harness.Engine.Settings.SetInt(StoreKeys.UnlockedAirJump, progress);
         var engine = harness.Engine;
         var host = harness.Host;
 
@@ -45,8 +49,8 @@ public sealed class MainGamePlayTests
         }
 
         Assert.True(reached, $"score {Score.Instance?.score} after {engine.Time.Time:F0} s");
-        Assert.Equal(1f, GameManager.Progress);
-        Assert.Equal(1f, engine.Settings.GetFloat(StoreKeys.Progress, 0));
+        Assert.Equal(progress + 1f, GameManager.Progress);
+        Assert.Equal(progress + 1f, engine.Settings.GetFloat(StoreKeys.Progress, 0));
     }
 
     // Waits in the middle and jumps at the candy that comes within reach, leading it a little.
