@@ -73,7 +73,12 @@ public static class ArenaTemplates
     public static SceneObject GiantSkull(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("GiantSkull");
-        root.Add<SpriteRenderer>().Sprite = GameArt.Skull;
+
+        // Wider than the view and in front of everything but the overlay: the end is near.
+        root.LocalScale = new Vector3(6, 6, 1);
+        var look = root.Add<SpriteRenderer>();
+        look.Sprite = GameArt.Skull;
+        look.SortingOrder = 60;
         var rumble = root.Add<AudioSource>();
         rumble.Clip = assets.Sounds.SkullHit;
         var skull = root.Add<MegaDeathSkull>();
