@@ -115,6 +115,35 @@ public sealed class EnemyTests
         Assert.False(block.IsAlive);
     }
 
+    [Fact]
+    public void BlocksAndCandiesSpinUpToTheirBoundEachStep()
+    {
+        using var arena = new ArenaFixture();
+        var block = arena.SpawnAt(arena.Assets.SkullBlock, new Vector3(3, 5, 0));
+        var candy = arena.SpawnAt(arena.Assets.Candy, new Vector3(-15, 5, 0));
+        arena.Harness.Step(2);
+        var turned = new float[2];
+        var last = new[] { block.SceneObject.RotationZ, candy.SceneObject.RotationZ };
+
+        // Each frame turns by at most two steps' worth, never backwards.
+        for (var i = 0; i < 120; i++)
+        {
+            arena.Harness.Step();
+            var now = new[] { block.SceneObject.RotationZ, candy.SceneObject.RotationZ };
+            for (var k = 0; k < 2; k++)
+            {
+                var d = ((now[k] - last[k]) % 360 + 360) % 360;
+                Assert.InRange(d, 0, 25.01f);
+                turned[k] += d;
+            }
+
+            last = now;
+        }
+
+        // 100 steps of a uniform 0..12.5 turn: about 625 degrees.
+        Assert.All(turned, t => Assert.InRange(t, 450, 800));
+    }
+
     internal static bool Playing(ArenaFixture arena, AudioClip? clip)
         => clip is not null && arena.Engine.FindAll<AudioSource>().Any(s => s.Clip == clip && s.SceneObject.Name != "GiantSkull");
 }
