@@ -22,7 +22,7 @@ public sealed class Enemy : Component
 
     public void AddForce(Vector2 speed) => rb?.AddForce(speed);
 
-    protected override void FixedUpdate() => SceneObject.Rotate(Vector3.UnitZ, Random.Range(0f, rotationSpeed));
+    protected override void FixedUpdate() => Spin(this, rb, rotationSpeed);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -63,6 +63,24 @@ public sealed class Enemy : Component
     }
 
     private void PlayAt(AudioClip? clip) => SoundManager.Instance?.SpawnSound(clip, 0.5f, SceneObject, 0.1f, 0, 1, true);
+
+    /// <summary>
+    /// Turns by a random angle this physics step. With a body the turn is given as this step's spin, so the
+    /// physics turns it; setting the pose from code would teleport the body and rebuild its shapes each step.
+    /// </summary>
+    internal static void Spin(Component owner, PhysicsBody? body, float maxDegrees)
+    {
+        var degrees = owner.Engine.Random.Range(0f, maxDegrees);
+        var dt = owner.Engine.Time.FixedDeltaTime;
+        if (body is { IsAlive: true } && dt > 0)
+        {
+            body.AngularVelocity = degrees / dt;
+        }
+        else
+        {
+            owner.SceneObject.Rotate(Vector3.UnitZ, degrees);
+        }
+    }
 
     /// <summary>Spawns an explosion and starts its particles at once.</summary>
     internal static void Explode(Engine engine, SceneObject? boom, Vector3 at)

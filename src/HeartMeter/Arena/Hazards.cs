@@ -40,4 +40,18 @@ public sealed class DeathZone : Component
 public sealed class SkullWall : Component
 {
     public Enemy[] enemies = [];
+
+    // The blocks fly off on their own bodies; the empty row they leave behind goes once the last is gone.
+    protected override void Update()
+    {
+        foreach (var block in enemies)
+        {
+            if (block is { IsAlive: true })
+            {
+                return;
+            }
+        }
+
+        Destroy(SceneObject);
+    }
 }

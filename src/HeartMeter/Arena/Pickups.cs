@@ -21,7 +21,7 @@ public sealed class Candy : Component
     protected override void FixedUpdate()
     {
         rb?.AddForce(new Vector2(speed, 0));
-        SceneObject.Rotate(Vector3.UnitZ, Random.Range(0f, rotationSpeed));
+        Enemy.Spin(this, rb, rotationSpeed);
         if (SceneObject.Position.X > 20)
         {
             Destroy(SceneObject);
@@ -139,11 +139,33 @@ public sealed class Orb : Component
 
     private Vector3 Target()
     {
-        if (Score.Instance?.scoreBar?.target is { } marker && Engine.Camera is { } camera)
+        var shared = Engine.Service<OrbTarget>();
+        if (shared is null)
         {
-            return camera.ScreenToWorld(marker.SceneObject.Position);
+            shared = new OrbTarget();
+            Engine.SetService(shared);
         }
 
-        return SceneObject.Position;
+        return shared.For(Engine) ?? SceneObject.Position;
+    }
+}
+
+/// <summary>Where this frame's orbs fly: every orb of a frame heads for the same point, so it is worked out once.</summary>
+internal sealed class OrbTarget
+{
+    private long frame = -1;
+    private Vector3? point;
+
+    public Vector3? For(Engine engine)
+    {
+        if (frame != engine.Time.FrameCount)
+        {
+            frame = engine.Time.FrameCount;
+            point = Score.Instance?.scoreBar?.target is { } marker && engine.Camera is { } camera
+                ? camera.ScreenToWorld(marker.SceneObject.Position)
+                : null;
+        }
+
+        return point;
     }
 }

@@ -62,15 +62,55 @@ public static class MainGameScene
         Signs(scene, tutorialObject);
     }
 
-    /// <summary>The tutorial's signs, shown only on the first play.</summary>
+    /// <summary>
+    /// The tutorial's signs, shown only on the first play: how to tap, what to catch, and, once she has
+    /// hopped over to the right, what to avoid.
+    /// </summary>
     private static void Signs(SceneBuilder scene, SceneObject tutorial)
     {
-        var tap = tutorial.CreateChild("SignTap");
-        tap.Add<ShowWhileTutorial>();
-        tap.Position = new Vector3(0, 5.5f, 0);
-        var label = tap.Add<TextLabel>();
-        label.Text = "Tap to push her!";
-        label.Size = 0.9f;
+        var tap = Sign(tutorial, "SignTap", new Vector3(0, 3.4f, 0), "Tap to push her!");
+        Icon(tap, ArenaArt.TapHand, new Vector3(-2.45f, 0, 0), 0.6f);
+
+        var catchSign = Sign(tutorial, "SignCatch", new Vector3(0, 0.8f, 0), "Catch sweets!");
+        Icon(catchSign, GameArt.Candies[1], new Vector3(-2.45f, 0, 0), 0.5f);
+        Icon(catchSign, GameArt.Star, new Vector3(2.45f, 0, 0), 0.5f);
+
+        // Waits out of sight until she reaches the right-hand side.
+        var avoid = Sign(tutorial, "SignAvoid", new Vector3(0, 40, 0), "Avoid skulls!");
+        Icon(avoid, ArenaArt.SkullBlock, new Vector3(-2.45f, 0, 0), 0.55f);
+        Icon(avoid, ArenaArt.SkullBlock, new Vector3(2.45f, 0, 0), 0.55f);
+        var reveal = scene.Create("SignAvoidTrigger");
+        reveal.Layer = GameLayers.Trigger;
+        reveal.Position = new Vector3(4.2f, 0, 0);
+        var area = reveal.Add<BoxCollider>();
+        area.Size = new Vector2(2.8f, 24);
+        area.IsTrigger = true;
+        reveal.Add<moveObject>().tutorial3 = avoid;
+    }
+
+    private static SceneObject Sign(SceneObject tutorial, string name, Vector3 at, string text)
+    {
+        var sign = tutorial.CreateChild(name);
+        sign.Add<ShowWhileTutorial>();
+        sign.Position = at;
+        var card = sign.Add<SpriteRenderer>();
+        card.Sprite = ArenaArt.SignCard;
+        card.SortingOrder = 48;
+        sign.LocalScale = new Vector3(1.4f, 1.4f, 1);
+        var label = sign.CreateChild("Text").Add<TextLabel>();
+        label.Text = text;
+        label.Size = 0.42f;
         label.SortingOrder = 50;
+        return sign;
+    }
+
+    private static void Icon(SceneObject sign, Sprite sprite, Vector3 at, float scale)
+    {
+        var icon = sign.CreateChild(sprite.Name);
+        icon.LocalPosition = at;
+        icon.LocalScale = new Vector3(scale, scale, 1);
+        var look = icon.Add<SpriteRenderer>();
+        look.Sprite = sprite;
+        look.SortingOrder = 49;
     }
 }

@@ -32,7 +32,7 @@ public static class ArenaTemplates
         box.Size = new Vector2(1.6f, 1.6f);
         box.IsTrigger = true;
         var look = root.Add<SpriteRenderer>();
-        look.Sprite = GameArt.Skull;
+        look.Sprite = ArenaArt.SkullBlock;
         look.SortingOrder = 30;
         var edible = root.CreateChild("Edible");
         edible.Tag = "Enemy";
@@ -55,14 +55,17 @@ public static class ArenaTemplates
         var blocks = new List<Enemy>();
         for (var i = 0; i < 9; i++)
         {
+            // A gap somewhere along the row, so she can slip through.
+            if (i == 4)
+            {
+                continue;
+            }
+
             var block = root.CreateChild($"Block{i}");
             block.LocalPosition = new Vector3(-8 + (i * 2), 0, 0);
             blocks.Add(BuildSkullBlock(block, assets));
         }
 
-        // A gap somewhere along the row, so she can slip through.
-        blocks.RemoveAt(4);
-        root.Children[4].SetActive(false);
         wall.enemies = [.. blocks];
         return wall;
     }
@@ -70,7 +73,12 @@ public static class ArenaTemplates
     public static SceneObject GiantSkull(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("GiantSkull");
-        root.Add<SpriteRenderer>().Sprite = GameArt.Skull;
+
+        // Wider than the view and in front of everything but the overlay: the end is near.
+        root.LocalScale = new Vector3(6, 6, 1);
+        var look = root.Add<SpriteRenderer>();
+        look.Sprite = GameArt.Skull;
+        look.SortingOrder = 60;
         var rumble = root.Add<AudioSource>();
         rumble.Clip = assets.Sounds.SkullHit;
         var skull = root.Add<MegaDeathSkull>();
@@ -83,13 +91,30 @@ public static class ArenaTemplates
         var root = assets.Engine.CreateTemplate("Boom");
         var burst = root.Add<ParticleEffect>();
         burst.Sprite = GameArt.Sparkle;
-        burst.Burst = 18;
+        burst.Burst = 24;
         burst.StartColor = Palette.Bone;
         burst.EndColor = Palette.Ribbon.WithAlpha(0);
         burst.SpeedMin = 3;
         burst.SpeedMax = 7;
         burst.LifetimeMin = 0.3f;
         burst.LifetimeMax = 0.6f;
+        burst.SizeStart = 0.5f;
+        burst.SizeEnd = 0.1f;
+
+        // Bone-white puffs under the sparks, so a hit reads as the block bursting.
+        var dust = root.CreateChild("Dust").Add<ParticleEffect>();
+        dust.Sprite = BuiltInSprites.SoftDot;
+        dust.PlayOnStart = true;
+        dust.Burst = 10;
+        dust.StartColor = Palette.Bone;
+        dust.EndColor = Palette.Blush.WithAlpha(0);
+        dust.SpeedMin = 1;
+        dust.SpeedMax = 3;
+        dust.SizeStart = 0.9f;
+        dust.SizeEnd = 0.2f;
+        dust.Gravity = Vector2.Zero;
+        dust.LifetimeMin = 0.3f;
+        dust.LifetimeMax = 0.5f;
         root.Add<DestroySelf>().time = 1;
         return root;
     }
@@ -100,15 +125,20 @@ public static class ArenaTemplates
         root.Tag = "Candy";
         root.Layer = GameLayers.Pickup;
         var rb = root.Add<PhysicsBody>();
-        rb.Mass = 0.2f;
+        // Heavy and damped enough that the push of 1.8 to 2.5 each step settles near 2 units a second:
+        // candies drift across the view in about five seconds instead of shooting through it.
+        rb.Mass = 1;
         rb.GravityScale = 0;
-        rb.Drag = 0.5f;
+        rb.Drag = 1;
         var collider = root.Add<CircleCollider>();
         collider.Radius = 0.8f;
         collider.IsTrigger = true;
         var look = root.Add<SpriteRenderer>();
         look.Sprite = GameArt.Candies[0];
         look.SortingOrder = 28;
+        var colours = root.Add<CandyLook>();
+        colours.sprites = GameArt.Candies;
+        colours.look = look;
         var drop = root.Add<DropOrbs>();
         drop.orb = assets.Orb;
         var candy = root.Add<Candy>();
@@ -137,8 +167,7 @@ public static class ArenaTemplates
         cageBox.Size = new Vector2(2.2f, 2.2f);
         cageBox.IsTrigger = true;
         var bars = cageObject.Add<SpriteRenderer>();
-        bars.Sprite = GameArt.Skull;
-        bars.Color = Palette.Plum.WithAlpha(0.6f);
+        bars.Sprite = ArenaArt.Cage;
         bars.SortingOrder = 29;
         var cage = cageObject.Add<StarCage>();
         cage.health = 10;
@@ -159,11 +188,8 @@ public static class ArenaTemplates
     {
         var root = assets.Engine.CreateTemplate("Orb");
         var glow = root.Add<SpriteRenderer>();
-        glow.Sprite = BuiltInSprites.SoftDot;
-        glow.Color = Palette.Gold;
-        glow.Additive = true;
+        glow.Sprite = ArenaArt.Orb;
         glow.SortingOrder = 40;
-        root.LocalScale = new Vector3(0.9f, 0.9f, 1);
         return root.Add<Orb>();
     }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Testing;
+
+namespace HeartMeter.Bench;
+
+// The busiest arena: the last stage near its goal (skull walls, fastest blocks, locked stars) with a
+// hundred score orbs in flight, headless. The orbs are topped up and the score held between frames,
+// outside the timing. At their full speed a hundred orbs land now and then twenty points in one frame,
+// which ends the stage mid-run; so the bench's orbs fly at a fifth of it (each one lives about 2 s) and
+// the score is held at 80, which has the same fastest blocks and nearly the same wall chance as 90.
+public sealed class MainGameBench : IBenchmark
+{
+    private const int Frames = 3600;
+    private const int Orbs = 100;
+    private const int HeldScore = 80;
+    private const double GoalMs = 1.5;
+
+    public string Name => "maingame";
+
+    public void Run(TextWriter output)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "hm-bench-" + Guid.NewGuid().ToString("N"));
+        ClassWideState.ResetForNewRun();
+        try
+        {
+            using var host = new HeadlessHost(7, data, 1f / 60f);
+            var engine = host.Engine;
+            GameContent.Register(engine);
+            engine.Settings.SetFloat(StoreKeys.Progress, 7);
+            engine.Settings.SetInt(StoreKeys.Tutorial, 0);
+            engine.Settings.SetInt(StoreKeys.UnlockedStars, 1);
+            engine.Scenes.LoadNow(MainGameScene.Name);
+            host.Step();
+            var assets = GameAssets.For(engine);
+            var random = new Random(3);
+
+            // Warm up, so the first spawns and the JIT are out of the figures.
+            for (var i = 0; i < 300; i++)
+            {
+                Prepare(engine, assets, random);
+                host.Step();
+            }
+
+            var liveAtStart = LiveObjects(engine);
+            var liveSamples = new List<int>();
+            var times = new List<double>(Frames);
+            long allocated = 0;
+            var endedAt = -1;
+            var sw = new System.Diagnostics.Stopwatch();
+            for (var i = 0; i < Frames; i++)
+            {
+                Prepare(engine, assets, random);
+                var before = Measure.AllocatedBytes();
+                sw.Restart();
+                host.Step();
+                sw.Stop();
+                allocated += Measure.AllocatedBytes() - before;
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                if (GameManager.Instance is { isTransitioning: true } && endedAt < 0)
+                {
+                    endedAt = i;
+                }
+                if (i % 600 == 599)
+                {
+                    liveSamples.Add(LiveObjects(engine));
+                }
+            }
+
+            times.Sort();
+            var p99 = Measure.Percentile(times, 0.99);
+            output.WriteLine($"   score held at {HeldScore}, {Orbs} orbs kept in flight");
+            output.WriteLine($"   {Frames} frames at 60 Hz, scene {engine.Scenes.ActiveName}, progress {GameManager.Progress}, walls {GameManager.Instance?.SpawnsSkullWalls}, locked stars {GameManager.lockedStars}");
+            output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {allocated / (double)Frames:N0} bytes allocated per frame");
+            output.WriteLine($"   live objects: {liveAtStart} at the start, then every 10 s: {string.Join(", ", liveSamples)}; errors logged: {string.Join(" | ", host.Errors)}");
+            if (endedAt >= 0)
+            {
+                output.WriteLine($"   NOTE: the stage ended at frame {endedAt}; later figures are not the arena's");
+            }
+
+            output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 < GoalMs)}");
+        }
+        finally
+        {
+            ClassWideState.ResetForNewRun();
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static void Prepare(Engine engine, GameAssets assets, Random random)
+    {
+        if (Score.Instance is { } score)
+        {
+            score.score = HeldScore;
+        }
+
+        // Hits escalate until the next score reset; held score means no reset, so the run does it.
+        if (Mirabow.Instance is { } heroine)
+        {
+            heroine.consequentHits = 0;
+        }
+
+        for (var n = engine.FindAll<Orb>().Count; n < Orbs; n++)
+        {
+            var at = new Vector3((float)((random.NextDouble() * 10) - 5), (float)((random.NextDouble() * 16) - 9), 0);
+            engine.Spawn(assets.Orb, at, Quaternion.Identity);
+        }
+    }
+
+    private static int LiveObjects(Engine engine)
+    {
+        var count = 0;
+        foreach (var root in engine.Roots)
+        {
+            count += Count(root);
+        }
+
+        return count;
+    }
+
+    private static int Count(SceneObject o)
+    {
+        var n = 1;
+        foreach (var child in o.Children)
+        {
+            n += Count(child);
+        }
+
+        return n;
+    }
+}
