@@ -22,16 +22,7 @@ public sealed class MainGamePlayTests
         var engine = harness.Engine;
         var host = harness.Host;
 
-        // On this branch her legs reach 1.27 below her centre and her body's radius is the full 1 unit of
-        // the ground ray, so she never counts as grounded and taps do nothing; the heroine's reworked
-        // template (smaller body, shorter legs) fixes that. Until it is in, the test gives her the same.
-        engine.Physics.Layers.IgnoreCollision(GameLayers.Limbs, GameLayers.Ground);
         harness.Start(MainGameScene.Name);
-        if (Mirabow.Instance!.body!.Get<CircleCollider>() is { Radius: > 0.95f } round)
-        {
-            round.Radius = 0.95f;
-        }
-
         var reached = false;
         var sinceTap = 0;
         for (var frame = 0; frame < 60 * 600 && !reached; frame++)
