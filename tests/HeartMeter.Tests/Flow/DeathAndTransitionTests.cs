@@ -67,11 +67,14 @@ public sealed class DeathAndTransitionTests
         FlowKit.ScoreTo(25);
         game.Step();
         Assert.True(Mirabow.Instance!.body!.freeze);
-        var iris = game.Engine.Find("SceneChange");
-        Assert.NotNull(iris);
+        var iris = game.Engine.Find("SceneChange")!.FindChild("Iris")!;
+        var cover = game.Engine.Find("SceneChange")!.FindChild("Cover")!;
+        var wideOpen = iris.LocalScale.X;
         game.StepSeconds(FlowTemplates.SceneAnimTime - 0.05f);
         Assert.Equal("MainGame", game.Engine.Scenes.ActiveName);
-        Assert.True(iris.FindChild("Iris")!.LocalScale.X > 8, "the iris should be nearly closed");
+        Assert.InRange(iris.LocalScale.X, 1f, wideOpen / 10);
+        game.Step(3);
+        Assert.True(cover.ActiveSelf, "the screen should be covered when the scene changes");
         game.StepSeconds(0.1f);
         Assert.Equal("RewardScreen", game.Engine.Scenes.ActiveName);
     }
