@@ -66,6 +66,14 @@ public sealed class SceneSwitchTests
     }
 
     [Fact]
+    public void HighScoresWaitsForItsScene()
+    {
+        using var game = FlowKit.StartAt(0f, "Menu");
+        var scores = game.Engine.Find("SceneCanvas")!.FindDescendant("HighScores")!.Get<HeartMeter.Platform.Ui.UiButton>()!;
+        Assert.Equal(game.Engine.Scenes.Has("HighScores"), scores.Interactable);
+    }
+
+    [Fact]
     public void QuitSaysGoodbyeAndCloses()
     {
         using var game = FlowKit.StartAt(0f, "Menu");

@@ -35,7 +35,7 @@ public static class FlowArt
     });
 
     /// <summary>The hole's width in the iris picture's pixels.</summary>
-    public const float IrisHoleWidth = 48;
+    public const float IrisHoleWidth = 96;
 
     public static readonly Sprite Rays = new("rays", 512, 512, c =>
     {
