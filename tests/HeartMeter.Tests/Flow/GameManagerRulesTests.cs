@@ -1,3 +1,4 @@
+using System.Numerics;
 using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Tests.Flow;
@@ -79,7 +80,10 @@ public sealed class GameManagerRulesTests
         Assert.NotNull(banner);
         Assert.Same(Overlay.Instance!.SceneObject, banner.SceneObject.Parent);
         Assert.Equal("Fill up your Heart Meter!", banner.text!.Text);
-        game.StepSeconds(5.1f);
+        game.StepSeconds(0.2f);
+        Assert.True(banner.source!.IsPlaying, "the banner chimes as it pops in");
+        Assert.Equal(Vector3.One, banner.SceneObject.LocalScale);
+        game.StepSeconds(4.9f);
         Assert.False(banner.IsAlive);
     }
 }

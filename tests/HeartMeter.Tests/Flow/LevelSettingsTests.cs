@@ -40,6 +40,17 @@ public sealed class LevelSettingsTests
     }
 
     [Fact]
+    public void EachSceneOpensWithTheIrisForASecondWithoutSwallowingTaps()
+    {
+        using var game = FlowKit.StartAt(0f, "Menu");
+        var opening = game.Engine.Find("SceneOpening");
+        Assert.NotNull(opening);
+        Assert.Null(game.Engine.Module<HeartMeter.Platform.Ui.UiModule>().HitTest(new Vector2(540, 1700)));
+        game.StepSeconds(1.05f);
+        Assert.False(opening.IsAlive);
+    }
+
+    [Fact]
     public void ASceneWithoutAGoalKeepsThePreviousRules()
     {
         using var game = FlowKit.StartAt(1f);

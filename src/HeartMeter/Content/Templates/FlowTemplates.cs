@@ -123,7 +123,7 @@ public static class FlowTemplates
         abilities.Add<UiRect>().Stretch();
         overlay.UI = abilities;
         var size = new Vector2(180, 180);
-        overlay.appleButton = UiKit.Button(abilities, "AppleButton", new Vector2(0, 0), new Vector2(130, 130), size, "A", Palette.Ribbon);
+        overlay.appleButton = UiKit.Button(abilities, "AppleButton", new Vector2(0, 0), new Vector2(130, 130), size, "A", Palette.Mint);
         overlay.shoutButton = UiKit.Button(abilities, "ShoutButton", new Vector2(1, 0), new Vector2(-130, 130), size, "S", Palette.Lilac);
         var gunButton = UiKit.Button(abilities, "GunButton", new Vector2(1, 0), new Vector2(-130, 340), size, "G", Color.White);
         var gun = gunButton.SceneObject.Add<GunActivator>();
@@ -137,9 +137,32 @@ public static class FlowTemplates
             b.SetActive(false); // the unlocks show them
         }
 
+        Icon(overlay.appleButton, FlowArt.Apple);
+        Icon(overlay.shoutButton, FlowArt.Shout);
+        Icon(gunButton, FlowArt.Gun);
         overlay.dialogueBox = DialogueBoxPanel.Build(root, assets);
         root.Add<Canvas>().SortOrder = 10;
         return overlay;
+    }
+
+    // The ability's picture on its button; the key's letter moves to a badge in the corner, above the picture.
+    private static void Icon(UiButton button, Sprite picture)
+    {
+        var size = button.Rect.Size;
+        var icon = UiKit.Rect(button.SceneObject, "Icon", UiKit.Center, new Vector2(0, 4), size * 0.72f);
+        var image = icon.SceneObject.Add<UiImage>();
+        image.Sprite = picture;
+        image.RaycastTarget = false;
+        if (button.Label is { } label)
+        {
+            var badge = label.SceneObject;
+            badge.SetParent(button.SceneObject, worldPositionStays: false);
+            badge.Get<UiRect>()!.Place(new Vector2(0.82f, 0.18f), Vector2.Zero, new Vector2(64, 64));
+            label.FontSize = 40;
+            label.Color = Color.White;
+            label.OutlineColor = Palette.Plum;
+            label.OutlineWidth = 4;
+        }
     }
 
     /// <summary>A heart-shaped iris that closes over the screen on "Start", in exactly <see cref="SceneAnimTime"/>.</summary>
@@ -220,11 +243,11 @@ public static class FlowTemplates
     {
         var root = assets.Engine.CreateTemplate("GoalBanner");
         var rect = root.Add<UiRect>();
-        rect.Place(UiKit.Center, new Vector2(0, 300), new Vector2(860, 170));
+        rect.Place(UiKit.Center, new Vector2(0, 300), new Vector2(960, 150));
         UiKit.Panel(rect);
-        var textRect = UiKit.Rect(root, "Text", UiKit.Center, Vector2.Zero, new Vector2(800, 150));
+        var textRect = UiKit.Rect(root, "Text", UiKit.Center, Vector2.Zero, new Vector2(920, 130));
         var banner = root.Add<TargetScore>();
-        banner.text = UiKit.Label(textRect, "Fill up your Heart Meter!", 60);
+        banner.text = UiKit.Label(textRect, "Fill up your Heart Meter!", 56);
         var source = root.Add<AudioSource>();
         source.Clip = assets.Sounds.Star;
         banner.source = source;
