@@ -46,6 +46,12 @@ public sealed class StoryWalkTests
         game.WaitForScene("BossFight");
         Assert.Equal(7f, Stored(game));
         Assert.Empty(FlowKit.Faults(game));
+
+        // Every scene brought its own copies of the persistent parts; only the first ones remain.
+        Assert.Single(game.Engine.FindAll<GameManager>());
+        Assert.Single(game.Engine.FindAll<Score>());
+        Assert.Single(game.Engine.FindAll<Overlay>());
+        Assert.Single(game.Engine.FindAll<SoundManager>());
     }
 
     private static float Stored(GameHarness game) => game.Engine.Settings.GetFloat(StoreKeys.Progress, -1);
