@@ -65,21 +65,22 @@ public static class FlowArt
         Bow(c, new Vector2(120, 196), 1);
     });
 
-    public static readonly Sprite Wings = new("reward-wings", 300, 220, c =>
+    public static readonly Sprite Wings = new("reward-wings", 360, 260, c =>
     {
         foreach (var side in new[] { -1f, 1f })
         {
             for (var i = 2; i >= 0; i--)
             {
-                var at = new Vector2(150 + (side * (52 + (i * 26))), 120 - (i * 20));
-                var feather = Shapes.Ellipse(at, 46 - (i * 4), 72 - (i * 10), side * (40 + (i * 16)));
-                c.Fill(feather, Paint.Linear(Color.White, new Vector2(0, 200), Palette.Blush, new Vector2(0, 40)));
-                c.Stroke(feather, Outline, 10);
+                var at = new Vector2(180 + (side * (52 + (i * 32))), 140 - (i * 16));
+                var feather = Shapes.Ellipse(at, 36 - (i * 3), 62 - (i * 8), side * (50 + (i * 15)));
+                c.Fill(feather, Paint.Linear(Color.White, at + new Vector2(0, 60), Palette.Blush, at - new Vector2(0, 60)));
+                c.Stroke(feather, Outline, 9);
             }
+
+            c.Fill(Shapes.Ellipse(new Vector2(180 + (side * 44), 168), 9, 5, side * 40), Paint.Solid(Color.White.WithAlpha(0.9f)));
         }
 
-        c.Fill(Shapes.Ellipse(new Vector2(108, 160), 14, 8, 30), Paint.Solid(Color.White.WithAlpha(0.9f)));
-        Heart(c, new Vector2(150, 100), 70);
+        Heart(c, new Vector2(180, 118), 76);
     });
 
     public static readonly Sprite Stars = new("reward-stars", 300, 240, c =>
@@ -117,8 +118,7 @@ public static class FlowArt
 
         for (var i = 0; i < 3; i++)
         {
-            var r = 36 + (i * 26);
-            c.Fill(Shapes.Line(new Vector2(226 + (i * 18), 120 + r * 0.5f), new Vector2(240 + (i * 18), 120 - (r * 0.5f)), 12), Outline);
+            c.Fill(Ring(new Vector2(120, 120), 118 + (i * 24), 11, -34 + (i * 5), 34 - (i * 5)), Outline);
         }
     });
 
@@ -137,6 +137,23 @@ public static class FlowArt
         Heart(c, new Vector2(136, 138), 64);
         Heart(c, new Vector2(294, 196), 36);
     });
+
+    // A thick arc, for sound rings.
+    private static VectorPath Ring(Vector2 centre, float radius, float width, float fromDegrees, float toDegrees)
+    {
+        var outer = new List<Vector2>();
+        var inner = new List<Vector2>();
+        for (var i = 0; i <= 12; i++)
+        {
+            var a = (fromDegrees + ((toDegrees - fromDegrees) * i / 12f)) * MathF.PI / 180;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            outer.Add(centre + (dir * (radius + (width / 2))));
+            inner.Add(centre + (dir * (radius - (width / 2))));
+        }
+
+        inner.Reverse();
+        return Shapes.Polygon([.. outer, .. inner]);
+    }
 
     private static void Star(IVectorCanvas c, Vector2 at, float outer)
     {
