@@ -296,6 +296,9 @@ public sealed class GameManager : Component
         Score.Instance?.ResetScore();
         if (Mirabow.Instance is { isDead: true } heroine)
         {
+            // She may have died in a scene that hides her; an inactive heroine cannot restart her laughs.
+            // The next scene's level settings hide her again before anything is drawn.
+            heroine.SceneObject.SetActive(true);
             heroine.Respawn();
         }
 

@@ -46,7 +46,7 @@ public sealed class Mirabow : Component
         }
 
         SceneObject.MakePersistent();
-        laughing = StartRoutine(PlayRandomSFX());
+        laughing = Instance == this ? StartRoutine(PlayRandomSFX()) : null; // a leaving duplicate cannot run routines
         ResetAllCooldowns();
     }
 

@@ -20,7 +20,13 @@ public static class MenuScenes
         SceneKit.Camera(scene, followHeroine: false);
         SceneKit.Music(scene, assets.Sounds.MenuMusic);
         SceneKit.Backdrop(scene, withFloor: true);
-        SceneKit.Picture(scene, "Heroine", GameArt.Heroine, new Vector3(0, -1.5f, 0), new Vector3(1.4f, 1.4f, 1), 10);
+        var rays = SceneKit.Picture(scene, "Rays", FlowArt.Rays, new Vector3(0, 1.2f, 0), new Vector3(2.4f, 2.4f, 1), 5);
+        rays.SceneObject.Add<Spin>().degreesPerSecond = 10;
+        SceneKit.Picture(scene, "Heroine", GameArt.Heroine, new Vector3(0, 1.2f, 0), new Vector3(1.8f, 1.8f, 1), 10);
+        Decor(scene, GameArt.Heart, new Vector3(-3.6f, 3.4f, 0), 0.8f, 16);
+        Decor(scene, GameArt.Star, new Vector3(3.5f, 3.8f, 0), 0.7f, -12);
+        Decor(scene, GameArt.Candies[0], new Vector3(-3.2f, -0.9f, 0), 0.6f, -20);
+        Decor(scene, GameArt.Heart, new Vector3(3.4f, -0.6f, 0), 0.55f, -14);
 
         var canvas = SceneKit.Canvas(scene);
         UiKit.Title(UiKit.Rect(canvas, "Title", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(1000, 220)), "HeartMeter", 170);
@@ -29,7 +35,7 @@ public static class MenuScenes
         var switcher = canvas.Add<SwitchScene>();
         switcher.SceneAnimator = assets.SceneChange;
         switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
-        UiKit.Button(canvas, "Play", new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(520, 170), "Play", Palette.Pink, 80).AddListener(switcher.PlayGame);
+        UiKit.Button(canvas, "Play", new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(520, 170), "Play", Palette.Pink, 84).AddListener(switcher.PlayGame);
         var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(520, 150), "High scores", Palette.Lemon, 60);
         scores.Interactable = scene.Engine.Scenes.Has("HighScores");
         scores.AddListener(() => switcher.SwitchToScene("HighScores"));
@@ -37,6 +43,12 @@ public static class MenuScenes
 
         var loading = UiKit.Label(UiKit.Rect(canvas, "Loading", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 60)), "", 40);
         canvas.Add<LoadingIndicator>().label = loading;
+    }
+
+    private static void Decor(SceneBuilder scene, HeartMeter.Platform.Graphics.Sprite sprite, Vector3 at, float scale, float tilt)
+    {
+        var look = SceneKit.Picture(scene, sprite.Name, sprite, at, new Vector3(scale, scale, 1), 8);
+        look.SceneObject.RotationZ = tilt;
     }
 
     private static void Farewell(SceneBuilder scene)

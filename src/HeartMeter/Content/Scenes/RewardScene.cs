@@ -4,10 +4,13 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>The reward screen: the picture glides in, the line names the reward, Continue goes back to the arena.</summary>
+/// <summary>The reward screen: the picture glides onto the rays, the line names the reward, Continue goes back to the arena.</summary>
 public static class RewardScene
 {
     public const string Name = "RewardScreen";
+
+    /// <summary>What the picture shows until a reward replaces it.</summary>
+    public static Sprite Placeholder => FlowArt.Gift;
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
@@ -17,36 +20,46 @@ public static class RewardScene
         SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
         SceneKit.Camera(scene, followHeroine: false);
         SceneKit.Music(scene, assets.Sounds.MenuMusic);
-        SceneKit.Backdrop(scene, withFloor: false);
+        SceneKit.Backdrop(scene, withFloor: true);
+        var rays = SceneKit.Picture(scene, "Rays", FlowArt.Rays, Vector3.Zero, new Vector3(3.2f, 3.2f, 1), 5);
+        rays.SceneObject.Add<Spin>().degreesPerSecond = 14;
 
         var canvas = SceneKit.Canvas(scene);
-        var text = UiKit.Title(UiKit.Rect(canvas, "UnlockText", UiKit.Center, new Vector2(0, 520), new Vector2(1000, 200)), "", 76);
+        UiKit.Title(UiKit.Rect(canvas, "Hooray", UiKit.Center, new Vector2(0, 690), new Vector2(1000, 150)), "Hooray!", 120);
+        var panel = UiKit.Rect(canvas, "UnlockPanel", UiKit.Center, new Vector2(0, 470), new Vector2(980, 230));
+        UiKit.Panel(panel);
+        var text = UiKit.Label(UiKit.Rect(panel.SceneObject, "UnlockText", UiKit.Center, new Vector2(0, 34), new Vector2(940, 100)), "", 62);
+        var hint = UiKit.Label(UiKit.Rect(panel.SceneObject, "Hint", UiKit.Center, new Vector2(0, -54), new Vector2(940, 70)), "", 40, Palette.Magenta);
+        canvas.Add<RewardHint>().label = hint;
+
         var switcher = canvas.Add<SwitchScene>();
         switcher.SceneAnimator = assets.SceneChange;
         switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
-        var next = UiKit.Button(canvas, "Continue", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(520, 170), "Continue", Palette.Pink, 72);
+        var next = UiKit.Button(canvas, "Continue", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(560, 170), "Continue", Palette.Pink, 72);
         next.AddListener(() => switcher.SwitchToScene(GameManager.MainGameScene));
 
+        // It starts off to the right and glides to the middle of the screen.
         var picture = scene.Create("RewardPicture");
         picture.Position = new Vector3(10, 0, 0);
-        picture.LocalScale = new Vector3(2.5f, 2.5f, 1);
+        picture.LocalScale = new Vector3(2.2f, 2.2f, 1);
         var look = picture.Add<SpriteRenderer>();
-        look.Sprite = GameArt.Heart;
+        look.Sprite = Placeholder;
         look.SortingOrder = 10;
         var reward = picture.Add<animateToCenterScreen>();
         reward.rewardSprite = look;
         reward.button = next;
         reward.unlockText = text;
         reward.jingle1 = assets.Sounds.Jingle;
-        reward.wingsGet = assets.Sounds.Laughs[0];
-        reward.starsGet = assets.Sounds.Laughs[1 % assets.Sounds.Laughs.Count];
-        reward.appleGet = assets.Sounds.Laughs[2 % assets.Sounds.Laughs.Count];
-        reward.shoutGet = assets.Sounds.Laughs[0];
-        reward.gunGet = assets.Sounds.Laughs[1 % assets.Sounds.Laughs.Count];
-        reward.wingsSprite = GameArt.Sparkle;
-        reward.starsSprite = GameArt.Star;
-        reward.appleSprite = GameArt.Heart;
-        reward.shoutSprite = GameArt.Sparkle;
-        reward.gunSprite = GameArt.Heart;
+        var laughs = assets.Sounds.Laughs;
+        reward.wingsGet = laughs[0];
+        reward.starsGet = laughs[1 % laughs.Count];
+        reward.appleGet = laughs[2 % laughs.Count];
+        reward.shoutGet = laughs[3 % laughs.Count];
+        reward.gunGet = laughs[4 % laughs.Count];
+        reward.wingsSprite = FlowArt.Wings;
+        reward.starsSprite = FlowArt.Stars;
+        reward.appleSprite = FlowArt.Apple;
+        reward.shoutSprite = FlowArt.Shout;
+        reward.gunSprite = FlowArt.Gun;
     }
 }

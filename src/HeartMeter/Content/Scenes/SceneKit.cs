@@ -18,6 +18,7 @@ public static class SceneKit
         settings.overlayOptions = overlay;
         settings.showMirabow = showMirabow;
         settings.startScore = startScore;
+        settings.LevelOnAwake = FlowLooks.For(scene.Engine).Opening;
         return settings;
     }
 

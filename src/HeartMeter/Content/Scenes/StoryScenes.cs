@@ -1,4 +1,5 @@
 using System.Numerics;
+using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Scenes;
 using HeartMeter.Platform.Ui;
 
@@ -12,20 +13,21 @@ public static class StoryScenes
 {
     public static void Register(SceneManager scenes)
     {
-        scenes.Register("Intro", b => StandIn(b, "Intro", "A little walk before the arena.", "Go!", s => s.SwitchToScene(GameManager.MainGameScene)));
-        scenes.Register("Apple", b => StandIn(b, "The Heart Maze", "Hearts rain in a maze while a skull gives chase.", "Take the apple", _ => GameManager.Instance?.Reward(Unlock.Apple)));
-        scenes.Register("TransitionToBoss", b => StandIn(b, "The Long Road", "Somewhere ahead, the skull boss waits.", "Onwards", _ => GameManager.Instance?.GoToScene("BossFight")));
-        scenes.Register("BossFight", b => StandIn(b, "The Skull Boss", "The boss and his cannon are on their way.", "Menu", s => s.SwitchToScene("Menu")));
-        scenes.Register("AppleReward", b => StandIn(b, "The Apple", "Sweet!", "Continue", s => s.SwitchToScene(RewardScene.Name)));
+        scenes.Register("Intro", b => StandIn(b, GameArt.Heroine, "Intro", "A little walk before the arena.", "Go!", s => s.SwitchToScene(GameManager.MainGameScene)));
+        scenes.Register("Apple", b => StandIn(b, FlowArt.Apple, "The Heart Maze", "Hearts rain in a maze while a skull gives chase.", "Take the apple", _ => GameManager.Instance?.Reward(Unlock.Apple)));
+        scenes.Register("TransitionToBoss", b => StandIn(b, GameArt.Skull, "The Long Road", "Somewhere ahead, the skull boss waits.", "Onwards", _ => GameManager.Instance?.GoToScene("BossFight")));
+        scenes.Register("BossFight", b => StandIn(b, GameArt.Skull, "The Skull Boss", "The boss and his cannon are on their way.", "Menu", s => s.SwitchToScene("Menu")));
+        scenes.Register("AppleReward", b => StandIn(b, FlowArt.Apple, "The Apple", "Sweet!", "Continue", s => s.SwitchToScene(RewardScene.Name)));
     }
 
-    private static void StandIn(SceneBuilder scene, string title, string what, string button, Action<SwitchScene> onClick)
+    private static void StandIn(SceneBuilder scene, Sprite picture, string title, string what, string button, Action<SwitchScene> onClick)
     {
         var assets = Bootstrap.AddTo(scene);
         SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
         SceneKit.Camera(scene, followHeroine: false);
         SceneKit.Music(scene, assets.Sounds.MenuMusic);
         SceneKit.Backdrop(scene, withFloor: true);
+        SceneKit.Picture(scene, "Picture", picture, new Vector3(0, -2.4f, 0), new Vector3(1.2f, 1.2f, 1), 10);
         var canvas = SceneKit.Canvas(scene);
         UiKit.Title(UiKit.Rect(canvas, "Title", UiKit.Center, new Vector2(0, 500), new Vector2(1000, 180)), title, 96);
         var panel = UiKit.Rect(canvas, "Panel", UiKit.Center, new Vector2(0, 150), new Vector2(900, 300));

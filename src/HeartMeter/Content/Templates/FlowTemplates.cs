@@ -35,26 +35,26 @@ public static class FlowTemplates
         track.Color = Palette.Track;
         track.CornerRadius = 9999;
         var fill = UiKit.Rect(bar.SceneObject, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 56), new Vector2(0, 0.5f));
-        var fillImage = fill.SceneObject.Add<UiImage>();
-        fillImage.Color = Palette.HeartRed;
-        fillImage.CornerRadius = 9999;
-        fillImage.OutlineWidth = 0;
+        fill.SceneObject.Add<UiImage>().Sprite = FlowArt.MeterFill;
         var slider = bar.SceneObject.Add<UiSlider>();
         slider.FillRect = fill;
         slider.MinValue = 0;
         slider.MaxValue = 25;
 
-        var marker = UiKit.Rect(bar.SceneObject, "Best", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(14, 90));
-        var markerImage = marker.SceneObject.Add<UiImage>();
-        markerImage.Color = Palette.Gold;
-        markerImage.CornerRadius = 9999;
+        // The best of this attempt: a gold star sitting on the track's top edge.
+        var marker = UiKit.Rect(bar.SceneObject, "Best", new Vector2(0, 0.5f), new Vector2(0, 44), new Vector2(54, 54));
+        marker.SceneObject.Add<UiImage>().Sprite = FlowArt.BestMark;
 
         var heart = UiKit.Rect(bar.SceneObject, "Heart", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(90, 90));
         heart.SceneObject.Add<UiImage>().Sprite = GameArt.Heart;
 
         // Orbs fly to the big heart at the meter's left end.
-        var target = UiKit.Rect(bar.SceneObject, "Target", new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(130, 130));
+        var target = UiKit.Rect(bar.SceneObject, "Target", new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(140, 140));
         target.SceneObject.Add<UiImage>().Sprite = GameArt.Heart;
+        var count = UiKit.Title(UiKit.Rect(target.SceneObject, "Count", UiKit.Center, new Vector2(0, 8), new Vector2(140, 80)), "", 50);
+        var counter = root.Add<ScoreCounter>();
+        counter.label = count;
+        counter.goalLabel = UiKit.Title(UiKit.Rect(bar.SceneObject, "Goal", new Vector2(1, 0.5f), new Vector2(58, 0), new Vector2(110, 70)), "", 44);
 
         var tick = root.Add<AudioSource>();
         tick.Clip = sounds.OrbTick;
@@ -123,7 +123,7 @@ public static class FlowTemplates
         abilities.Add<UiRect>().Stretch();
         overlay.UI = abilities;
         var size = new Vector2(180, 180);
-        overlay.appleButton = UiKit.Button(abilities, "AppleButton", new Vector2(0, 0), new Vector2(130, 130), size, "A", Palette.Ribbon);
+        overlay.appleButton = UiKit.Button(abilities, "AppleButton", new Vector2(0, 0), new Vector2(130, 130), size, "A", Palette.Mint);
         overlay.shoutButton = UiKit.Button(abilities, "ShoutButton", new Vector2(1, 0), new Vector2(-130, 130), size, "S", Palette.Lilac);
         var gunButton = UiKit.Button(abilities, "GunButton", new Vector2(1, 0), new Vector2(-130, 340), size, "G", Color.White);
         var gun = gunButton.SceneObject.Add<GunActivator>();
@@ -137,25 +137,105 @@ public static class FlowTemplates
             b.SetActive(false); // the unlocks show them
         }
 
+        Icon(overlay.appleButton, FlowArt.Apple);
+        Icon(overlay.shoutButton, FlowArt.Shout);
+        Icon(gunButton, FlowArt.Gun);
         overlay.dialogueBox = DialogueBoxPanel.Build(root, assets);
         root.Add<Canvas>().SortOrder = 10;
         return overlay;
     }
 
-    /// <summary>A heart-shaped iris that closes over the screen on "Start".</summary>
+    // The ability's picture on its button; the key's letter moves to a badge in the corner, above the picture.
+    private static void Icon(UiButton button, Sprite picture)
+    {
+        var size = button.Rect.Size;
+        var icon = UiKit.Rect(button.SceneObject, "Icon", UiKit.Center, new Vector2(0, 4), size * 0.72f);
+        var image = icon.SceneObject.Add<UiImage>();
+        image.Sprite = picture;
+        image.RaycastTarget = false;
+        if (button.Label is { } label)
+        {
+            var badge = label.SceneObject;
+            badge.SetParent(button.SceneObject, worldPositionStays: false);
+            badge.Get<UiRect>()!.Place(new Vector2(0.82f, 0.18f), Vector2.Zero, new Vector2(64, 64));
+            label.FontSize = 40;
+            label.Color = Color.White;
+            label.OutlineColor = Palette.Plum;
+            label.OutlineWidth = 4;
+        }
+    }
+
+    /// <summary>A heart-shaped iris that closes over the screen on "Start", in exactly <see cref="SceneAnimTime"/>.</summary>
     public static Animator SceneChange(GameAssets assets)
     {
-        var root = assets.Engine.CreateTemplate("SceneChange");
-        var iris = UiKit.Rect(root, "Iris", UiKit.Center, Vector2.Zero, new Vector2(420, 420));
-        iris.SceneObject.Add<UiImage>().Sprite = GameArt.Heart;
-        iris.SceneObject.LocalScale = Vector3.Zero;
-        var close = new AnimationClip("Close").Scale("Iris", (0, Vector3.Zero), (SceneAnimTime, new Vector3(12, 12, 1)));
+        var root = IrisRoot(assets, "SceneChange", blocksTaps: true, out var cover);
+        var close = IrisClip("Close", wideOpen: 0, shut: SceneAnimTime).Active(cover, (0, false), (SceneAnimTime, true));
         var controller = new AnimatorController("SceneChange") { EntryState = "Open" };
         controller.State("Open", null).State("Closed", close).Transition(null, "Start", "Closed");
         var animator = root.Add<Animator>();
         animator.Controller = controller;
-        root.Add<Canvas>().SortOrder = 100;
         return animator;
+    }
+
+    /// <summary>The same iris opening on its own: each scene plays it when it starts.</summary>
+    public static Animator SceneOpening(GameAssets assets)
+    {
+        var root = IrisRoot(assets, "SceneOpening", blocksTaps: false, out var cover);
+        var open = IrisClip("Open", wideOpen: OpeningTime, shut: 0).Active(cover, (0, false));
+        var controller = new AnimatorController("SceneOpening") { EntryState = "Opening" };
+        controller.State("Opening", open);
+        var animator = root.Add<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
+    public const float OpeningTime = 0.45f;
+
+    // The sheet covers the screen at any scale from 1 up; at 1 the hole is a small heart.
+    private static readonly Vector2 IrisSize = new(2600, 2600);
+    private const float WideOpenScale = 2600f * 1024f / (FlowArt.IrisHoleWidth * 2600f) * 2f;
+
+    // The closing iris swallows taps (no second click starts a second change); the opening lets play begin at once.
+    private static SceneObject IrisRoot(GameAssets assets, string name, bool blocksTaps, out string cover)
+    {
+        var root = assets.Engine.CreateTemplate(name);
+        root.Add<UiRect>().Stretch();
+        var iris = UiKit.Rect(root, "Iris", UiKit.Center, Vector2.Zero, IrisSize);
+        var sheet = iris.SceneObject.Add<UiImage>();
+        sheet.Sprite = FlowArt.IrisHole;
+        sheet.RaycastTarget = blocksTaps;
+        iris.SceneObject.LocalScale = new Vector3(WideOpenScale, WideOpenScale, 1);
+        var shut = UiKit.Rect(root, "Cover", UiKit.Center, Vector2.Zero, IrisSize);
+        var image = shut.SceneObject.Add<UiImage>();
+        image.Color = Palette.Plum;
+        image.CornerRadius = 0;
+        image.OutlineWidth = 0;
+        image.RaycastTarget = blocksTaps;
+        shut.SceneObject.SetActive(false);
+        root.Add<Canvas>().SortOrder = 100;
+        cover = "Cover";
+        return root;
+    }
+
+    // Shrinks fast at first and slowly near the end, the way an iris reads best.
+    private static AnimationClip IrisClip(string name, float wideOpen, float shut)
+    {
+        var length = MathF.Abs(shut - wideOpen);
+        var keys = new (float Time, Vector3 Value)[6];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var f = i / (float)(keys.Length - 1);
+            var scale = MathF.Pow(WideOpenScale, 1 - f);
+            var at = wideOpen < shut ? f * length : (1 - f) * length;
+            keys[i] = (at, new Vector3(scale, scale, 1));
+        }
+
+        if (wideOpen > shut)
+        {
+            Array.Reverse(keys);
+        }
+
+        return new AnimationClip(name).Scale("Iris", keys);
     }
 
     /// <summary>The goal banner, placed on the overlay; it pops in and says what to do.</summary>
@@ -163,15 +243,20 @@ public static class FlowTemplates
     {
         var root = assets.Engine.CreateTemplate("GoalBanner");
         var rect = root.Add<UiRect>();
-        rect.Place(UiKit.Center, new Vector2(0, 300), new Vector2(860, 170));
+        rect.Place(UiKit.Center, new Vector2(0, 300), new Vector2(960, 150));
         UiKit.Panel(rect);
-        var textRect = UiKit.Rect(root, "Text", UiKit.Center, Vector2.Zero, new Vector2(800, 150));
+        var textRect = UiKit.Rect(root, "Text", UiKit.Center, Vector2.Zero, new Vector2(920, 130));
         var banner = root.Add<TargetScore>();
-        banner.text = UiKit.Label(textRect, "Fill up your Heart Meter!", 64);
+        banner.text = UiKit.Label(textRect, "Fill up your Heart Meter!", 56);
         var source = root.Add<AudioSource>();
         source.Clip = assets.Sounds.Star;
         banner.source = source;
-        root.Add<PopIn>();
+
+        // It pops in and chimes as it lands.
+        var pop = PopIn.Clip().Event(PopIn.DefaultDuration * 0.7f, o => o.Get<TargetScore>()?.PlaySound());
+        var controller = new AnimatorController("GoalBanner") { EntryState = "Pop" };
+        controller.State("Pop", pop);
+        root.Add<Animator>().Controller = controller;
         return banner;
     }
 }

@@ -1,0 +1,96 @@
+namespace HeartMeter.Tests.Flow;
+
+[Collection("GameState")]
+public sealed class DeathAndTransitionTests
+{
+    [Theory]
+    [InlineData("MainGame")]
+    [InlineData("Menu")]
+    [InlineData("RewardScreen")]
+    [InlineData("Apple")]
+    public void ScoreAtZeroKillsHerAndReloadsTheSameScene(string scene)
+    {
+        using var game = FlowKit.StartAt(1f, scene);
+        var heroine = Mirabow.Instance!;
+        FlowKit.ScoreTo(5);
+        FlowKit.Score.ChangeScore(-10);
+
+        Assert.Equal(-5, FlowKit.Score.score);
+        Assert.Equal(0, FlowKit.Score.scoreBar!.slider!.Value);
+        Assert.True(heroine.isDead);
+        Assert.True(FlowKit.Manager.isTransitioning);
+
+        // While the reload waits nothing counts, not even a rescue.
+        FlowKit.Score.ChangeScore(100);
+        Assert.Equal(-5, FlowKit.Score.score);
+        game.StepSeconds(1.9f);
+        Assert.True(heroine.isDead);
+
+        game.StepSeconds(0.1f + FlowTemplates.SceneAnimTime + 0.1f);
+        Assert.Equal(scene, game.Engine.Scenes.ActiveName);
+        Assert.False(heroine.isDead);
+        Assert.False(FlowKit.Manager.isTransitioning);
+        Assert.Equal(10, FlowKit.Score.score);
+        Assert.Equal(1f, game.Engine.Settings.GetFloat(StoreKeys.Progress, -1));
+        Assert.Empty(FlowKit.Faults(game));
+    }
+
+    [Fact]
+    public void AChangeDuringATransitionDoesNothingAtAll()
+    {
+        using var game = FlowKit.StartAt(0f);
+        var score = FlowKit.Score;
+        var bar = score.scoreBar!;
+        FlowKit.ScoreTo(20);
+        FlowKit.ScoreTo(25);
+        Assert.True(FlowKit.Manager.isTransitioning);
+        var pitch = bar.source!.Pitch;
+        bar.source.Stop();
+
+        score.ChangeScore(-30);
+        score.ChangeScore(+8);
+
+        Assert.Equal(25, score.score);
+        Assert.Equal(25, bar.slider!.Value);
+        Assert.Equal(pitch, bar.source.Pitch);
+        Assert.False(bar.source.IsPlaying);
+        Assert.False(Mirabow.Instance!.isDead);
+        Assert.Equal(1f, GameManager.Progress);
+        game.WaitForScene("RewardScreen");
+        Assert.Equal(1f, game.Engine.Settings.GetFloat(StoreKeys.Progress, -1));
+    }
+
+    [Fact]
+    public void TheTransitionFreezesHerAndClosesTheIrisBeforeTheLoad()
+    {
+        using var game = FlowKit.StartAt(0f);
+        FlowKit.ScoreTo(25);
+        game.Step();
+        Assert.True(Mirabow.Instance!.body!.freeze);
+        var iris = game.Engine.Find("SceneChange")!.FindChild("Iris")!;
+        var cover = game.Engine.Find("SceneChange")!.FindChild("Cover")!;
+        var wideOpen = iris.LocalScale.X;
+        game.StepSeconds(FlowTemplates.SceneAnimTime - 0.05f);
+        Assert.Equal("MainGame", game.Engine.Scenes.ActiveName);
+        Assert.InRange(iris.LocalScale.X, 1f, wideOpen / 10);
+        game.Step(3);
+        Assert.True(cover.ActiveSelf, "the screen should be covered when the scene changes");
+        game.StepSeconds(0.1f);
+        Assert.Equal("RewardScreen", game.Engine.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void TheGiantSkullComesBeforeTheSecondDeathRealm()
+    {
+        using var game = FlowKit.StartAt(5f);
+        FlowKit.ScoreTo(70);
+        game.Step();
+        var skull = game.Engine.Find(game.Engine.Service<GameAssets>()!.GiantSkull.Name);
+        Assert.NotNull(skull);
+        Assert.Equal(20f, skull.LocalScale.X);
+        Assert.True(FlowKit.Manager.isTransitioning);
+        game.StepSeconds(1.9f);
+        Assert.Equal("MainGame", game.Engine.Scenes.ActiveName);
+        game.WaitForScene("DeathRealm", 1.5f);
+    }
+}

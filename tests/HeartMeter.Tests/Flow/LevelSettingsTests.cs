@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace HeartMeter.Tests.Flow;
+
+[Collection("GameState")]
+public sealed class LevelSettingsTests
+{
+    [Fact]
+    public void SpawnLocationMovesTheRootAndPutsBodyAndLimbsAtTheOrigin()
+    {
+        using var game = new GameHarness();
+        game.Engine.Scenes.Register("Spot", scene =>
+        {
+            Bootstrap.AddTo(scene);
+            SceneKit.Settings(scene, HideOverlayOptions.ShowAll, showMirabow: true).spawnLocation = new Vector3(3, 4, 0);
+        });
+        game.Start("Spot");
+
+        var heroine = Mirabow.Instance!;
+        Assert.Equal(new Vector3(3, 4, 0), heroine.SceneObject.Position);
+        Assert.Equal(Vector3.Zero, heroine.body!.SceneObject.Position);
+        Assert.Equal(Vector3.Zero, heroine.SceneObject.GetInChildren<Limbs>(true)!.SceneObject.Position);
+    }
+
+    [Fact]
+    public void AHiddenSceneStopsHerLaughsAndTheyStayOffUntilSheRespawns()
+    {
+        using var game = FlowKit.StartAt(0f, "Menu");
+        var heroine = Mirabow.Instance!;
+        Assert.False(heroine.SceneObject.ActiveSelf);
+        Assert.True(heroine.body!.freeze);
+        Assert.False(heroine.laughing!.IsRunning);
+
+        game.Engine.Scenes.Load("MainGame");
+        game.Step(2);
+        Assert.True(heroine.SceneObject.ActiveSelf);
+        Assert.False(heroine.body.freeze);
+        Assert.False(heroine.laughing!.IsRunning);
+        Assert.False(FlowKit.Manager.isTransitioning);
+    }
+
+    [Fact]
+    public void EachSceneOpensWithTheIrisForASecondWithoutSwallowingTaps()
+    {
+        using var game = FlowKit.StartAt(0f, "Menu");
+        var opening = game.Engine.Find("SceneOpening");
+        Assert.NotNull(opening);
+        Assert.Null(game.Engine.Module<HeartMeter.Platform.Ui.UiModule>().HitTest(new Vector2(540, 1700)));
+        game.StepSeconds(1.05f);
+        Assert.False(opening.IsAlive);
+    }
+
+    [Fact]
+    public void ASceneWithoutAGoalKeepsThePreviousRules()
+    {
+        using var game = FlowKit.StartAt(1f);
+        game.Engine.Scenes.Load("RewardScreen");
+        game.Step(2);
+        Assert.Equal(30, FlowKit.Score.goal);
+        Assert.Equal(4, FlowKit.Manager.enemyDamage);
+    }
+
+    [Fact]
+    public void TheStartScoreAppliesFromTheNextReset()
+    {
+        using var game = new GameHarness();
+        game.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
+        game.Engine.Scenes.Register("Low", scene =>
+        {
+            Bootstrap.AddTo(scene);
+            SceneKit.Settings(scene, HideOverlayOptions.ShowAll, showMirabow: true, startScore: 3);
+        });
+        game.Start("MainGame");
+        FlowKit.ScoreTo(17);
+        game.Engine.Scenes.Load("Low");
+        game.Step(2);
+        Assert.Equal(17, FlowKit.Score.score);
+        FlowKit.Score.ResetScore();
+        Assert.Equal(3, FlowKit.Score.score);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using HeartMeter.Platform.Audio;
+
+namespace HeartMeter.Tests.Flow;
+
+[Collection("GameState")]
+public sealed class RewardScreenTests
+{
+    private static animateToCenterScreen Picture(GameHarness game) => game.Engine.FindFirst<animateToCenterScreen>()!;
+
+    private static bool Playing(GameHarness game, AudioClip? clip) =>
+        clip is not null && game.Engine.FindAll<AudioSource>().Any(s => s.Clip == clip && s.IsPlaying);
+
+    [Theory]
+    [InlineData(Unlock.AirJump, "SOME WINGS", StoreKeys.UnlockedAirJump)]
+    [InlineData(Unlock.Stars, "THE STARS", StoreKeys.UnlockedStars)]
+    [InlineData(Unlock.Apple, "THE APPLE", StoreKeys.UnlockedApple)]
+    [InlineData(Unlock.Shout, "THE SHOUT", StoreKeys.UnlockedShout)]
+    [InlineData(Unlock.Gun, "THE GUN", StoreKeys.UnlockedGun)]
+    public void ARewardIsNamedShownHeardAndStored(Unlock unlock, string name, string key)
+    {
+        using var game = new GameHarness();
+        RewardInfo.unlock = unlock;
+        game.Start(RewardScene.Name);
+        var reward = Picture(game);
+        var (sprite, line) = unlock switch
+        {
+            Unlock.AirJump => (reward.wingsSprite, reward.wingsGet),
+            Unlock.Stars => (reward.starsSprite, reward.starsGet),
+            Unlock.Apple => (reward.appleSprite, reward.appleGet),
+            Unlock.Shout => (reward.shoutSprite, reward.shoutGet),
+            _ => (reward.gunSprite, reward.gunGet),
+        };
+
+        Assert.Equal("You've unlocked " + name, reward.unlockText!.Text);
+        Assert.Same(sprite, reward.rewardSprite!.Sprite);
+        Assert.True(Playing(game, reward.jingle1));
+        Assert.True(Playing(game, line));
+        Assert.True(Playing(game, SoundManager.Instance!.clappinTime));
+        Assert.Equal(1, game.Engine.Settings.GetInt(key, 0));
+    }
+
+    [Fact]
+    public void NothingOnlyApplauds()
+    {
+        using var game = new GameHarness();
+        RewardInfo.unlock = Unlock.Nothing;
+        game.Start(RewardScene.Name);
+        var reward = Picture(game);
+
+        Assert.Equal("You've unlocked NOTHING", reward.unlockText!.Text);
+        Assert.Same(RewardScene.Placeholder, reward.rewardSprite!.Sprite);
+        Assert.False(Playing(game, reward.jingle1));
+        Assert.True(Playing(game, SoundManager.Instance!.clappinTime));
+        foreach (var key in new[] { StoreKeys.UnlockedAirJump, StoreKeys.UnlockedStars, StoreKeys.UnlockedApple, StoreKeys.UnlockedShout, StoreKeys.UnlockedGun })
+        {
+            Assert.Equal(-1, game.Engine.Settings.GetInt(key, -1));
+        }
+    }
+
+    [Fact]
+    public void AnUnknownRewardShowsThePrefixAlone()
+    {
+        using var game = new GameHarness();
+        RewardInfo.unlock = (Unlock)42;
+        game.Start(RewardScene.Name);
+        Assert.Equal("You've unlocked ", Picture(game).unlockText!.Text);
+    }
+
+    [Fact]
+    public void TheApplauseOutlivesTheScene()
+    {
+        using var game = new GameHarness();
+        RewardInfo.unlock = Unlock.Stars;
+        game.Start(RewardScene.Name);
+        game.Engine.Scenes.Load("Menu");
+        game.Step();
+        Assert.True(Playing(game, SoundManager.Instance!.clappinTime));
+        Assert.False(Playing(game, Picture(game)?.jingle1));
+    }
+
+    [Fact]
+    public void ThePictureGlidesATenthOfTheWayInATenthOfASecond()
+    {
+        using var game = new GameHarness(frameDelta: 0.1f);
+        game.Start(RewardScene.Name);
+        var picture = Picture(game).SceneObject;
+        Assert.Equal(9f, picture.Position.X, 4);
+        Assert.Equal(0f, picture.Position.Y, 4);
+        game.Step();
+        Assert.Equal(8.1f, picture.Position.X, 4);
+    }
+
+    [Fact]
+    public void ContinueLeadsBackToTheArena()
+    {
+        using var game = new GameHarness();
+        game.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
+        game.Start(RewardScene.Name);
+        var button = game.Engine.Find("SceneCanvas")!.FindDescendant("Continue")!;
+        var at = button.Position;
+        game.Host.Tap(at.X, at.Y);
+        game.WaitForScene("MainGame");
+    }
+}

@@ -1,0 +1,102 @@
+namespace HeartMeter.Tests.Flow;
+
+[Collection("GameState")]
+public sealed class SceneSwitchTests
+{
+    [Theory]
+    [InlineData(1, "MainGame", true, false)]
+    [InlineData(0, "Intro", false, false)]
+    [InlineData(2, "MainGame", false, false)]
+    public void PlayGameFollowsTheTutorialFlag(int tutorial, string scene, bool firstDialogue, bool banner)
+    {
+        using var game = FlowKit.StartAt(0f, "Menu", tutorial);
+        game.Engine.FindFirst<SwitchScene>()!.PlayGame();
+        game.WaitForScene(scene);
+        game.StepSeconds(0.6f);
+
+        var box = Overlay.Instance!.dialogueBox!;
+        Assert.Equal(firstDialogue, box.eventName == MainGameScene.FirstDialogue);
+        Assert.Equal(banner, game.Engine.FindFirst<TargetScore>() is not null);
+    }
+
+    [Fact]
+    public void AfterTheTutorialTheArenaShowsTheBanner()
+    {
+        using var game = FlowKit.StartAt(0f, "Intro", tutorial: 0);
+        game.Engine.FindFirst<SwitchScene>()!.SwitchToScene("MainGame");
+        game.WaitForScene("MainGame");
+        Assert.NotNull(game.Engine.FindFirst<TargetScore>());
+    }
+
+    [Fact]
+    public void CompletingTheTutorialStoresItAndStartsTheSpawners()
+    {
+        using var game = FlowKit.StartAt(0f, "MainGame", tutorial: 1);
+        game.Engine.FindFirst<Tutorial>()!.CompleteTutorial();
+        Assert.Equal(0, GameManager.Tutorial);
+        Assert.Equal(0, game.Engine.Settings.GetInt(StoreKeys.Tutorial, 1));
+        game.StepSeconds(3f);
+        Assert.NotNull(game.Engine.FindFirst<Candy>());
+    }
+
+    [Fact]
+    public void TheSwitchResetsTheScoreAfterTheAnimationWithoutBlockingChanges()
+    {
+        using var game = FlowKit.StartAt(3f, "RewardScreen");
+        FlowKit.Score.score = 30;
+        game.Engine.FindFirst<SwitchScene>()!.SwitchToScene("MainGame");
+        game.Step();
+        FlowKit.Score.ChangeScore(2);
+        Assert.Equal(32, FlowKit.Score.score);
+        Assert.False(FlowKit.Manager.isTransitioning);
+        game.WaitForScene("MainGame");
+        Assert.Equal(10, FlowKit.Score.score);
+    }
+
+    [Fact]
+    public void ReturnToMenuKeepsTheScoreAndHidesTheOverlay()
+    {
+        using var game = FlowKit.StartAt(3f);
+        FlowKit.ScoreTo(33);
+        game.Engine.CreateObject("Back").Add<MenuButton>().ReturnToMenu();
+        game.WaitForScene("Menu");
+        Assert.Equal(33, FlowKit.Score.score);
+        Assert.False(Overlay.Instance!.UI!.ActiveSelf);
+        Assert.False(FlowKit.Score.UI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void HighScoresWaitsForItsScene()
+    {
+        using var game = FlowKit.StartAt(0f, "Menu");
+        var scores = game.Engine.Find("SceneCanvas")!.FindDescendant("HighScores")!.Get<HeartMeter.Platform.Ui.UiButton>()!;
+        Assert.Equal(game.Engine.Scenes.Has("HighScores"), scores.Interactable);
+    }
+
+    [Fact]
+    public void QuitSaysGoodbyeAndCloses()
+    {
+        using var game = FlowKit.StartAt(0f, "Menu");
+        var quit = game.Engine.Find("SceneCanvas")!.FindDescendant("Quit")!.Get<HeartMeter.Platform.Ui.UiButton>()!;
+        quit.Click();
+        game.WaitForScene("Farewell");
+        Assert.False(game.Engine.QuitRequested);
+        game.StepSeconds(2.1f);
+        Assert.True(game.Host.Logged("Closing Game!"));
+        Assert.True(game.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void TheQuadExitFiresBelowUnitWidthOnly()
+    {
+        using var game = FlowKit.StartAt(2f, "Apple");
+        var quad = game.Engine.CreateObject("Quad");
+        quad.LocalScale = new(1, 1, 1);
+        game.Engine.CreateObject("Exit").Add<goToNextLevel>();
+        game.Step(3);
+        Assert.Equal("Apple", game.Engine.Scenes.ActiveName);
+        quad.LocalScale = new(0.99f, 1, 1);
+        game.Step();
+        game.WaitForScene("AppleReward", 0.2f);
+    }
+}

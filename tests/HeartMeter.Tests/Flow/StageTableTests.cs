@@ -1,0 +1,66 @@
+namespace HeartMeter.Tests.Flow;
+
+[Collection("GameState")]
+public sealed class StageTableTests
+{
+    // progress, goal, damage, interval, walls, locked stars, threshold (0: none), scene after, progress after
+    [Theory]
+    [InlineData(0f, 25, 2, 2.0f, false, false, 25, "RewardScreen", 1f)]
+    [InlineData(1f, 30, 4, 1.5f, false, false, 30, "RewardScreen", 2f)]
+    [InlineData(2f, 35, 5, 1.0f, false, false, 35, "Apple", 2f)]
+    [InlineData(3f, 60, 5, 1.0f, false, false, 50, "DeathRealm", 3f)]
+    [InlineData(4f, 60, 5, 1.0f, false, false, 60, "RewardScreen", 5f)]
+    [InlineData(5f, 90, 5, 1.0f, false, false, 70, "DeathRealm", 5f)]
+    [InlineData(6f, 90, 5, 1.0f, true, false, 90, "RewardScreen", 7f)]
+    [InlineData(7f, 100, 5, 1.0f, true, true, 100, "TransitionToBoss", 7f)]
+    [InlineData(2.5f, 35, 5, 1.0f, false, false, 0, "MainGame", 2.5f)]
+    [InlineData(8f, 100, 5, 1.0f, true, true, 0, "MainGame", 8f)]
+    public void EachRowSetsItsRulesAndEndsAtItsThreshold(float progress, int goal, int damage, float interval, bool walls, bool locked, int threshold, string next, float after)
+    {
+        using var game = FlowKit.StartAt(progress);
+        var manager = FlowKit.Manager;
+
+        Assert.Equal(goal, FlowKit.Score.goal);
+        Assert.Equal(damage, manager.enemyDamage);
+        Assert.Equal(interval, manager.enemySpawnInterval, 3);
+        Assert.Equal(walls, manager.SpawnsSkullWalls);
+        Assert.Equal(locked, GameManager.lockedStars);
+
+        // One short of the threshold (or the full meter, where there is none) changes nothing.
+        FlowKit.ScoreTo(threshold == 0 ? 150 : threshold - 1);
+        Assert.False(manager.isTransitioning);
+        if (threshold != 0)
+        {
+            FlowKit.ScoreTo(threshold);
+            Assert.True(manager.isTransitioning);
+        }
+
+        game.StepSeconds(3.5f);
+        Assert.Equal(next, game.Engine.Scenes.ActiveName);
+        Assert.Equal(after, game.Engine.Settings.GetFloat(StoreKeys.Progress, -1));
+        Assert.Equal(after, GameManager.Progress);
+        Assert.Empty(FlowKit.Faults(game));
+    }
+
+    [Theory]
+    [InlineData(0f, Unlock.AirJump)]
+    [InlineData(1f, Unlock.Stars)]
+    [InlineData(4f, Unlock.Shout)]
+    [InlineData(6f, Unlock.Gun)]
+    public void RewardRowsHandTheirUnlockToTheRewardScreen(float progress, Unlock unlock)
+    {
+        using var game = FlowKit.StartAt(progress);
+        FlowKit.ScoreTo(FlowKit.Score.goal);
+        Assert.Equal(unlock, RewardInfo.unlock);
+        Assert.True(game.Host.Logged("CURRENT PROGRESS: " + (progress + 1)));
+    }
+
+    [Fact]
+    public void ProgressIsLoggedAsAPlainNumber()
+    {
+        using var game = FlowKit.StartAt(2f);
+        GameManager.IncreaseProgess(1);
+        Assert.Contains(game.Host.LogLines, l => l.Text == "CURRENT PROGRESS: 3");
+        Assert.Equal(3f, game.Engine.Settings.GetFloat(StoreKeys.Progress, 0));
+    }
+}

@@ -1,0 +1,92 @@
+using HeartMeter.Platform.Ui;
+
+namespace HeartMeter.Tests.Flow;
+
+// The whole story path, driven the way a player reaches it: points through ChangeScore, buttons by taps.
+[Collection("GameState")]
+public sealed class StoryWalkTests
+{
+    [Fact]
+    public void FromTheMenuToTheBossFight()
+    {
+        using var game = new GameHarness();
+        game.Start("Menu");
+        Tap(game, "Play");
+        game.WaitForScene("MainGame");
+        Assert.Equal(1, GameManager.Tutorial);
+        game.StepSeconds(1);
+        var box = Overlay.Instance!.dialogueBox!;
+        Assert.True(box.IsOpen);
+        box.EndDialogue(); // read to the end: the tutorial is done
+        Assert.Equal(0, GameManager.Tutorial);
+
+        Stage(game, 0, 25, "RewardScreen", 1);
+        Continue(game);
+        Stage(game, 1, 30, "RewardScreen", 2);
+        Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedStars, 0));
+        Continue(game);
+        Stage(game, 2, 35, "Apple", 2);
+        Tap(game, "Next"); // the heart level's stand-in hands the apple over
+        game.WaitForScene("RewardScreen");
+        Assert.Equal(3f, Stored(game));
+        Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedApple, 0));
+        Continue(game);
+        Stage(game, 3, 50, "DeathRealm", 3);
+        FinishDeathRealm(game);
+        Stage(game, 4, 60, "RewardScreen", 5);
+        Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedShout, 0));
+        Continue(game);
+        Stage(game, 5, 70, "DeathRealm", 5);
+        FinishDeathRealm(game);
+        Stage(game, 6, 90, "RewardScreen", 7);
+        Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedGun, 0));
+        Continue(game);
+        Stage(game, 7, 100, "TransitionToBoss", 7);
+        Tap(game, "Next");
+        game.WaitForScene("BossFight");
+        Assert.Equal(7f, Stored(game));
+        Assert.Empty(FlowKit.Faults(game));
+
+        // Every scene brought its own copies of the persistent parts; only the first ones remain.
+        Assert.Single(game.Engine.FindAll<GameManager>());
+        Assert.Single(game.Engine.FindAll<Score>());
+        Assert.Single(game.Engine.FindAll<Overlay>());
+        Assert.Single(game.Engine.FindAll<SoundManager>());
+    }
+
+    private static float Stored(GameHarness game) => game.Engine.Settings.GetFloat(StoreKeys.Progress, -1);
+
+    private static void Stage(GameHarness game, float progress, int threshold, string next, float after)
+    {
+        Assert.Equal("MainGame", game.Engine.Scenes.ActiveName);
+        Assert.Equal(progress, GameManager.Progress);
+        for (var points = FlowKit.Score.score; points < threshold; points++)
+        {
+            FlowKit.Score.ChangeScore(1);
+        }
+
+        game.WaitForScene(next);
+        Assert.Equal(after, Stored(game));
+    }
+
+    private static void Continue(GameHarness game)
+    {
+        Tap(game, "Continue");
+        game.WaitForScene("MainGame");
+    }
+
+    // The death realm's dialogue belongs to its own scene; its end raises the progress and goes back to the arena.
+    private static void FinishDeathRealm(GameHarness game)
+    {
+        GameManager.IncreaseProgess(1);
+        game.Engine.Scenes.Load("MainGame");
+        game.WaitForScene("MainGame");
+    }
+
+    private static void Tap(GameHarness game, string button)
+    {
+        var target = game.Engine.FindAll<UiButton>().First(b => b.SceneObject.Name == button && b.SceneObject.ActiveInHierarchy);
+        game.Host.Tap(target.Position.X, target.Position.Y);
+        game.Step(2);
+    }
+}
