@@ -16,10 +16,13 @@ public static class GameLayers
     public const int ShoutArea = 15;
     public const int Trigger = 16;
 
+    /// <summary>Limbs that came off: they tumble onto the floor, which attached ones never touch.</summary>
+    public const int LooseLimbs = 17;
+
     public static int GroundMask => LayerMask.Of(Ground);
 
     /// <summary>What the shout blows away.</summary>
-    public static int ShoutTargets => LayerMask.Of(Hazard, Pickup, Limbs);
+    public static int ShoutTargets => LayerMask.Of(Hazard, Pickup, Limbs, LooseLimbs);
 
     public static void Configure(PhysicsLayers layers)
     {
@@ -32,14 +35,20 @@ public static class GameLayers
         layers.SetName(Bullet, "Bullet");
         layers.SetName(ShoutArea, "ShoutArea");
         layers.SetName(Trigger, "Trigger");
+        layers.SetName(LooseLimbs, "LooseLimbs");
 
         // Death zones take whatever flies out of the arena, never the heroine or her limbs.
         layers.IgnoreCollision(DeathZone, Player);
         layers.IgnoreCollision(DeathZone, Limbs);
         layers.IgnoreCollision(DeathZone, Ground);
 
-        // Her loose limbs and her body do not push each other about; bullets leave her alone.
+        // Her limbs and her body do not push each other about; while attached, the limbs hang free of the
+        // floor, so she stands on her own round body and the 1-unit ground ray finds the floor.
         layers.IgnoreCollision(Limbs, Player);
+        layers.IgnoreCollision(Limbs, Ground);
+        layers.IgnoreCollision(LooseLimbs, Player);
+        layers.IgnoreCollision(LooseLimbs, DeathZone);
+        layers.IgnoreCollision(LooseLimbs, Bullet);
         layers.IgnoreCollision(Bullet, Player);
         layers.IgnoreCollision(Bullet, Limbs);
         layers.IgnoreCollision(Bullet, Pickup);

@@ -45,6 +45,7 @@ public sealed class Limbs : Component
         foreach (var joint in hingeJoints)
         {
             joint.Enabled = false;
+            joint.SceneObject.Layer = GameLayers.LooseLimbs; // loose now: they land on the floor
         }
     }
 }

@@ -12,7 +12,8 @@ public sealed class MainGamePlayTests
     [InlineData(1234, 0)]
     [InlineData(7, 0)]
     [InlineData(2024, 1)]
-    [InlineData(99, 1)]
+    [InlineData(42, 1)]
+    [InlineData(5, 1)]
     public void TappingTowardsCandiesWinsTheReward(int seed, int progress)
     {
         using var harness = new GameHarness(seed);
