@@ -17,14 +17,11 @@ public class DialogueManager : Component
     protected override void Awake()
     {
         SceneObject.MakePersistent();
-        if (Instance is { IsAlive: true } && Instance != this)
+        if (!SharedInstance.Register(ref Instance, this))
         {
-            // A newcomer goes at the end of the frame; its routines could not run, so it loads nothing.
-            Destroy(SceneObject);
-            return;
+            return; // a newcomer goes at the end of the frame; its routines could not run, so it loads nothing
         }
 
-        Instance = this;
         // A spawned copy would otherwise share its template's dictionary.
         dialogueCollection = new Dictionary<string, Dialogue>(StringComparer.Ordinal);
         if (loader is null)

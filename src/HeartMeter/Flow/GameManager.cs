@@ -39,14 +39,7 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
-        {
-            Destroy(SceneObject);
-        }
-        else
-        {
-            Instance = this;
-        }
+        SharedInstance.Register(ref Instance, this);
 
         SceneObject.MakePersistent();
 

@@ -26,14 +26,7 @@ public sealed class Score : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
-        {
-            Destroy(SceneObject);
-        }
-        else
-        {
-            Instance = this;
-        }
+        SharedInstance.Register(ref Instance, this);
 
         SceneObject.MakePersistent();
     }

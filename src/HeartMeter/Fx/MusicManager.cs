@@ -13,14 +13,7 @@ public sealed class MusicManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
-        {
-            Destroy(SceneObject);
-        }
-        else
-        {
-            Instance = this;
-        }
+        SharedInstance.Register(ref Instance, this);
 
         SceneObject.MakePersistent();
     }

@@ -17,14 +17,7 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
-        {
-            Destroy(SceneObject);
-        }
-        else
-        {
-            Instance = this;
-        }
+        SharedInstance.Register(ref Instance, this);
 
         SceneObject.MakePersistent();
     }

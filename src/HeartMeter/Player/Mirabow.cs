@@ -36,17 +36,9 @@ public sealed class Mirabow : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
-        {
-            Destroy(SceneObject);
-        }
-        else
-        {
-            Instance = this;
-        }
-
+        var registered = SharedInstance.Register(ref Instance, this);
         SceneObject.MakePersistent();
-        laughing = Instance == this ? StartRoutine(PlayRandomSFX()) : null; // a leaving duplicate cannot run routines
+        laughing = registered ? StartRoutine(PlayRandomSFX()) : null; // a leaving duplicate cannot run routines
         ResetAllCooldowns();
     }
 
