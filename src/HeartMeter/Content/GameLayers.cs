@@ -53,6 +53,11 @@ public static class GameLayers
         layers.IgnoreCollision(Bullet, Limbs);
         layers.IgnoreCollision(Bullet, Pickup);
 
+        // Blocks and sweets pass through each other unnoticed; no rule reads those contacts, and each costs a step.
+        layers.IgnoreCollision(Hazard, Hazard);
+        layers.IgnoreCollision(Pickup, Pickup);
+        layers.IgnoreCollision(Hazard, Pickup);
+
         // The shout's circle is only ever asked; it takes part in no contact.
         for (var i = 0; i < PhysicsLayers.Count; i++)
         {
