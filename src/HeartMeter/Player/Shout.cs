@@ -77,26 +77,18 @@ public sealed class Shout : Component
     private IEnumerator<Wait> Cooldown()
     {
         timeLeft = cooldown;
-        Label(false);
-        if (button is not null)
-        {
-            button.Interactable = false;
-        }
+        AbilityButtons.SetReady(button, false);
 
         isReady = false;
         while (timeLeft > 0)
         {
             timeLeft -= Time.DeltaTime;
-            SetImageAlpha(cooldown * (1 - Math.Clamp(timeLeft, 0f, 1f)));
+            AbilityButtons.SetImageAlpha(button, cooldown * (1 - Math.Clamp(timeLeft, 0f, 1f)));
             yield return Wait.EndOfFrame;
         }
 
         isReady = true;
-        Label(true);
-        if (button is not null)
-        {
-            button.Interactable = true;
-        }
+        AbilityButtons.SetReady(button, true);
     }
 
     public void EnableAbility(bool enable)
@@ -109,14 +101,7 @@ public sealed class Shout : Component
                 return;
             }
 
-            button?.SceneObject.SetActive(true);
-            if (LabelText() is { } label)
-            {
-                label.Text = KeyNames.Name(key);
-            }
-
-            button?.AddListener(UseShout);
-            SetImageAlpha(1);
+            AbilityButtons.SwitchOn(button, key, UseShout);
         }
         else
         {
@@ -133,23 +118,7 @@ public sealed class Shout : Component
         if (active)
         {
             isReady = true;
-            Label(true);
-            if (button is not null)
-            {
-                button.Interactable = true;
-            }
-        }
-    }
-
-    private UiText? LabelText() => button?.SceneObject.GetInChildren<UiText>(includeInactive: true);
-
-    private void Label(bool show) => LabelText()?.SceneObject.SetActive(show);
-
-    private void SetImageAlpha(float alpha)
-    {
-        if (button?.Image is { } image)
-        {
-            image.Color = image.Color.WithAlpha(alpha);
+            AbilityButtons.SetReady(button, true);
         }
     }
 }

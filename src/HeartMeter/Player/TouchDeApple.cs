@@ -106,25 +106,16 @@ public sealed class TouchDeApple : Component
     {
         var remaining = cooldown;
         isReady = false;
-        if (button is not null)
-        {
-            button.Interactable = false;
-        }
-
-        Label(false);
+        AbilityButtons.SetReady(button, false);
         while (remaining > 0)
         {
             remaining -= CooldownStep;
-            SetImageAlpha(cooldown * (1 - Math.Clamp(remaining, 0f, 1f)));
+            AbilityButtons.SetImageAlpha(button, cooldown * (1 - Math.Clamp(remaining, 0f, 1f)));
             yield return Wait.RealSeconds(CooldownStep);
         }
 
         isReady = true;
-        Label(true);
-        if (button is not null)
-        {
-            button.Interactable = true;
-        }
+        AbilityButtons.SetReady(button, true);
     }
 
     public void EnableAbility(bool enable)
@@ -137,14 +128,7 @@ public sealed class TouchDeApple : Component
                 return;
             }
 
-            button?.SceneObject.SetActive(true);
-            if (LabelText() is { } label)
-            {
-                label.Text = KeyNames.Name(key);
-            }
-
-            button?.AddListener(BulletTime);
-            SetImageAlpha(1);
+            AbilityButtons.SwitchOn(button, key, BulletTime);
         }
         else
         {
@@ -168,11 +152,7 @@ public sealed class TouchDeApple : Component
         quad?.SetActive(false);
         Particles?.SetActive(false);
         SetMusicMute(false);
-        Label(true);
-        if (button is not null)
-        {
-            button.Interactable = true;
-        }
+        AbilityButtons.SetReady(button, true);
     }
 
     private static void SetMusicMute(bool mute)
@@ -180,18 +160,6 @@ public sealed class TouchDeApple : Component
         if (MusicManager.Instance?.musicSource is { } music)
         {
             music.Mute = mute;
-        }
-    }
-
-    private UiText? LabelText() => button?.SceneObject.GetInChildren<UiText>(includeInactive: true);
-
-    private void Label(bool show) => LabelText()?.SceneObject.SetActive(show);
-
-    private void SetImageAlpha(float a)
-    {
-        if (button?.Image is { } image)
-        {
-            image.Color = image.Color.WithAlpha(a);
         }
     }
 }
