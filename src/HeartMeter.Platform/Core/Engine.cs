@@ -1,4 +1,3 @@
-using System.Numerics;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Math;
@@ -214,85 +213,6 @@ public sealed partial class Engine
         }
 
         return null;
-    }
-
-    // ---- spawning ----
-
-    /// <summary>A copy of a template (or of the template object a component sits on) at the template's own pose.</summary>
-    public T Spawn<T>(T template)
-        where T : class => SpawnCore(template, null, null, null, false);
-
-    /// <summary>A copy at a world pose, optionally under a parent (keeping that world pose).</summary>
-    public T Spawn<T>(T template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
-        where T : class => SpawnCore(template, position, rotation, parent, true);
-
-    /// <summary>A copy under <paramref name="parent"/>: the template's pose is taken as local unless <paramref name="worldPositionStays"/>.</summary>
-    public T Spawn<T>(T template, SceneObject parent, bool worldPositionStays = false)
-        where T : class => SpawnCore(template, null, null, parent, worldPositionStays);
-
-    private T SpawnCore<T>(T template, Vector3? position, Quaternion? rotation, SceneObject? parent, bool worldPositionStays)
-        where T : class
-    {
-        var (source, componentIndex) = template switch
-        {
-            SceneObject o => (o, -1),
-            Component c => (c.SceneObject, IndexOf(c)),
-            _ => throw new ArgumentException($"Cannot spawn a {typeof(T).Name}: only scene objects and components are templates."),
-        };
-
-        var state = Building is null ? ObjectState.Live : ObjectState.Building;
-        var copy = Cloner.CloneTree(source, this, state);
-        if (parent is not null && parent.IsAlive)
-        {
-            copy.AttachSilentlyTo(parent);
-            if (worldPositionStays && position is null)
-            {
-                // keep the template's values as world values
-                var p = copy.LocalPosition;
-                var r = copy.LocalRotation;
-                copy.Position = p;
-                copy.Rotation = r;
-            }
-        }
-        else
-        {
-            AddRoot(copy);
-        }
-
-        if (position is { } pos)
-        {
-            copy.Position = pos;
-        }
-
-        if (rotation is { } rot)
-        {
-            copy.Rotation = rot;
-        }
-
-        if (state == ObjectState.Building)
-        {
-            copy.Walk(o => Building!.Track(o));
-        }
-        else
-        {
-            ActivateTree(copy);
-        }
-
-        return componentIndex < 0 ? (T)(object)copy : (T)(object)copy.Components[componentIndex];
-    }
-
-    private static int IndexOf(Component c)
-    {
-        var list = c.SceneObject.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (ReferenceEquals(list[i], c))
-            {
-                return i;
-            }
-        }
-
-        throw new ArgumentException($"{c} is not attached to its object.");
     }
 
     // ---- destruction ----
