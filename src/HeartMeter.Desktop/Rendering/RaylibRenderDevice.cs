@@ -15,7 +15,7 @@ namespace HeartMeter.Desktop.Rendering;
 /// </summary>
 public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 {
-    private readonly SpriteTextures textures;
+    private readonly SpriteAtlas atlas;
     private readonly FontSet fonts;
     private readonly LookShader look;
     private readonly TextCache text = new();
@@ -24,7 +24,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public RaylibRenderDevice(Log log)
     {
-        textures = new SpriteTextures(log);
+        atlas = new SpriteAtlas(log);
         fonts = new FontSet(log);
         look = new LookShader();
         if (!look.Valid)
@@ -44,7 +44,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     public void Render(RenderFrame frame)
     {
         EnsureTarget(Box.Width, Box.Height);
-        textures.WindowScale = Box.Scale;
+        atlas.WindowScale = Box.Scale;
+        atlas.BeginFrame();
         LastLook = frame.Look;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRaylib(frame.Background));
@@ -96,7 +97,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public void Dispose()
     {
-        textures.Dispose();
+        atlas.Dispose();
         fonts.Dispose();
         look.Dispose();
         if (target.Id != 0)
@@ -141,13 +142,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
 
         SetAdditive(item.Additive);
-        var tex = textures.Get(item.Sprite);
+        var (page, src) = atlas.Get(item.Sprite);
         var w = item.Size.X * k;
         var h = item.Size.Y * k;
-        var src = new Rectangle(0, 0, item.FlipX ? -tex.Width : tex.Width, item.FlipY ? -tex.Height : tex.Height);
+        // Raylib flips on a negative source size and still reads the same rectangle.
+        src.Width = item.FlipX ? -src.Width : src.Width;
+        src.Height = item.FlipY ? -src.Height : src.Height;
         var dest = new Rectangle(at.X, at.Y, w, h);
         var origin = new Vector2(item.Pivot.X * w, (1 - item.Pivot.Y) * h);
-        Raylib.DrawTexturePro(tex, src, dest, origin, rotation, ToRaylib(item.Color));
+        Raylib.DrawTexturePro(page, src, dest, origin, rotation, ToRaylib(item.Color));
     }
 
     private unsafe void DrawText(in DrawItem item, Vector2 at, float size, float rotation, float outline)

@@ -10,7 +10,6 @@ namespace HeartMeter.Desktop.Rendering;
 /// </summary>
 public sealed class SpriteTextures(Log log) : IDisposable
 {
-    private const int MaxSide = 2048;
     private readonly Dictionary<int, Entry> entries = [];
 
     /// <summary>Device pixels per logical pixel (the letterbox scale).</summary>
@@ -46,27 +45,11 @@ public sealed class SpriteTextures(Log log) : IDisposable
         entries.Clear();
     }
 
-    // World art is made at about its on-screen size: 96 logical pixels to the world unit at the default zoom.
-    private float RasterScale(Sprite s)
-    {
-        var perArtPixel = WindowScale * System.Math.Max(1f, 96f / s.PixelsPerUnit);
-        var limit = MaxSide / (float)System.Math.Max(s.PixelWidth, s.PixelHeight);
-        var scale = System.Math.Clamp(perArtPixel, 0.05f, System.Math.Min(limit, 4f));
-        return MathF.Round(scale * 64) / 64;
-    }
+    private float RasterScale(Sprite s) => SpriteRaster.Scale(s, WindowScale);
 
     private unsafe Texture2D Upload(Sprite sprite, float scale)
     {
-        PixelCanvas canvas;
-        try
-        {
-            canvas = PixelCanvas.Render(sprite, scale);
-        }
-        catch (Exception ex)
-        {
-            log.Error($"Drawing the sprite '{sprite.Name}' failed: {ex.GetType().Name}: {ex.Message}");
-            canvas = new PixelCanvas(1, 1);
-        }
+        var canvas = SpriteRaster.Canvas(sprite, scale, log);
 
         var pixels = canvas.ToRgba();
         fixed (byte* p = pixels)
