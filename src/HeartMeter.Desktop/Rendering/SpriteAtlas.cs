@@ -33,6 +33,11 @@ public sealed class SpriteAtlas(Log log) : IDisposable
     {
         if (packedScale != WindowScale || pages.Count > MaxPages)
         {
+            if (pages.Count > MaxPages)
+            {
+                log.Info($"The sprite atlas outgrew {MaxPages} pages; packing it again.");
+            }
+
             Clear();
             packedScale = WindowScale;
         }
