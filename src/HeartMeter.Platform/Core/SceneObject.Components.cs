@@ -11,6 +11,23 @@ public sealed partial class SceneObject
         return c;
     }
 
+    /// <summary>
+    /// Attaches a component whose values are already set (<c>obj.Add(new Candy { speed = 3 })</c>), so its
+    /// creation hook sees the designer's values rather than the defaults.
+    /// </summary>
+    public T Add<T>(T component)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.SceneObject is not null)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} is already attached to {component.SceneObject.Name}");
+        }
+
+        Attach(component);
+        return component;
+    }
+
     internal void Attach(Component c)
     {
         c.SceneObject = this;

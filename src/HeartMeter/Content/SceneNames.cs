@@ -1,0 +1,17 @@
+namespace HeartMeter;
+
+/// <summary>Every scene the game loads by name.</summary>
+public static class SceneNames
+{
+    public const string Menu = "Menu";
+    public const string Intro = "Intro";
+    public const string MainGame = "MainGame";
+    public const string RewardScreen = "RewardScreen";
+    public const string Apple = "Apple";
+    public const string DeathRealm = "DeathRealm";
+    public const string TransitionToBoss = "TransitionToBoss";
+    public const string BossFight = "BossFight";
+    public const string AppleReward = "AppleReward";
+    public const string HighScores = "HighScores";
+    public const string TestFloor = "TestFloor";
+}

@@ -1,0 +1,13 @@
+namespace HeartMeter;
+
+/// <summary>The labels that contact handlers test, in one place.</summary>
+public static class Tags
+{
+    public const string Player = "Player";
+    public const string Respawn = "Respawn";
+    public const string Skull = "Skull";
+    public const string Destructible = "Destructible";
+    public const string Environment = "Environment";
+    public const string Candy = "Candy";
+    public const string Enemy = "Enemy";
+}
