@@ -6,7 +6,7 @@ namespace HeartMeter;
 /// The game's templates for one engine, each built once, on first use. The builders live beside their
 /// subjects in Content/Templates; scenes take their templates from here.
 /// </summary>
-public sealed class GameAssets
+public sealed partial class GameAssets
 {
     private GameAssets(Engine engine)
     {
