@@ -1,5 +1,4 @@
 using HeartMeter.Platform.Animation;
-using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Routines;
 
@@ -25,60 +24,5 @@ public sealed class SwitchScene : Component
         yield return Wait.Seconds(SceneAnimTime);
         Score.Instance?.ResetScore();
         Engine.Scenes.Load(sceneName);
-    }
-}
-
-/// <summary>Back to the menu at once, keeping the score.</summary>
-public sealed class MenuButton : Component
-{
-    public void ReturnToMenu()
-    {
-        Score.Instance?.UpdateScoreText(true);
-        Overlay.Instance?.HideOverlay(HideOverlayOptions.HideAll);
-        Engine.Scenes.Load("Menu");
-    }
-}
-
-/// <summary>The door to the boss fight.</summary>
-public sealed class GoToBossLevel : Component
-{
-    protected override void OnTriggerEnter(Platform.Physics.Collider other)
-    {
-        if (other.Tag == "Player")
-        {
-            GameManager.Instance?.GoToScene("BossFight");
-        }
-    }
-}
-
-/// <summary>The death realm's set-up: the normal look and mix, and a fresh score.</summary>
-public sealed class DeathRealmLoader : Component
-{
-    protected override void Awake()
-    {
-        if (GameManager.Instance?.cameraEffects is { volume: { } volume } effects)
-        {
-            volume.Profile = effects.normal;
-        }
-
-        if (Score.Instance is { } score)
-        {
-            AudioModule.For(Engine).Mixer.TransitionTo(score.normalSnapshot, 0);
-            score.ResetScore();
-        }
-    }
-}
-
-/// <summary>Closes the game after a short farewell.</summary>
-public sealed class CrashToDesktop : Component
-{
-    public float delay = 2;
-
-    protected override void Start() => Invoke(nameof(Crash), delay);
-
-    private void Crash()
-    {
-        Log.Info("Closing Game!");
-        Engine.Quit();
     }
 }

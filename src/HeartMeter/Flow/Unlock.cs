@@ -32,9 +32,3 @@ public static class StoreKeys
     public const string InputCount = "InputCount";
     public const string LastDataDownloaded = "LastDataDownloaded";
 }
-
-/// <summary>Stores the apple unlock; for scenes that hand the apple over themselves.</summary>
-public sealed class AppleUnlocked : HeartMeter.Platform.Core.Component
-{
-    public void UnlockApple() => Settings.SetInt(StoreKeys.UnlockedApple, 1);
-}
