@@ -63,4 +63,29 @@ public sealed class StageTableTests
         Assert.Contains(game.Host.LogLines, l => l.Text == "CURRENT PROGRESS: 3");
         Assert.Equal(3f, game.Engine.Settings.GetFloat(StoreKeys.Progress, 0));
     }
+
+    // Stored values no stage has: far past the last stage, beyond a float (read as infinity), not a number,
+    // negative. Loading the stage must end, apply the rows the value reaches and move on from none.
+    [Theory]
+    [InlineData(3e9f, 100, true)]
+    [InlineData(float.PositiveInfinity, 100, true)]
+    [InlineData(float.MaxValue, 100, true)]
+    [InlineData(float.NaN, 0, false)]
+    [InlineData(-5f, 0, false)]
+    public void UnusableStoredProgressLoadsWithoutHangingOrMovingOn(float progress, int goal, bool lastRowApplied)
+    {
+        using var game = new GameHarness(persistSettings: false);
+        game.Engine.Settings.SetFloat(StoreKeys.Progress, progress);
+        game.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
+        game.Start(SceneNames.MainGame);
+
+        Assert.Equal(goal, FlowKit.Score.goal);
+        Assert.Equal(lastRowApplied, FlowKit.Manager.SpawnsSkullWalls);
+        Assert.Equal(lastRowApplied, GameManager.lockedStars);
+        FlowKit.ScoreTo(150);
+        game.StepSeconds(3.5f);
+        Assert.Equal(SceneNames.MainGame, game.Engine.Scenes.ActiveName);
+        Assert.False(FlowKit.Manager.isTransitioning);
+        Assert.Empty(FlowKit.Faults(game));
+    }
 }
