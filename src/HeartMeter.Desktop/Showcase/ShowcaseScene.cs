@@ -16,7 +16,11 @@ public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build(engine));
+    public static void Register(Engine engine)
+    {
+        GameAssets.Register(engine);
+        engine.Scenes.Register(Name, _ => Build(engine));
+    }
 
     /// <summary>The showcase's one sound: the candy chime, through a source of its own.</summary>
     public static void PlaySound(Engine engine, string name)
@@ -25,7 +29,7 @@ public static class ShowcaseScene
         if (source is null)
         {
             source = engine.CreateObject(SoundObject).Add<AudioSource>();
-            source.Clip = GameSounds.For(engine).Candy;
+            source.Clip = GameAssets.For(engine).Sounds.Candy;
         }
 
         source.Play();

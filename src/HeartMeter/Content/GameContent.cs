@@ -5,10 +5,11 @@ namespace HeartMeter;
 /// <summary>Everything the game puts into an engine: its scenes (and, through them, its templates).</summary>
 public static class GameContent
 {
-    public const string FirstScene = "Menu";
+    public const string FirstScene = SceneNames.Menu;
 
     public static void Register(Engine engine)
     {
+        GameAssets.Register(engine);
         MenuScenes.Register(engine.Scenes);
         MainGameScene.Register(engine.Scenes);
         RewardScene.Register(engine.Scenes);

@@ -18,7 +18,7 @@ public static class SceneKit
         settings.overlayOptions = overlay;
         settings.showMirabow = showMirabow;
         settings.startScore = startScore;
-        settings.LevelOnAwake = FlowLooks.For(scene.Engine).Opening;
+        settings.LevelOnAwake = GameAssets.For(scene.Engine).Opening;
         return settings;
     }
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using HeartMeter.Platform.Audio;
-using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter;
 
@@ -10,7 +10,7 @@ namespace HeartMeter;
 /// </summary>
 public sealed class GameSounds
 {
-    private GameSounds(Dictionary<string, AudioClip> clips)
+    private GameSounds(IReadOnlyDictionary<string, AudioClip> clips)
     {
         AudioClip C(string name) => clips[name];
         Hop = C("hop");
@@ -88,32 +88,39 @@ public sealed class GameSounds
     public MixerSnapshot ExtremeSnapshot { get; } = new MixerSnapshot("extreme")
         .Bus(AudioSource.MusicBus, 0.5f).Bus(AudioSource.EffectsBus, 1f).WithLowPass(0.6f);
 
-    /// <summary>The engine's set, rendered on first use; its snapshots are added to the engine's mixer.</summary>
-    public static GameSounds For(Engine engine)
-    {
-        var existing = engine.Service<GameSounds>();
-        if (existing is not null)
-        {
-            return existing;
-        }
+    // Clips are immutable once made, so one rendering serves every engine in the process. The key is the
+    // recipe list: a process that plays a different list renders it anew.
+    private static readonly ConcurrentDictionary<string, Lazy<(IReadOnlyDictionary<string, AudioClip> Clips, long Milliseconds)>> Rendered = new(StringComparer.Ordinal);
 
-        var watch = Stopwatch.StartNew();
-        var sounds = Render();
-        engine.SetService(sounds);
-        var mixer = AudioModule.For(engine).Mixer;
-        mixer.Add(sounds.NormalSnapshot);
-        mixer.Add(sounds.MediumSnapshot);
-        mixer.Add(sounds.ExtremeSnapshot);
-        mixer.TransitionTo(sounds.NormalSnapshot, 0);
-        engine.Log.Info($"Synthesized {sounds.All.Count} sounds in {watch.ElapsedMilliseconds} ms.");
+    /// <summary>A set for one engine (snapshots of its own) over the clips this process rendered once.</summary>
+    internal static GameSounds Shared(Log log)
+    {
+        var makers = Makers();
+        var key = string.Join(",", makers.Select(m => m.Method.DeclaringType?.FullName + "." + m.Method.Name));
+        var made = false;
+        var entry = Rendered.GetOrAdd(key, _ => new Lazy<(IReadOnlyDictionary<string, AudioClip>, long)>(() =>
+        {
+            made = true;
+            var watch = Stopwatch.StartNew();
+            var clips = RenderClips(makers);
+            return (clips, watch.ElapsedMilliseconds);
+        })).Value;
+        var sounds = new GameSounds(entry.Clips);
+        log.Info(made
+            ? $"Synthesized {sounds.All.Count} sounds in {entry.Milliseconds} ms."
+            : $"Synthesized {sounds.All.Count} sounds earlier in this process; reusing them.");
         return sounds;
     }
 
-    /// <summary>Renders every clip; the clips are independent, so they are made side by side.</summary>
-    public static GameSounds Render()
+    /// <summary>Renders every clip anew.</summary>
+    public static GameSounds Render() => new(RenderClips(Makers()));
+
+    // The long music loops go first so the short effects fill in around them.
+    private static Func<AudioClip>[] Makers() => MusicTracks.Makers().Concat(SoundEffects.Makers()).ToArray();
+
+    // The clips are independent, so they are made side by side.
+    private static Dictionary<string, AudioClip> RenderClips(Func<AudioClip>[] makers)
     {
-        // The long music loops go first so the short effects fill in around them.
-        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).ToArray();
         var clips = new AudioClip[makers.Length];
         Parallel.ForEach(Partitioner.Create(0, makers.Length, 1), range =>
         {
@@ -122,6 +129,6 @@ public sealed class GameSounds
                 clips[i] = makers[i]();
             }
         });
-        return new GameSounds(clips.ToDictionary(c => c.Name, StringComparer.Ordinal));
+        return clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
 }
