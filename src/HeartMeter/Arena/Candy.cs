@@ -30,7 +30,7 @@ public sealed class Candy : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var heroine = Mirabow.Instance;
-        if (other.Tag != "Player" || heroine?.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        if (other.Tag != Tags.Player || heroine?.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
         {
             return;
         }

@@ -27,7 +27,7 @@ public sealed class Enemy : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var heroine = Mirabow.Instance;
-        if (other.Tag != "Player" || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        if (other.Tag != Tags.Player || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
         {
             return;
         }

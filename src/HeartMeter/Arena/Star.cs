@@ -29,7 +29,7 @@ public sealed class Star : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var heroine = Mirabow.Instance;
-        if (other.Tag != "Player" || locked || heroine?.apple is { invisible: true })
+        if (other.Tag != Tags.Player || locked || heroine?.apple is { invisible: true })
         {
             return;
         }

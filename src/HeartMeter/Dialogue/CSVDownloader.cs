@@ -10,7 +10,6 @@ namespace HeartMeter;
 /// </summary>
 public static class CSVDownloader
 {
-    public const string CacheKey = "LastDataDownloaded";
 
     /// <summary>
     /// The download as a routine for the caller's component. <paramref name="onCompleted"/> gets the
@@ -41,7 +40,7 @@ public static class CSVDownloader
                 if (error is null)
                 {
                     log.Info("Download success");
-                    engine.Settings.SetString(CacheKey, answer.Body);
+                    engine.Settings.SetString(StoreKeys.LastDataDownloaded, answer.Body);
                     log.Info("Dialogue: using the downloaded table.");
                     result = answer.Body;
                 }
@@ -80,10 +79,10 @@ public static class CSVDownloader
 
     private static string? Fallback(Engine engine)
     {
-        if (engine.Settings.HasKey(CacheKey))
+        if (engine.Settings.HasKey(StoreKeys.LastDataDownloaded))
         {
             engine.Log.Info("Dialogue: using the cached table from an earlier download.");
-            return engine.Settings.GetString(CacheKey);
+            return engine.Settings.GetString(StoreKeys.LastDataDownloaded);
         }
 
         var bundled = BundledDialogue.Load(engine.Log);

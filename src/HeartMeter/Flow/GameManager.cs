@@ -34,8 +34,6 @@ public sealed class GameManager : Component
     public bool isTransitioning;
     private bool spawnSkullWalls;
 
-    public const string MainGameScene = SceneNames.MainGame;
-
     /// <summary>One row of the story: the rules it applies (null leaves a value as the rows before set it) and its way on.</summary>
     private sealed record Stage(int TransitionAt, Action<GameManager> Transition, int? Goal = null, int? EnemyDamage = null, float? SpawnInterval = null, bool SkullWalls = false, bool LockStars = false);
 
@@ -124,7 +122,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        if (Engine.Scenes.ActiveName != MainGameScene || isTransitioning)
+        if (Engine.Scenes.ActiveName != SceneNames.MainGame || isTransitioning)
         {
             return;
         }

@@ -7,9 +7,9 @@ public sealed class GoToBossLevel : Component
 {
     protected override void OnTriggerEnter(Platform.Physics.Collider other)
     {
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
         {
-            GameManager.Instance?.GoToScene("BossFight");
+            GameManager.Instance?.GoToScene(SceneNames.BossFight);
         }
     }
 }

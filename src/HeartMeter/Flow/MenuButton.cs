@@ -9,6 +9,6 @@ public sealed class MenuButton : Component
     {
         Score.Instance?.UpdateScoreText(true);
         Overlay.Instance?.HideOverlay(HideOverlayOptions.HideAll);
-        Engine.Scenes.Load("Menu");
+        Engine.Scenes.Load(SceneNames.Menu);
     }
 }

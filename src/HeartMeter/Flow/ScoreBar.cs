@@ -8,6 +8,9 @@ namespace HeartMeter;
 /// <summary>The heart meter: a slider from 0 to the goal, a heart riding the value, a marker at the high score.</summary>
 public sealed class ScoreBar : Component
 {
+    // Where the meter hangs in portrait mode; its template starts it there.
+    public const float PortraitPosY = 615.6f;
+
     public UiRect? bar;
     public UiSlider? slider;
     public UiRect? heart;
@@ -15,7 +18,7 @@ public sealed class ScoreBar : Component
     public UiRect? marker;
     public Score? score;
     public AudioSource? source;
-    public float portraitPosY = 615.6f;
+    public float portraitPosY = PortraitPosY;
     public float landscapePosX = 300;
 
     public void SetGoal()

@@ -10,7 +10,7 @@ public sealed class SwitchScene : Component
     public Animator? SceneAnimator;
     public float SceneAnimTime = 1f;
 
-    public void PlayGame() => SwitchToScene(GameManager.Tutorial != 0 ? "MainGame" : "Intro");
+    public void PlayGame() => SwitchToScene(GameManager.Tutorial != 0 ? SceneNames.MainGame : SceneNames.Intro);
 
     public void SwitchToScene(string newScene) => StartRoutine(LoadLevel(newScene, "Start"));
 

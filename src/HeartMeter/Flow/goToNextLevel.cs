@@ -18,7 +18,7 @@ public sealed class goToNextLevel : Component
 
         MusicManager.Instance?.musicSource?.Stop();
         Score.Instance?.ResetScore();
-        Engine.Scenes.Load("AppleReward");
+        Engine.Scenes.Load(SceneNames.AppleReward);
     }
 
     public void SwitchToScene(string newScene) => Engine.Scenes.Load(newScene);

@@ -11,7 +11,7 @@ public sealed class moveObject : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == "Player" && tutorial3 is not null)
+        if (other.Tag == Tags.Player && tutorial3 is not null)
         {
             tutorial3.Position = new Vector3(0, -6, 0);
         }

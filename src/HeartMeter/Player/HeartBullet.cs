@@ -10,15 +10,15 @@ public sealed class HeartBullet : Projectile
         var hit = other.SceneObject;
         switch (other.Tag)
         {
-            case "Respawn":
+            case Tags.Respawn:
                 hit.Get<Enemy>()?.TakeDamage(damage);
                 break;
-            case "Skull":
+            case Tags.Skull:
                 hit.Get<IBossTarget>()?.TakeDamage(damage);
                 break;
-            case "Environment":
+            case Tags.Environment:
                 break;
-            case "Destructible":
+            case Tags.Destructible:
                 hit.Get<Destructible>()?.TakeDamage(damage);
                 break;
             default:

@@ -9,7 +9,7 @@ public sealed class SpawnerTests
     [Fact]
     public void TutorialHoldsSpawningAndReleasesIt()
     {
-        using var harness = new GameHarness().Start(MainGameScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.MainGame);
         harness.StepSeconds(6);
         Assert.Empty(harness.Engine.FindAll<Enemy>());
         Assert.Empty(harness.Engine.FindAll<Candy>());

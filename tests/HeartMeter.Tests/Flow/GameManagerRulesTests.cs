@@ -67,7 +67,7 @@ public sealed class GameManagerRulesTests
     {
         using var game = FlowKit.StartAt(0f);
         FlowKit.ScoreTo(25);
-        game.WaitForScene("RewardScreen");
+        game.WaitForScene(SceneNames.RewardScreen);
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedAirJump, 0));
         Assert.Equal(0, GameManager.UnlockedAirJump);
     }

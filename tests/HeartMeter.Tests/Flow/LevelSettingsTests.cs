@@ -25,13 +25,13 @@ public sealed class LevelSettingsTests
     [Fact]
     public void AHiddenSceneStopsHerLaughsAndTheyStayOffUntilSheRespawns()
     {
-        using var game = FlowKit.StartAt(0f, "Menu");
+        using var game = FlowKit.StartAt(0f, SceneNames.Menu);
         var heroine = Mirabow.Instance!;
         Assert.False(heroine.SceneObject.ActiveSelf);
         Assert.True(heroine.body!.freeze);
         Assert.False(heroine.laughing!.IsRunning);
 
-        game.Engine.Scenes.Load("MainGame");
+        game.Engine.Scenes.Load(SceneNames.MainGame);
         game.Step(2);
         Assert.True(heroine.SceneObject.ActiveSelf);
         Assert.False(heroine.body.freeze);
@@ -42,7 +42,7 @@ public sealed class LevelSettingsTests
     [Fact]
     public void EachSceneOpensWithTheIrisForASecondWithoutSwallowingTaps()
     {
-        using var game = FlowKit.StartAt(0f, "Menu");
+        using var game = FlowKit.StartAt(0f, SceneNames.Menu);
         var opening = game.Engine.Find("SceneOpening");
         Assert.NotNull(opening);
         Assert.Null(game.Engine.Module<HeartMeter.Platform.Ui.UiModule>().HitTest(new Vector2(540, 1700)));
@@ -54,7 +54,7 @@ public sealed class LevelSettingsTests
     public void ASceneWithoutAGoalKeepsThePreviousRules()
     {
         using var game = FlowKit.StartAt(1f);
-        game.Engine.Scenes.Load("RewardScreen");
+        game.Engine.Scenes.Load(SceneNames.RewardScreen);
         game.Step(2);
         Assert.Equal(30, FlowKit.Score.goal);
         Assert.Equal(4, FlowKit.Manager.enemyDamage);
@@ -70,7 +70,7 @@ public sealed class LevelSettingsTests
             Bootstrap.AddTo(scene);
             SceneKit.Settings(scene, HideOverlayOptions.ShowAll, showMirabow: true, startScore: 3);
         });
-        game.Start("MainGame");
+        game.Start(SceneNames.MainGame);
         FlowKit.ScoreTo(17);
         game.Engine.Scenes.Load("Low");
         game.Step(2);

@@ -5,16 +5,16 @@ public sealed class StageTableTests
 {
     // progress, goal, damage, interval, walls, locked stars, threshold (0: none), scene after, progress after
     [Theory]
-    [InlineData(0f, 25, 2, 2.0f, false, false, 25, "RewardScreen", 1f)]
-    [InlineData(1f, 30, 4, 1.5f, false, false, 30, "RewardScreen", 2f)]
-    [InlineData(2f, 35, 5, 1.0f, false, false, 35, "Apple", 2f)]
-    [InlineData(3f, 60, 5, 1.0f, false, false, 50, "DeathRealm", 3f)]
-    [InlineData(4f, 60, 5, 1.0f, false, false, 60, "RewardScreen", 5f)]
-    [InlineData(5f, 90, 5, 1.0f, false, false, 70, "DeathRealm", 5f)]
-    [InlineData(6f, 90, 5, 1.0f, true, false, 90, "RewardScreen", 7f)]
-    [InlineData(7f, 100, 5, 1.0f, true, true, 100, "TransitionToBoss", 7f)]
-    [InlineData(2.5f, 35, 5, 1.0f, false, false, 0, "MainGame", 2.5f)]
-    [InlineData(8f, 100, 5, 1.0f, true, true, 0, "MainGame", 8f)]
+    [InlineData(0f, 25, 2, 2.0f, false, false, 25, SceneNames.RewardScreen, 1f)]
+    [InlineData(1f, 30, 4, 1.5f, false, false, 30, SceneNames.RewardScreen, 2f)]
+    [InlineData(2f, 35, 5, 1.0f, false, false, 35, SceneNames.Apple, 2f)]
+    [InlineData(3f, 60, 5, 1.0f, false, false, 50, SceneNames.DeathRealm, 3f)]
+    [InlineData(4f, 60, 5, 1.0f, false, false, 60, SceneNames.RewardScreen, 5f)]
+    [InlineData(5f, 90, 5, 1.0f, false, false, 70, SceneNames.DeathRealm, 5f)]
+    [InlineData(6f, 90, 5, 1.0f, true, false, 90, SceneNames.RewardScreen, 7f)]
+    [InlineData(7f, 100, 5, 1.0f, true, true, 100, SceneNames.TransitionToBoss, 7f)]
+    [InlineData(2.5f, 35, 5, 1.0f, false, false, 0, SceneNames.MainGame, 2.5f)]
+    [InlineData(8f, 100, 5, 1.0f, true, true, 0, SceneNames.MainGame, 8f)]
     public void EachRowSetsItsRulesAndEndsAtItsThreshold(float progress, int goal, int damage, float interval, bool walls, bool locked, int threshold, string next, float after)
     {
         using var game = FlowKit.StartAt(progress);

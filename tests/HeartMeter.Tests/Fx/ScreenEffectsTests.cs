@@ -10,7 +10,7 @@ public class ScreenEffectsTests
     [Fact]
     public void A_shake_jitters_within_its_amount_for_duration_over_decrease_then_snaps_to_zero()
     {
-        using var harness = new GameHarness().Start(TestFloorScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.TestFloor);
         var offset = harness.Engine.FindFirst<CameraOffsetExtension>()!;
         SCREENSHAKE.Instance!.SHAAAAKE(0.5f, 0.1f, 2);
 
@@ -30,7 +30,7 @@ public class ScreenEffectsTests
     [Fact]
     public void A_shake_of_no_duration_leaves_the_offset_at_zero()
     {
-        using var harness = new GameHarness().Start(TestFloorScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.TestFloor);
         var offset = harness.Engine.FindFirst<CameraOffsetExtension>()!;
         offset.Offset = Vector3.One;
         SCREENSHAKE.Instance!.SHAAAAKE(0, 1, 1);
@@ -41,7 +41,7 @@ public class ScreenEffectsTests
     [Fact]
     public void A_parallax_layer_moves_against_her_x()
     {
-        using var harness = new GameHarness().Start(TestFloorScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.TestFloor);
         var layer = harness.Engine.CreateObject("Layer");
         layer.Position = new Vector3(7, 3, 1);
         layer.Add<parallaxEffect>().speed = 0.5f;
@@ -57,7 +57,7 @@ public class ScreenEffectsTests
     [InlineData(false, false)]
     public void Colorchange_tumbles_and_grows_per_frame_only_when_asked(bool rotate, bool grow)
     {
-        using var harness = new GameHarness().Start(TestFloorScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.TestFloor);
         var o = harness.Engine.CreateObject("Text");
         var text = o.Add<UiText>();
         var change = o.Add<colorchange>();

@@ -114,7 +114,7 @@ public class MirabowTests
             harness.Engine.Settings.SetInt(key, stored);
         }
 
-        harness.Start(TestFloorScene.Name);
+        harness.Start(SceneNames.TestFloor);
         var heroine = Mirabow.Instance!;
         Assert.Equal(wings, heroine.wings!.ActiveSelf);
         Assert.Equal(apple, heroine.apple!.active);

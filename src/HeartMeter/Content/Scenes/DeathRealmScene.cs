@@ -7,9 +7,7 @@ namespace HeartMeter;
 // The death realm: a misty stop where a dialogue is spoken, then back to the arena.
 public static class DeathRealmScene
 {
-    public const string Name = "DeathRealm";
-
-    public static void Register(SceneManager scenes) => scenes.Register(Name, DeathRealm);
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.DeathRealm, DeathRealm);
 
     private static void DeathRealm(SceneBuilder scene)
     {

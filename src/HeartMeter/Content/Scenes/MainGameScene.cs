@@ -9,13 +9,12 @@ namespace HeartMeter;
 /// <summary>The main arena: floor and walls, death zones beyond the edges, the three spawners and the tutorial.</summary>
 public static class MainGameScene
 {
-    public const string Name = GameManager.MainGameScene;
     public const string FirstDialogue = "tutorial_1";
 
     /// <summary>Where the floor's top lies; she stands on it.</summary>
     public const float FloorTop = -9f;
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.MainGame, Build);
 
     private static void Build(SceneBuilder scene)
     {

@@ -7,12 +7,10 @@ namespace HeartMeter;
 /// <summary>The reward screen: the picture glides onto the rays, the line names the reward, Continue goes back to the arena.</summary>
 public static class RewardScene
 {
-    public const string Name = "RewardScreen";
-
     /// <summary>What the picture shows until a reward replaces it.</summary>
     public static Sprite Placeholder => FlowArt.Gift;
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.RewardScreen, Build);
 
     private static void Build(SceneBuilder scene)
     {
@@ -35,8 +33,8 @@ public static class RewardScene
         var switcher = canvas.Add<SwitchScene>();
         switcher.SceneAnimator = assets.SceneChange;
         switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
-        var next = UiKit.Button(canvas, "Continue", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(560, 170), "Continue", Palette.Pink, 72);
-        next.AddListener(() => switcher.SwitchToScene(GameManager.MainGameScene));
+        var next = UiKit.Button(canvas, "Continue", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 300), size: new Vector2(560, 170), caption: "Continue", color: Palette.Pink, fontSize: 72);
+        next.AddListener(() => switcher.SwitchToScene(SceneNames.MainGame));
 
         // It starts off to the right and glides to the middle of the screen.
         var picture = scene.Create("RewardPicture");

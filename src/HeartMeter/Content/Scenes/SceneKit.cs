@@ -78,7 +78,7 @@ public static class SceneKit
     {
         var o = scene.Create(name);
         o.Layer = GameLayers.Ground;
-        o.Tag = "Environment";
+        o.Tag = Tags.Environment;
         o.Position = new Vector3(center, 0);
         o.Add<BoxCollider>().Size = size;
     }

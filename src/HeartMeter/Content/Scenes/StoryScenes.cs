@@ -13,11 +13,11 @@ public static class StoryScenes
 {
     public static void Register(SceneManager scenes)
     {
-        scenes.Register("Intro", b => StandIn(b, GameArt.Heroine, "Intro", "A little walk before the arena.", "Go!", s => s.SwitchToScene(GameManager.MainGameScene)));
+        scenes.Register(SceneNames.Intro, b => StandIn(b, GameArt.Heroine, "Intro", "A little walk before the arena.", "Go!", s => s.SwitchToScene(SceneNames.MainGame)));
         scenes.Register("Apple", b => StandIn(b, FlowArt.Apple, "The Heart Maze", "Hearts rain in a maze while a skull gives chase.", "Take the apple", _ => GameManager.Instance?.Reward(Unlock.Apple)));
         scenes.Register("TransitionToBoss", b => StandIn(b, GameArt.Skull, "The Long Road", "Somewhere ahead, the skull boss waits.", "Onwards", _ => GameManager.Instance?.GoToScene("BossFight")));
         scenes.Register("BossFight", b => StandIn(b, GameArt.Skull, "The Skull Boss", "The boss and his cannon are on their way.", "Menu", s => s.SwitchToScene("Menu")));
-        scenes.Register("AppleReward", b => StandIn(b, FlowArt.Apple, "The Apple", "Sweet!", "Continue", s => s.SwitchToScene(RewardScene.Name)));
+        scenes.Register(SceneNames.AppleReward, b => StandIn(b, FlowArt.Apple, "The Apple", "Sweet!", "Continue", s => s.SwitchToScene(SceneNames.RewardScreen)));
     }
 
     private static void StandIn(SceneBuilder scene, Sprite picture, string title, string what, string button, Action<SwitchScene> onClick)
@@ -36,6 +36,6 @@ public static class StoryScenes
         var switcher = canvas.Add<SwitchScene>();
         switcher.SceneAnimator = assets.SceneChange;
         switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
-        UiKit.Button(canvas, "Next", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(560, 170), button, Palette.Pink, 64).AddListener(() => onClick(switcher));
+        UiKit.Button(canvas, "Next", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 420), size: new Vector2(560, 170), caption: button, color: Palette.Pink, fontSize: 64).AddListener(() => onClick(switcher));
     }
 }

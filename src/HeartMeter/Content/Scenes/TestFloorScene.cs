@@ -9,15 +9,14 @@ namespace HeartMeter;
 // variants add a driver that unlocks one ability and uses it on a timer, for looking at her in the window.
 public static class TestFloorScene
 {
-    public const string Name = "TestFloor";
     public const float FloorTop = -9f;
 
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(Name, b => Build(b, null));
+        scenes.Register(SceneNames.TestFloor, b => Build(b, null));
         foreach (var demo in Enum.GetValues<FloorDemo.Kind>())
         {
-            scenes.Register(Name + "." + demo, b => Build(b, demo));
+            scenes.Register(SceneNames.TestFloor + "." + demo, b => Build(b, demo));
         }
     }
 
