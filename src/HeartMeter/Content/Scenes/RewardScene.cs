@@ -20,7 +20,7 @@ public static class RewardScene
         SceneKit.Music(scene, assets.Sounds.MenuMusic);
         SceneKit.Backdrop(scene, withFloor: true);
         var rays = SceneKit.Picture(scene, "Rays", FlowArt.Rays, Vector3.Zero, new Vector3(3.2f, 3.2f, 1), 5);
-        rays.SceneObject.Add<Spin>().degreesPerSecond = 14;
+        rays.SceneObject.Add(new Spin { degreesPerSecond = 14 });
 
         var canvas = SceneKit.Canvas(scene);
         UiKit.Title(UiKit.Rect(canvas, "Hooray", UiKit.Center, new Vector2(0, 690), new Vector2(1000, 150)), "Hooray!", 120);
@@ -28,11 +28,9 @@ public static class RewardScene
         UiKit.Panel(panel);
         var text = UiKit.Label(UiKit.Rect(panel.SceneObject, "UnlockText", UiKit.Center, new Vector2(0, 34), new Vector2(940, 100)), "", 62);
         var hint = UiKit.Label(UiKit.Rect(panel.SceneObject, "Hint", UiKit.Center, new Vector2(0, -54), new Vector2(940, 70)), "", 40, Palette.Magenta);
-        canvas.Add<RewardHint>().label = hint;
+        canvas.Add(new RewardHint { label = hint });
 
-        var switcher = canvas.Add<SwitchScene>();
-        switcher.SceneAnimator = assets.SceneChange;
-        switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
+        var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
         var next = UiKit.Button(canvas, "Continue", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 300), size: new Vector2(560, 170), caption: "Continue", color: Palette.Pink, fontSize: 72);
         next.AddListener(() => switcher.SwitchToScene(SceneNames.MainGame));
 
@@ -40,24 +38,24 @@ public static class RewardScene
         var picture = scene.Create("RewardPicture");
         picture.Position = new Vector3(10, 0, 0);
         picture.LocalScale = new Vector3(2.2f, 2.2f, 1);
-        var look = picture.Add<SpriteRenderer>();
-        look.Sprite = Placeholder;
-        look.SortingOrder = 10;
-        var reward = picture.Add<animateToCenterScreen>();
-        reward.rewardSprite = look;
-        reward.button = next;
-        reward.unlockText = text;
-        reward.jingle1 = assets.Sounds.Jingle;
+        var look = picture.Add(new SpriteRenderer { Sprite = Placeholder, SortingOrder = 10 });
         var laughs = assets.Sounds.Laughs;
-        reward.wingsGet = laughs[0];
-        reward.starsGet = laughs[1 % laughs.Count];
-        reward.appleGet = laughs[2 % laughs.Count];
-        reward.shoutGet = laughs[3 % laughs.Count];
-        reward.gunGet = laughs[4 % laughs.Count];
-        reward.wingsSprite = FlowArt.Wings;
-        reward.starsSprite = FlowArt.Stars;
-        reward.appleSprite = FlowArt.Apple;
-        reward.shoutSprite = FlowArt.Shout;
-        reward.gunSprite = FlowArt.Gun;
+        picture.Add(new animateToCenterScreen
+        {
+            rewardSprite = look,
+            button = next,
+            unlockText = text,
+            jingle1 = assets.Sounds.Jingle,
+            wingsGet = laughs[0],
+            starsGet = laughs[1 % laughs.Count],
+            appleGet = laughs[2 % laughs.Count],
+            shoutGet = laughs[3 % laughs.Count],
+            gunGet = laughs[4 % laughs.Count],
+            wingsSprite = FlowArt.Wings,
+            starsSprite = FlowArt.Stars,
+            appleSprite = FlowArt.Apple,
+            shoutSprite = FlowArt.Shout,
+            gunSprite = FlowArt.Gun,
+        });
     }
 }

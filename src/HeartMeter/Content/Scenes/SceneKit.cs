@@ -12,14 +12,14 @@ namespace HeartMeter;
 /// <summary>The pieces most scenes share: settings, camera, shake, music, backdrop, a canvas of their own.</summary>
 public static class SceneKit
 {
-    public static LevelSettings Settings(SceneBuilder scene, HideOverlayOptions overlay, bool showMirabow, int startScore = 10)
+    public static LevelSettings Settings(SceneBuilder scene, HideOverlayOptions overlay, bool showMirabow, int startScore = 10) =>
+        Settings(scene, new LevelSettings { overlayOptions = overlay, showMirabow = showMirabow, startScore = startScore });
+
+    /// <summary>The scene's settings as given, opening with the iris unless they name another animation.</summary>
+    public static LevelSettings Settings(SceneBuilder scene, LevelSettings settings)
     {
-        var settings = scene.Create("LevelSettings").Add<LevelSettings>();
-        settings.overlayOptions = overlay;
-        settings.showMirabow = showMirabow;
-        settings.startScore = startScore;
-        settings.LevelOnAwake = GameAssets.For(scene.Engine).Opening;
-        return settings;
+        settings.LevelOnAwake ??= GameAssets.For(scene.Engine).Opening;
+        return scene.Create("LevelSettings").Add(settings);
     }
 
     /// <summary>A virtual camera with an offset extension for the shake; it follows her when asked.</summary>
@@ -27,13 +27,12 @@ public static class SceneKit
     {
         var rig = scene.Create("VirtualCamera");
         rig.Position = new Vector3(0, 0, MainCamera.DefaultZ); // the camera plane stays in front of the play plane
-        var camera = rig.Add<VirtualCamera>();
-        rig.Add<CameraOffsetExtension>();
-        scene.Create("ScreenShake").Add<SCREENSHAKE>();
+        var camera = rig.Add(new VirtualCamera());
+        rig.Add(new CameraOffsetExtension());
+        scene.Create("ScreenShake").Add(new SCREENSHAKE());
         if (followHeroine)
         {
-            var linker = rig.Add<CameraLinker>();
-            linker.virtualCamera = camera;
+            rig.Add(new CameraLinker { virtualCamera = camera });
             camera.Damping = 4;
         }
 
@@ -42,10 +41,7 @@ public static class SceneKit
 
     public static Music Music(SceneBuilder scene, AudioClip clip, float volume = 0.6f)
     {
-        var music = scene.Create("Music").Add<Music>();
-        music.clip = clip;
-        music.volume = volume;
-        return music;
+        return scene.Create("Music").Add(new Music { clip = clip, volume = volume });
     }
 
     /// <summary>The bright sky, the two hill layers moving against her and the candy-striped floor.</summary>
@@ -53,9 +49,9 @@ public static class SceneKit
     {
         Picture(scene, "Sky", GameArt.Sky, new Vector3(0, 0, 0), new Vector3(2.2f, 1.1f, 1), -100);
         var back = Picture(scene, "HillsBack", GameArt.HillsBack, new Vector3(0, -5.5f, 0), Vector3.One, -90);
-        back.SceneObject.Add<parallaxEffect>().speed = 0.15f;
+        back.SceneObject.Add(new parallaxEffect { speed = 0.15f });
         var front = Picture(scene, "HillsFront", GameArt.HillsFront, new Vector3(0, -7, 0), Vector3.One, -80);
-        front.SceneObject.Add<parallaxEffect>().speed = 0.35f;
+        front.SceneObject.Add(new parallaxEffect { speed = 0.35f });
         if (withFloor)
         {
             Picture(scene, "FloorLook", GameArt.Floor, new Vector3(0, -10.5f, 0), Vector3.One, -10);
@@ -67,10 +63,7 @@ public static class SceneKit
         var o = scene.Create(name);
         o.Position = at;
         o.LocalScale = scale;
-        var look = o.Add<SpriteRenderer>();
-        look.Sprite = sprite;
-        look.SortingOrder = order;
-        return look;
+        return o.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
     }
 
     /// <summary>A static solid box on the ground layer; heart bullets stop on it.</summary>
@@ -80,7 +73,7 @@ public static class SceneKit
         o.Layer = GameLayers.Ground;
         o.Tag = Tags.Environment;
         o.Position = new Vector3(center, 0);
-        o.Add<BoxCollider>().Size = size;
+        o.Add(new BoxCollider { Size = size });
     }
 
     public static void DeathZoneAt(SceneBuilder scene, string name, Vector2 center, Vector2 size)
@@ -88,17 +81,15 @@ public static class SceneKit
         var o = scene.Create(name);
         o.Layer = GameLayers.DeathZone;
         o.Position = new Vector3(center, 0);
-        var box = o.Add<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        o.Add<DeathZone>();
+        o.Add(new BoxCollider { Size = size, IsTrigger = true });
+        o.Add(new DeathZone());
     }
 
     /// <summary>A canvas of the scene's own, under the overlay.</summary>
     public static SceneObject Canvas(SceneBuilder scene, string name = "SceneCanvas")
     {
         var root = scene.Create(name);
-        root.Add<Canvas>().SortOrder = 1;
+        root.Add(new Canvas { SortOrder = 1 });
         return root;
     }
 }
