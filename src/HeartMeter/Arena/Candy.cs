@@ -29,15 +29,9 @@ public sealed class Candy : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var heroine = Mirabow.Instance;
-        if (other.Tag != Tags.Player || heroine?.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        if (Pickup.Catches(other, out var heroine) && GameManager.Instance is not { isTransitioning: true })
         {
-            return;
+            Pickup.Collect(this, dropOrbs, 1, collectSound, volume: 0.2f, pitchVar: 1.0f, pitch: 2, heroine?.facialExpressions is { } face ? face.PickupCandy : null);
         }
-
-        dropOrbs?.SpawnOrbs(1);
-        SoundManager.Instance?.SpawnSound(collectSound, 0.2f, null, 1.0f, 0, 2, true);
-        heroine?.facialExpressions?.PickupCandy();
-        Destroy(SceneObject);
     }
 }

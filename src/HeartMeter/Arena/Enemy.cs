@@ -44,25 +44,13 @@ public sealed class Enemy : Component
     /// <summary>trunc(multiplier^hits × damage), in single precision as the game has always computed it.</summary>
     public static int Damage(float multiplier, int hits, int damage) => (int)(MathF.Pow(multiplier, hits) * damage);
 
-    public void TakeDamage(float amount)
-    {
-        health -= amount;
-        if (health <= 0)
-        {
-            Die();
-            return;
-        }
-
-        PlayAt(hurtSound);
-    }
+    public void TakeDamage(float amount) => Destructible.Hit(ref health, amount, Die, () => Destructible.Play(SceneObject, hurtSound));
 
     public void Die()
     {
-        PlayAt(deathSound);
+        Destructible.Play(SceneObject, deathSound);
         Destroy(SceneObject);
     }
-
-    private void PlayAt(AudioClip? clip) => SoundManager.Instance?.SpawnSound(clip, 0.5f, SceneObject, 0.1f, 0, 1, true);
 
     /// <summary>
     /// Turns by a random angle this physics step. With a body the turn is given as this step's spin, so the

@@ -28,15 +28,9 @@ public sealed class Star : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var heroine = Mirabow.Instance;
-        if (other.Tag != Tags.Player || locked || heroine?.apple is { invisible: true })
+        if (!locked && Pickup.Catches(other, out var heroine))
         {
-            return;
+            Pickup.Collect(this, dropOrbs, 5, collectSound, volume: 0.4f, pitchVar: 0, pitch: 1, heroine?.facialExpressions is { } face ? face.PickupStar : null);
         }
-
-        dropOrbs?.SpawnOrbs(5);
-        SoundManager.Instance?.SpawnSound(collectSound, 0.4f, null, 0, 0, 1, true);
-        heroine?.facialExpressions?.PickupStar();
-        Destroy(SceneObject);
     }
 }

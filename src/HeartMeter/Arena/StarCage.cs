@@ -7,7 +7,7 @@ public sealed class StarCage : Destructible
 
     public override void Die()
     {
-        Play(soundOnDestroy);
+        Play(SceneObject, soundOnDestroy);
         if (star is not null)
         {
             star.locked = false;
