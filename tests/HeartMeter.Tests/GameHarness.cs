@@ -5,7 +5,8 @@ namespace HeartMeter.Tests;
 
 /// <summary>
 /// The game's own engine, headless: its scenes registered, a seeded random source, a data folder of its
-/// own, and the class-wide state of a fresh run. Tests that use it belong to the "GameState" collection.
+/// own, and the class-wide state of a fresh run on the calling thread (class-wide fields are thread-static,
+/// so tests run side by side).
 /// </summary>
 public sealed class GameHarness : IDisposable
 {

@@ -9,6 +9,8 @@ public static class GameContent
 
     public static void Register(Engine engine)
     {
+        // A run starts with the class-wide values at their start, on the thread that will run the game.
+        ClassWideState.ResetForNewRun();
         GameAssets.Register(engine);
         MenuScenes.Register(engine.Scenes);
         MainGameScene.Register(engine.Scenes);

@@ -13,14 +13,23 @@ namespace HeartMeter;
 /// </summary>
 public sealed class GameManager : Component
 {
+    [ThreadStatic, ClassWide]
     public static GameManager? Instance;
+    [ThreadStatic, ClassWide]
     public static float Progress;
+    [ThreadStatic, ClassWide]
     public static int UnlockedAirJump;
+    [ThreadStatic, ClassWide]
     public static int UnlockedStars;
+    [ThreadStatic, ClassWide]
     public static int UnlockedApple;
+    [ThreadStatic, ClassWide]
     public static int UnlockedShout;
+    [ThreadStatic, ClassWide]
     public static int UnlockedGun;
-    public static int Tutorial = 1;
+    [ThreadStatic, ClassWide(1)]
+    public static int Tutorial;
+    [ThreadStatic, ClassWide]
     public static bool lockedStars;
 
     public CameraEffects? cameraEffects;
@@ -242,18 +251,5 @@ public sealed class GameManager : Component
         }
 
         Engine.Scenes.Load(sceneName);
-    }
-
-    internal static void ResetClassWideState()
-    {
-        Instance = null;
-        Progress = 0;
-        UnlockedAirJump = 0;
-        UnlockedStars = 0;
-        UnlockedApple = 0;
-        UnlockedShout = 0;
-        UnlockedGun = 0;
-        Tutorial = 1;
-        lockedStars = false;
     }
 }

@@ -14,7 +14,8 @@ public enum Unlock
 /// <summary>The reward the next reward screen presents.</summary>
 public static class RewardInfo
 {
-    public static Unlock unlock = Unlock.Nothing;
+    [ThreadStatic, ClassWide(Unlock.Nothing)]
+    public static Unlock unlock;
 }
 
 /// <summary>Settings-store keys of the game, in one place.</summary>

@@ -6,6 +6,7 @@ namespace HeartMeter;
 // Owns the one music source; a scene's Music asks it for a track.
 public sealed class MusicManager : Component
 {
+    [ThreadStatic, ClassWide]
     public static MusicManager? Instance;
 
     public Music? curMusic;

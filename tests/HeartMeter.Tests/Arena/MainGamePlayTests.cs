@@ -4,7 +4,6 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Arena;
 
-[Collection("GameState")]
 public sealed class MainGamePlayTests
 {
     // The first two stages end in rewards; the second starts with the wings of the first.

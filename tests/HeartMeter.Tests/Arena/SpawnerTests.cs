@@ -3,7 +3,6 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Arena;
 
-[Collection("GameState")]
 public sealed class SpawnerTests
 {
     [Fact]

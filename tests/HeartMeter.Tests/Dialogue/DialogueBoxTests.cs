@@ -2,7 +2,6 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter.Tests.Dialogue;
 
-[Collection("GameState")]
 public sealed class DialogueBoxTests : IDisposable
 {
     private readonly TypingFixture game = new();

@@ -3,15 +3,14 @@ using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Tests.Dialogue;
 
-[Collection("GameState")]
 public sealed class DialogueDownloadTests : IDisposable
 {
     private const string Cached = "[cached],Mirabow,from last time\r\n";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    public DialogueDownloadTests() => DialogueManager.ResetClassWideState();
+    public DialogueDownloadTests() => ClassWideState.ResetForNewRun();
 
-    public void Dispose() => DialogueManager.ResetClassWideState();
+    public void Dispose() => ClassWideState.ResetForNewRun();
 
     [Fact]
     public void A_download_is_cached_and_parsed_on_the_main_thread()

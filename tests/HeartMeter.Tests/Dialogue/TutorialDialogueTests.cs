@@ -1,6 +1,5 @@
 namespace HeartMeter.Tests.Dialogue;
 
-[Collection("GameState")]
 public sealed class TutorialDialogueTests
 {
     [Fact]

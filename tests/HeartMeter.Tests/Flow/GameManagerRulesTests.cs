@@ -3,7 +3,6 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
 public sealed class GameManagerRulesTests
 {
     [Theory]

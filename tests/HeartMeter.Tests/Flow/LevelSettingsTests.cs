@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
 public sealed class LevelSettingsTests
 {
     [Fact]

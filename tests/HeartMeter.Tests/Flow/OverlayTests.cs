@@ -3,7 +3,6 @@ using HeartMeter.Platform.Camera;
 
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
 public sealed class OverlayTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
 public sealed class RewardScreenTests
 {
     private static animateToCenterScreen Picture(GameHarness game) => game.Engine.FindFirst<animateToCenterScreen>()!;

@@ -1,6 +1,5 @@
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
 public sealed class StageTableTests
 {
     // progress, goal, damage, interval, walls, locked stars, threshold (0: none), scene after, progress after

@@ -2,7 +2,6 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter.Tests.Fx;
 
-[Collection("GameState")]
 public class MusicTests
 {
     private static readonly AudioClip Track = new("track", new float[AudioClip.DefaultSampleRate * 4]);

@@ -4,7 +4,6 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter.Tests.Fx;
 
-[Collection("GameState")]
 public class ScreenEffectsTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter.Tests.Fx;
 
-[Collection("GameState")]
 public class SoundManagerTests
 {
     private static readonly AudioClip OneSecond = new("one second", new float[AudioClip.DefaultSampleRate]);

@@ -3,7 +3,6 @@ using HeartMeter.Platform.Ui;
 namespace HeartMeter.Tests.Player;
 
 // The stand-alone apple button: time climbs back every frame at 1 / slowDownDuration per real second.
-[Collection("GameState")]
 public class AppleButtonTests
 {
     [Fact]

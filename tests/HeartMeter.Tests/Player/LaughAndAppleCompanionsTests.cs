@@ -4,7 +4,6 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Player;
 
-[Collection("GameState")]
 public class LaughAndAppleCompanionsTests
 {
     [Fact]
