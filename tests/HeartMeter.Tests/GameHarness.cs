@@ -1,5 +1,8 @@
+using System.Numerics;
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Scenes;
 using HeartMeter.Platform.Testing;
+using HeartMeter.Platform.Ui;
 
 namespace HeartMeter.Tests;
 
@@ -31,6 +34,36 @@ public sealed class GameHarness : IDisposable
         Assert.True(Engine.Scenes.LoadNow(scene), $"scene {scene} should load");
         Host.Step();
         return this;
+    }
+
+    /// <summary>
+    /// Registers a scene of the test's own under <paramref name="name"/>: what every scene carries (managers,
+    /// overlay, heroine, dialogue, music), level settings with the given values, then what <paramref name="build"/> adds.
+    /// </summary>
+    public GameHarness AddScene(string name, Action<SceneBuilder>? build = null, HideOverlayOptions overlay = HideOverlayOptions.ShowAll, bool showMirabow = true, int startScore = 10, Vector3? spawnAt = null)
+    {
+        Engine.Scenes.Register(name, scene =>
+        {
+            Bootstrap.AddTo(scene);
+            SceneKit.Settings(scene, new LevelSettings
+            {
+                overlayOptions = overlay,
+                showMirabow = showMirabow,
+                startScore = startScore,
+                spawnLocation = spawnAt ?? Vector3.Zero,
+            });
+            build?.Invoke(scene);
+        });
+        return this;
+    }
+
+    /// <summary>Taps the middle of the active widget named <paramref name="name"/> as a finger would, then runs two frames.</summary>
+    public void TapWidget(string name)
+    {
+        var widget = Engine.FindAll<UiRect>().FirstOrDefault(r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy);
+        Assert.True(widget is not null, $"no widget named {name} is showing in {Engine.Scenes.ActiveName}");
+        Host.Tap(widget.SceneObject.Position.X, widget.SceneObject.Position.Y);
+        Step(2);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

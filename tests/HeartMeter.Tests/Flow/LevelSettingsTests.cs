@@ -8,12 +8,7 @@ public sealed class LevelSettingsTests
     public void SpawnLocationMovesTheRootAndPutsBodyAndLimbsAtTheOrigin()
     {
         using var game = new GameHarness();
-        game.Engine.Scenes.Register("Spot", scene =>
-        {
-            Bootstrap.AddTo(scene);
-            SceneKit.Settings(scene, HideOverlayOptions.ShowAll, showMirabow: true).spawnLocation = new Vector3(3, 4, 0);
-        });
-        game.Start("Spot");
+        game.AddScene("Spot", spawnAt: new Vector3(3, 4, 0)).Start("Spot");
 
         var heroine = Mirabow.Instance!;
         Assert.Equal(new Vector3(3, 4, 0), heroine.SceneObject.Position);
@@ -64,11 +59,7 @@ public sealed class LevelSettingsTests
     {
         using var game = new GameHarness();
         game.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
-        game.Engine.Scenes.Register("Low", scene =>
-        {
-            Bootstrap.AddTo(scene);
-            SceneKit.Settings(scene, HideOverlayOptions.ShowAll, showMirabow: true, startScore: 3);
-        });
+        game.AddScene("Low", startScore: 3);
         game.Start(SceneNames.MainGame);
         FlowKit.ScoreTo(17);
         game.Engine.Scenes.Load("Low");

@@ -96,9 +96,7 @@ public sealed class RewardScreenTests
         using var game = new GameHarness();
         game.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
         game.Start(SceneNames.RewardScreen);
-        var button = game.Engine.Find("SceneCanvas")!.FindDescendant("Continue")!;
-        var at = button.Position;
-        game.Host.Tap(at.X, at.Y);
+        game.TapWidget("Continue");
         game.WaitForScene(SceneNames.MainGame);
     }
 }

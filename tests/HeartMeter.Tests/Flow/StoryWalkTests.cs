@@ -10,7 +10,7 @@ public sealed class StoryWalkTests
     {
         using var game = new GameHarness();
         game.Start(SceneNames.Menu);
-        Tap(game, "Play");
+        game.TapWidget("Play");
         game.WaitForScene(SceneNames.MainGame);
         Assert.Equal(1, GameManager.Tutorial);
         game.StepSeconds(1);
@@ -25,7 +25,7 @@ public sealed class StoryWalkTests
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedStars, 0));
         Continue(game);
         Stage(game, 2, 35, SceneNames.Apple, 2);
-        Tap(game, "Next"); // the heart level's stand-in hands the apple over
+        game.TapWidget("Next"); // the heart level's stand-in hands the apple over
         game.WaitForScene(SceneNames.RewardScreen);
         Assert.Equal(3f, Stored(game));
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedApple, 0));
@@ -41,7 +41,7 @@ public sealed class StoryWalkTests
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedGun, 0));
         Continue(game);
         Stage(game, 7, 100, SceneNames.TransitionToBoss, 7);
-        Tap(game, "Next");
+        game.TapWidget("Next");
         game.WaitForScene(SceneNames.BossFight);
         Assert.Equal(7f, Stored(game));
         Assert.Empty(FlowKit.Faults(game));
@@ -70,7 +70,7 @@ public sealed class StoryWalkTests
 
     private static void Continue(GameHarness game)
     {
-        Tap(game, "Continue");
+        game.TapWidget("Continue");
         game.WaitForScene(SceneNames.MainGame);
     }
 
@@ -80,12 +80,5 @@ public sealed class StoryWalkTests
         GameManager.IncreaseProgess(1);
         game.Engine.Scenes.Load(SceneNames.MainGame);
         game.WaitForScene(SceneNames.MainGame);
-    }
-
-    private static void Tap(GameHarness game, string button)
-    {
-        var target = game.Engine.FindAll<UiButton>().First(b => b.SceneObject.Name == button && b.SceneObject.ActiveInHierarchy);
-        game.Host.Tap(target.Position.X, target.Position.Y);
-        game.Step(2);
     }
 }

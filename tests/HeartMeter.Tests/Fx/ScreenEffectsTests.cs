@@ -62,11 +62,21 @@ public class ScreenEffectsTests
         var change = o.Add<colorchange>();
         change.rotateAround = rotate;
         change.localScale = grow;
-        harness.Step(10);
+        var colours = new List<Platform.Math.Color> { text.Color };
+        for (var i = 0; i < 10; i++)
+        {
+            harness.Step();
+            colours.Add(text.Color);
+        }
 
         Assert.Equal(grow ? 1.1f : 1f, o.LocalScale.X, 3);
         var degrees = 2 * MathF.Acos(Math.Clamp(MathF.Abs(o.Rotation.W), 0, 1)) * Platform.Math.Rotation.Rad2Deg;
         Assert.Equal(rotate ? 10 : 0, degrees, 0.05f);
-        Assert.NotEqual(Platform.Math.Color.White, text.Color);
+
+        // The text keeps drifting to new colours (once its first frame has run), always a valid opaque colour.
+        var drifting = colours.Skip(2).ToArray();
+        Assert.Equal(drifting.Length, drifting.Distinct().Count());
+        Assert.NotEqual(colours[0], colours[^1]);
+        Assert.All(colours, c => Assert.True(c.R is >= 0 and <= 1 && c.G is >= 0 and <= 1 && c.B is >= 0 and <= 1 && c.A == 1, c.ToString()));
     }
 }
