@@ -1,5 +1,3 @@
-using HeartMeter.Platform.Ui;
-
 namespace HeartMeter.Tests.Flow;
 
 // The whole story path, driven the way a player reaches it: points through ChangeScore, buttons by taps.
