@@ -76,9 +76,8 @@ public sealed class SceneSwitchTests
     public void QuitSaysGoodbyeAndCloses()
     {
         using var game = FlowKit.StartAt(0f, SceneNames.Menu);
-        var quit = game.Engine.Find("SceneCanvas")!.FindDescendant("Quit")!.Get<HeartMeter.Platform.Ui.UiButton>()!;
-        quit.Click();
-        game.WaitForScene("Farewell");
+        game.TapWidget("Quit");
+        game.WaitForScene(SceneNames.Farewell);
         Assert.False(game.Engine.QuitRequested);
         game.StepSeconds(2.1f);
         Assert.True(game.Host.Logged("Closing Game!"));

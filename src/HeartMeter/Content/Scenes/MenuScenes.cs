@@ -10,7 +10,7 @@ public static class MenuScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(SceneNames.Menu, Menu);
-        scenes.Register("Farewell", Farewell);
+        scenes.Register(SceneNames.Farewell, Farewell);
     }
 
     private static void Menu(SceneBuilder scene)
@@ -39,7 +39,7 @@ public static class MenuScenes
         var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(520, 150), "High scores", Palette.Lemon, 60);
         scores.Interactable = scene.Engine.Scenes.Has("HighScores");
         scores.AddListener(() => switcher.SwitchToScene("HighScores"));
-        UiKit.Button(canvas, "Quit", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 240), size: new Vector2(400, 130), caption: "Quit", color: Palette.Lilac, fontSize: 56).AddListener(() => scene.Engine.Scenes.Load("Farewell"));
+        UiKit.Button(canvas, "Quit", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 240), size: new Vector2(400, 130), caption: "Quit", color: Palette.Lilac, fontSize: 56).AddListener(() => scene.Engine.Scenes.Load(SceneNames.Farewell));
 
         var loading = UiKit.Label(UiKit.Rect(canvas, "Loading", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 60)), "", 40);
         canvas.Add<LoadingIndicator>().label = loading;
