@@ -15,9 +15,16 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "hm-game-" + Guid.NewGuid().ToString("N"));
 
-    public GameHarness(int seed = 1234, float frameDelta = 1f / 60f, bool persistSettings = true)
+    /// <param name="settingsFile">A settings file as a player's disk would hold it, read at start.</param>
+    public GameHarness(int seed = 1234, float frameDelta = 1f / 60f, bool persistSettings = true, string? settingsFile = null)
     {
         ClassWideState.ResetForNewRun();
+        if (settingsFile is not null)
+        {
+            Directory.CreateDirectory(dataFolder);
+            File.WriteAllText(Path.Combine(dataFolder, Platform.Storage.SettingsStore.FileName), settingsFile);
+        }
+
         Host = new HeadlessHost(seed, persistSettings ? dataFolder : null, frameDelta);
         GameContent.Register(Host.Engine);
     }

@@ -75,8 +75,16 @@ public sealed class GameManager : Component
         Tutorial = Settings.GetInt(StoreKeys.Tutorial, 1);
         if (!float.IsFinite(Progress) || Progress < 0 || Progress >= Stages.Length)
         {
-            // Kept as stored (the game never lowers progress); the stage walk and test cope with any value.
+            // Kept (the game never lowers progress); the stage walk and test cope with any value.
             Log.Info($"Stored progress {Progress.ToString(CultureInfo.InvariantCulture)} is past or outside the story's stages; no stage transition will follow.");
+        }
+
+        if (float.IsInfinity(Progress))
+        {
+            // A stored number beyond a float reads as infinite, which the store cannot write back, so no save
+            // would succeed again. The largest float means the same to every stage row and can be written.
+            Progress = float.IsPositiveInfinity(Progress) ? float.MaxValue : float.MinValue;
+            Settings.SetFloat(StoreKeys.Progress, Progress);
         }
     }
 

@@ -87,4 +87,25 @@ public sealed class StageTableTests
         Assert.False(FlowKit.Manager.isTransitioning);
         Assert.Empty(FlowKit.Faults(game));
     }
+
+    // A number beyond a float in the file reads as infinity, which the store could not write again: the
+    // stage still loads, and saves go on working.
+    [Theory]
+    [InlineData("1e39", float.MaxValue, 100)]
+    [InlineData("-1e39", float.MinValue, 0)]
+    [InlineData("3e9", 3e9f, 100)]
+    public void AStoredProgressBeyondAFloatLoadsAndLaterSavesStillWork(string stored, float kept, int goal)
+    {
+        var file = "{\"floats\":{\"Progress\":" + stored + "},\"ints\":{\"Tutorial\":0}}";
+        using var game = new GameHarness(settingsFile: file).Start(SceneNames.MainGame);
+
+        Assert.Equal(kept, GameManager.Progress);
+        Assert.Equal(goal, FlowKit.Score.goal);
+        FlowKit.ScoreTo(40);
+        game.Step(2);
+        Assert.Empty(FlowKit.Faults(game));
+        var saved = new Platform.Storage.SettingsStore(game.DataFolder, new Platform.Diagnostics.Log());
+        Assert.Equal(40, saved.GetInt(StoreKeys.HighScore));
+        Assert.Equal(kept, saved.GetFloat(StoreKeys.Progress));
+    }
 }
