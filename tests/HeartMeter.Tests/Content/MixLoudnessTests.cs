@@ -46,8 +46,8 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
 
     private static readonly GameSounds Sounds = GameSounds.Render();
 
-    // UiKit.Button: every button clicks at 0.5, give or take a little pitch.
-    private static readonly Cue Click = new("button click", s => s.ButtonClick, 0.5f, 1f);
+    // UiKit.Button: every button clicks, give or take a little pitch.
+    private static readonly Cue Click = new("button click", s => s.ButtonClick, UiKit.ClickVolume, 1f);
 
     // The heroine is in every playing scene; these follow her everywhere.
     private static readonly Cue[] Heroine =
