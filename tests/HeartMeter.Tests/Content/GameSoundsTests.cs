@@ -48,4 +48,22 @@ public class GameSoundsTests
         Assert.Equal(0.8f, mixer.BusGain(AudioSource.MusicBus));
         Assert.Single(host.LogLines, l => l.Text.StartsWith("Synthesized", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_skull_hit_carries_on_small_speakers()
+    {
+        // Share of its power above 250 Hz, through a plain one-pole high-pass: the thud alone had almost none.
+        var a = MathF.Exp(-2 * MathF.PI * 250 / AudioClip.DefaultSampleRate);
+        float previous = 0, high = 0;
+        double above = 0, total = 0;
+        foreach (var s in Sounds.SkullHit.Samples)
+        {
+            high = a * (high + s - previous);
+            previous = s;
+            above += high * high;
+            total += s * s;
+        }
+
+        Assert.True(above / total > 0.3, $"{above / total:P0} above 250 Hz");
+    }
 }
