@@ -66,4 +66,12 @@ public class GameSoundsTests
 
         Assert.True(above / total > 0.3, $"{above / total:P0} above 250 Hz");
     }
+
+    [Fact]
+    public void Every_music_loop_is_as_loud_as_the_others_so_a_scene_change_never_jumps()
+    {
+        AudioClip[] loops = [Sounds.MenuMusic, Sounds.ArenaMusic, Sounds.HeartChaseMusic, Sounds.DeathRealmMusic, Sounds.BossMusic];
+        var levels = loops.Select(Loudness.Integrated).ToList();
+        Assert.True(levels.Max() - levels.Min() < 1, string.Join(", ", loops.Zip(levels, (c, l) => $"{c.Name} {l:0.0}")));
+    }
 }
