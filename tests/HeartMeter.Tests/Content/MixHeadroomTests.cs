@@ -7,7 +7,7 @@ namespace HeartMeter.Tests.Content;
 [Collection("GameState")]
 public sealed class MixHeadroomTests
 {
-    private static readonly GameSounds Sounds = GameSounds.Render();
+    private static GameSounds Sounds => Played.Sounds;
 
     // Everything the real reward screen starts at once (music, jingle, cheer, applause), as the device gets it.
     private static List<(AudioClip Clip, float Gain, float Pitch)> RewardScreenVoices(Unlock unlock)

@@ -44,7 +44,7 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
 
     private const double Window = 3.0;
 
-    private static readonly GameSounds Sounds = GameSounds.Render();
+    private static GameSounds Sounds => Played.Sounds;
 
     // UiKit.Button: every button clicks, give or take a little pitch.
     private static readonly Cue Click = new("button click", s => s.ButtonClick, UiKit.ClickVolume, 1f);

@@ -5,6 +5,9 @@ namespace HeartMeter.Tests.Content;
 /// <summary>Clips as the speakers get them: sped up or slowed by the pitch like a tape, scaled by the gain.</summary>
 internal static class Played
 {
+    // One rendered set for every mix test: synthesis is the slow part.
+    public static readonly GameSounds Sounds = GameSounds.Render();
+
     public static float[] Render(AudioClip clip, float gain, float pitch, double seconds = 0)
     {
         var src = clip.Samples;

@@ -27,7 +27,7 @@ public sealed class DrainSoundTests
     [Fact]
     public void Restarting_the_grain_at_frame_rate_never_cuts_it_mid_swing()
     {
-        var grain = GameSounds.Render().DrainCrackle.Samples;
+        var grain = HeartMeter.Tests.Content.Played.Sounds.DrainCrackle.Samples;
 
         // A restart reaches the device at most once a frame; the grain is over before the next one.
         Assert.True(grain.Length / (float)AudioClip.DefaultSampleRate < 1f / 60f);
