@@ -10,8 +10,8 @@ public static class Loudness
     /// <summary>What silence measures: below the absolute gate.</summary>
     public const double Silence = -70;
 
-    private const double BlockSeconds = 0.4;
     private const double StepSeconds = 0.1;
+    private const int StepsPerBlock = 4; // 400 ms
 
     /// <summary>Gated loudness of the whole buffer in LUFS; a buffer shorter than a block is measured as one block.</summary>
     public static double Integrated(ReadOnlySpan<float> samples, int channels = 1, int sampleRate = AudioClip.DefaultSampleRate)
@@ -79,92 +79,86 @@ public static class Loudness
 
     private static double ToLufs(double meanSquare) => meanSquare <= 0 ? double.NegativeInfinity : -0.691 + (10 * System.Math.Log10(meanSquare));
 
-    // Mean square (summed over channels) of each 400 ms block, a block every 100 ms; a short buffer
-    // is padded with silence to one block, as a short sound is heard against the quiet after it.
+    // Mean square (summed over channels) of each 400 ms block, a block every 100 ms: the K-weighted power
+    // is summed per 100 ms step and four steps make a block. The end is padded with silence to whole
+    // steps and at least one block, as a short sound is heard against the quiet after it.
     private static List<double> Blocks(ReadOnlySpan<float> samples, int channels, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         var frames = samples.Length / channels;
-        var squares = KWeightedSquares(samples, channels, frames, sampleRate);
-        var block = (int)System.Math.Round(BlockSeconds * sampleRate);
-        var step = (int)System.Math.Round(StepSeconds * sampleRate);
-
-        // Running sums make each block one subtraction.
-        var prefix = new double[System.Math.Max(frames, block) + 1];
-        for (var i = 0; i < prefix.Length - 1; i++)
+        var step = System.Math.Max(1, (int)System.Math.Round(StepSeconds * sampleRate));
+        var steps = System.Math.Max(StepsPerBlock, (frames + step - 1) / step);
+        var power = new double[steps];
+        for (var c = 0; c < channels; c++)
         {
-            prefix[i + 1] = prefix[i] + (i < frames ? squares[i] : 0);
+            // The two stages written out in the loop: this runs over every sample of every music loop at start-up.
+            var (b0, b1, b2, a1, a2) = HighShelf(sampleRate);
+            var (h1, h2) = HighPass(sampleRate);
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0, z1 = 0, z2 = 0;
+            for (var k = 0; k < steps; k++)
+            {
+                var end = System.Math.Min(frames, (k + 1) * step);
+                var sum = 0.0;
+                for (var i = k * step; i < end; i++)
+                {
+                    double x = samples[(i * channels) + c];
+                    var y = (b0 * x) + (b1 * x1) + (b2 * x2) - (a1 * y1) - (a2 * y2);
+                    x2 = x1;
+                    x1 = x;
+
+                    // High-pass numerator 1, -2, 1 on the shelf's output.
+                    var z = y - (2 * y1) + y2 - (h1 * z1) - (h2 * z2);
+                    y2 = y1;
+                    y1 = y;
+                    z2 = z1;
+                    z1 = z;
+                    sum += z * z;
+                }
+
+                power[k] += sum;
+            }
         }
 
-        var blocks = new List<double>();
-        for (var start = 0; start + block <= prefix.Length - 1; start += step)
+        var blocks = new List<double>(steps - StepsPerBlock + 1);
+        for (var k = 0; k + StepsPerBlock <= steps; k++)
         {
-            blocks.Add((prefix[start + block] - prefix[start]) / block);
+            var sum = 0.0;
+            for (var j = 0; j < StepsPerBlock; j++)
+            {
+                sum += power[k + j];
+            }
+
+            blocks.Add(sum / (step * StepsPerBlock));
         }
 
         return blocks;
     }
 
-    private static double[] KWeightedSquares(ReadOnlySpan<float> samples, int channels, int frames, int sampleRate)
+    // The two K-weighting stages, worked out for any sample rate (at 48 kHz they are the standard's table).
+    private static (double B0, double B1, double B2, double A1, double A2) HighShelf(int sampleRate)
     {
-        var squares = new double[frames];
-        for (var c = 0; c < channels; c++)
-        {
-            var shelf = Biquad.HighShelf(sampleRate);
-            var highPass = Biquad.HighPass(sampleRate);
-            for (var i = 0; i < frames; i++)
-            {
-                var y = highPass.Next(shelf.Next(samples[(i * channels) + c]));
-                squares[i] += y * y;
-            }
-        }
-
-        return squares;
+        const double f0 = 1681.974450955533;
+        const double gainDb = 3.999843853973347;
+        const double q = 0.7071752369554196;
+        var k = System.Math.Tan(System.Math.PI * f0 / sampleRate);
+        var vh = System.Math.Pow(10, gainDb / 20);
+        var vb = System.Math.Pow(vh, 0.4996667741545416);
+        var a0 = 1 + (k / q) + (k * k);
+        return (
+            (vh + (vb * k / q) + (k * k)) / a0,
+            2 * ((k * k) - vh) / a0,
+            (vh - (vb * k / q) + (k * k)) / a0,
+            2 * ((k * k) - 1) / a0,
+            (1 - (k / q) + (k * k)) / a0);
     }
 
-    private struct Biquad(double b0, double b1, double b2, double a1, double a2)
+    private static (double A1, double A2) HighPass(int sampleRate)
     {
-        private double x1;
-        private double x2;
-        private double y1;
-        private double y2;
-
-        // The two K-weighting stages, worked out for any sample rate (at 48 kHz they are the standard's table).
-        public static Biquad HighShelf(int sampleRate)
-        {
-            const double f0 = 1681.974450955533;
-            const double gainDb = 3.999843853973347;
-            const double q = 0.7071752369554196;
-            var k = System.Math.Tan(System.Math.PI * f0 / sampleRate);
-            var vh = System.Math.Pow(10, gainDb / 20);
-            var vb = System.Math.Pow(vh, 0.4996667741545416);
-            var a0 = 1 + (k / q) + (k * k);
-            return new Biquad(
-                (vh + (vb * k / q) + (k * k)) / a0,
-                2 * ((k * k) - vh) / a0,
-                (vh - (vb * k / q) + (k * k)) / a0,
-                2 * ((k * k) - 1) / a0,
-                (1 - (k / q) + (k * k)) / a0);
-        }
-
-        public static Biquad HighPass(int sampleRate)
-        {
-            const double f0 = 38.13547087602444;
-            const double q = 0.5003270373238773;
-            var k = System.Math.Tan(System.Math.PI * f0 / sampleRate);
-            var a0 = 1 + (k / q) + (k * k);
-            return new Biquad(1, -2, 1, 2 * ((k * k) - 1) / a0, (1 - (k / q) + (k * k)) / a0);
-        }
-
-        public double Next(double x)
-        {
-            var y = (b0 * x) + (b1 * x1) + (b2 * x2) - (a1 * y1) - (a2 * y2);
-            x2 = x1;
-            x1 = x;
-            y2 = y1;
-            y1 = y;
-            return y;
-        }
+        const double f0 = 38.13547087602444;
+        const double q = 0.5003270373238773;
+        var k = System.Math.Tan(System.Math.PI * f0 / sampleRate);
+        var a0 = 1 + (k / q) + (k * k);
+        return (2 * ((k * k) - 1) / a0, (1 - (k / q) + (k * k)) / a0);
     }
 }
