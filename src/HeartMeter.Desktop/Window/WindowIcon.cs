@@ -14,7 +14,9 @@ public static class WindowIcon
     // The art box the head is laid out in; a power of two so every icon size is an exact scale of it.
     private const int ArtSize = 256;
 
-    private static readonly int[] WindowSizes = [32, 64, 128];
+    // One size, scaled by the window system for title and task bars: each drawing costs a few milliseconds of
+    // start-up whatever its size, and the installed desktop entry carries the big picture.
+    private static readonly int[] WindowSizes = [64];
 
     /// <summary>The icon at <paramref name="size"/> × <paramref name="size"/> pixels.</summary>
     public static PixelCanvas Draw(int size)
