@@ -15,7 +15,7 @@ public static class BossFightScene
     public const string Name = SceneNames.BossFight;
 
     /// <summary>The score (her life) a retry starts with; the road before sets it for the first try.</summary>
-    public const int StartScore = 40;
+    public const int StartScore = 50;
 
     public const float CandyInterval = 1.5f;
 

@@ -22,10 +22,12 @@ public static class BossTemplates
     public const float BossRadius = 2.6f;
     public const float JawRestY = -2.35f;
 
-    // The designer's values: about three minutes from full health at a steady few hits a second.
-    public const int MaxHealth = 400;
+    // The designer's values: some 360 heart shots, about three minutes for a player tapping a few times a second.
+    public const int MaxHealth = 1800;
     public const float TouchDamage = 6;
     public const float TouchShake = 0.4f;
+    public const int CannonSkullDamage = 3;
+    public const float CannonSkullHealth = 5;
 
     public static SceneObject Lair(GameAssets assets)
     {
@@ -98,7 +100,7 @@ public static class BossTemplates
         {
             skullBoss = boss,
             firePoint = firePoint,
-            enemy = assets.SkullBlock,
+            enemy = assets.CannonSkull,
             firingSound = assets.Sounds.CannonFire,
         });
     }
@@ -137,6 +139,33 @@ public static class BossTemplates
             .Scale(string.Empty, (0, new Vector3(1.6f, 1.6f, 1)), (0.6f, new Vector3(1.35f, 1.35f, 1)), (1.2f, new Vector3(1.6f, 1.6f, 1)));
         swirl.Add(new Animator { Controller = new AnimatorController("Swirl").State("Spin", spin) });
         return o.Add(new SuckAttack { skullBoss = boss, sprite = sprite });
+    }
+
+    /// <summary>
+    /// The cannon's shot: an ordinary skull block (tagged "Respawn" for the heart bullets, with an "Enemy"
+    /// child the boss can eat), lighter than the arena's so that one heart breaks it and a hit costs less.
+    /// </summary>
+    public static Enemy CannonSkull(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("CannonSkull");
+        root.Tag = "Respawn";
+        root.Layer = GameLayers.Hazard;
+        root.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        root.Add(new PhysicsBody { Mass = 1, GravityScale = 0.15f });
+        root.Add(new BoxCollider { Size = new Vector2(1.6f, 1.6f), IsTrigger = true });
+        root.Add(new SpriteRenderer { Sprite = ArenaArt.SkullBlock, SortingOrder = 30 });
+        var edible = root.CreateChild("Edible");
+        edible.Tag = "Enemy";
+        edible.Layer = GameLayers.Hazard;
+        edible.Add(new BoxCollider { Size = new Vector2(1.6f, 1.6f), IsTrigger = true });
+        return root.Add(new Enemy
+        {
+            health = CannonSkullHealth,
+            damage = CannonSkullDamage,
+            boom = assets.Boom,
+            hurtSound = assets.Sounds.SkullHit,
+            deathSound = assets.Sounds.BlockBreak,
+        });
     }
 
     /// <summary>The skull flying apart: big bone shards, dust and a magenta flash, gone after three seconds.</summary>
