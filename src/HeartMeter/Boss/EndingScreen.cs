@@ -3,7 +3,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-// The ending's numbers: the score the fight was won with and the best one kept on this device.
+// The ending's numbers: the score the fight was won with and the best one held on this device.
 public sealed class EndingScreen : Component
 {
     public UiText? scoreText;
@@ -16,12 +16,8 @@ public sealed class EndingScreen : Component
     protected override void Start()
     {
         RunScore = Engine.Service<BossRunResult>()?.Score ?? Score.Instance?.score ?? 0;
-        var stored = Settings.GetInt(StoreKeys.HighScore, 0);
-        Best = Math.Max(stored, RunScore);
-        if (Best > stored)
-        {
-            Settings.SetInt(StoreKeys.HighScore, Best);
-        }
+        // The score keeper keeps the best score ever held in play; the run's own can be no higher.
+        Best = Math.Max(Settings.GetInt(StoreKeys.HighScore, 0), RunScore);
 
         if (scoreText is not null)
         {
@@ -30,7 +26,7 @@ public sealed class EndingScreen : Component
 
         if (bestText is not null)
         {
-            bestText.Text = RunScore >= Best && RunScore > stored ? $"New best: {Best}!" : $"Best: {Best}";
+            bestText.Text = $"Best: {Best}";
         }
     }
 }
