@@ -177,10 +177,10 @@ public static class BossArt
     // The lair's gate at the end of the dark road: a bone arch with a skull keystone and a magenta glow inside.
     public static readonly Sprite Gate = new("boss-gate", 420, 560, c =>
     {
-        var arch = Shapes.Combine(Shapes.Ellipse(new Vector2(210, 360), 200, 190), Shapes.Rect(new Vector2(10, 0), new Vector2(400, 360)));
+        var arch = Shapes.RoundedRect(new Vector2(10, -200), new Vector2(400, 750), 200);
         c.Fill(arch, Paint.Linear(Color.Hex("#4A3F58"), new Vector2(0, 540), Palette.Charcoal, new Vector2(0, 0)));
         c.Stroke(arch, Paint.Solid(Palette.Plum), 22);
-        var door = Shapes.Combine(Shapes.Ellipse(new Vector2(210, 330), 120, 120), Shapes.Rect(new Vector2(90, 0), new Vector2(240, 330)));
+        var door = Shapes.RoundedRect(new Vector2(90, -120), new Vector2(240, 570), 120);
         c.Fill(door, Paint.Linear(Palette.Laser.WithAlpha(0.85f), new Vector2(0, 0), Dusk, new Vector2(0, 440)));
         c.Stroke(door, Paint.Solid(Palette.Plum), 14);
         var key = Shapes.Ellipse(new Vector2(210, 500), 52, 46);

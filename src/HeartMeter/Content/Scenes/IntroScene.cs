@@ -14,8 +14,8 @@ public static class IntroScene
 {
     public const string Name = SceneNames.Intro;
 
-    public static readonly Vector3[] HeartsAt = [new(-3.4f, -7.9f, 0), new(1.7f, -7.9f, 0), new(3.2f, -6.2f, 0), new(-1.6f, -4.6f, 0)];
-    public static readonly Vector3 ArchAt = new(4.3f, -6.45f, 0);
+    public static readonly Vector3[] HeartsAt = [new(-3.4f, -7.9f, 0), new(1.7f, -7.9f, 0), new(0.3f, -5.4f, 0), new(-3.9f, -4.8f, 0)];
+    public static readonly Vector3 ArchAt = new(3.9f, -6.45f, 0);
     public static readonly Vector2 ExitAt = new(5.1f, -7f);
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);

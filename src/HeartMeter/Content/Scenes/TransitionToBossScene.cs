@@ -13,7 +13,7 @@ public static class TransitionToBossScene
 {
     public const string Name = SceneNames.TransitionToBoss;
 
-    public static readonly Vector3 GateAt = new(4.1f, -6.2f, 0);
+    public static readonly Vector3 GateAt = new(3.9f, -6.2f, 0);
     public static readonly Vector2 DoorAt = new(4.9f, -7f);
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
@@ -55,6 +55,6 @@ public static class TransitionToBossScene
 
         var canvas = SceneKit.Canvas(scene);
         UiKit.Title(UiKit.Rect(canvas, "Title", UiKit.Center, new Vector2(0, 560), new Vector2(1000, 160)), "The Long Road", 96);
-        UiKit.Title(UiKit.Rect(canvas, "Hint", UiKit.Center, new Vector2(0, 420), new Vector2(1000, 120)), "The skull boss waits beyond the gate", 52);
+        UiKit.Title(UiKit.Rect(canvas, "Hint", UiKit.Center, new Vector2(0, 420), new Vector2(1000, 120)), "The skull boss waits past the gate", 46);
     }
 }

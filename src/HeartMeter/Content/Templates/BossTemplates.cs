@@ -16,7 +16,7 @@ public static class BossTemplates
 {
     // Where everything sits in the 20-unit view (the lair's root is at the world origin).
     public static readonly Vector3 BossAt = new(0, 3.6f, 0);
-    public static readonly Vector3 CannonAt = BossAt + new Vector3(3.4f, -2.3f, 0);
+    public static readonly Vector3 CannonAt = BossAt + new Vector3(3.1f, -2.4f, 0);
     public static readonly Vector3 EyeAt = BossAt + new Vector3(-1.1f, 0.4f, 0);
     public static readonly Vector3 MouthAt = BossAt + new Vector3(0, -2.4f, 0);
     public const float BossRadius = 2.6f;
