@@ -37,8 +37,6 @@ public sealed class SkullBoss : Component, IBossTarget
     private Func<bool>? laserDone;
     private Func<bool>? suctionDone;
 
-    public bool IsDead => dead;
-
     protected override void Start()
     {
         health = maxHealth;
