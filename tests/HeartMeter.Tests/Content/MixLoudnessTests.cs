@@ -107,20 +107,32 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
         new("drain rumble", s => s.DrainRumble, 1f, 1f, Role.Alarm, Loop: true),
     ];
 
-    public static TheoryData<string> Scenes => new() { "giant skull", "MainGame", "Menu", "RewardScreen", "DeathRealm", "heart chase", "boss" };
+    // SkullBoss and SkullCannon play theirs at 0.5; BossVictory the fanfare at 0.8 and the applause.
+    private static readonly Cue[] Boss =
+    [
+        .. Heroine,
+        new("boss hurt", s => s.BossHurt, 0.5f, 1f),
+        new("boss death", s => s.BossDeath, 0.5f, 1f),
+        new("cannon fire", s => s.CannonFire, 0.5f, 1f),
+        new("victory fanfare", s => s.Jingle, 0.8f, 1f),
+        new("applause", s => s.Applause, 0.3f, 1f),
+    ];
+
+    public static TheoryData<string> Scenes => new() { "giant skull", "MainGame", "Menu", "Intro", "RewardScreen", "DeathRealm", "TransitionToBoss", "BossFight", "heart chase" };
 
     private static Cue[] CuesOf(string scene) => scene switch
     {
         "MainGame" => Arena,
         "giant skull" => GiantSkull,
-        "Menu" => [Click],
+        "Menu" or "Intro" or "TransitionToBoss" => [Click],
+        "BossFight" => Boss,
         "RewardScreen" => Reward,
         "DeathRealm" => [new("typing blip", s => s.TypingBlip, 0.4f, 1f), Click],
         _ => Heroine,
     };
 
-    // The music as the real scene starts it: clip, gain after the bus, pitch. The heart level and the boss
-    // play theirs at the same Music volume as every other scene.
+    // The music as the real scene starts it: clip, gain after the bus, pitch. The heart level plays its
+    // at the same Music volume as most scenes.
     private static (AudioClip Clip, float Gain, float Pitch) MusicOf(string scene)
     {
         if (scene == "giant skull")
@@ -129,10 +141,9 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
             return (arena.Clip, arena.Gain * Sounds.ExtremeSnapshot.GainOf(AudioSource.MusicBus) / Sounds.NormalSnapshot.GainOf(AudioSource.MusicBus), arena.Pitch);
         }
 
-        if (scene is "heart chase" or "boss")
+        if (scene == "heart chase")
         {
-            var menu = MusicOf("Menu");
-            return (scene == "boss" ? Sounds.BossMusic : Sounds.HeartChaseMusic, menu.Gain, 1f);
+            return (Sounds.HeartChaseMusic, MusicOf("Menu").Gain, 1f);
         }
 
         using var game = new GameHarness().Start(scene);
