@@ -22,7 +22,7 @@ public sealed class SceneSwitchTests
     public void AfterTheTutorialTheArenaShowsTheBanner()
     {
         using var game = FlowKit.StartAt(0f, SceneNames.Intro, tutorial: 0);
-        game.Engine.FindFirst<SwitchScene>()!.SwitchToScene(SceneNames.MainGame);
+        game.WalkRightInto(SceneNames.MainGame); // the intro's path ends in the way into the arena
         game.WaitForScene(SceneNames.MainGame);
         Assert.NotNull(game.Engine.FindFirst<TargetScore>());
     }

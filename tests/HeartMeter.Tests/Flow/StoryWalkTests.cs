@@ -39,7 +39,7 @@ public sealed class StoryWalkTests
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedGun, 0));
         Continue(game);
         Stage(game, 7, 100, SceneNames.TransitionToBoss, 7);
-        game.TapWidget("Next");
+        game.WalkRightInto(SceneNames.BossFight); // the road ends at the lair's gate, reached on foot
         game.WaitForScene(SceneNames.BossFight);
         Assert.Equal(7f, Stored(game));
         Assert.Empty(FlowKit.Faults(game));

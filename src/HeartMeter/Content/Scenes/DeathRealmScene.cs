@@ -23,7 +23,7 @@ public static class DeathRealmScene
         var canvas = SceneKit.Canvas(scene);
         var nameText = UiKit.Title(UiKit.Rect(canvas, "Name", UiKit.Center, new Vector2(0, 320), new Vector2(900, 100)), "", 64);
         var line = UiKit.Title(UiKit.Rect(canvas, "Sentence", UiKit.Center, new Vector2(0, 80), new Vector2(900, 400)), "", 56);
-        var blip = canvas.Add(new Platform.Audio.AudioSource { Clip = assets.Sounds.TypingBlip });
+        var blip = canvas.Add(new Platform.Audio.AudioSource { Clip = assets.Sounds.TypingBlip, Volume = 0.4f }); // as in the dialogue boxes
         canvas.Add(new TextAppear { text = line, nameText = nameText, soundToPlay = blip, speedSlow = 24, speedFast = 400 });
     }
 

@@ -39,18 +39,17 @@ public static class RewardScene
         picture.Position = new Vector3(10, 0, 0);
         picture.LocalScale = new Vector3(2.2f, 2.2f, 1);
         var look = picture.Add(new SpriteRenderer { Sprite = Placeholder, SortingOrder = 10 });
-        var laughs = assets.Sounds.Laughs;
         picture.Add(new animateToCenterScreen
         {
             rewardSprite = look,
             button = next,
             unlockText = text,
             jingle1 = assets.Sounds.Jingle,
-            wingsGet = laughs[0],
-            starsGet = laughs[1 % laughs.Count],
-            appleGet = laughs[2 % laughs.Count],
-            shoutGet = laughs[3 % laughs.Count],
-            gunGet = laughs[4 % laughs.Count],
+            wingsGet = assets.Sounds.WingsGet,
+            starsGet = assets.Sounds.StarsGet,
+            appleGet = assets.Sounds.AppleGet,
+            shoutGet = assets.Sounds.ShoutGet,
+            gunGet = assets.Sounds.GunGet,
             wingsSprite = FlowArt.Wings,
             starsSprite = FlowArt.Stars,
             appleSprite = FlowArt.Apple,

@@ -68,7 +68,11 @@ public static class ArenaTemplates
         // Wider than the view and in front of everything but the overlay: the end is near.
         root.LocalScale = new Vector3(6, 6, 1);
         root.Add(new SpriteRenderer { Sprite = GameArt.Skull, SortingOrder = 60 });
-        root.Add(new AudioSource { Clip = assets.Sounds.SkullHit });
+
+        // Restarted every physics step, so a grain that ends before the next restart; the drain's body is
+        // the rumble looping beside it for as long as the skull is there.
+        root.Add(new AudioSource { Clip = assets.Sounds.DrainCrackle });
+        root.CreateChild("Rumble").Add(new AudioSource { Clip = assets.Sounds.DrainRumble, Loop = true, PlayOnAwake = true });
         root.Add(new MegaDeathSkull { boom = assets.Boom });
         return root;
     }

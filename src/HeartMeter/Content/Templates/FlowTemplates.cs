@@ -221,7 +221,7 @@ public static class FlowTemplates
         var textRect = UiKit.Rect(root, "Text", UiKit.Center, Vector2.Zero, new Vector2(920, 130));
         var banner = root.Add(new TargetScore());
         banner.text = UiKit.Label(textRect, "Fill up your Heart Meter!", 56);
-        banner.source = root.Add(new AudioSource { Clip = assets.Sounds.Star });
+        banner.source = root.Add(new AudioSource { Clip = assets.Sounds.Star, Volume = 0.4f }); // as loud as a star caught
 
         // It pops in and chimes as it lands.
         var pop = PopIn.Clip().Event(PopIn.DefaultDuration * 0.7f, o => o.Get<TargetScore>()?.PlaySound());
