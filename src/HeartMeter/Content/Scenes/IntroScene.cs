@@ -49,10 +49,7 @@ public static class IntroScene
     /// <summary>Floor, walls and ceiling of a one-view walk.</summary>
     public static void Walls(SceneBuilder scene)
     {
-        SceneKit.Solid(scene, "Floor", new Vector2(0, MainGameScene.FloorTop - 2), new Vector2(40, 4));
-        SceneKit.Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
+        SceneKit.ArenaWalls(scene, MainGameScene.FloorTop);
     }
 
     /// <summary>A tall trigger at the path's end that she reaches by moving.</summary>

@@ -31,16 +31,8 @@ public static class MainGameScene
         scene.Create("MusicPitch").Add(new changePitch());
         SceneKit.Backdrop(scene, withFloor: true);
 
-        // The view is 20 units high and about 11 wide; the walls keep her in it.
-        SceneKit.Solid(scene, "Floor", new Vector2(0, FloorTop - 2), new Vector2(40, 4));
-        SceneKit.Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
-
-        // Whatever flies past the edges goes; candies start at x -20 .. -10, blocks at y 20.
-        SceneKit.DeathZoneAt(scene, "DeathZoneBottom", new Vector2(0, -16), new Vector2(80, 6));
-        SceneKit.DeathZoneAt(scene, "DeathZoneLeft", new Vector2(-27, 0), new Vector2(6, 60));
-        SceneKit.DeathZoneAt(scene, "DeathZoneRight", new Vector2(27, 0), new Vector2(6, 60));
+        SceneKit.ArenaWalls(scene, FloorTop);
+        SceneKit.ArenaDeathZones(scene);
 
         var blocks = scene.Create("SkullSpawner").Add(new SpawnRandomBlocks { enemy = assets.SkullBlock, skullWall = assets.SkullWall });
         var candies = scene.Create("CandySpawner").Add(new SpawnCandies { candy = assets.Candy, spawnInterval = 1 });

@@ -14,11 +14,7 @@ public static class RewardScene
 
     private static void Build(SceneBuilder scene)
     {
-        var assets = Bootstrap.AddTo(scene);
-        SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
-        SceneKit.Camera(scene, followHeroine: false);
-        SceneKit.Music(scene, assets.Sounds.MenuMusic);
-        SceneKit.Backdrop(scene, withFloor: true);
+        var assets = SceneKit.Screen(scene, s => s.MenuMusic);
         var rays = SceneKit.Picture(scene, "Rays", FlowArt.Rays, Vector3.Zero, new Vector3(3.2f, 3.2f, 1), 5);
         rays.SceneObject.Add(new Spin { degreesPerSecond = 14 });
 

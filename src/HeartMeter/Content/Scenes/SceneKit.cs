@@ -66,6 +66,37 @@ public static class SceneKit
         return o.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
     }
 
+    /// <summary>
+    /// The arena's box: a floor whose top is at <paramref name="floorTop"/>, two walls and a ceiling. The view
+    /// is 20 units high and about 11 wide; the walls keep her in it.
+    /// </summary>
+    public static void ArenaWalls(SceneBuilder scene, float floorTop)
+    {
+        Solid(scene, "Floor", new Vector2(0, floorTop - 2), new Vector2(40, 4));
+        Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
+        Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
+        Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
+    }
+
+    /// <summary>Whatever flies past the edges goes; candies start at x -20 .. -10, blocks at y 20.</summary>
+    public static void ArenaDeathZones(SceneBuilder scene)
+    {
+        DeathZoneAt(scene, "DeathZoneBottom", new Vector2(0, -16), new Vector2(80, 6));
+        DeathZoneAt(scene, "DeathZoneLeft", new Vector2(-27, 0), new Vector2(6, 60));
+        DeathZoneAt(scene, "DeathZoneRight", new Vector2(27, 0), new Vector2(6, 60));
+    }
+
+    /// <summary>A still screen over the bright backdrop: no overlay, no heroine, a fixed camera, its music.</summary>
+    public static GameAssets Screen(SceneBuilder scene, Func<GameSounds, AudioClip> music)
+    {
+        var assets = Bootstrap.AddTo(scene);
+        Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
+        Camera(scene, followHeroine: false);
+        Music(scene, music(assets.Sounds));
+        Backdrop(scene, withFloor: true);
+        return assets;
+    }
+
     /// <summary>A static solid box on the ground layer; heart bullets stop on it.</summary>
     public static void Solid(SceneBuilder scene, string name, Vector2 center, Vector2 size)
     {

@@ -27,10 +27,7 @@ public static class TestFloorScene
         SceneKit.Camera(scene, followHeroine: false);
         SceneKit.Music(scene, assets.Sounds.ArenaMusic);
         SceneKit.Backdrop(scene, withFloor: true);
-        SceneKit.Solid(scene, "Floor", new Vector2(0, FloorTop - 2), new Vector2(40, 4));
-        SceneKit.Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
+        SceneKit.ArenaWalls(scene, FloorTop);
 
         for (var i = 0; i < 4; i++)
         {

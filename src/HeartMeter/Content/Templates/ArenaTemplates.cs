@@ -19,7 +19,7 @@ public static class ArenaTemplates
     /// A skull block: its own collider is tagged "Respawn" for the heart bullets; a child collider tagged
     /// "Enemy" lets the boss eat it. Both are triggers on one falling body.
     /// </summary>
-    private static Enemy BuildSkullBlock(SceneObject root, GameAssets assets)
+    internal static Enemy BuildSkullBlock(SceneObject root, GameAssets assets, Enemy? values = null)
     {
         root.Tag = Tags.Respawn;
         root.Layer = GameLayers.Hazard;
@@ -31,12 +31,11 @@ public static class ArenaTemplates
         edible.Layer = GameLayers.Hazard;
         edible.Add(new BoxCollider { Size = new Vector2(1.6f, 1.6f), IsTrigger = true });
 
-        return root.Add(new Enemy
-        {
-            boom = assets.Boom,
-            hurtSound = assets.Sounds.SkullHit,
-            deathSound = assets.Sounds.BlockBreak,
-        });
+        var enemy = values ?? new Enemy();
+        enemy.boom = assets.Boom;
+        enemy.hurtSound = assets.Sounds.SkullHit;
+        enemy.deathSound = assets.Sounds.BlockBreak;
+        return root.Add(enemy);
     }
 
     public static SkullWall SkullWall(GameAssets assets)
