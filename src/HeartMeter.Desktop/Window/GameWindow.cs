@@ -22,13 +22,8 @@ public sealed class GameWindow(Options options, Log log)
 
     public RaylibInputDevice Input => field ??= new RaylibInputDevice(() => box);
 
+    /// <summary>The window owns the mute key: M flips this and the engine's sound follows it.</summary>
     public bool Muted { get; private set; } = options.Mute;
-
-    /// <summary>Called with the new mute state when M is pressed (and once at start); the audio device listens here.</summary>
-    public Action<bool>? MuteChanged { get; set; }
-
-    /// <summary>Called once the window and drawing device exist, before the first scene loads.</summary>
-    public Action<RaylibRenderDevice>? Ready { get; set; }
 
     public int Run(Engine engine, string firstScene)
     {
@@ -52,8 +47,7 @@ public sealed class GameWindow(Options options, Log log)
         var device = new RaylibRenderDevice(log);
         engine.SetService<IRenderDevice>(device);
         _ = engine.Graphics;
-        MuteChanged?.Invoke(Muted);
-        Ready?.Invoke(device);
+        engine.Audio.Muted = Muted;
         engine.Scenes.LoadNow(firstScene);
 
         IFrameClock clock = shooting ? new FixedClock() : new StopwatchClock();
@@ -122,7 +116,7 @@ public sealed class GameWindow(Options options, Log log)
         {
             Muted = !Muted;
             log.Info(Muted ? "Sound muted." : "Sound on.");
-            MuteChanged?.Invoke(Muted);
+            engine.Audio.Muted = Muted;
         }
 
         var pauseKey = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P);

@@ -16,7 +16,7 @@ public sealed class UiButton : UiWidget
 
     public bool Interactable { get; set; } = true;
 
-    public bool IsPressed => Engine.FindModule<UiModule>()?.PressedButton == this;
+    public bool IsPressed => Engine.Ui.PressedButton == this;
 
     /// <summary>The image that shows the button: the one on its own object.</summary>
     public UiImage? Image => Get<UiImage>();

@@ -42,7 +42,7 @@ public sealed class UiImage : UiWidget
             return;
         }
 
-        var art = Engine.Module<UiModule>().Art;
+        var art = Engine.Ui.Art;
         if (DropShadow)
         {
             var shadow = context.Faded(Color.A);

@@ -20,7 +20,7 @@ public sealed class MegaDeathSkull : Component
         {
             // Straight off the score: no redraw and no death test until the next real score change.
             score.score -= 5;
-            AudioModule.For(Engine).Mixer.TransitionTo(score.extremeSnapshot, 0);
+            Engine.Audio.Mixer.TransitionTo(score.extremeSnapshot, 0);
         }
 
         if (GameManager.Instance?.cameraEffects is { volume: { } volume } effects)

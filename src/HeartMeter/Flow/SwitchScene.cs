@@ -63,7 +63,7 @@ public sealed class DeathRealmLoader : Component
 
         if (Score.Instance is { } score)
         {
-            AudioModule.For(Engine).Mixer.TransitionTo(score.normalSnapshot, 0);
+            Engine.Audio.Mixer.TransitionTo(score.normalSnapshot, 0);
             score.ResetScore();
         }
     }

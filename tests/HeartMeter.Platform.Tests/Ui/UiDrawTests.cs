@@ -10,7 +10,7 @@ public class UiDrawTests
     private static List<DrawItem> Frame(UiFixture ui)
     {
         var items = new List<DrawItem>();
-        ui.Host.Engine.Module<UiModule>().AddScreenItems(items);
+        ui.Host.Engine.Ui.AddScreenItems(items);
         return items;
     }
 

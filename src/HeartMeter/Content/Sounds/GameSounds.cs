@@ -100,7 +100,7 @@ public sealed class GameSounds
         var watch = Stopwatch.StartNew();
         var sounds = Render();
         engine.SetService(sounds);
-        var mixer = AudioModule.For(engine).Mixer;
+        var mixer = engine.Audio.Mixer;
         mixer.Add(sounds.NormalSnapshot);
         mixer.Add(sounds.MediumSnapshot);
         mixer.Add(sounds.ExtremeSnapshot);
