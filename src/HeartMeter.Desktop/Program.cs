@@ -1,7 +1,6 @@
 using HeartMeter;
 using HeartMeter.Desktop;
 using HeartMeter.Desktop.Audio;
-using HeartMeter.Desktop.Showcase;
 using HeartMeter.Desktop.Window;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
@@ -47,7 +46,6 @@ if (options.DialogueUrl is not null || options.DialogueDoc is not null)
 engine.Audio.Muted = options.Mute;
 
 GameContent.Register(engine);
-ShowcaseScene.Register(engine);
 
 var first = options.Scene ?? GameContent.FirstScene;
 if (!engine.Scenes.Has(first))

@@ -46,7 +46,7 @@ public sealed class GameWindow(Options options, Log log)
 
         var device = new RaylibRenderDevice(log);
         engine.SetService<IRenderDevice>(device);
-        _ = engine.Graphics;
+        var theme = engine.Graphics.Theme;
         engine.Audio.Muted = Muted;
         engine.Scenes.LoadNow(firstScene);
 
@@ -66,17 +66,17 @@ public sealed class GameWindow(Options options, Log log)
             engine.Step(clock.NextDelta());
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(26, 14, 36, 255));
+            Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));
             device.Present((float)Raylib.GetTime());
             if (engine.Paused)
             {
-                overlay.Draw(device, box);
+                overlay.Draw(device, box, theme);
             }
 
             if (showFrameTime)
             {
                 var text = $"{frameMs:0.0} ms";
-                device.DrawWindowText(text, new System.Numerics.Vector2(box.X + 60, box.Y + 24), 22, Platform.Math.Color.White, Platform.Math.Color.Hex("#2B1B3D"));
+                device.DrawWindowText(text, new System.Numerics.Vector2(box.X + 60, box.Y + 24), 22, theme.TextOutline, theme.Ink);
             }
 
             if (shooting && frame >= frameLimit)

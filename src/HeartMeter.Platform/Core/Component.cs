@@ -34,6 +34,9 @@ public abstract class Component
 
     public Engine Engine => SceneObject.Engine;
 
+    /// <summary>The engine's colours, or the neutral ones while the component belongs to no object yet.</summary>
+    internal Graphics.Theme Theme => SceneObject is null ? Graphics.Theme.Neutral : Engine.Graphics.Theme;
+
     internal Hook Hooks { get; }
 
     internal bool Awoken { get; set; }

@@ -23,7 +23,8 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
 
     public MainCamera Camera { get; } = new();
 
-    public Color Background { get; set; } = Color.Hex("#C8B6FF");
+    /// <summary>The engine's default colours; the game sets its own once at boot.</summary>
+    public Theme Theme { get; } = new();
 
     /// <summary>The frame handed to the device last; rebuilt in place every frame.</summary>
     public RenderFrame? LastFrame { get; private set; }
@@ -102,7 +103,7 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
         order.Sort(frame.Screen);
         frame.Camera = Camera.View;
         frame.Look = CurrentLook();
-        frame.Background = Background;
+        frame.Background = Theme.Background;
         frame.FrameNumber++;
         LastFrame = frame;
         (Engine.Service<IRenderDevice>() ?? nullDevice).Render(frame);
@@ -131,6 +132,6 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
             }
         }
 
-        return best?.Profile ?? ScreenLook.Normal;
+        return best?.Profile ?? Theme.Look;
     }
 }

@@ -84,9 +84,9 @@ public sealed class RenderFrame
 
     public CameraView Camera;
 
-    public Color Background = Color.Hex("#C8B6FF");
+    public Color Background = Theme.Neutral.Background;
 
-    public ScreenLook Look = ScreenLook.Normal;
+    public ScreenLook Look = ScreenLook.None;
 
     public long FrameNumber;
 
@@ -100,7 +100,8 @@ public sealed class RenderFrame
 /// <summary>A screen look: the post-processing applied over the whole picture.</summary>
 public readonly record struct ScreenLook(string Name, float Vignette, Color Tint, float Saturation, float Grain, float Wobble)
 {
-    public static readonly ScreenLook Normal = new("normal", 0.15f, Color.White, 1f, 0f, 0f);
+    /// <summary>The plain picture: no vignette, tint, grain or sway.</summary>
+    public static readonly ScreenLook None = new("none", 0f, Color.White, 1f, 0f, 0f);
 }
 
 /// <summary>Draws frames. The desktop's Raylib device draws; the null device only counts.</summary>

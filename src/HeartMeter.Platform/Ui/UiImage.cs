@@ -6,13 +6,11 @@ namespace HeartMeter.Platform.Ui;
 
 /// <summary>
 /// A picture filling its rectangle: a sprite stretched to fit, or, without one, a plain rounded panel
-/// (white with a plum outline, tinted by <see cref="Color"/>). A corner radius of 0 gives a flat rectangle;
+/// (white with the theme's ink for its outline, tinted by <see cref="Color"/>). A corner radius of 0 gives a flat rectangle;
 /// a large one (say 9999) a pill or a circle.
 /// </summary>
 public sealed class UiImage : UiWidget
 {
-    public static readonly Color Cream = Color.Hex("#FFF6EC");
-    public static readonly Color ShadowColor = Color.Hex("#2B1B3D").WithAlpha(0.22f);
     public static readonly Vector2 ShadowOffset = new(6, -10);
 
     public Color Color { get; set; } = Color.White;
@@ -46,7 +44,7 @@ public sealed class UiImage : UiWidget
         if (DropShadow)
         {
             var shadow = context.Faded(Color.A);
-            UiQuads.AddRounded(items, art, SceneObject, min, max, CornerRadius, 0, ShadowColor, shadow, ShadowOffset);
+            UiQuads.AddRounded(items, art, SceneObject, min, max, CornerRadius, 0, Theme.Shadow, shadow, ShadowOffset);
         }
 
         UiQuads.AddRounded(items, art, SceneObject, min, max, CornerRadius, OutlineWidth, Color, context);

@@ -15,8 +15,8 @@ public enum UiVerticalAlign
 /// <summary>A text label inside its rectangle, wrapped to the rectangle's width unless told not to.</summary>
 public sealed class UiText : UiWidget
 {
-    public static readonly Color Plum = Color.Hex("#2B1B3D");
-
+    private Color? color;
+    private Color? outlineColor;
     private string? cachedText;
     private float cachedSize;
     private float cachedWidth;
@@ -36,9 +36,19 @@ public sealed class UiText : UiWidget
 
     public UiVerticalAlign VerticalAlign { get; set; } = UiVerticalAlign.Middle;
 
-    public Color Color { get; set; } = Plum;
+    /// <summary>The letters' colour; unset, the theme's ink.</summary>
+    public Color Color
+    {
+        get => color ?? Theme.Ink;
+        set => color = value;
+    }
 
-    public Color OutlineColor { get; set; } = Plum;
+    /// <summary>The outline's colour; unset, the theme's ink.</summary>
+    public Color OutlineColor
+    {
+        get => outlineColor ?? Theme.Ink;
+        set => outlineColor = value;
+    }
 
     public float OutlineWidth { get; set; }
 

@@ -9,11 +9,13 @@ public static class GameContent
 
     public static void Register(Engine engine)
     {
+        GameLooks.Apply(engine);
         MenuScenes.Register(engine.Scenes);
         MainGameScene.Register(engine.Scenes);
         RewardScene.Register(engine.Scenes);
         DeathRealmScene.Register(engine.Scenes);
         StoryScenes.Register(engine.Scenes);
         TestFloorScene.Register(engine.Scenes);
+        ShowcaseScene.Register(engine.Scenes);
     }
 }

@@ -14,4 +14,5 @@ public static class SceneNames
     public const string AppleReward = "AppleReward";
     public const string HighScores = "HighScores";
     public const string TestFloor = "TestFloor";
+    public const string Showcase = "Showcase";
 }

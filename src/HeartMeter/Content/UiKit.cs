@@ -22,7 +22,7 @@ public static class UiKit
     public static UiImage Panel(UiRect rect, Color? color = null, float corner = 36)
     {
         var image = rect.SceneObject.Add<UiImage>();
-        image.Color = color ?? UiImage.Cream;
+        image.Color = color ?? Palette.Cream;
         image.CornerRadius = corner;
         image.DropShadow = true;
         return image;
@@ -34,7 +34,7 @@ public static class UiKit
         label.Text = text;
         label.FontSize = size;
         label.Align = align;
-        label.Color = color ?? UiText.Plum;
+        label.Color = color ?? Palette.Plum;
         return label;
     }
 

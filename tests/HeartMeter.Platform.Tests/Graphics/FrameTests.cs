@@ -67,7 +67,12 @@ public class FrameTests
     public void TextLabelsAndLooksReachTheFrame()
     {
         using var host = new HeadlessHost();
+        var calm = new ScreenLook("calm", 0.1f, Color.White, 1f, 0f, 0f);
+        var eerie = new ScreenLook("eerie", 0.7f, Color.Hex("#C9A3D9"), 0.3f, 0.1f, 0.004f);
+        var alarm = new ScreenLook("alarm", 0.9f, Color.Red, 0.1f, 0.2f, 0f);
+        host.Engine.Graphics.Theme.Look = calm;
         ScreenLookVolume? volume = null;
+        ScreenLookVolume? second = null;
         host.Engine.Scenes.Register("T", b =>
         {
             var o = host.Engine.CreateObject("Label");
@@ -76,27 +81,30 @@ public class FrameTests
             t.Size = 0.8f;
             t.OutlineWidth = 0.1f;
             volume = host.Engine.CreateObject("Volume").Add<ScreenLookVolume>();
+            volume.Profile = eerie;
+            second = host.Engine.CreateObject("Second").Add<ScreenLookVolume>();
+            second.Profile = alarm;
+            second.Priority = -1;
         });
         host.Engine.Scenes.LoadNow("T");
         host.Step();
         var frame = host.Engine.Graphics.LastFrame!;
         var label = Assert.Single(frame.World);
         Assert.Equal((DrawKind.Text, "Hello ♥", 0.8f), (label.Kind, label.Text, label.FontSize));
-        Assert.Equal("normal", frame.Look.Name);
+        Assert.Equal(eerie, frame.Look);
 
-        volume!.Use("supercreepy");
+        // The higher priority wins whatever the order; with no volume live the theme's look holds.
+        second!.Priority = 1;
         host.Step();
-        Assert.Equal(ScreenLooks.Supercreepy, frame.Look);
-        Assert.True(frame.Look.Wobble > 0);
+        Assert.Equal(alarm, frame.Look);
 
-        volume.Use("nonsense");
+        second.SceneObject.SetActive(false);
         host.Step();
-        Assert.Equal("supercreepy", frame.Look.Name);
-        Assert.True(host.Logged("no look named 'nonsense'"));
+        Assert.Equal(eerie, frame.Look);
 
-        volume.SceneObject.SetActive(false);
+        volume!.SceneObject.SetActive(false);
         host.Step();
-        Assert.Equal("normal", frame.Look.Name);
+        Assert.Equal(calm, frame.Look);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Text;
 using HeartMeter.Platform.Ui;
 
@@ -28,14 +29,16 @@ public class UiDrawTests
         using var ui = new UiFixture();
         var rect = UiFixture.Rect(ui.Canvas, "Panel", Vector2.Zero, new Vector2(300, 400), new Vector2(400, 200));
         var image = rect.SceneObject.Add<UiImage>();
-        image.Color = UiImage.Cream;
+        var shadow = Color.Hex("#102030").WithAlpha(0.3f);
+        ui.Host.Engine.Graphics.Theme.Shadow = shadow;
+        image.Color = Color.Hex("#FFF6EC");
         image.DropShadow = true;
 
         var items = Frame(ui);
 
         Assert.All(items, i => Assert.Equal(DrawSpace.Screen, i.Space));
         Assert.Equal(18, items.Count); // nine pieces for the shadow, nine for the panel
-        Assert.All(items.Take(9), i => Assert.Equal(UiImage.ShadowColor, i.Color));
+        Assert.All(items.Take(9), i => Assert.Equal(shadow, i.Color));
         var (min, max) = Bounds(items.Skip(9));
         Assert.Equal(new Vector2(100, 300), min);
         Assert.Equal(new Vector2(500, 500), max);

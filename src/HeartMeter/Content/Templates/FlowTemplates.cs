@@ -79,9 +79,7 @@ public static class FlowTemplates
         var volume = root.Add<ScreenLookVolume>();
         var effects = root.Add<CameraEffects>();
         effects.volume = volume;
-        effects.normal = ScreenLooks.Normal;
-        effects.creepy = ScreenLooks.Creepy;
-        effects.supercreepy = ScreenLooks.Supercreepy;
+        volume.Profile = effects.normal;
 
         var manager = root.Add<GameManager>();
         manager.cameraEffects = effects;

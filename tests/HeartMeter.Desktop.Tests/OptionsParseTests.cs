@@ -1,6 +1,6 @@
 using HeartMeter.Desktop;
 
-namespace HeartMeter.Tests.Startup;
+namespace HeartMeter.Desktop.Tests;
 
 public class OptionsParseTests
 {
