@@ -50,8 +50,6 @@ public sealed class AudioModule : EngineModule
     /// <summary>Each further this many units halve a positional sound's volume once more (roughly).</summary>
     public float RolloffDistance { get; set; } = 12f;
 
-    public int PlayingCount => tracked.Count(s => s.IsPlaying);
-
     internal int NextVoice() => ++lastVoice;
 
     internal void Track(AudioSource source)

@@ -168,13 +168,6 @@ public abstract class Component
     /// <summary>Runs <paramref name="routine"/> up to its first wait at once, then as its waits come due.</summary>
     public Routine StartRoutine(IEnumerator<Wait> routine) => Engine.Scheduler.Start(this, routine);
 
-    public void StopRoutine(Routine? routine)
-    {
-        if (routine is not null && routine.Owner == this)
-        {
-            Engine.Scheduler.Stop(routine);
-        }
-    }
 
     public void StopAllRoutines()
     {
@@ -210,8 +203,6 @@ public abstract class Component
             }
         }
     }
-
-    public bool IsInvoking(string methodName) => delayedCalls?.Exists(c => c.Name == methodName) ?? false;
 
     internal List<Routine> Routines => routines ??= [];
 

@@ -39,8 +39,6 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
         }
     }
 
-    public void RemoveContributor(IFrameContributor contributor) => contributors.Remove(contributor);
-
     internal void Register(Drawable d) => drawables.Add(d);
 
     internal void Unregister(Drawable d) => drawables.Remove(d);

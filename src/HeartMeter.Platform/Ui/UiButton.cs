@@ -26,10 +26,6 @@ public sealed class UiButton : UiWidget
 
     public void AddListener(Action listener) => OnClick.Add(listener);
 
-    public void RemoveListener(Action listener) => OnClick.Remove(listener);
-
-    public void RemoveAllListeners() => OnClick.Clear();
-
     /// <summary>Fires the click as if it were tapped; a failing listener is logged and the rest still run.</summary>
     public void Click()
     {

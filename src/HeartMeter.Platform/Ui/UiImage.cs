@@ -23,9 +23,6 @@ public sealed class UiImage : UiWidget
 
     public bool DropShadow { get; set; }
 
-    /// <summary>Sets the alpha and keeps the colour, as cooldown fades do.</summary>
-    public void SetAlpha(float alpha) => Color = Color.WithAlpha(alpha);
-
     internal override void Draw(List<DrawItem> items, in UiDrawContext context)
     {
         if (Color.A * context.Alpha <= 0)

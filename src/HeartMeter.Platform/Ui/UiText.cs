@@ -60,8 +60,6 @@ public sealed class UiText : UiWidget
     /// <summary>The lines as they are drawn now.</summary>
     public IReadOnlyList<string> Lines => Layout();
 
-    public float LineHeight => Measurer.Measure("Ag", FontSize).Y;
-
     private ITextMeasurer Measurer => Engine.Service<ITextMeasurer>() ?? HeadlessTextMeasurer.Instance;
 
     private List<string> Layout()
