@@ -2,7 +2,6 @@ using HeartMeter;
 using HeartMeter.Desktop;
 using HeartMeter.Desktop.Audio;
 using HeartMeter.Desktop.Window;
-using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Diagnostics;

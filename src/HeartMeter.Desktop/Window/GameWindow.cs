@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using HeartMeter.Desktop.Rendering;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
@@ -18,7 +17,6 @@ public sealed class GameWindow(Options options, Log log)
     public const int DefaultHeight = 960;
 
     private Letterbox box = Letterbox.Fit(DefaultWidth, DefaultHeight);
-    private readonly PauseOverlay overlay = new();
 
     public RaylibInputDevice Input => field ??= new RaylibInputDevice(() => box);
 
@@ -51,14 +49,14 @@ public sealed class GameWindow(Options options, Log log)
         engine.Scenes.LoadNow(firstScene);
 
         IFrameClock clock = shooting ? new FixedClock() : new StopwatchClock();
-        var frameWatch = new Stopwatch();
         var frameMs = 0.0;
         var showFrameTime = false;
         var frameLimit = options.Frames ?? (shooting ? 60 : int.MaxValue);
         var exit = 0;
         for (var frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
         {
-            frameWatch.Restart();
+            // The frame-time readout uses the window's own clock; the engine's time comes from the clock device.
+            var frameStart = Raylib.GetTime();
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             device.Box = box;
             HandleKeys(engine, ref showFrameTime);
@@ -70,7 +68,7 @@ public sealed class GameWindow(Options options, Log log)
             device.Present((float)Raylib.GetTime());
             if (engine.Paused)
             {
-                overlay.Draw(device, box, theme);
+                PauseOverlay.Draw(device, box, theme);
             }
 
             if (showFrameTime)
@@ -87,7 +85,7 @@ public sealed class GameWindow(Options options, Log log)
             }
 
             Raylib.EndDrawing();
-            frameMs = (frameMs * 0.9) + (frameWatch.Elapsed.TotalMilliseconds * 0.1);
+            frameMs = (frameMs * 0.9) + ((Raylib.GetTime() - frameStart) * 1000 * 0.1);
             if (!shooting && frame >= frameLimit)
             {
                 break;

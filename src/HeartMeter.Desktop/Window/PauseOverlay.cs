@@ -1,18 +1,18 @@
 using System.Numerics;
 using HeartMeter.Desktop.Rendering;
 using HeartMeter.Platform.Graphics;
-using GameColor = HeartMeter.Platform.Math.Color;
 using Raylib_cs;
+using GameColor = HeartMeter.Platform.Math.Color;
 
 namespace HeartMeter.Desktop.Window;
 
 /// <summary>The pause screen: the picture dimmed in the theme's ink under a card in its panel colour.</summary>
-public sealed class PauseOverlay
+public static class PauseOverlay
 {
     public const string Message = "Paused — click or press P to go on";
 
     /// <summary>Draws the dimmed picture, the card, its heart and the message inside the letterbox.</summary>
-    public void Draw(RaylibRenderDevice device, Letterbox box, Theme theme)
+    public static void Draw(RaylibRenderDevice device, Letterbox box, Theme theme)
     {
         var ink = theme.Ink;
         Raylib.DrawRectangle((int)box.X, (int)box.Y, box.Width, box.Height, RaylibRenderDevice.ToRaylib(ink.WithAlpha(150 / 255f)));

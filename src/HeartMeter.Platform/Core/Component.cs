@@ -199,7 +199,7 @@ public abstract class Component
         {
             if (methodName is null || call.Name == methodName)
             {
-                Engine.Scheduler.Cancel(call);
+                Scheduler.Cancel(call);
             }
         }
     }

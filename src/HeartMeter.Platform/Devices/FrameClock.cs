@@ -17,6 +17,8 @@ public sealed class FixedClock(float delta = 1f / 60f) : IFrameClock
 }
 
 /// <summary>Real elapsed time between frames.</summary>
+// The one place the engine reads real time: the device that tells each frame how long the last one took.
+#pragma warning disable RS0030
 public sealed class StopwatchClock : IFrameClock
 {
     private readonly Stopwatch watch = Stopwatch.StartNew();
@@ -30,3 +32,4 @@ public sealed class StopwatchClock : IFrameClock
         return delta;
     }
 }
+#pragma warning restore RS0030

@@ -1,7 +1,6 @@
 using HeartMeter.Platform.Camera;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Looks;
-using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Platform.Graphics;
 

@@ -5,7 +5,7 @@ namespace HeartMeter.Platform.Graphics;
 /// <summary>
 /// The colours the engine uses wherever content does not choose its own: the picture's background, text
 /// and panel outlines, drop shadows, and the desktop window's bars and pause card. They start neutral; a
-/// game sets its own once at boot through <see cref="Engine.Graphics"/>.
+/// game sets its own once at boot through <see cref="Core.Engine.Graphics"/>.
 /// </summary>
 public sealed class Theme
 {
