@@ -1,5 +1,3 @@
-using HeartMeter.Desktop;
-
 namespace HeartMeter.Desktop.Tests;
 
 public class OptionsParseTests

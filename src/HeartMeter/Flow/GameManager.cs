@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using HeartMeter.Platform.Animation;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;

@@ -1,6 +1,4 @@
 using HeartMeter.Platform.Audio;
-using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Platform.Tests.Audio;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HeartMeter.Platform.Scenes;
-using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 

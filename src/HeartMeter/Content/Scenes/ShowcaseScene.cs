@@ -1,6 +1,6 @@
 using System.Numerics;
-using HeartMeter.Platform.Camera;
 using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Camera;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Looks;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Scenes;
-using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 

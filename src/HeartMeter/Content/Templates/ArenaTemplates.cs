@@ -2,7 +2,6 @@ using System.Numerics;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
-using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
