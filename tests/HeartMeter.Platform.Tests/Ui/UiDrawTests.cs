@@ -45,6 +45,24 @@ public class UiDrawTests
     }
 
     [Fact]
+    public void Text_without_a_colour_of_its_own_follows_the_theme_and_a_set_colour_stays()
+    {
+        using var ui = new UiFixture();
+        var plain = UiFixture.Rect(ui.Canvas, "Plain", Vector2.Zero, new Vector2(300, 400), new Vector2(400, 100)).SceneObject.Add<UiText>();
+        plain.Text = "plain";
+        var red = UiFixture.Rect(ui.Canvas, "Red", Vector2.Zero, new Vector2(300, 600), new Vector2(400, 100)).SceneObject.Add<UiText>();
+        red.Text = "red";
+        red.Color = Color.Red;
+        var ink = Color.Hex("#2B1B3D");
+
+        ui.Host.Engine.Graphics.Theme.Ink = ink;
+        var items = Frame(ui);
+
+        Assert.Equal((ink, ink), items.Where(i => i.Text == "plain").Select(i => (i.Color, i.OutlineColor)).Single());
+        Assert.Equal((Color.Red, ink), items.Where(i => i.Text == "red").Select(i => (i.Color, i.OutlineColor)).Single());
+    }
+
+    [Fact]
     public void A_pressed_button_squashes_and_a_disabled_one_fades()
     {
         using var ui = new UiFixture();
