@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Everything the game puts into an engine: its scenes (and, through them, its templates).</summary>
+// Everything the game puts into an engine: its scenes (and, through them, its templates).
 public static class GameContent
 {
     public const string FirstScene = "Menu";

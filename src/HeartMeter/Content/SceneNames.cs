@@ -1,6 +1,6 @@
 namespace HeartMeter;
 
-/// <summary>Every scene the game loads by name.</summary>
+// Every scene the game loads by name.
 public static class SceneNames
 {
     public const string Menu = "Menu";

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter;
 
-/// <summary>The one palette of the game.</summary>
+// The one palette of the game.
 public static class Palette
 {
     public static readonly Color Plum = Color.Hex("#2B1B3D");

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>The menu and the short farewell before the game closes.</summary>
+// The menu and the short farewell before the game closes.
 public static class MenuScenes
 {
     public static void Register(SceneManager scenes)

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter;
 
-/// <summary>The five music loops. Keys are MIDI numbers (60 = middle C); chords are one a bar.</summary>
+// The five music loops. Keys are MIDI numbers (60 = middle C); chords are one a bar.
 internal static partial class MusicTracks
 {
     public static IEnumerable<Func<AudioClip>> Makers() => [DeathRealm, Boss, HeartChase, Menu, Arena];

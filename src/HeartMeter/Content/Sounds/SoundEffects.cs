@@ -2,7 +2,7 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter;
 
-/// <summary>The game's one-shot sounds: short chiptune blips, each under 0.6 s except the jingle and applause.</summary>
+// The game's one-shot sounds: short chiptune blips, each under 0.6 s except the jingle and applause.
 internal static partial class SoundEffects
 {
     public static IEnumerable<Func<AudioClip>> Makers() =>
