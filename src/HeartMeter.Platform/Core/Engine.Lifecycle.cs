@@ -313,6 +313,7 @@ public sealed partial class Engine
     }
 }
 
+/// <summary>Which trigger hook a contact calls.</summary>
 public enum TriggerPhase
 {
     Enter,

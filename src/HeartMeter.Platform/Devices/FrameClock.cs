@@ -16,9 +16,10 @@ public sealed class FixedClock(float delta = 1f / 60f) : IFrameClock
     public float NextDelta() => Delta;
 }
 
-/// <summary>Real elapsed time between frames.</summary>
 // The one place the engine reads real time: the device that tells each frame how long the last one took.
 #pragma warning disable RS0030
+
+/// <summary>Real elapsed time between frames.</summary>
 public sealed class StopwatchClock : IFrameClock
 {
     private readonly Stopwatch watch = Stopwatch.StartNew();

@@ -3,6 +3,7 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Platform.Graphics;
 
+/// <summary>Which coordinates a draw item is given in.</summary>
 public enum DrawSpace
 {
     /// <summary>World units, seen through the main camera.</summary>
@@ -12,6 +13,7 @@ public enum DrawSpace
     Screen,
 }
 
+/// <summary>Where a line of text sits against its position.</summary>
 public enum TextAlign
 {
     Left,
@@ -19,6 +21,7 @@ public enum TextAlign
     Right,
 }
 
+/// <summary>What a draw item draws.</summary>
 public enum DrawKind
 {
     /// <summary>A sprite (vector art rasterized once into a texture) as a textured quad.</summary>
@@ -110,6 +113,7 @@ public interface IRenderDevice
     void Render(RenderFrame frame);
 }
 
+/// <summary>A device that draws nothing and keeps the last frame, for headless runs and tests.</summary>
 public sealed class NullRenderDevice : IRenderDevice
 {
     public long FramesRendered { get; private set; }

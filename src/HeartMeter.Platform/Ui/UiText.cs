@@ -5,6 +5,7 @@ using HeartMeter.Platform.Text;
 
 namespace HeartMeter.Platform.Ui;
 
+/// <summary>Where text sits in its rectangle from top to bottom.</summary>
 public enum UiVerticalAlign
 {
     Top,
