@@ -1,4 +1,5 @@
 using System.Numerics;
+using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Looks;
@@ -36,6 +37,27 @@ public class FrameTests
         Assert.Equal(new Vector2(0.5f, 1f), back.Size);
         Assert.Equal(DrawSpace.World, back.Space);
         Assert.Equal(1, device.FramesRendered);
+    }
+
+    [Fact]
+    public void Devices_may_come_after_their_modules_and_each_module_uses_the_one_set_now()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("T", _ => { });
+        host.Engine.Scenes.LoadNow("T");
+        _ = host.Engine.Graphics;
+        _ = host.Engine.Audio;
+        host.Step();
+
+        // As the window does: the devices arrive once the modules already run.
+        var screen = new NullRenderDevice();
+        var speakers = new NullAudioDevice();
+        host.Engine.SetService<IRenderDevice>(screen);
+        host.Engine.SetService<IAudioDevice>(speakers);
+        host.Step(2);
+
+        Assert.Equal(2, screen.FramesRendered);
+        Assert.Same(speakers, host.Engine.Audio.Device);
     }
 
     [Fact]
