@@ -1,9 +1,7 @@
 using HeartMeter;
 using HeartMeter.Desktop;
 using HeartMeter.Desktop.Audio;
-using HeartMeter.Desktop.Showcase;
 using HeartMeter.Desktop.Window;
-using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Diagnostics;
@@ -54,17 +52,9 @@ if (options.DialogueUrl is not null || options.DialogueDoc is not null)
     engine.SetService(new DialogueSource { BaseUrl = options.DialogueUrl, DocId = options.DialogueDoc });
 }
 
-// The window owns the M key, so the sound follows it rather than reading the key twice.
-var sound = AudioModule.For(engine);
-sound.MuteKey = null;
-sound.Muted = options.Mute;
-if (window is not null)
-{
-    window.MuteChanged = muted => sound.Muted = muted;
-}
+engine.Audio.Muted = options.Mute;
 
 GameContent.Register(engine);
-ShowcaseScene.Register(engine);
 
 if (options.ListScenes)
 {

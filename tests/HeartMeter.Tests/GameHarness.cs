@@ -15,7 +15,7 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "hm-game-" + Guid.NewGuid().ToString("N"));
 
-    /// <param name="settingsFile">A settings file as a player's disk would hold it, read at start.</param>
+    // settingsFile: a settings file as a player's disk would hold it, read at start.
     public GameHarness(int seed = 1234, float frameDelta = 1f / 60f, bool persistSettings = true, string? settingsFile = null)
     {
         ClassWideState.ResetForNewRun();

@@ -5,7 +5,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>A candy drifting in from the left; caught, it bursts into one score orb.</summary>
+// A candy drifting in from the left; caught, it bursts into one score orb.
 public sealed class Candy : Component
 {
     public bool goLeft;

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Puts stars at random places for a while, once the stars are unlocked.</summary>
+// Puts stars at random places for a while, once the stars are unlocked.
 public sealed class CreateStars : Component
 {
     public Star? starPrefab;

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>Removes whatever enters it.</summary>
+// Removes whatever enters it.
 public sealed class DeathZone : Component
 {
     protected override void OnTriggerEnter(Collider other) => Destroy(other.SceneObject);

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Something that takes shots and breaks.</summary>
+// Something that takes shots and breaks.
 public class Destructible : Component
 {
     public float health;

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Bursts a pickup into score orbs.</summary>
+// Bursts a pickup into score orbs.
 public sealed class DropOrbs : Component
 {
     public Orb? orb;

@@ -6,7 +6,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>A flying skull block: spins, hurts the heroine more with every further hit, breaks under heart shots.</summary>
+// A flying skull block: spins, hurts the heroine more with every further hit, breaks under heart shots.
 public sealed class Enemy : Component
 {
     public float health = 10;
@@ -41,7 +41,7 @@ public sealed class Enemy : Component
         Destroy(SceneObject);
     }
 
-    /// <summary>trunc(multiplier^hits × damage), in single precision as the game has always computed it.</summary>
+    // trunc(multiplier^hits × damage), in single precision as the game has always computed it.
     public static int Damage(float multiplier, int hits, int damage) => (int)(MathF.Pow(multiplier, hits) * damage);
 
     public void TakeDamage(float amount) => Destructible.Hit(ref health, amount, Die, () => Destructible.Play(SceneObject, hurtSound));
@@ -52,10 +52,8 @@ public sealed class Enemy : Component
         Destroy(SceneObject);
     }
 
-    /// <summary>
-    /// Turns by a random angle this physics step. With a body the turn is given as this step's spin, so the
-    /// physics turns it; setting the pose from code would teleport the body and rebuild its shapes each step.
-    /// </summary>
+    // Turns by a random angle this physics step. With a body the turn is given as this step's spin, so the
+    // physics turns it; setting the pose from code would teleport the body and rebuild its shapes each step.
     internal static void Spin(Component owner, PhysicsBody? body, float maxDegrees)
     {
         var degrees = owner.Engine.Random.Range(0f, maxDegrees);
@@ -70,7 +68,7 @@ public sealed class Enemy : Component
         }
     }
 
-    /// <summary>Spawns an explosion and starts its particles at once.</summary>
+    // Spawns an explosion and starts its particles at once.
     internal static void Explode(Engine engine, SceneObject? boom, Vector3 at)
     {
         if (boom is null)

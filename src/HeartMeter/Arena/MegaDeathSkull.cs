@@ -3,7 +3,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>The giant skull: while it is there, the score drains every physics step and the screen turns super creepy.</summary>
+// The giant skull: while it is there, the score drains every physics step and the screen turns super creepy.
 public sealed class MegaDeathSkull : Component
 {
     public SceneObject? boom;
@@ -19,7 +19,7 @@ public sealed class MegaDeathSkull : Component
         {
             // Straight off the score: no redraw and no death test until the next real score change.
             score.score -= 5;
-            AudioModule.For(Engine).Mixer.TransitionTo(score.extremeSnapshot, 0);
+            Engine.Audio.Mixer.TransitionTo(score.extremeSnapshot, 0);
         }
 
         if (GameManager.Instance?.cameraEffects is { volume: { } volume } effects)

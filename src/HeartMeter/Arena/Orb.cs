@@ -4,7 +4,7 @@ using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>A score orb: waits a moment, then flies to the heart meter and adds one point.</summary>
+// A score orb: waits a moment, then flies to the heart meter and adds one point.
 public sealed class Orb : Component
 {
     public float speed = 45;
@@ -48,7 +48,7 @@ public sealed class Orb : Component
     }
 }
 
-/// <summary>Where this frame's orbs fly: every orb of a frame heads for the same point, so it is worked out once.</summary>
+// Where this frame's orbs fly: every orb of a frame heads for the same point, so it is worked out once.
 internal sealed class OrbTarget
 {
     private long frame = -1;

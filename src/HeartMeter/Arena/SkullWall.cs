@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>A row of skull blocks spawned and pushed as one.</summary>
+// A row of skull blocks spawned and pushed as one.
 public sealed class SkullWall : Component
 {
     public Enemy[] enemies = [];

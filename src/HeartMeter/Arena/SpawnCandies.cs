@@ -3,7 +3,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Sends candies in from the left at a fixed rate.</summary>
+// Sends candies in from the left at a fixed rate.
 public sealed class SpawnCandies : Component
 {
     public float spawnInterval = 1;

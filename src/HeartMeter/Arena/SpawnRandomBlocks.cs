@@ -3,7 +3,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Drops skull blocks from above at the pace the score and the story set, and later whole walls.</summary>
+// Drops skull blocks from above at the pace the score and the story set, and later whole walls.
 public sealed class SpawnRandomBlocks : Component
 {
     public float spawnInterval = 1;

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>A star that sits still for a while; caught, it bursts into five orbs. It may be caged.</summary>
+// A star that sits still for a while; caught, it bursts into five orbs. It may be caged.
 public sealed class Star : Component
 {
     public AudioClip? collectSound;

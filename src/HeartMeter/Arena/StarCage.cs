@@ -1,6 +1,6 @@
 namespace HeartMeter;
 
-/// <summary>The cage of a locked star: breaking it frees the star.</summary>
+// The cage of a locked star: breaking it frees the star.
 public sealed class StarCage : Destructible
 {
     public Star? star;

@@ -1,6 +1,5 @@
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Physics;
-using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 

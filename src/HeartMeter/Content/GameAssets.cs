@@ -1,15 +1,12 @@
 using HeartMeter.Platform.Animation;
-using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The game's one registry of per-engine content: the physics layers and the mixer's snapshots, set up when
-/// the game is registered with an engine; the sounds; and the templates, each built once, on first use. The
-/// builders live beside their subjects in Content/Templates; scenes take their templates from here. A
-/// subsystem adds its own templates in a file of its own (GameAssets.Boss.cs, ...).
-/// </summary>
+// The game's one registry of per-engine content: the physics layers and the mixer's snapshots, set up when
+// the game is registered with an engine; the sounds; and the templates, each built once, on first use. The
+// builders live beside their subjects in Content/Templates; scenes take their templates from here. A
+// subsystem adds its own templates in a file of its own (GameAssets.Boss.cs, ...).
 public sealed partial class GameAssets
 {
     private GameAssets(Engine engine, GameSounds sounds)
@@ -22,7 +19,7 @@ public sealed partial class GameAssets
 
     public GameSounds Sounds { get; }
 
-    /// <summary>Sets the engine up for the game once (layers, sounds, mixer) and returns its registry.</summary>
+    // Sets the engine up for the game once (layers, sounds, mixer) and returns its registry.
     public static GameAssets Register(Engine engine)
     {
         if (engine.Service<GameAssets>() is { } existing)
@@ -32,7 +29,7 @@ public sealed partial class GameAssets
 
         GameLayers.Configure(engine.Physics.Layers);
         var sounds = GameSounds.Shared(engine.Log);
-        var mixer = AudioModule.For(engine).Mixer;
+        var mixer = engine.Audio.Mixer;
         mixer.Add(sounds.NormalSnapshot);
         mixer.Add(sounds.MediumSnapshot);
         mixer.Add(sounds.ExtremeSnapshot);
@@ -43,11 +40,11 @@ public sealed partial class GameAssets
         return assets;
     }
 
-    /// <summary>The registry of an engine the game was registered with.</summary>
+    // The registry of an engine the game was registered with.
     public static GameAssets For(Engine engine) =>
         engine.Service<GameAssets>() ?? throw new InvalidOperationException("The game's content is not registered with this engine: call GameContent.Register first.");
 
-    /// <summary>The iris opening every scene plays as it starts.</summary>
+    // The iris opening every scene plays as it starts.
     public Animator Opening => field ??= FlowTemplates.SceneOpening(this);
 
     // The persistent managers and the overlay.

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Everything the game puts into an engine: its scenes (and, through them, its templates).</summary>
+// Everything the game puts into an engine: its scenes (and, through them, its templates).
 public static class GameContent
 {
     public const string FirstScene = SceneNames.Menu;
@@ -11,6 +11,7 @@ public static class GameContent
     {
         // A run starts with the class-wide values at their start, on the thread that will run the game.
         ClassWideState.ResetForNewRun();
+        GameLooks.Apply(engine);
         GameAssets.Register(engine);
         MenuScenes.Register(engine.Scenes);
         MainGameScene.Register(engine.Scenes);
@@ -22,5 +23,6 @@ public static class GameContent
         BossFightScene.Register(engine.Scenes);
         EndingScene.Register(engine.Scenes);
         TestFloorScene.Register(engine.Scenes);
+        ShowcaseScene.Register(engine.Scenes);
     }
 }

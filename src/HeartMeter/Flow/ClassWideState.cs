@@ -2,18 +2,16 @@ using System.Reflection;
 
 namespace HeartMeter;
 
-/// <summary>
-/// Everything the game keeps class-wide lives for one run: the fields marked <see cref="ClassWideAttribute"/>.
-/// A run starts here (the game's registration does it), and tests run many runs in one process.
-/// </summary>
+// Everything the game keeps class-wide lives for one run: the fields marked ClassWideAttribute.
+// A run starts here (the game's registration does it), and tests run many runs in one process.
 public static class ClassWideState
 {
     private static readonly (FieldInfo Field, object? Start)[] Fields = [.. Find()];
 
-    /// <summary>The marked fields of the game, for the check that no class-wide field goes unmarked.</summary>
+    // The marked fields of the game, for the check that no class-wide field goes unmarked.
     public static IEnumerable<FieldInfo> Marked => Fields.Select(f => f.Field);
 
-    /// <summary>Sets every marked field of the calling thread back to its start value.</summary>
+    // Sets every marked field of the calling thread back to its start value.
     public static void ResetForNewRun()
     {
         foreach (var (field, start) in Fields)

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Closes the game after a short farewell.</summary>
+// Closes the game after a short farewell.
 public sealed class CrashToDesktop : Component
 {
     public float delay = 2;

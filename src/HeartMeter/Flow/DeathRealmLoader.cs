@@ -1,9 +1,8 @@
-using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>The death realm's set-up: the normal look and mix, and a fresh score.</summary>
+// The death realm's set-up: the normal look and mix, and a fresh score.
 public sealed class DeathRealmLoader : Component
 {
     protected override void Awake()
@@ -15,7 +14,7 @@ public sealed class DeathRealmLoader : Component
 
         if (Score.Instance is { } score)
         {
-            AudioModule.For(Engine).Mixer.TransitionTo(score.normalSnapshot, 0);
+            Engine.Audio.Mixer.TransitionTo(score.normalSnapshot, 0);
             score.ResetScore();
         }
     }

@@ -6,11 +6,9 @@ using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The spine of the game: the progress through the story and the unlocks, the rules of each stage, and
-/// every stage transition (death and reload, rewards, the special levels), each behind the scene-change
-/// animation.
-/// </summary>
+// The spine of the game: the progress through the story and the unlocks, the rules of each stage, and
+// every stage transition (death and reload, rewards, the special levels), each behind the scene-change
+// animation.
 public sealed class GameManager : Component
 {
     [ThreadStatic, ClassWide]
@@ -43,7 +41,7 @@ public sealed class GameManager : Component
     public bool isTransitioning;
     private bool spawnSkullWalls;
 
-    /// <summary>One row of the story: the rules it applies (null leaves a value as the rows before set it) and its way on.</summary>
+    // One row of the story: the rules it applies (null leaves a value as the rows before set it) and its way on.
     private sealed record Stage(int TransitionAt, Action<GameManager> Transition, int? Goal = null, int? EnemyDamage = null, float? SpawnInterval = null, bool SkullWalls = false, bool LockStars = false);
 
     // Row i is the stage of progress i.
@@ -90,7 +88,7 @@ public sealed class GameManager : Component
 
     public bool SpawnsSkullWalls => spawnSkullWalls;
 
-    /// <summary>Applies the rules of every stage up to the current progress; the last one to set a value wins.</summary>
+    // Applies the rules of every stage up to the current progress; the last one to set a value wins.
     public void SetGoal()
     {
         // The walk is over the table, not up to the value: a stored progress far beyond the last stage (or
@@ -129,7 +127,7 @@ public sealed class GameManager : Component
 
     public void LockStars(bool locked) => lockedStars = locked;
 
-    /// <summary>The death test, then the stage test of the current progress.</summary>
+    // The death test, then the stage test of the current progress.
     public void CheckForTransition()
     {
         var score = Score.Instance?.score ?? 0;
@@ -223,7 +221,7 @@ public sealed class GameManager : Component
 
     public void GoToScene(string sceneName) => StartRoutine(LoadLevel(sceneName, "Start"));
 
-    /// <summary>Raises the progress and stores it at once, through the shared manager's engine.</summary>
+    // Raises the progress and stores it at once, through the shared manager's engine.
     public static void IncreaseProgess(float amount)
     {
         Progress += amount;

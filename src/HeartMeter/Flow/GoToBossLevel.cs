@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>The door to the boss fight.</summary>
+// The door to the boss fight.
 public sealed class GoToBossLevel : Component
 {
     protected override void OnTriggerEnter(Platform.Physics.Collider other)

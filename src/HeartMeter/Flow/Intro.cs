@@ -3,7 +3,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>A trigger area of the intro that vanishes a second after she touches it.</summary>
+// A trigger area of the intro that vanishes a second after she touches it.
 public sealed class Intro : Component
 {
     // Kept as the intro's designers had it; no rule reads it.

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Back to the menu at once, keeping the score.</summary>
+// Back to the menu at once, keeping the score.
 public sealed class MenuButton : Component
 {
     public void ReturnToMenu()

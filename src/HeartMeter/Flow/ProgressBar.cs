@@ -3,7 +3,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>A plain coloured bar: the boss's health, the hearts left.</summary>
+// A plain coloured bar: the boss's health, the hearts left.
 public sealed class ProgressBar : Component
 {
     public UiSlider? slider;

@@ -5,7 +5,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The heart meter: a slider from 0 to the goal, a heart riding the value, a marker at the high score.</summary>
+// The heart meter: a slider from 0 to the goal, a heart riding the value, a marker at the high score.
 public sealed class ScoreBar : Component
 {
     // Where the meter hangs in portrait mode; its template starts it there.

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>A sign of the tutorial: it stays only while the tutorial is still to be played.</summary>
+// A sign of the tutorial: it stays only while the tutorial is still to be played.
 public sealed class ShowWhileTutorial : Component
 {
     protected override void Start() => SceneObject.SetActive(GameManager.Tutorial != 0);

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>The menu's play and scene buttons: a scene change behind the scene-change animation.</summary>
+// The menu's play and scene buttons: a scene change behind the scene-change animation.
 public sealed class SwitchScene : Component
 {
     public Animator? SceneAnimator;

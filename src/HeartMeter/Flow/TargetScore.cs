@@ -4,7 +4,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The goal banner shown when a stage starts.</summary>
+// The goal banner shown when a stage starts.
 public sealed class TargetScore : Component
 {
     public UiText? text;

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>The first play of the arena: the spawners wait until the first dialogue has been read.</summary>
+// The first play of the arena: the spawners wait until the first dialogue has been read.
 public sealed class Tutorial : Component
 {
     public SpawnCandies? spawnCandies;

@@ -1,6 +1,6 @@
 namespace HeartMeter;
 
-/// <summary>The rewards of the story.</summary>
+// The rewards of the story.
 public enum Unlock
 {
     Nothing = 0,
@@ -11,14 +11,14 @@ public enum Unlock
     Gun = 5,
 }
 
-/// <summary>The reward the next reward screen presents.</summary>
+// The reward the next reward screen presents.
 public static class RewardInfo
 {
     [ThreadStatic, ClassWide(Unlock.Nothing)]
     public static Unlock unlock;
 }
 
-/// <summary>Settings-store keys of the game, in one place.</summary>
+// Settings-store keys of the game, in one place.
 public static class StoreKeys
 {
     public const string Progress = "Progress";

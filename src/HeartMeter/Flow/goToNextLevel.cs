@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>The heart level's exit: fires once the quad has shrunk below unit width.</summary>
+// The heart level's exit: fires once the quad has shrunk below unit width.
 public sealed class goToNextLevel : Component
 {
     public SceneObject? invert;

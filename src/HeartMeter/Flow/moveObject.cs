@@ -4,7 +4,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>Moves the tutorial's last sign into view once the heroine gets there.</summary>
+// Moves the tutorial's last sign into view once the heroine gets there.
 public sealed class moveObject : Component
 {
     public SceneObject? tutorial3;

@@ -4,10 +4,10 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>What the shout and the apple do alike to their overlay buttons.</summary>
+// What the shout and the apple do alike to their overlay buttons.
 internal static class AbilityButtons
 {
-    /// <summary>Shows the button with its key on its label and one more click listener, fully opaque.</summary>
+    // Shows the button with its key on its label and one more click listener, fully opaque.
     public static void SwitchOn(UiButton? button, Key key, Action onClick)
     {
         if (button is null)
@@ -25,9 +25,7 @@ internal static class AbilityButtons
         SetImageAlpha(button, 1);
     }
 
-    /// <summary>
-    /// Turns the ability on (its button shows, once) or off (the button hides); the ability's new state.
-    /// </summary>
+    // Turns the ability on (its button shows, once) or off (the button hides); the ability's new state.
     public static bool Enable(UiButton? button, bool active, bool enable, Key key, Action onClick)
     {
         if (!enable)
@@ -42,10 +40,8 @@ internal static class AbilityButtons
         return enable;
     }
 
-    /// <summary>
-    /// A cooldown on the button: not ready, the picture fading back in over the last second, ready again.
-    /// <paramref name="tick"/> is the time one wait takes off the count.
-    /// </summary>
+    // A cooldown on the button: not ready, the picture fading back in over the last second, ready again.
+    // tick is the time one wait takes off the count.
     public static IEnumerator<Wait> Cooldown(UiButton? button, float cooldown, Func<float> tick, Func<Wait> wait, Action<bool> setReady, Action<float>? timeLeft = null)
     {
         var left = cooldown;
@@ -64,7 +60,7 @@ internal static class AbilityButtons
         SetReady(button, true);
     }
 
-    /// <summary>Ready: the label shows and the button takes clicks; cooling down: neither.</summary>
+    // Ready: the label shows and the button takes clicks; cooling down: neither.
     public static void SetReady(UiButton? button, bool ready)
     {
         if (button is null)

@@ -46,11 +46,11 @@ public class GameSoundsTests
         Assert.Same(first, GameAssets.Register(host.Engine));
         Assert.Same(first, GameAssets.For(host.Engine));
 
-        var mixer = AudioModule.For(host.Engine).Mixer;
+        var mixer = host.Engine.Audio.Mixer;
         Assert.Equal(["extreme", "medium", "normal"], mixer.Snapshots.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(0.8f, mixer.BusGain(AudioSource.MusicBus));
         Assert.Single(host.LogLines, l => l.Text.StartsWith("Synthesized", StringComparison.Ordinal));
-        Assert.Equal("Ground", host.Engine.Physics.Layers.NameOf(GameLayers.Ground));
+        Assert.Equal(GameLayers.Ground, host.Engine.Physics.Layers.NameToLayer("Ground"));
     }
 
     [Fact]

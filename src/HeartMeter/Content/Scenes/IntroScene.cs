@@ -6,10 +6,8 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>
-/// A short stroll before the arena: hearts to bump into along the floor, each gone a second after she
-/// touches it, and the candy arch on the right that leads into the arena.
-/// </summary>
+// A short stroll before the arena: hearts to bump into along the floor, each gone a second after she
+// touches it, and the candy arch on the right that leads into the arena.
 public static class IntroScene
 {
     public static readonly Vector3[] HeartsAt = [new(-3.4f, -7.9f, 0), new(1.7f, -7.9f, 0), new(0.3f, -5.4f, 0), new(-3.9f, -4.8f, 0)];
@@ -46,13 +44,13 @@ public static class IntroScene
         UiKit.Title(UiKit.Rect(canvas, "Hint", UiKit.Center, new Vector2(0, 420), new Vector2(1000, 120)), "Tap to hop through the candy arch", 52);
     }
 
-    /// <summary>Floor, walls and ceiling of a one-view walk.</summary>
+    // Floor, walls and ceiling of a one-view walk.
     public static void Walls(SceneBuilder scene)
     {
         SceneKit.ArenaWalls(scene, MainGameScene.FloorTop);
     }
 
-    /// <summary>A tall trigger at the path's end that she reaches by moving.</summary>
+    // A tall trigger at the path's end that she reaches by moving.
     public static SceneObject Exit(SceneBuilder scene, Vector2 at, string next)
     {
         var exit = scene.Create("Exit");

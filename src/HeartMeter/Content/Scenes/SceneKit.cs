@@ -9,20 +9,20 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The pieces most scenes share: settings, camera, shake, music, backdrop, a canvas of their own.</summary>
+// The pieces most scenes share: settings, camera, shake, music, backdrop, a canvas of their own.
 public static class SceneKit
 {
     public static LevelSettings Settings(SceneBuilder scene, HideOverlayOptions overlay, bool showMirabow, int startScore = 10) =>
         Settings(scene, new LevelSettings { overlayOptions = overlay, showMirabow = showMirabow, startScore = startScore });
 
-    /// <summary>The scene's settings as given, opening with the iris unless they name another animation.</summary>
+    // The scene's settings as given, opening with the iris unless they name another animation.
     public static LevelSettings Settings(SceneBuilder scene, LevelSettings settings)
     {
         settings.LevelOnAwake ??= GameAssets.For(scene.Engine).Opening;
         return scene.Create("LevelSettings").Add(settings);
     }
 
-    /// <summary>A virtual camera with an offset extension for the shake; it follows her when asked.</summary>
+    // A virtual camera with an offset extension for the shake; it follows her when asked.
     public static VirtualCamera Camera(SceneBuilder scene, bool followHeroine)
     {
         var rig = scene.Create("VirtualCamera");
@@ -44,7 +44,7 @@ public static class SceneKit
         return scene.Create("Music").Add(new Music { clip = clip, volume = volume });
     }
 
-    /// <summary>The bright sky, the two hill layers moving against her and the candy-striped floor.</summary>
+    // The bright sky, the two hill layers moving against her and the candy-striped floor.
     public static void Backdrop(SceneBuilder scene, bool withFloor)
     {
         Picture(scene, "Sky", GameArt.Sky, new Vector3(0, 0, 0), new Vector3(2.2f, 1.1f, 1), -100);
@@ -66,10 +66,8 @@ public static class SceneKit
         return o.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
     }
 
-    /// <summary>
-    /// The arena's box: a floor whose top is at <paramref name="floorTop"/>, two walls and a ceiling. The view
-    /// is 20 units high and about 11 wide; the walls keep her in it.
-    /// </summary>
+    // The arena's box: a floor whose top is at floorTop, two walls and a ceiling. The view
+    // is 20 units high and about 11 wide; the walls keep her in it.
     public static void ArenaWalls(SceneBuilder scene, float floorTop)
     {
         Solid(scene, "Floor", new Vector2(0, floorTop - 2), new Vector2(40, 4));
@@ -78,7 +76,7 @@ public static class SceneKit
         Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
     }
 
-    /// <summary>Whatever flies past the edges goes; candies start at x -20 .. -10, blocks at y 20.</summary>
+    // Whatever flies past the edges goes; candies start at x -20 .. -10, blocks at y 20.
     public static void ArenaDeathZones(SceneBuilder scene)
     {
         DeathZoneAt(scene, "DeathZoneBottom", new Vector2(0, -16), new Vector2(80, 6));
@@ -86,7 +84,7 @@ public static class SceneKit
         DeathZoneAt(scene, "DeathZoneRight", new Vector2(27, 0), new Vector2(6, 60));
     }
 
-    /// <summary>A still screen over the bright backdrop: no overlay, no heroine, a fixed camera, its music.</summary>
+    // A still screen over the bright backdrop: no overlay, no heroine, a fixed camera, its music.
     public static GameAssets Screen(SceneBuilder scene, Func<GameSounds, AudioClip> music)
     {
         var assets = Bootstrap.AddTo(scene);
@@ -97,7 +95,7 @@ public static class SceneKit
         return assets;
     }
 
-    /// <summary>A static solid box on the ground layer; heart bullets stop on it.</summary>
+    // A static solid box on the ground layer; heart bullets stop on it.
     public static void Solid(SceneBuilder scene, string name, Vector2 center, Vector2 size)
     {
         var o = scene.Create(name);
@@ -116,7 +114,7 @@ public static class SceneKit
         o.Add(new DeathZone());
     }
 
-    /// <summary>A canvas of the scene's own, under the overlay.</summary>
+    // A canvas of the scene's own, under the overlay.
     public static SceneObject Canvas(SceneBuilder scene, string name = "SceneCanvas")
     {
         var root = scene.Create(name);

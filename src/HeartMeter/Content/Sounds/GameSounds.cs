@@ -5,9 +5,7 @@ using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter;
 
-/// <summary>
-/// Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
-/// </summary>
+// Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
 public sealed class GameSounds
 {
     private GameSounds(IReadOnlyDictionary<string, AudioClip> clips)
@@ -124,7 +122,7 @@ public sealed class GameSounds
     // recipe list: a process that plays a different list renders it anew.
     private static readonly ConcurrentDictionary<string, Lazy<(IReadOnlyDictionary<string, AudioClip> Clips, long Milliseconds)>> Rendered = new(StringComparer.Ordinal);
 
-    /// <summary>A set for one engine (snapshots of its own) over the clips this process rendered once.</summary>
+    // A set for one engine (snapshots of its own) over the clips this process rendered once.
     internal static GameSounds Shared(Log log)
     {
         var makers = Makers();
@@ -144,7 +142,7 @@ public sealed class GameSounds
         return sounds;
     }
 
-    /// <summary>Renders every clip anew.</summary>
+    // Renders every clip anew.
     public static GameSounds Render() => new(RenderClips(Makers()));
 
     // The long music loops go first so the short effects fill in around them.

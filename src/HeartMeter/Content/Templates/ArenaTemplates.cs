@@ -6,7 +6,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>What fills the arena: skull blocks and walls, the giant skull, explosions, candies, stars and orbs.</summary>
+// What fills the arena: skull blocks and walls, the giant skull, explosions, candies, stars and orbs.
 public static class ArenaTemplates
 {
     public static Enemy SkullBlock(GameAssets assets)
@@ -15,10 +15,8 @@ public static class ArenaTemplates
         return BuildSkullBlock(root, assets);
     }
 
-    /// <summary>
-    /// A skull block: its own collider is tagged "Respawn" for the heart bullets; a child collider tagged
-    /// "Enemy" lets the boss eat it. Both are triggers on one falling body.
-    /// </summary>
+    // A skull block: its own collider is tagged "Respawn" for the heart bullets; a child collider tagged
+    // "Enemy" lets the boss eat it. Both are triggers on one falling body.
     internal static Enemy BuildSkullBlock(SceneObject root, GameAssets assets, Enemy? values = null)
     {
         root.Tag = Tags.Respawn;

@@ -10,7 +10,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The persistent managers, the overlay and the scene change, as templates.</summary>
+// The persistent managers, the overlay and the scene change, as templates.
 public static class FlowTemplates
 {
     public const float SceneAnimTime = 0.6f;
@@ -72,13 +72,8 @@ public static class FlowTemplates
     {
         var root = assets.Engine.CreateTemplate("GameManager");
         var volume = root.Add(new ScreenLookVolume());
-        var effects = root.Add(new CameraEffects
-        {
-            volume = volume,
-            normal = ScreenLooks.Normal,
-            creepy = ScreenLooks.Creepy,
-            supercreepy = ScreenLooks.Supercreepy,
-        });
+        var effects = root.Add(new CameraEffects { volume = volume });
+        volume.Profile = effects.normal;
 
         return root.Add(new GameManager
         {
@@ -103,7 +98,7 @@ public static class FlowTemplates
         return root.Add(new MusicManager { musicSource = source });
     }
 
-    /// <summary>The layer over every scene: the abilities panel and the dialogue box.</summary>
+    // The layer over every scene: the abilities panel and the dialogue box.
     public static Overlay Overlay(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("Overlay");
@@ -148,7 +143,7 @@ public static class FlowTemplates
         }
     }
 
-    /// <summary>A heart-shaped iris that closes over the screen on "Start", in exactly <see cref="SceneAnimTime"/>.</summary>
+    // A heart-shaped iris that closes over the screen on "Start", in exactly SceneAnimTime.
     public static Animator SceneChange(GameAssets assets)
     {
         var root = IrisRoot(assets, "SceneChange", blocksTaps: true, out var cover);
@@ -158,7 +153,7 @@ public static class FlowTemplates
         return root.Add(new Animator { Controller = controller });
     }
 
-    /// <summary>The same iris opening on its own: each scene plays it when it starts.</summary>
+    // The same iris opening on its own: each scene plays it when it starts.
     public static Animator SceneOpening(GameAssets assets)
     {
         var root = IrisRoot(assets, "SceneOpening", blocksTaps: false, out var cover);
@@ -211,7 +206,7 @@ public static class FlowTemplates
         return new AnimationClip(name).Scale("Iris", keys);
     }
 
-    /// <summary>The goal banner, placed on the overlay; it pops in and says what to do.</summary>
+    // The goal banner, placed on the overlay; it pops in and says what to do.
     public static TargetScore GoalBanner(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("GoalBanner");
