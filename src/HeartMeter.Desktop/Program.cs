@@ -23,11 +23,33 @@ if (options.Help)
     return 0;
 }
 
+// Raylib crashes outright without a display, so say so, before the sound library is opened and talks.
+if (!options.Headless && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+{
+    Console.Error.WriteLine("HeartMeter: no display (DISPLAY is not set); use --headless --frames N, or run under xvfb-run.");
+    return 2;
+}
+
 var dataDir = DataFolder.Resolve(options.DataDir);
+
+// A second run on the same folder would overwrite the first one's progress and move its live log aside.
+// It is refused rather than run unsaved: a player would not notice that nothing of that run is kept.
+using var folderLock = DataFolderLock.Acquire(dataDir);
+if (folderLock.HeldElsewhere)
+{
+    Console.Error.WriteLine($"HeartMeter: the game is already running with the data folder {dataDir}; close that one first, or give this one a folder of its own with --data-dir DIR.");
+    return 3;
+}
+
 var log = new Log();
 log.AttachConsole();
 log.AttachFile(dataDir);
+AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"HeartMeter crashed: {e.ExceptionObject}");
 log.Info($"HeartMeter starting; data in {dataDir}");
+if (!folderLock.Held)
+{
+    log.Error($"The data folder {dataDir} could not be locked ({folderLock.Problem}); settings may not be saved.");
+}
 
 var window = options.Headless ? null : new GameWindow(options, log);
 using var audio = window is null ? null : new RaylibAudioDevice(log);
@@ -65,13 +87,6 @@ if (!engine.Scenes.Has(first))
 
 if (window is not null)
 {
-    // Raylib crashes outright without a display, so say so instead.
-    if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-    {
-        Console.Error.WriteLine("HeartMeter: no display (DISPLAY is not set); use --headless --frames N, or run under xvfb-run.");
-        return 2;
-    }
-
     var code = window.Run(engine, first);
     log.Info($"Window closed in scene '{engine.Scenes.ActiveName}'.");
     return code;
@@ -81,7 +96,14 @@ engine.Scenes.LoadNow(first);
 var clock = new FixedClock();
 for (var frame = 0; frame < options.Frames && !engine.QuitRequested; frame++)
 {
-    engine.Step(clock.NextDelta());
+    try
+    {
+        engine.Step(clock.NextDelta());
+    }
+    catch (Exception e)
+    {
+        engine.Faults.Report("A frame", e);
+    }
 }
 
 engine.Shutdown();

@@ -1,3 +1,4 @@
+using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Threading;
 
 namespace HeartMeter.Platform.Core;
@@ -25,7 +26,7 @@ public sealed partial class Engine
             }
 
             Time.BeginFrame(realDelta);
-            Input.Update(inputDevice);
+            PollInput();
             RunModules(static m => m.OnInput());
 
             RunStarts();
@@ -66,9 +67,32 @@ public sealed partial class Engine
         }
     }
 
-    private Action<Exception> continuationFault => field ??= e => Log.Error($"A continuation on the main thread failed: {Describe(e)}");
+    private Action<Exception> continuationFault => field ??= e => Faults.Report("A continuation on the main thread", e);
 
-    public void Shutdown() => RunModules(static m => m.OnShutdown());
+    /// <summary>Where faults caught in the frame loop are written, each kind once with its stack, then counted.</summary>
+    public FaultLog Faults => field ??= new FaultLog(Log);
+
+    /// <summary>Ends the run: modules shut down, repeated faults are counted in the log, the settings reach disk.</summary>
+    public void Shutdown()
+    {
+        RunModules(static m => m.OnShutdown());
+        Faults.Summarize();
+        Settings.Flush();
+    }
+
+    // A device that throws loses this frame's input, not the frame.
+    private void PollInput()
+    {
+        try
+        {
+            Input.Update(inputDevice);
+        }
+        catch (Exception e)
+        {
+            Input.Clear();
+            Faults.Report($"The input device {inputDevice.GetType().Name}", e);
+        }
+    }
 
     private void RunPhysicsSteps()
     {
@@ -98,7 +122,7 @@ public sealed partial class Engine
                     }
                     catch (Exception e)
                     {
-                        Log.Error($"The {m.GetType().Name} failed in a physics step: {Describe(e)}");
+                        Faults.Report($"The {m.GetType().Name} in a physics step", e);
                     }
                 }
             }
@@ -141,7 +165,7 @@ public sealed partial class Engine
             }
             catch (Exception e)
             {
-                Log.Error($"The {m.GetType().Name} failed: {Describe(e)}");
+                Faults.Report($"The {m.GetType().Name}", e);
             }
         }
     }
@@ -184,11 +208,5 @@ public sealed partial class Engine
     }
 
     internal void ReportFault(Component c, string what, Exception e)
-        => Log.Error($"{what} of {c.GetType().Name} on '{c.SceneObject?.Name}' failed: {Describe(e)}");
-
-    private static string Describe(Exception e)
-    {
-        var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-        return $"{inner.GetType().Name}: {inner.Message}{Environment.NewLine}{inner.StackTrace}";
-    }
+        => Faults.Report($"{what} of {c.GetType().Name} on '{c.SceneObject?.Name}'", e);
 }

@@ -1,11 +1,13 @@
 using System.Globalization;
+using System.Text;
 
 namespace HeartMeter.Platform.Net;
 
 /// <summary>
 /// One GET for a text body, run on the thread pool so the frame loop never blocks. A routine polls
 /// <see cref="IsDone"/> and reads <see cref="Result"/> on the main thread; disposing cancels a request
-/// still in flight. The time-out counts as a network error, like a refused connection.
+/// still in flight. The time-out, a redirect to anything but http(s), a body past the size cap and every
+/// other failure on the way count as a network error, like a refused connection.
 /// </summary>
 public sealed class HttpGetRequest : IDisposable
 {
@@ -23,11 +25,14 @@ public sealed class HttpGetRequest : IDisposable
     private readonly Task<HttpTextResult> task;
     private bool disposed;
 
-    private HttpGetRequest(Uri url, TimeSpan timeout, HttpClient client)
+    /// <summary>The largest body accepted unless the caller says otherwise.</summary>
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
+
+    private HttpGetRequest(Uri url, TimeSpan timeout, HttpClient client, long maxBytes)
     {
         Url = url;
         var token = release.Token;
-        task = System.Threading.Tasks.Task.Run(() => SendAsync(client, url, timeout, token));
+        task = System.Threading.Tasks.Task.Run(() => SendAsync(client, url, timeout, maxBytes, token));
     }
 
     public Uri Url { get; }
@@ -41,14 +46,15 @@ public sealed class HttpGetRequest : IDisposable
 
     public Task<HttpTextResult> Task => task;
 
-    public static HttpGetRequest Start(Uri url, TimeSpan timeout, HttpClient? client = null)
+    /// <param name="maxBytes">A body longer than this, by its Content-Length or while it is read, is refused.</param>
+    public static HttpGetRequest Start(Uri url, TimeSpan timeout, HttpClient? client = null, long maxBytes = DefaultMaxBytes)
     {
         if (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps)
         {
             throw new ArgumentException($"Only http and https addresses can be fetched, not '{url.Scheme}'.", nameof(url));
         }
 
-        return new HttpGetRequest(url, timeout, client ?? SharedClient);
+        return new HttpGetRequest(url, timeout, client ?? SharedClient, maxBytes);
     }
 
     public void Dispose()
@@ -65,15 +71,28 @@ public sealed class HttpGetRequest : IDisposable
         }
     }
 
-    private static async Task<HttpTextResult> SendAsync(HttpClient client, Uri url, TimeSpan timeout, CancellationToken released)
+    private static async Task<HttpTextResult> SendAsync(HttpClient client, Uri url, TimeSpan timeout, long maxBytes, CancellationToken released)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(released);
         limit.CancelAfter(timeout);
         try
         {
             using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
-            return HttpTextResult.Answer((int)response.StatusCode, response.ReasonPhrase, body);
+            var final = response.RequestMessage?.RequestUri;
+            if (final is not null && final.Scheme != Uri.UriSchemeHttp && final.Scheme != Uri.UriSchemeHttps)
+            {
+                return HttpTextResult.Failed($"the server sent the request on to a '{final.Scheme}' address, which is not fetched");
+            }
+
+            if (response.Content.Headers.ContentLength is long length && length > maxBytes)
+            {
+                return HttpTextResult.Failed($"the answer is {length} bytes, more than the {maxBytes} bytes accepted");
+            }
+
+            var body = await ReadCapped(response.Content, maxBytes, limit.Token).ConfigureAwait(false);
+            return body is null
+                ? HttpTextResult.Failed($"the answer ran past the {maxBytes} bytes accepted; it was cut off")
+                : HttpTextResult.Answer((int)response.StatusCode, response.ReasonPhrase, body);
         }
         catch (OperationCanceledException) when (released.IsCancellationRequested)
         {
@@ -88,10 +107,41 @@ public sealed class HttpGetRequest : IDisposable
         {
             return HttpTextResult.Failed(e.Message);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Text.DecoderFallbackException)
+        catch (Exception e)
         {
-            // A broken stream mid-body, or a charset the runtime cannot decode: no usable answer arrived.
+            // Anything else on the way (a redirect the handler refuses, a broken stream mid-body, a charset
+            // the runtime cannot decode): no usable answer arrived, which the caller treats as a network error.
             return HttpTextResult.Failed($"{e.GetType().Name}: {e.Message}");
         }
+    }
+
+    // The body as text, or null once it passes maxBytes; never holds more than maxBytes + one buffer.
+    private static async Task<string?> ReadCapped(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var bytes = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (bytes.Length + read > maxBytes)
+            {
+                return null;
+            }
+
+            bytes.Write(buffer, 0, read);
+        }
+
+        var charset = content.Headers.ContentType?.CharSet?.Trim('"');
+        var encoding = Encoding.UTF8;
+        if (!string.IsNullOrEmpty(charset))
+        {
+            // An unknown charset is an error like a broken stream, caught by the caller.
+            encoding = Encoding.GetEncoding(charset);
+        }
+
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes, encoding, detectEncodingFromByteOrderMarks: true);
+        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
     }
 }

@@ -7,18 +7,27 @@ namespace HeartMeter.Platform.Storage;
 
 /// <summary>
 /// Integer, float and string values by key. A key never stored reads as the reader's default. Every write
-/// reaches disk at once and atomically (a temp file, then a rename). A damaged file is moved aside and
-/// reported; a write that fails is reported and the value kept for this run.
+/// reaches disk atomically (a temp file, then a rename): at once while the file is small, else on a
+/// background thread so a frame never waits for a big file; <see cref="Flush"/> waits for it. A file that
+/// does not load cleanly is moved aside and reported once; a write that fails is reported and the value
+/// kept for this run. One store writes a data folder at a time (the folder's <see cref="DataFolderLock"/>).
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Above this many characters of values, writes go to the background thread.</summary>
+    public const int BackgroundWriteChars = 256 * 1024;
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly Log log;
+    private readonly object gate = new();
+    private Snapshot? pending;
+    private Task? writer;
+    private long stringChars;
 
     /// <param name="folder">Where the file lives; null keeps the values in memory only.</param>
     public SettingsStore(string? folder, Log log)
@@ -30,10 +39,16 @@ public sealed class SettingsStore
         }
 
         path = Path.Combine(folder, FileName);
+        RemoveStaleTempFiles(folder);
         Load();
     }
 
     public string? FilePath => path;
+
+    /// <summary>False once <see cref="KeepInMemory"/> has been called, and for a store made without a folder.</summary>
+    public bool Saving => path is not null && !InMemory;
+
+    private bool InMemory { get; set; }
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -60,7 +75,9 @@ public sealed class SettingsStore
     public void SetString(string key, string value)
     {
         Forget(key);
-        strings[key] = value ?? "";
+        value ??= "";
+        strings[key] = value;
+        stringChars += value.Length;
         Save();
     }
 
@@ -70,11 +87,64 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>
+    /// From now on the values live in memory only: what is set is read back for the rest of the run and the
+    /// file keeps what it held. <paramref name="reason"/> goes to the log.
+    /// </summary>
+    public void KeepInMemory(string reason)
+    {
+        if (!Saving)
+        {
+            return;
+        }
+
+        Flush();
+        InMemory = true;
+        log.Info($"Settings: {reason}; nothing changed from now on is saved to {path}.");
+    }
+
+    /// <summary>Waits until every value set so far is on disk (or its write has failed and been reported).</summary>
+    public void Flush()
+    {
+        Task? running;
+        lock (gate)
+        {
+            running = writer;
+        }
+
+        running?.GetAwaiter().GetResult();
+    }
+
     private void Forget(string key)
     {
         ints.Remove(key);
         floats.Remove(key);
-        strings.Remove(key);
+        if (strings.Remove(key, out var old))
+        {
+            stringChars -= old.Length;
+        }
+    }
+
+    // Only the holder of the folder's lock writes here, so any temp file found at load is left by a run
+    // that ended mid-write.
+    private void RemoveStaleTempFiles(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+
+            foreach (var stale in Directory.EnumerateFiles(folder, FileName + "*.tmp"))
+            {
+                File.Delete(stale);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings: could not remove a stale temp file in {folder}: {e.Message}");
+        }
     }
 
     private void Load()
@@ -86,17 +156,22 @@ public sealed class SettingsStore
 
         try
         {
+            // Reading the sections walks every property, so a repeated key fails here too, not later.
             var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("the top level is not an object");
             Read(root, "ints", n => n.GetValue<int>(), ints);
             Read(root, "floats", n => n.GetValue<float>(), floats);
             Read(root, "strings", n => n.GetValue<string>(), strings);
+            stringChars = strings.Values.Sum(s => (long)s.Length);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever went wrong (bad syntax, a repeated key, a wrong type, an unreadable file), the file
+            // cannot be trusted: keep it for a look and start clean.
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            SetAside(e.Message);
+            stringChars = 0;
+            SetAside($"{e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -134,33 +209,80 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        if (path is null)
+        if (!Saving)
         {
             return;
         }
 
+        // The values are copied (the strings are shared, not copied), so the write can run on any thread.
+        var snapshot = new Snapshot(new(ints), new(floats), new(strings));
+        lock (gate)
+        {
+            if (writer is null && stringChars < BackgroundWriteChars)
+            {
+                pending = null;
+            }
+            else
+            {
+                // A big file, or a background write still running: the newest values go next, in order.
+                pending = snapshot;
+                writer ??= Task.Run(DrainPending);
+                return;
+            }
+        }
+
+        Write(snapshot);
+    }
+
+    private void DrainPending()
+    {
+        while (true)
+        {
+            Snapshot next;
+            lock (gate)
+            {
+                if (pending is null)
+                {
+                    writer = null;
+                    return;
+                }
+
+                next = pending;
+                pending = null;
+            }
+
+            Write(next);
+        }
+    }
+
+    private void Write(Snapshot values)
+    {
         var root = new JsonObject
         {
-            ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
-            ["floats"] = ToObject(floats, v => JsonValue.Create(v)),
-            ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
+            ["ints"] = ToObject(values.Ints, v => JsonValue.Create(v)),
+            ["floats"] = ToObject(values.Floats, v => JsonValue.Create(v)),
+            ["strings"] = ToObject(values.Strings, v => JsonValue.Create(v)),
         };
-        var tmp = path + ".tmp";
+
+        // A name of this process's own: two runs never write the same temp file.
+        var tmp = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
-                root.WriteTo(writer);
-                writer.Flush();
+                root.WriteTo(json);
+                json.Flush();
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, path!, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Also on the background thread: nothing a write meets (a full disk, a value JSON cannot hold)
+            // may end the process.
             log.Error($"Settings could not be saved to {path}: {e.Message}. The value is kept for this run.");
             try
             {
@@ -183,4 +305,6 @@ public sealed class SettingsStore
 
         return obj;
     }
+
+    private sealed record Snapshot(Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, string> Strings);
 }
