@@ -34,7 +34,7 @@ public sealed class FaultLog(Log log)
                 }
 
                 s.Reported = s.Count;
-                line = string.Create(CultureInfo.InvariantCulture, $"{where} failed the same way again: {s.Count} times so far ({what}).");
+                line = string.Create(CultureInfo.InvariantCulture, $"{where} failed the same way: {s.Count} times so far ({what}).");
             }
             else if (seen.Count < MaxKinds)
             {
@@ -61,7 +61,7 @@ public sealed class FaultLog(Log log)
                 if (s.Count > 1 && s.Reported != s.Count)
                 {
                     s.Reported = s.Count;
-                    lines.Add(string.Create(CultureInfo.InvariantCulture, $"{s.Where} failed {s.Count} times in all this run ({s.What})."));
+                    lines.Add(string.Create(CultureInfo.InvariantCulture, $"{s.Where} failed the same way: {s.Count} times in all ({s.What})."));
                 }
             }
         }

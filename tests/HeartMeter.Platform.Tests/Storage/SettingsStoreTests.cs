@@ -56,6 +56,9 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"ints\": {\"A\": \"seven\"}}")]
     [InlineData("")]
+    [InlineData("{\"ints\":{\"Tutorial\":0,\"Tutorial\":1}}")]
+    [InlineData("{\"ints\": {\"A\": 1e10}}")]
+    [InlineData("{\"strings\": {\"A\": 7}}")]
     public void A_damaged_file_is_moved_aside_reported_and_the_game_starts_with_defaults(string content)
     {
         Directory.CreateDirectory(folder);
@@ -65,9 +68,66 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(5, store.GetInt("A", 5));
         Assert.Single(Directory.GetFiles(folder, SettingsStore.FileName + ".damaged-*"));
-        Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged", StringComparison.Ordinal));
         store.SetInt("A", 6);
         Assert.Equal(6, new SettingsStore(folder, log).GetInt("A"));
+    }
+
+    [Fact]
+    public void Temp_files_left_by_a_run_that_died_mid_write_are_removed_at_load()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), "{\"ints\": {\"A\": 1}}");
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName + ".tmp"), "{\"ints\": {\"A\"");
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName + ".4242.tmp"), "{");
+
+        var store = new SettingsStore(folder, log);
+
+        Assert.Equal(1, store.GetInt("A"));
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_big_file_is_written_off_the_calling_thread_in_order_and_flush_waits_for_it()
+    {
+        var store = new SettingsStore(folder, log);
+        var big = new string('x', SettingsStore.BackgroundWriteChars + 1);
+
+        store.SetString("Big", big);
+        store.SetInt("After", 2);
+        store.DeleteKey("Big");
+        store.SetInt("Last", 3);
+        store.Flush();
+
+        var again = new SettingsStore(folder, log);
+        Assert.False(again.HasKey("Big"));
+        Assert.Equal((2, 3), (again.GetInt("After"), again.GetInt("Last")));
+        Assert.Empty(lines);
+
+        // A failing write of a big file reports from the writer's thread: the caller never waited on it.
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        log.Attach(l => failures.Enqueue(l.Text.Contains("could not be saved", StringComparison.Ordinal) ? Environment.CurrentManagedThreadId : -1));
+        File.Delete(store.FilePath!);
+        Directory.CreateDirectory(store.FilePath!);
+        store.SetString("Big", big);
+        Assert.Equal(big, store.GetString("Big"));
+        Assert.True(SpinWait.SpinUntil(() => failures.Any(t => t > 0), TimeSpan.FromSeconds(10)));
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, failures);
+        store.Flush();
+    }
+
+    [Fact]
+    public void A_store_kept_in_memory_reads_its_new_values_and_leaves_the_file_alone()
+    {
+        var store = new SettingsStore(folder, log);
+        store.SetInt("UnlockedGun", 0);
+
+        store.KeepInMemory("a demo");
+        store.SetInt("UnlockedGun", 1);
+
+        Assert.Equal(1, store.GetInt("UnlockedGun"));
+        Assert.Equal(0, new SettingsStore(folder, log).GetInt("UnlockedGun", 5));
+        Assert.False(store.Saving);
     }
 
     [Fact]
