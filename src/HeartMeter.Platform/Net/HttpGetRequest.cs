@@ -15,7 +15,8 @@ public sealed class HttpGetRequest : IDisposable
     private static readonly HttpClient SharedClient = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        AllowAutoRedirect = true,
+        // Redirects are followed here, one by one, so each new address is checked before it is fetched.
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -77,13 +78,7 @@ public sealed class HttpGetRequest : IDisposable
         limit.CancelAfter(timeout);
         try
         {
-            using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
-            var final = response.RequestMessage?.RequestUri;
-            if (final is not null && final.Scheme != Uri.UriSchemeHttp && final.Scheme != Uri.UriSchemeHttps)
-            {
-                return HttpTextResult.Failed($"the server sent the request on to a '{final.Scheme}' address, which is not fetched");
-            }
-
+            using var response = await Follow(client, url, limit.Token).ConfigureAwait(false);
             if (response.Content.Headers.ContentLength is long length && length > maxBytes)
             {
                 return HttpTextResult.Failed($"the answer is {length} bytes, more than the {maxBytes} bytes accepted");
@@ -112,6 +107,41 @@ public sealed class HttpGetRequest : IDisposable
             // Anything else on the way (a redirect the handler refuses, a broken stream mid-body, a charset
             // the runtime cannot decode): no usable answer arrived, which the caller treats as a network error.
             return HttpTextResult.Failed($"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private const int MaxRedirects = 5;
+
+    // The first answer that is not a redirect. A redirect leads only to http(s), never from https to http.
+    private static async Task<HttpResponseMessage> Follow(HttpClient client, Uri url, CancellationToken token)
+    {
+        var current = url;
+        for (var hops = 0; ; hops++)
+        {
+            var response = await client.GetAsync(current, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if ((int)response.StatusCode is < 300 or > 399 || response.Headers.Location is not { } location)
+            {
+                return response;
+            }
+
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            {
+                throw new HttpRequestException($"the server sent the request on to a '{next.Scheme}' address, which is not fetched");
+            }
+
+            if (current.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+            {
+                throw new HttpRequestException("the server sent the request on from https to plain http, which is not followed");
+            }
+
+            if (hops == MaxRedirects)
+            {
+                throw new HttpRequestException($"more than {MaxRedirects} redirects");
+            }
+
+            current = next;
         }
     }
 

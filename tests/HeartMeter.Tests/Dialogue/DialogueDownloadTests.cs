@@ -43,8 +43,8 @@ public sealed class DialogueDownloadTests : IDisposable
     [InlineData("silent", false, "time-out")]
     [InlineData("bad-id", true, "Download Error: the dialogue document id from the command line is not a plain id")]
     [InlineData("no-id", false, "Dialogue: no dialogue sheet to download from; no dialogue document id is configured")]
-    [InlineData("redirect-file", true, "Download Error: ")]
-    [InlineData("redirect-file", false, "Download Error: ")]
+    [InlineData("redirect-file", true, "Download Error: the server sent the request on to a 'file' address")]
+    [InlineData("redirect-file", false, "Download Error: the server sent the request on to a 'file' address")]
     [InlineData("endless", true, "Download Error: the answer ran past the 2097152 bytes accepted")]
     [InlineData("huge", true, "Download Error: the answer is 52428800 bytes, more than the 2097152 bytes accepted")]
     [InlineData("sign-in-page", true, "Download Error: the server's answer holds no dialogue table (it is a web page)")]
@@ -106,6 +106,21 @@ public sealed class DialogueDownloadTests : IDisposable
         {
             Assert.Empty(http?.Requests ?? []);
         }
+    }
+
+    [Fact]
+    public void A_redirect_to_another_http_address_is_followed()
+    {
+        using var table = LoopbackHttpServer.Answering(200, "[moved],Mirabow,over here\r\n");
+        using var redirect = LoopbackHttpServer.Redirecting(table.BaseUrl + "/elsewhere");
+        using var host = Boot(new DialogueSource { BaseUrl = redirect.BaseUrl, DocId = "doc" }, Cached);
+        var loader = DialogueManager.Instance!.loader!;
+
+        Assert.True(host.StepUntil(() => loader.Done, Patience));
+
+        Assert.Equal(["GET /elsewhere HTTP/1.1"], table.Requests);
+        Assert.Equal("moved[Mirabow:over here]", DialogueTableParserTests.Describe(DialogueManager.Instance.dialogueCollection));
+        Assert.Empty(host.Errors);
     }
 
     [Fact]
