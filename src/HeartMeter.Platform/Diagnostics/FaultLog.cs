@@ -3,8 +3,8 @@ using System.Globalization;
 namespace HeartMeter.Platform.Diagnostics;
 
 /// <summary>
-/// Faults caught by the frame loop, as error lines. The first of a kind (same place, same exception type,
-/// message and stack) is written with its stack; repeats are counted and written as a count at 10, 100,
+/// Faults caught by the frame loop, as error lines. The first of a kind (same place, same exception type
+/// and message) is written with its stack; repeats are counted and written as a count at 10, 100,
 /// 1000... repeats, and once more at <see cref="Summarize"/>. A fault that throws every frame therefore
 /// costs a few lines an hour, not a stack per frame.
 /// </summary>
@@ -21,7 +21,8 @@ public sealed class FaultLog(Log log)
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
         var what = $"{inner.GetType().Name}: {inner.Message}";
-        var key = $"{where}\n{what}\n{inner.StackTrace}";
+        // Not keyed on the stack: the same throw reads differently once the JIT has inlined its callers.
+        var key = $"{where}\n{what}";
         string line;
         lock (gate)
         {
