@@ -61,6 +61,9 @@ var engine = new Engine(new EngineOptions
     InputDevice = window?.Input,
     Services = audio is null ? [] : [audio],
 });
+// Settings are written in the background: let the last writes land however the process ends.
+AppDomain.CurrentDomain.ProcessExit += (_, _) => engine.Settings.Flush();
+AppDomain.CurrentDomain.UnhandledException += (_, _) => engine.Settings.Flush();
 if (options.DialogueUrl is not null || options.DialogueDoc is not null)
 {
     engine.SetService(new DialogueSource { BaseUrl = options.DialogueUrl, DocId = options.DialogueDoc });

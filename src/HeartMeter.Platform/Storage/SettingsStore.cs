@@ -6,18 +6,16 @@ using HeartMeter.Platform.Diagnostics;
 namespace HeartMeter.Platform.Storage;
 
 /// <summary>
-/// Integer, float and string values by key. A key never stored reads as the reader's default. Every write
-/// reaches disk atomically (a temp file, then a rename): at once while the file is small, else on a
-/// background thread so a frame never waits for a big file; <see cref="Flush"/> waits for it. A file that
-/// does not load cleanly is moved aside and reported once; a write that fails is reported and the value
-/// kept for this run. One store writes a data folder at a time (the folder's <see cref="DataFolderLock"/>).
+/// Integer, float and string values by key. A key never stored reads as the reader's default. Every change
+/// is written whole and atomically (a temp file, then a rename) on a background thread, newest last, so a
+/// frame never waits for the disk; <see cref="Flush"/> waits for the writes, and a store opened on the same
+/// file in this process waits for them before it reads. A file that does not load cleanly is moved aside and
+/// reported once; a write that fails is reported and the value kept for this run. One run writes a data
+/// folder at a time (the folder's <see cref="DataFolderLock"/>).
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
-
-    /// <summary>Above this many characters of values, writes go to the background thread.</summary>
-    public const int BackgroundWriteChars = 256 * 1024;
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -27,7 +25,9 @@ public sealed class SettingsStore
     private readonly object gate = new();
     private Snapshot? pending;
     private Task? writer;
-    private long stringChars;
+
+    // Stores of this process with a write under way, by file: a store opened on the file waits for them.
+    private static readonly Dictionary<string, SettingsStore> Writing = new(StringComparer.Ordinal);
 
     /// <param name="folder">Where the file lives; null keeps the values in memory only.</param>
     public SettingsStore(string? folder, Log log)
@@ -75,9 +75,7 @@ public sealed class SettingsStore
     public void SetString(string key, string value)
     {
         Forget(key);
-        value ??= "";
-        strings[key] = value;
-        stringChars += value.Length;
+        strings[key] = value ?? "";
         Save();
     }
 
@@ -119,10 +117,7 @@ public sealed class SettingsStore
     {
         ints.Remove(key);
         floats.Remove(key);
-        if (strings.Remove(key, out var old))
-        {
-            stringChars -= old.Length;
-        }
+        strings.Remove(key);
     }
 
     // Only the holder of the folder's lock writes here, so any temp file found at load is left by a run
@@ -149,7 +144,19 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (path is null || !File.Exists(path))
+        if (path is null)
+        {
+            return;
+        }
+
+        SettingsStore? writing;
+        lock (Writing)
+        {
+            Writing.TryGetValue(path, out writing);
+        }
+
+        writing?.Flush();
+        if (!File.Exists(path))
         {
             return;
         }
@@ -161,7 +168,6 @@ public sealed class SettingsStore
             Read(root, "ints", n => n.GetValue<int>(), ints);
             Read(root, "floats", n => n.GetValue<float>(), floats);
             Read(root, "strings", n => n.GetValue<string>(), strings);
-            stringChars = strings.Values.Sum(s => (long)s.Length);
         }
         catch (Exception e)
         {
@@ -170,7 +176,6 @@ public sealed class SettingsStore
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            stringChars = 0;
             SetAside($"{e.GetType().Name}: {e.Message}");
         }
     }
@@ -214,24 +219,23 @@ public sealed class SettingsStore
             return;
         }
 
-        // The values are copied (the strings are shared, not copied), so the write can run on any thread.
+        // The values are copied (the strings are shared, not copied), so the write can run on another thread.
         var snapshot = new Snapshot(new(ints), new(floats), new(strings));
         lock (gate)
         {
-            if (writer is null && stringChars < BackgroundWriteChars)
+            // A write under way picks the newest values up when it is done; older ones are skipped.
+            pending = snapshot;
+            if (writer is null)
             {
-                pending = null;
-            }
-            else
-            {
-                // A big file, or a background write still running: the newest values go next, in order.
-                pending = snapshot;
-                writer ??= Task.Run(DrainPending);
-                return;
+                lock (Writing)
+                {
+                    Writing[path!] = this;
+                }
+
+                // A thread of its own, not the pool's: a busy pool would hold the write (and a Flush) back.
+                writer = Task.Factory.StartNew(DrainPending, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             }
         }
-
-        Write(snapshot);
     }
 
     private void DrainPending()
@@ -244,6 +248,11 @@ public sealed class SettingsStore
                 if (pending is null)
                 {
                     writer = null;
+                    lock (Writing)
+                    {
+                        Writing.Remove(path!);
+                    }
+
                     return;
                 }
 
