@@ -24,7 +24,7 @@ public sealed class SettingsStore
     private readonly Log log;
     private readonly object gate = new();
     private Snapshot? pending;
-    private Task? writer;
+    private bool queued;
 
     // Stores of this process with a write under way, by file: a store opened on the file waits for them.
     private static readonly Dictionary<string, SettingsStore> Writing = new(StringComparer.Ordinal);
@@ -39,6 +39,7 @@ public sealed class SettingsStore
         }
 
         path = Path.Combine(folder, FileName);
+        WaitForOtherWritersOf(path);
         RemoveStaleTempFiles(folder);
         Load();
     }
@@ -104,13 +105,13 @@ public sealed class SettingsStore
     /// <summary>Waits until every value set so far is on disk (or its write has failed and been reported).</summary>
     public void Flush()
     {
-        Task? running;
         lock (gate)
         {
-            running = writer;
+            while (queued)
+            {
+                Monitor.Wait(gate);
+            }
         }
-
-        running?.GetAwaiter().GetResult();
     }
 
     private void Forget(string key)
@@ -118,6 +119,18 @@ public sealed class SettingsStore
         ints.Remove(key);
         floats.Remove(key);
         strings.Remove(key);
+    }
+
+    // Another store of this process may still be writing the file: its newest values are what to read.
+    private static void WaitForOtherWritersOf(string file)
+    {
+        SettingsStore? writing;
+        lock (Writing)
+        {
+            Writing.TryGetValue(file, out writing);
+        }
+
+        writing?.Flush();
     }
 
     // Only the holder of the folder's lock writes here, so any temp file found at load is left by a run
@@ -144,19 +157,7 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (path is null)
-        {
-            return;
-        }
-
-        SettingsStore? writing;
-        lock (Writing)
-        {
-            Writing.TryGetValue(path, out writing);
-        }
-
-        writing?.Flush();
-        if (!File.Exists(path))
+        if (path is null || !File.Exists(path))
         {
             return;
         }
@@ -225,19 +226,22 @@ public sealed class SettingsStore
         {
             // A write under way picks the newest values up when it is done; older ones are skipped.
             pending = snapshot;
-            if (writer is null)
+            if (queued)
             {
-                lock (Writing)
-                {
-                    Writing[path!] = this;
-                }
+                return;
+            }
 
-                // A thread of its own, not the pool's: a busy pool would hold the write (and a Flush) back.
-                writer = Task.Factory.StartNew(DrainPending, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            queued = true;
+            lock (Writing)
+            {
+                Writing[path!] = this;
             }
         }
+
+        SettingsWriter.Enqueue(DrainPending);
     }
 
+    // On the writer thread: everything pending, then wake whoever waits in Flush.
     private void DrainPending()
     {
         while (true)
@@ -247,12 +251,13 @@ public sealed class SettingsStore
             {
                 if (pending is null)
                 {
-                    writer = null;
+                    queued = false;
                     lock (Writing)
                     {
                         Writing.Remove(path!);
                     }
 
+                    Monitor.PulseAll(gate);
                     return;
                 }
 
