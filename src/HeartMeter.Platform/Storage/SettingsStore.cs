@@ -38,7 +38,7 @@ public sealed class SettingsStore
             return;
         }
 
-        path = Path.Combine(folder, FileName);
+        path = Path.GetFullPath(Path.Combine(folder, FileName));
         WaitForOtherWritersOf(path);
         RemoveStaleTempFiles(folder);
         Load();
