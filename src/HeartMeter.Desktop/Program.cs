@@ -23,8 +23,13 @@ if (options.Help)
     return 0;
 }
 
+if (options.ExportIcon is not null)
+{
+    return IconFiles.Export(options.ExportIcon, Console.Out, Console.Error);
+}
+
 // Raylib crashes outright without a display, so say so, before the sound library is opened and talks.
-if (!options.Headless && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+if (!options.Headless && !options.ListScenes && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
 {
     Console.Error.WriteLine("HeartMeter: no display (DISPLAY is not set); use --headless --frames N, or run under xvfb-run.");
     return 2;
@@ -34,30 +39,36 @@ var dataDir = DataFolder.Resolve(options.DataDir);
 
 // A second run on the same folder would overwrite the first one's progress and move its live log aside.
 // It is refused rather than run unsaved: a player would not notice that nothing of that run is kept.
-using var folderLock = DataFolderLock.Acquire(dataDir);
-if (folderLock.HeldElsewhere)
+// Listing the scenes touches nothing in the folder, so it needs no lock.
+using var folderLock = options.ListScenes ? null : DataFolderLock.Acquire(dataDir);
+if (folderLock is { HeldElsewhere: true })
 {
     Console.Error.WriteLine($"HeartMeter: the game is already running with the data folder {dataDir}; close that one first, or give this one a folder of its own with --data-dir DIR.");
     return 3;
 }
 
 var log = new Log();
-log.AttachConsole();
-log.AttachFile(dataDir);
+if (!options.ListScenes)
+{
+    // Listing prints only the names, and leaves the player's log alone.
+    log.AttachConsole();
+    log.AttachFile(dataDir);
+}
+
 AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"HeartMeter crashed: {e.ExceptionObject}");
 log.Info($"HeartMeter starting; data in {dataDir}");
-if (!folderLock.Held)
+if (folderLock is { Held: false })
 {
     log.Error($"The data folder {dataDir} could not be locked ({folderLock.Problem}); settings may not be saved.");
 }
 
-var window = options.Headless ? null : new GameWindow(options, log);
+var window = options.Headless || options.ListScenes ? null : new GameWindow(options, log);
 using var audio = window is null ? null : new RaylibAudioDevice(log);
 var engine = new Engine(new EngineOptions
 {
     Seed = options.Seed,
     Log = log,
-    Settings = new SettingsStore(dataDir, log),
+    Settings = new SettingsStore(options.ListScenes ? null : dataDir, log),
     InputDevice = window?.Input,
     Services = audio is null ? [] : [audio],
 });
@@ -80,6 +91,12 @@ if (window is not null)
 
 GameContent.Register(engine);
 ShowcaseScene.Register(engine);
+
+if (options.ListScenes)
+{
+    Console.WriteLine(string.Join(Environment.NewLine, engine.Scenes.Names.Order(StringComparer.Ordinal)));
+    return 0;
+}
 
 var first = options.Scene ?? GameContent.FirstScene;
 if (!engine.Scenes.Has(first))

@@ -33,6 +33,9 @@ public sealed class GameSounds
         HeartChaseMusic = C("heart chase music");
         DeathRealmMusic = C("death realm music");
         BossMusic = C("boss music");
+        BossHurt = C("boss hurt");
+        BossDeath = C("boss death");
+        CannonFire = C("cannon fire");
         All = clips.Values.ToList();
     }
 
@@ -76,6 +79,12 @@ public sealed class GameSounds
 
     public AudioClip BossMusic { get; }
 
+    public AudioClip BossHurt { get; }
+
+    public AudioClip BossDeath { get; }
+
+    public AudioClip CannonFire { get; }
+
     public IReadOnlyList<AudioClip> All { get; }
 
     public MixerSnapshot NormalSnapshot { get; } = new MixerSnapshot("normal")
@@ -113,7 +122,7 @@ public sealed class GameSounds
     public static GameSounds Render()
     {
         // The long music loops go first so the short effects fill in around them.
-        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).ToArray();
+        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).ToArray();
         var clips = new AudioClip[makers.Length];
         Parallel.ForEach(Partitioner.Create(0, makers.Length, 1), range =>
         {
