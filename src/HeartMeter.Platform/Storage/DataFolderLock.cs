@@ -58,8 +58,10 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e)
         {
-            // The file exists and opens for another run only while that run holds it.
-            return new(null, File.Exists(file), e.Message);
+            // Another holder shows as "would block" (EAGAIN on Linux, EWOULDBLOCK on macOS) or Windows'
+            // sharing or lock violation; anything else (a read-only disk) is a problem of the folder.
+            var held = e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+            return new(null, held, e.Message);
         }
     }
 
