@@ -28,6 +28,13 @@ public sealed class GameSounds
         Hurt = C("hurt");
         TypingBlip = C("typing blip");
         ButtonClick = C("button click");
+        WingsGet = C(RewardVoices.Wings);
+        StarsGet = C(RewardVoices.Stars);
+        AppleGet = C(RewardVoices.Apple);
+        ShoutGet = C(RewardVoices.Shout);
+        GunGet = C(RewardVoices.Gun);
+        DrainCrackle = C("drain crackle");
+        DrainRumble = C("drain rumble");
         MenuMusic = C("menu music");
         ArenaMusic = C("arena music");
         HeartChaseMusic = C("heart chase music");
@@ -68,6 +75,22 @@ public sealed class GameSounds
     public AudioClip TypingBlip { get; }
 
     public AudioClip ButtonClick { get; }
+
+    // The reward screen's cheers, one a reward.
+    public AudioClip WingsGet { get; }
+
+    public AudioClip StarsGet { get; }
+
+    public AudioClip AppleGet { get; }
+
+    public AudioClip ShoutGet { get; }
+
+    public AudioClip GunGet { get; }
+
+    // The giant skull: a grain it restarts every physics step, over a rumble loop.
+    public AudioClip DrainCrackle { get; }
+
+    public AudioClip DrainRumble { get; }
 
     public AudioClip MenuMusic { get; }
 

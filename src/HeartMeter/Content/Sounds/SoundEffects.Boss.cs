@@ -5,7 +5,13 @@ namespace HeartMeter;
 // The boss's sounds: a hollow bony clonk when a heart lands, a crumbling roar at its end, the cannon's boom.
 internal static partial class SoundEffects
 {
-    public static IEnumerable<Func<AudioClip>> BossMakers() => [BossHurt, BossDeath, CannonFire];
+    // Each played at 0.5 from the boss or its cannon: set, like every effect, to sit by the music.
+    public static IEnumerable<Func<AudioClip>> BossMakers() =>
+    [
+        () => SoundLevel.Shot(BossHurt(), -21),
+        () => SoundLevel.Shot(BossDeath(), -21),
+        () => SoundLevel.Shot(CannonFire(), -21),
+    ];
 
     private static AudioClip BossHurt()
     {
