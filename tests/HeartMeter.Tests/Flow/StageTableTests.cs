@@ -103,6 +103,7 @@ public sealed class StageTableTests
         Assert.Equal(goal, FlowKit.Score.goal);
         FlowKit.ScoreTo(40);
         game.Step(2);
+        game.Engine.Settings.Flush();
         Assert.Empty(FlowKit.Faults(game));
         var saved = new Platform.Storage.SettingsStore(game.DataFolder, new Platform.Diagnostics.Log());
         Assert.Equal(40, saved.GetInt(StoreKeys.HighScore));
