@@ -27,6 +27,10 @@ public sealed record Options
 
     public string? DialogueDoc { get; init; }
 
+    public string? Backend { get; init; }
+
+    public string? ScoreServer { get; init; }
+
     public const string Usage = """
         Usage: HeartMeter [options]
           --scene NAME        start in scene NAME instead of the menu
@@ -40,6 +44,8 @@ public sealed record Options
           --screenshot FILE   render --frames N frames (default 60), save a PNG to FILE and exit
           --dialogue-url URL  where the dialogue spreadsheet service lives (http or https)
           --dialogue-doc ID   the published dialogue spreadsheet's document id
+          --backend KIND      where the high scores live: embedded (default), hosted or server
+          --score-server URL  the score server's address (implies --backend server)
           --help              show this text
         """;
 
@@ -110,6 +116,22 @@ public sealed record Options
                     if (o.DialogueDoc.Length == 0)
                     {
                         return (null, "--dialogue-doc needs a document id");
+                    }
+
+                    break;
+                case "--backend":
+                    o = o with { Backend = Value() ?? string.Empty };
+                    if (o.Backend is not ("embedded" or "hosted" or "server"))
+                    {
+                        return (null, "--backend needs one of embedded, hosted, server");
+                    }
+
+                    break;
+                case "--score-server":
+                    o = o with { ScoreServer = Value() ?? string.Empty };
+                    if (o.ScoreServer.Length == 0)
+                    {
+                        return (null, "--score-server needs an address");
                     }
 
                     break;

@@ -44,6 +44,11 @@ if (options.DialogueUrl is not null || options.DialogueDoc is not null)
     engine.SetService(new DialogueSource { BaseUrl = options.DialogueUrl, DocId = options.DialogueDoc });
 }
 
+if (options.Backend is not null || options.ScoreServer is not null)
+{
+    engine.SetService(new BackendSource { Kind = options.Backend, ServerUrl = options.ScoreServer });
+}
+
 // The window owns the M key, so the sound follows it rather than reading the key twice.
 var sound = AudioModule.For(engine);
 sound.MuteKey = null;

@@ -15,5 +15,6 @@ public static class GameContent
         DeathRealmScene.Register(engine.Scenes);
         StoryScenes.Register(engine.Scenes);
         TestFloorScene.Register(engine.Scenes);
+        HighScoresScene.Register(engine.Scenes);
     }
 }
