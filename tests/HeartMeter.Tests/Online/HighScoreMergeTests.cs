@@ -57,7 +57,7 @@ public sealed class HighScoreMergeTests
         var rows = online.Rows();
         Assert.Equal(Enumerable.Range(1, rows.Count).Select(i => $"{i}"), rows.Select(r => r.Rank));
         Assert.True(rows.Count == expected.Count || rows.Count == (seed?.Count ?? 1));
-        Assert.DoesNotContain(online.Game.Host.Errors, e => e.Contains("failed", StringComparison.Ordinal));
+        Assert.Empty(online.BackendErrors);
     }
 
     [Theory]

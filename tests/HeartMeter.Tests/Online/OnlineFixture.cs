@@ -53,6 +53,9 @@ internal sealed class OnlineFixture : IDisposable
     public static OnlineFixture For(string backend, ScoreServerHost? shared, BackendOptions? options = null, HttpMessageHandler? handler = null, TimeProvider? clock = null) =>
         new(backend, shared, options, handler, clock);
 
+    /// <summary>Errors of the high scores and the backend (the menu's dialogue download has its own).</summary>
+    public List<string> BackendErrors => [.. Game.Host.Errors.Where(e => !e.StartsWith("Download Error", StringComparison.Ordinal))];
+
     public string? UserId => FirebaseManagerOfTheManagingManager.FbUser?.UserId;
 
     /// <summary>The menu, until the backend's start-up and the sign-in are over.</summary>
