@@ -24,8 +24,8 @@ internal sealed class OnlineFixture : IDisposable
         if (backend == Server)
         {
             server = shared;
-            Tree = shared!.Tree;
-            options ??= BackendOptions.ForScoreServer(shared.Address, Game.DataFolder, TimeSpan.FromSeconds(5));
+            Tree = shared?.Tree ?? (embeddedTree = new SqliteJsonTree(null));
+            options ??= BackendOptions.ForScoreServer(shared!.Address, Game.DataFolder, TimeSpan.FromSeconds(5));
         }
         else
         {
