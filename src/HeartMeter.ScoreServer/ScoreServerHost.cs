@@ -43,6 +43,11 @@ public sealed class ScoreServerHost : IAsyncDisposable
 
         // Request lines carry the id token in their query: the per-request log stays off.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        if (options.Quiet)
+        {
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        }
+
         logging?.Invoke(builder.Logging);
 
         var tree = new SqliteJsonTree(options.DatabaseFile);

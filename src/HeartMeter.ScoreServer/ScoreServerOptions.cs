@@ -15,6 +15,9 @@ public sealed record ScoreServerOptions
 
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromHours(1);
 
+    /// <summary>Only warnings and errors reach the console (tests, the benchmark).</summary>
+    public bool Quiet { get; init; }
+
     public const string Usage = """
         Usage: HeartMeter.ScoreServer [options]
           --urls URLS   where to listen (default http://127.0.0.1:5080; http://0.0.0.0:5080 for the local network)

@@ -47,7 +47,7 @@ internal sealed class OnlineFixture : IDisposable
     public static TheoryData<string> Backends => [Embedded, Server];
 
     public static async Task<ScoreServerHost> StartServerAsync(string? apiKey = null) =>
-        await ScoreServerHost.StartAsync(new ScoreServerOptions { Urls = "http://127.0.0.1:0", DatabaseFile = null, ApiKey = apiKey });
+        await ScoreServerHost.StartAsync(new ScoreServerOptions { Urls = "http://127.0.0.1:0", DatabaseFile = null, ApiKey = apiKey, Quiet = true });
 
     /// <summary>A fixture on <paramref name="backend"/>; for the server, <paramref name="shared"/> must be running.</summary>
     public static OnlineFixture For(string backend, ScoreServerHost? shared, BackendOptions? options = null, HttpMessageHandler? handler = null, TimeProvider? clock = null) =>
