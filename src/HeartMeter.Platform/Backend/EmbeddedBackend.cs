@@ -5,27 +5,33 @@ using Microsoft.Data.Sqlite;
 namespace HeartMeter.Platform.Backend;
 
 /// <summary>The tree in a SQLite file in the data folder, with one anonymous user made on the first sign-in and kept.</summary>
-internal sealed class EmbeddedBackend(BackendOptions options) : ITreeBackend
+internal sealed class EmbeddedBackend : ITreeBackend
 {
     public const string FileName = "highscores.db";
     private const string UserKey = "anonymous_user_id";
 
-    private SqliteJsonTree? tree;
+    private readonly SqliteJsonTree? tree;
+    private readonly string? problem;
 
-    public string? File => options.DataFolder is null ? null : Path.Combine(options.DataFolder, FileName);
-
-    public (DependencyStatus Status, string Reason)? Check()
+    // The file is opened here, on the caller's thread, like the settings file: its files then exist before any
+    // background call runs, and a folder being cleared away never races their creation.
+    public EmbeddedBackend(BackendOptions options)
     {
+        File = options.DataFolder is null ? null : Path.Combine(options.DataFolder, FileName);
         try
         {
-            tree ??= new SqliteJsonTree(File);
-            return null;
+            tree = new SqliteJsonTree(File);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            return (DependencyStatus.UnavailableStorage, $"the high-score file {File} cannot be opened: {e.Message}");
+            problem = $"the high-score file {File} cannot be opened: {e.Message}";
         }
     }
+
+    public string? File { get; }
+
+    public (DependencyStatus Status, string Reason)? Check() =>
+        problem is null ? null : (DependencyStatus.UnavailableStorage, problem);
 
     public Task<BackendUser> SignInAnonymouslyAsync(CancellationToken cancel)
     {
@@ -45,5 +51,5 @@ internal sealed class EmbeddedBackend(BackendOptions options) : ITreeBackend
 
     internal static string NewUserId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(14));
 
-    private SqliteJsonTree Tree => tree ?? throw new BackendException("the high-score file is not open (the dependency check did not pass)");
+    private SqliteJsonTree Tree => tree ?? throw new BackendException(problem ?? "the high-score file is not open");
 }

@@ -201,14 +201,9 @@ public static class FirebaseManagerOfTheManagingManager
     private static BackendApp DefaultApp()
     {
         var host = engine ?? throw new InvalidOperationException("No engine is attached to the high-score backend.");
-        var app = host.Service<BackendApp>();
-        if (app is null)
-        {
-            app = new BackendApp(BackendEndpoint.Resolve(host.Service<BackendSource>(), Environment.GetEnvironmentVariable, host.Settings), host.Log);
-            host.SetService(app);
-        }
-
-        return app;
+        var module = BackendModule.For(host);
+        return module.App ??= host.Service<BackendApp>()
+            ?? new BackendApp(BackendEndpoint.Resolve(host.Service<BackendSource>(), Environment.GetEnvironmentVariable, host.Settings), host.Log);
     }
 
     // Members that are not a clean name with a whole-number score are neither shown nor written back.
