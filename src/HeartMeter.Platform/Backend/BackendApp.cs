@@ -38,6 +38,11 @@ public sealed class BackendApp : IDisposable
     /// <summary>Completes with <see cref="DependencyStatus.Available"/> when the settings and storage are usable; logs why not.</summary>
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
     {
+        if (Options.Warning is not null)
+        {
+            Log.Error("Backend: " + Options.Warning);
+        }
+
         if (Options.Problem is not null)
         {
             Log.Error("Backend: " + Options.Problem);

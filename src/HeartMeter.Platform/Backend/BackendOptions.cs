@@ -27,6 +27,9 @@ public sealed record BackendOptions
 
     public string? Problem { get; init; }
 
+    /// <summary>A setting that was set aside for its default; logged by the check, which goes on.</summary>
+    public string? Warning { get; init; }
+
     /// <summary>The options for our score server at <paramref name="server"/>: the tree, sign-up and refresh under one address.</summary>
     public static BackendOptions ForScoreServer(Uri server, string? dataFolder, TimeSpan? timeout = null, string? apiKey = null)
     {

@@ -33,7 +33,7 @@ public static class BackendEndpoint
         var server = Pick(host?.ServerUrl, environment(ServerVariable), settings.GetString(ServerKey, ""));
         var kindText = Pick(host?.Kind, environment(KindVariable), settings.GetString(KindKey, ""))
             ?? (server is null ? "embedded" : "server");
-        var options = new BackendOptions { DataFolder = folder, Timeout = timeout, Problem = timeoutProblem };
+        var options = new BackendOptions { DataFolder = folder, Timeout = timeout, Warning = timeoutProblem };
 
         switch (kindText.ToLowerInvariant())
         {
@@ -50,7 +50,7 @@ public static class BackendEndpoint
                     return options with { Kind = BackendKind.SelfHosted, Problem = $"the score server address '{server}' is not a plain http or https address" };
                 }
 
-                return BackendOptions.ForScoreServer(serverUri, folder, timeout) with { Problem = timeoutProblem };
+                return BackendOptions.ForScoreServer(serverUri, folder, timeout) with { Warning = timeoutProblem };
             case "hosted":
                 var database = Pick(null, environment(DatabaseVariable), settings.GetString(DatabaseKey, ""));
                 var signUp = Pick(null, environment(SignUpVariable), settings.GetString(SignUpKey, ""));
@@ -101,7 +101,7 @@ public static class BackendEndpoint
             return TimeSpan.FromSeconds(seconds);
         }
 
-        problem = string.Create(CultureInfo.InvariantCulture, $"the backend time-out {seconds} s is not between 0 and 600 seconds");
+        problem = string.Create(CultureInfo.InvariantCulture, $"the time-out {seconds} s (\"{TimeoutKey}\") is not between 0 and 600 seconds; using {BackendOptions.DefaultTimeout.TotalSeconds} s");
         return BackendOptions.DefaultTimeout;
     }
 }

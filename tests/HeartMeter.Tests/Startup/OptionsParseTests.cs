@@ -13,6 +13,9 @@ public class OptionsParseTests
     [InlineData(new[] { "--scene" }, "--scene needs a scene name")]
     [InlineData(new[] { "--scene", "--mute" }, "--scene needs a scene name")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--backend", "server", "--score-server", "http://192.168.1.20:5080" }, null)]
+    [InlineData(new[] { "--backend", "cloud" }, "--backend needs one of embedded, hosted, server")]
+    [InlineData(new[] { "--score-server" }, "--score-server needs an address")]
     public void The_command_line_is_read_or_refused_with_a_clear_reason(string[] args, string? error)
     {
         var (options, message) = Options.Parse(args);
