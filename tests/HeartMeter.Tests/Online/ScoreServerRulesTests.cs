@@ -74,6 +74,36 @@ public sealed class ScoreServerRulesTests
         Assert.Null(server.Tree.Get("highscorelist"));
     }
 
+    [Fact]
+    public async Task ScoresAndSignInsOutliveARestart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hm-scores-" + Guid.NewGuid().ToString("N"));
+        var options = new ScoreServer.ScoreServerOptions { Urls = "http://127.0.0.1:0", DatabaseFile = Path.Combine(folder, "scores.db"), Quiet = true };
+        try
+        {
+            string refresh;
+            string uid;
+            string token;
+            await using (var first = await ScoreServer.ScoreServerHost.StartAsync(options))
+            {
+                using var response = await Http.PostAsync(new Uri(first.Address, "signup"), new StringContent("{}"));
+                var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+                (uid, token, refresh) = ((string)answer["localId"]!, (string)answer["idToken"]!, (string)answer["refreshToken"]!);
+                Assert.Equal(HttpStatusCode.OK, await Put(first.Address, "highscorelist", """{"kept":42}""", token));
+            }
+
+            await using var second = await ScoreServer.ScoreServerHost.StartAsync(options);
+            Assert.Equal("""{"kept":42}""", (await Get(second.Address, "highscorelist", null)).Body);
+            Assert.Equal(HttpStatusCode.OK, await Put(second.Address, $"users/{uid}/highscore", "1", token));
+            using var refreshed = await Http.PostAsync(new Uri(second.Address, "token"), new FormUrlEncodedContent([new("grant_type", "refresh_token"), new("refresh_token", refresh)]));
+            Assert.Equal(uid, (string?)JsonNode.Parse(await refreshed.Content.ReadAsStringAsync())!["user_id"]);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static async Task<(string Uid, string Token)> SignUp(Uri server)
     {
         using var response = await Http.PostAsync(new Uri(server, "signup"), new StringContent("{}", Encoding.UTF8, "application/json"));
