@@ -31,6 +31,11 @@ public sealed record Options
 
     public string? ScoreServer { get; init; }
 
+    public bool ListScenes { get; init; }
+
+    /// <summary>Hidden: writes the release icon files into this folder and exits.</summary>
+    public string? ExportIcon { get; init; }
+
     public const string Usage = """
         Usage: HeartMeter [options]
           --scene NAME        start in scene NAME instead of the menu
@@ -46,6 +51,7 @@ public sealed record Options
           --dialogue-doc ID   the published dialogue spreadsheet's document id
           --backend KIND      where the high scores live: embedded (default), hosted or server
           --score-server URL  the score server's address (implies --backend server)
+          --list-scenes       print the scene names, one a line, and exit
           --help              show this text
         """;
 
@@ -78,6 +84,17 @@ public sealed record Options
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--list-scenes":
+                    o = o with { ListScenes = true };
+                    break;
+                case "--export-icon":
+                    o = o with { ExportIcon = Value() ?? string.Empty };
+                    if (o.ExportIcon.Length == 0)
+                    {
+                        return (null, "--export-icon needs a folder");
+                    }
+
                     break;
                 case "--scene":
                     o = o with { Scene = Value() ?? string.Empty };

@@ -23,13 +23,23 @@ if (options.Help)
     return 0;
 }
 
+if (options.ExportIcon is not null)
+{
+    return IconFiles.Export(options.ExportIcon, Console.Out, Console.Error);
+}
+
 var dataDir = DataFolder.Resolve(options.DataDir);
 var log = new Log();
-log.AttachConsole();
-log.AttachFile(dataDir);
+if (!options.ListScenes)
+{
+    // Listing prints only the names, and leaves the player's log alone.
+    log.AttachConsole();
+    log.AttachFile(dataDir);
+}
+
 log.Info($"HeartMeter starting; data in {dataDir}");
 
-var window = options.Headless ? null : new GameWindow(options, log);
+var window = options.Headless || options.ListScenes ? null : new GameWindow(options, log);
 using var audio = window is null ? null : new RaylibAudioDevice(log);
 var engine = new Engine(new EngineOptions
 {
@@ -60,6 +70,12 @@ if (window is not null)
 
 GameContent.Register(engine);
 ShowcaseScene.Register(engine);
+
+if (options.ListScenes)
+{
+    Console.WriteLine(string.Join(Environment.NewLine, engine.Scenes.Names.Order(StringComparer.Ordinal)));
+    return 0;
+}
 
 var first = options.Scene ?? GameContent.FirstScene;
 if (!engine.Scenes.Has(first))

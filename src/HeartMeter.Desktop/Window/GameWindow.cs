@@ -42,6 +42,7 @@ public sealed class GameWindow(Options options, Log log)
             return 1;
         }
 
+        WindowIcon.Apply(log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(shooting ? 0 : 60);
         if (options.Fullscreen)

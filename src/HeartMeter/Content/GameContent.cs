@@ -14,6 +14,10 @@ public static class GameContent
         RewardScene.Register(engine.Scenes);
         DeathRealmScene.Register(engine.Scenes);
         StoryScenes.Register(engine.Scenes);
+        IntroScene.Register(engine.Scenes);
+        TransitionToBossScene.Register(engine.Scenes);
+        BossFightScene.Register(engine.Scenes);
+        EndingScene.Register(engine.Scenes);
         TestFloorScene.Register(engine.Scenes);
         HighScoresScene.Register(engine.Scenes);
     }

@@ -13,5 +13,6 @@ public static class SceneNames
     public const string BossFight = "BossFight";
     public const string AppleReward = "AppleReward";
     public const string HighScores = "HighScores";
+    public const string Ending = "Ending";
     public const string TestFloor = "TestFloor";
 }

@@ -47,6 +47,9 @@ public static class UiKit
         return label;
     }
 
+    public const float ClickVolume = 0.5f;
+    public const float ClickPitchSpread = 0.1f;
+
     /// <summary>A round button with a text on it; the text is its first text descendant.</summary>
     public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, float fontSize = 56)
     {
@@ -54,6 +57,11 @@ public static class UiKit
         var image = Panel(rect, color, 9999);
         image.OutlineWidth = 6;
         var button = rect.SceneObject.Add<UiButton>();
+
+        // Every button in the game is made here, so here is where they all click: first, and kept across
+        // the scene load a click often starts.
+        var engine = parent.Engine;
+        button.AddListener(() => SoundManager.Instance?.SpawnSound(GameSounds.For(engine).ButtonClick, ClickVolume, null, ClickPitchSpread, 0, 1, true));
         var label = Rect(rect.SceneObject, "Label", Center, Vector2.Zero, size);
         Label(label, caption, fontSize);
         return button;

@@ -50,12 +50,11 @@ public static class RewardScene
         reward.button = next;
         reward.unlockText = text;
         reward.jingle1 = assets.Sounds.Jingle;
-        var laughs = assets.Sounds.Laughs;
-        reward.wingsGet = laughs[0];
-        reward.starsGet = laughs[1 % laughs.Count];
-        reward.appleGet = laughs[2 % laughs.Count];
-        reward.shoutGet = laughs[3 % laughs.Count];
-        reward.gunGet = laughs[4 % laughs.Count];
+        reward.wingsGet = assets.Sounds.WingsGet;
+        reward.starsGet = assets.Sounds.StarsGet;
+        reward.appleGet = assets.Sounds.AppleGet;
+        reward.shoutGet = assets.Sounds.ShoutGet;
+        reward.gunGet = assets.Sounds.GunGet;
         reward.wingsSprite = FlowArt.Wings;
         reward.starsSprite = FlowArt.Stars;
         reward.appleSprite = FlowArt.Apple;

@@ -28,11 +28,21 @@ public sealed class GameSounds
         Hurt = C("hurt");
         TypingBlip = C("typing blip");
         ButtonClick = C("button click");
+        WingsGet = C(RewardVoices.Wings);
+        StarsGet = C(RewardVoices.Stars);
+        AppleGet = C(RewardVoices.Apple);
+        ShoutGet = C(RewardVoices.Shout);
+        GunGet = C(RewardVoices.Gun);
+        DrainCrackle = C("drain crackle");
+        DrainRumble = C("drain rumble");
         MenuMusic = C("menu music");
         ArenaMusic = C("arena music");
         HeartChaseMusic = C("heart chase music");
         DeathRealmMusic = C("death realm music");
         BossMusic = C("boss music");
+        BossHurt = C("boss hurt");
+        BossDeath = C("boss death");
+        CannonFire = C("cannon fire");
         All = clips.Values.ToList();
     }
 
@@ -66,6 +76,22 @@ public sealed class GameSounds
 
     public AudioClip ButtonClick { get; }
 
+    // The reward screen's cheers, one a reward.
+    public AudioClip WingsGet { get; }
+
+    public AudioClip StarsGet { get; }
+
+    public AudioClip AppleGet { get; }
+
+    public AudioClip ShoutGet { get; }
+
+    public AudioClip GunGet { get; }
+
+    // The giant skull: a grain it restarts every physics step, over a rumble loop.
+    public AudioClip DrainCrackle { get; }
+
+    public AudioClip DrainRumble { get; }
+
     public AudioClip MenuMusic { get; }
 
     public AudioClip ArenaMusic { get; }
@@ -75,6 +101,12 @@ public sealed class GameSounds
     public AudioClip DeathRealmMusic { get; }
 
     public AudioClip BossMusic { get; }
+
+    public AudioClip BossHurt { get; }
+
+    public AudioClip BossDeath { get; }
+
+    public AudioClip CannonFire { get; }
 
     public IReadOnlyList<AudioClip> All { get; }
 
@@ -113,7 +145,7 @@ public sealed class GameSounds
     public static GameSounds Render()
     {
         // The long music loops go first so the short effects fill in around them.
-        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).ToArray();
+        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).ToArray();
         var clips = new AudioClip[makers.Length];
         Parallel.ForEach(Partitioner.Create(0, makers.Length, 1), range =>
         {

@@ -79,8 +79,14 @@ public static class ArenaTemplates
         var look = root.Add<SpriteRenderer>();
         look.Sprite = GameArt.Skull;
         look.SortingOrder = 60;
-        var rumble = root.Add<AudioSource>();
-        rumble.Clip = assets.Sounds.SkullHit;
+        // Restarted every physics step, so a grain that ends before the next restart; the drain's body is
+        // the rumble looping beside it for as long as the skull is there.
+        var crackle = root.Add<AudioSource>();
+        crackle.Clip = assets.Sounds.DrainCrackle;
+        var rumble = root.CreateChild("Rumble").Add<AudioSource>();
+        rumble.Clip = assets.Sounds.DrainRumble;
+        rumble.Loop = true;
+        rumble.PlayOnAwake = true;
         var skull = root.Add<MegaDeathSkull>();
         skull.boom = assets.Boom;
         return root;

@@ -250,6 +250,7 @@ public static class FlowTemplates
         banner.text = UiKit.Label(textRect, "Fill up your Heart Meter!", 56);
         var source = root.Add<AudioSource>();
         source.Clip = assets.Sounds.Star;
+        source.Volume = 0.4f; // as loud as a star caught
         banner.source = source;
 
         // It pops in and chimes as it lands.
