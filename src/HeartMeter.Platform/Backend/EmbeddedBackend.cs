@@ -26,6 +26,11 @@ internal sealed class EmbeddedBackend : ITreeBackend
         {
             problem = $"the high-score file {File} cannot be opened: {e.Message}";
         }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+        {
+            // A build without the SQLite library: no local list, but the game goes on.
+            problem = $"SQLite is not available in this build ({e.GetType().Name})";
+        }
     }
 
     public string? File { get; }

@@ -162,5 +162,28 @@ public sealed class BackendLayerTests
         Assert.Contains("Backend: 192.168.1.20:5080 is reached over plain http; the traffic is not encrypted.", lines);
     }
 
+    [Fact]
+    public void AnEmbeddedFileThatCannotBeOpenedLeavesTheDefaultList()
+    {
+        using var game = new GameHarness();
+
+        // A file where the data folder should be: nothing can be created inside it.
+        var blocked = Path.Combine(Path.GetTempPath(), "hm-blocked-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocked, "");
+        try
+        {
+            game.Engine.SetService(new BackendApp(new BackendOptions { DataFolder = blocked }, game.Engine.Log));
+            game.Start(SceneNames.Menu);
+            var steps = new OnlineFixtureSteps(game);
+            Assert.True(steps.StepUntil(() => game.Engine.Find("HighScores")!.Get<Platform.Ui.UiButton>()!.Interactable));
+            Assert.Contains("Could not resolve all Firebase dependencies: UnavailableStorage", game.Host.Errors);
+            Assert.Contains(game.Host.Errors, e => e.StartsWith("Backend: the high-score file", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(blocked);
+        }
+    }
+
     private static Task<bool> Done(Task write) => write.ContinueWith(t => t.IsCompletedSuccessfully, TaskScheduler.Default);
 }
