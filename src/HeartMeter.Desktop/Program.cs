@@ -1,9 +1,7 @@
 using HeartMeter;
 using HeartMeter.Desktop;
 using HeartMeter.Desktop.Audio;
-using HeartMeter.Desktop.Showcase;
 using HeartMeter.Desktop.Window;
-using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Diagnostics;
@@ -59,17 +57,9 @@ if (options.Backend is not null || options.ScoreServer is not null)
     engine.SetService(new BackendSource { Kind = options.Backend, ServerUrl = options.ScoreServer });
 }
 
-// The window owns the M key, so the sound follows it rather than reading the key twice.
-var sound = AudioModule.For(engine);
-sound.MuteKey = null;
-sound.Muted = options.Mute;
-if (window is not null)
-{
-    window.MuteChanged = muted => sound.Muted = muted;
-}
+engine.Audio.Muted = options.Mute;
 
 GameContent.Register(engine);
-ShowcaseScene.Register(engine);
 
 if (options.ListScenes)
 {

@@ -3,11 +3,9 @@ using HeartMeter.Platform.Backend;
 
 namespace HeartMeter.ScoreServer;
 
-/// <summary>
-/// Who may read and write what, and which values are taken; the same rules as backend/database.rules.json:
-/// "highscorelist" is readable by everyone and writable by signed-in users, "users/&lt;id&gt;" only by that user,
-/// nicknames are clean names of at most 16 characters and scores whole numbers from 0 to 1,000,000.
-/// </summary>
+// Who may read and write what, and which values are taken; the same rules as backend/database.rules.json:
+// "highscorelist" is readable by everyone and writable by signed-in users, "users/<id>" only by that user,
+// nicknames are clean names of at most 16 characters and scores whole numbers from 0 to 1,000,000.
 public static class AccessRules
 {
     public const string List = "highscorelist";
@@ -19,7 +17,7 @@ public static class AccessRules
     public static bool CanWrite(string[] path, string? uid) =>
         uid is not null && ((path.Length >= 1 && path[0] == List) || OwnEntry(path, uid));
 
-    /// <summary>Null when every leaf the write leaves at <paramref name="path"/> is allowed, else why not.</summary>
+    // Null when every leaf the write leaves at path is allowed, else why not.
     public static string? Validate(string[] path, JsonNode? value)
     {
         var leaves = new List<(List<string> Path, JsonNode Value)>();

@@ -6,10 +6,8 @@ using Microsoft.Data.Sqlite;
 
 namespace HeartMeter.ScoreServer;
 
-/// <summary>
-/// Anonymous accounts: a user id, a refresh token that lasts, and id tokens that expire. Only hashes of the
-/// tokens are stored, so the file does not hand out sign-ins.
-/// </summary>
+// Anonymous accounts: a user id, a refresh token that lasts, and id tokens that expire. Only hashes of the
+// tokens are stored, so the file does not hand out sign-ins.
 public sealed class Accounts
 {
     private readonly SqliteJsonTree store;
@@ -41,7 +39,7 @@ public sealed class Accounts
         return (uid, Issue(uid), refresh);
     }
 
-    /// <summary>A new id token for the holder of <paramref name="refreshToken"/>; null when it is unknown.</summary>
+    // A new id token for the holder of refreshToken; null when it is unknown.
     public (string Uid, string IdToken)? Refresh(string refreshToken)
     {
         var uid = store.WithConnection(c =>
@@ -54,7 +52,7 @@ public sealed class Accounts
         return uid is null ? null : (uid, Issue(uid));
     }
 
-    /// <summary>The user an id token belongs to, while it is valid.</summary>
+    // The user an id token belongs to, while it is valid.
     public string? UserOf(string? idToken)
     {
         if (string.IsNullOrEmpty(idToken) || idToken.Length > 200)

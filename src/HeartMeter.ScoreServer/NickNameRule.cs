@@ -1,6 +1,6 @@
 namespace HeartMeter.ScoreServer;
 
-/// <summary>What the server takes as a nickname and a score; the game cleans names to the same form.</summary>
+// What the server takes as a nickname and a score; the game cleans names to the same form.
 public static class NickNameRule
 {
     public const int MaxLength = 16;

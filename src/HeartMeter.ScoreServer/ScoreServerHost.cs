@@ -8,11 +8,9 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace HeartMeter.ScoreServer;
 
-/// <summary>
-/// The score server: the JSON-tree REST subset (GET and PUT of <c>/&lt;path&gt;.json?auth=&lt;id token&gt;</c>),
-/// anonymous sign-up (POST /signup) and token refresh (POST /token), with the access rules enforced on every call.
-/// </summary>
-public sealed class ScoreServerHost : IAsyncDisposable
+// The score server: the JSON-tree REST subset (GET and PUT of /<path>.json?auth=<id token>),
+// anonymous sign-up (POST /signup) and token refresh (POST /token), with the access rules enforced on every call.
+public sealed partial class ScoreServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly SqliteJsonTree tree;
@@ -23,7 +21,7 @@ public sealed class ScoreServerHost : IAsyncDisposable
         this.tree = tree;
     }
 
-    /// <summary>The first address it listens on (with the real port when asked for port 0).</summary>
+    // The first address it listens on (with the real port when asked for port 0).
     public Uri Address => new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
 
     public SqliteJsonTree Tree => tree;
@@ -153,20 +151,21 @@ public sealed class ScoreServerHost : IAsyncDisposable
                 return Error(413, "the body is over 64 KB");
             }
 
+            var location = TreePath.Join(path);
             if (AccessRules.Validate(path, value) is { } problem)
             {
-                log.LogInformation("Refused a write to {Path}: {Problem}", TreePath.Join(path), problem);
+                RefusedWrite(log, location, problem);
                 return Error(400, "validation failed: " + problem);
             }
 
-            tree.Set(TreePath.Join(path), value);
+            tree.Set(location, value);
             return Results.Text(value?.ToJsonString() ?? "null", "application/json");
         });
 
         return new ScoreServerHost(app, tree);
     }
 
-    /// <summary>Until Ctrl+C or a stop signal.</summary>
+    // Until Ctrl+C or a stop signal.
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync()
@@ -175,6 +174,9 @@ public sealed class ScoreServerHost : IAsyncDisposable
         await app.DisposeAsync().ConfigureAwait(false);
         tree.Dispose();
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Refused a write to {Path}: {Problem}")]
+    private static partial void RefusedWrite(ILogger logger, string path, string problem);
 
     private static bool KeyMatches(HttpRequest request, string? key) =>
         string.IsNullOrEmpty(key) || CryptographicOperations.FixedTimeEquals(

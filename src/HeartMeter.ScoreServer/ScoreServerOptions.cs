@@ -1,21 +1,21 @@
 namespace HeartMeter.ScoreServer;
 
-/// <summary>How the server runs: where it listens, where it keeps the tree, and an optional key sign-up must carry.</summary>
+// How the server runs: where it listens, where it keeps the tree, and an optional key sign-up must carry.
 public sealed record ScoreServerOptions
 {
     public const int MaxBodyBytes = 64 * 1024;
 
     public string Urls { get; init; } = "http://127.0.0.1:5080";
 
-    /// <summary>The SQLite file; null keeps everything in memory (tests, the benchmark).</summary>
+    // The SQLite file; null keeps everything in memory (tests, the benchmark).
     public string? DatabaseFile { get; init; } = "scores.db";
 
-    /// <summary>When set, sign-up and refresh must carry it as <c>?key=</c>.</summary>
+    // When set, sign-up and refresh must carry it as ?key=.
     public string? ApiKey { get; init; }
 
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromHours(1);
 
-    /// <summary>Only warnings and errors reach the console (tests, the benchmark).</summary>
+    // Only warnings and errors reach the console (tests, the benchmark).
     public bool Quiet { get; init; }
 
     public const string Usage = """

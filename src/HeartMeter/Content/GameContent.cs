@@ -2,13 +2,14 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Everything the game puts into an engine: its scenes (and, through them, its templates).</summary>
+// Everything the game puts into an engine: its scenes (and, through them, its templates).
 public static class GameContent
 {
     public const string FirstScene = "Menu";
 
     public static void Register(Engine engine)
     {
+        GameLooks.Apply(engine);
         MenuScenes.Register(engine.Scenes);
         MainGameScene.Register(engine.Scenes);
         RewardScene.Register(engine.Scenes);
@@ -20,5 +21,6 @@ public static class GameContent
         EndingScene.Register(engine.Scenes);
         TestFloorScene.Register(engine.Scenes);
         HighScoresScene.Register(engine.Scenes);
+        ShowcaseScene.Register(engine.Scenes);
     }
 }

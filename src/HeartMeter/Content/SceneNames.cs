@@ -1,6 +1,6 @@
 namespace HeartMeter;
 
-/// <summary>Every scene the game loads by name.</summary>
+// Every scene the game loads by name.
 public static class SceneNames
 {
     public const string Menu = "Menu";
@@ -15,4 +15,5 @@ public static class SceneNames
     public const string HighScores = "HighScores";
     public const string Ending = "Ending";
     public const string TestFloor = "TestFloor";
+    public const string Showcase = "Showcase";
 }

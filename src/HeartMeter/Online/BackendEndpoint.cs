@@ -4,11 +4,9 @@ using HeartMeter.Platform.Storage;
 
 namespace HeartMeter;
 
-/// <summary>
-/// Which tree the high scores use, from the host's <see cref="BackendSource"/>, then the environment, then the
-/// settings file; the embedded tree in the data folder when nothing is set. The hosted database's addresses and
-/// API key have no built-in values: a missing one is a <see cref="BackendOptions.Problem"/>, never a guess.
-/// </summary>
+// Which tree the high scores use, from the host's BackendSource, then the environment, then the
+// settings file; the embedded tree in the data folder when nothing is set. The hosted database's addresses and
+// API key have no built-in values: a missing one is a BackendOptions.Problem, never a guess.
 public static class BackendEndpoint
 {
     public const string KindVariable = "HEARTMETER_BACKEND";

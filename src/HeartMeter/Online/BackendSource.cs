@@ -1,13 +1,11 @@
 namespace HeartMeter;
 
-/// <summary>
-/// Which high-score backend the host was told to use (the desktop's --backend and --score-server). Set it with
-/// <c>engine.SetService(new BackendSource { ... })</c>; a value left null falls back to the environment, then
-/// to the settings file.
-/// </summary>
+// Which high-score backend the host was told to use (the desktop's --backend and --score-server). Set it with
+// engine.SetService(new BackendSource { ... }); a value left null falls back to the environment, then
+// to the settings file.
 public sealed record BackendSource
 {
-    /// <summary>"embedded", "hosted" or "server".</summary>
+    // "embedded", "hosted" or "server".
     public string? Kind { get; init; }
 
     public string? ServerUrl { get; init; }

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>Starts the backend when the menu starts and lets the high-score button be used once that is over.</summary>
+// Starts the backend when the menu starts and lets the high-score button be used once that is over.
 public sealed class FirebaseInitialize : Component
 {
     public SceneObject? highScoreButton;

@@ -5,11 +5,9 @@ using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The game's thin layer over the backend: initialise, sign in anonymously, read and write the player's entry
-/// and the shared list. The result handlers run on the backend's threads and only set the class-wide handles
-/// or the value to complete with, and log; whoever awaits continues on the main thread.
-/// </summary>
+// The game's thin layer over the backend: initialise, sign in anonymously, read and write the player's entry
+// and the shared list. The result handlers run on the backend's threads and only set the class-wide handles
+// or the value to complete with, and log; whoever awaits continues on the main thread.
 public static class FirebaseManagerOfTheManagingManager
 {
     public const string DefaultName = "plomkin";
@@ -28,7 +26,7 @@ public static class FirebaseManagerOfTheManagingManager
 
     private static Log? Log => engine?.Log;
 
-    /// <summary>Points the layer at <paramref name="host"/>'s backend and log (the menu and the screen call it).</summary>
+    // Points the layer at host's backend and log (the menu and the screen call it).
     public static void Attach(Engine host) => engine = host;
 
     public static async Task<bool> Initialize()
@@ -133,7 +131,7 @@ public static class FirebaseManagerOfTheManagingManager
         return list;
     }
 
-    /// <summary>Runs on by itself: nothing needs to await it, and it never fails; what goes wrong is logged.</summary>
+    // Runs on by itself: nothing needs to await it, and it never fails; what goes wrong is logged.
     public static async Task SetHighScore(int highScore, string nickName)
     {
         if (FbUser is null || FbDatabaseReference is null)
@@ -154,7 +152,7 @@ public static class FirebaseManagerOfTheManagingManager
         }
     }
 
-    /// <summary>Runs on by itself, like <see cref="SetHighScore"/>; members that are not a clean name are left out.</summary>
+    // Runs on by itself, like SetHighScore; members that are not a clean name are left out.
     public static async Task SetHighScoreList(Dictionary<string, int> highScoreList)
     {
         if (FbUser is null || FbDatabaseReference is null)
@@ -187,7 +185,7 @@ public static class FirebaseManagerOfTheManagingManager
         }
     }
 
-    /// <summary>A fresh run: nothing set, no engine attached.</summary>
+    // A fresh run: nothing set, no engine attached.
     public static void ResetClassWideState()
     {
         FbApp = null;

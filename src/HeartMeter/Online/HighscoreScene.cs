@@ -4,10 +4,8 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The high-score screen: the stored personal best under the nickname, the player merged into the shared list
-/// when good enough, then the list best first as numbered rows.
-/// </summary>
+// The high-score screen: the stored personal best under the nickname, the player merged into the shared list
+// when good enough, then the list best first as numbered rows.
 public sealed class HighscoreScene : Component
 {
     public const string PanelName = "HighScoresPanel";
@@ -20,7 +18,7 @@ public sealed class HighscoreScene : Component
     public string nickName = "anon";
     public int nr = 1;
 
-    /// <summary>Shows <see cref="Unavailable"/> when a read of the list fails.</summary>
+    // Shows Unavailable when a read of the list fails.
     public SceneObject? unavailableLabel;
 
     protected override void Start()

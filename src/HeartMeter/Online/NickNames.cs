@@ -3,11 +3,9 @@ using HeartMeter.Platform.Backend;
 
 namespace HeartMeter;
 
-/// <summary>
-/// Nicknames become member names of the shared list, so they are cleaned to a form that cannot reach another
-/// location: at most 16 characters, trimmed, no control characters and none of <c>/ . $ # [ ]</c>; "anon" when
-/// nothing is left. The score server takes exactly these names.
-/// </summary>
+// Nicknames become member names of the shared list, so they are cleaned to a form that cannot reach another
+// location: at most 16 characters, trimmed, no control characters and none of / . $ # [ ]; "anon" when
+// nothing is left. The score server takes exactly these names.
 public static class NickNames
 {
     public const string Anonymous = "anon";

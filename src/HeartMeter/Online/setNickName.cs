@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>The nickname entry: offered until a name has been entered once, and stores what is entered.</summary>
+// The nickname entry: offered until a name has been entered once, and stores what is entered.
 public sealed class setNickName : Component
 {
     public SceneObject? inputfield;

@@ -43,7 +43,7 @@ public class GameSoundsTests
         var first = GameSounds.For(host.Engine);
         Assert.Same(first, GameSounds.For(host.Engine));
 
-        var mixer = AudioModule.For(host.Engine).Mixer;
+        var mixer = host.Engine.Audio.Mixer;
         Assert.Equal(["extreme", "medium", "normal"], mixer.Snapshots.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(0.8f, mixer.BusGain(AudioSource.MusicBus));
         Assert.Single(host.LogLines, l => l.Text.StartsWith("Synthesized", StringComparison.Ordinal));

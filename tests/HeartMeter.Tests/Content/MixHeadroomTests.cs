@@ -15,7 +15,7 @@ public sealed class MixHeadroomTests
         using var game = new GameHarness();
         RewardInfo.unlock = unlock;
         game.Start(RewardScene.Name);
-        var device = (NullAudioDevice)AudioModule.For(game.Engine).Device;
+        var device = (NullAudioDevice)game.Engine.Audio.Device;
         return [.. device.Voices.Values.Select(v => (v.Clip, v.Mix.Gain, v.Mix.Pitch))];
     }
 

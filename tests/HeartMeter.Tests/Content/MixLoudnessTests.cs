@@ -148,7 +148,7 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
 
         using var game = new GameHarness().Start(scene);
         game.Step(2);
-        var device = (NullAudioDevice)AudioModule.For(game.Engine).Device;
+        var device = (NullAudioDevice)game.Engine.Audio.Device;
         var voice = device.Voices.Values.Single(v => v.Loop);
         var clip = Sounds.All.Single(c => c.Name == voice.Clip.Name);
         return (clip, voice.Mix.Gain, voice.Mix.Pitch);

@@ -11,7 +11,7 @@ public sealed class DrainSoundTests
     public void The_giant_skull_restarts_its_grain_every_step_over_one_unbroken_rumble()
     {
         using var arena = new ArenaFixture(startScore: 20);
-        var device = (NullAudioDevice)AudioModule.For(arena.Engine).Device;
+        var device = (NullAudioDevice)arena.Engine.Audio.Device;
         var sounds = arena.Assets.Sounds;
         arena.Engine.Spawn(arena.Assets.GiantSkull, new Vector3(0, 6, 0), Quaternion.Identity);
         arena.Harness.Step();

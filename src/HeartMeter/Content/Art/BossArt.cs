@@ -4,7 +4,7 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter;
 
-/// <summary>The boss's lair and the roads to it: charcoal and bone, a magenta laser, a cyan swirl.</summary>
+// The boss's lair and the roads to it: charcoal and bone, a magenta laser, a cyan swirl.
 public static class BossArt
 {
     private static readonly Color Ash = Color.Hex("#3A2F45");
@@ -127,7 +127,7 @@ public static class BossArt
         c.Fill(Shapes.Circle(new Vector2(64, 76), 10), Paint.Solid(Color.White));
     });
 
-    /// <summary>The beam's length at scale 1, in world units; the laser draws it out to a third of that.</summary>
+    // The beam's length at scale 1, in world units; the laser draws it out to a third of that.
     public const float BeamLength = 80;
 
     public const float BeamThickness = 3;

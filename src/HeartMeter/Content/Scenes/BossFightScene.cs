@@ -6,15 +6,13 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The boss's lair: the whole fight in one 20-unit view. The skull boss hangs at the top with its cannon,
-/// its laser eye and its mouth; she fights from the floor with the heart gun while candies drift in.
-/// </summary>
+// The boss's lair: the whole fight in one 20-unit view. The skull boss hangs at the top with its cannon,
+// its laser eye and its mouth; she fights from the floor with the heart gun while candies drift in.
 public static class BossFightScene
 {
     public const string Name = SceneNames.BossFight;
 
-    /// <summary>The score (her life) a retry starts with; the road before sets it for the first try.</summary>
+    // The score (her life) a retry starts with; the road before sets it for the first try.
     public const int StartScore = 50;
 
     public const float CandyInterval = 1.5f;

@@ -1,15 +1,12 @@
 using System.Numerics;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Scenes;
-using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The end of the story: thanks, the score the fight was won with and the best one, and the ways on to the
-/// menu and the high scores. The progress stays where it is, so the menu's play button leads through the
-/// arena to the boss again.
-/// </summary>
+// The end of the story: thanks, the score the fight was won with and the best one, and the ways on to the
+// menu and the high scores. The progress stays where it is, so the menu's play button leads through the
+// arena to the boss again.
 public static class EndingScene
 {
     public const string Name = SceneNames.Ending;

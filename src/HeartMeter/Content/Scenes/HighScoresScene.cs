@@ -4,7 +4,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The high-score screen: the personal best under the nickname, the nickname entry, the list of ten, and the way back.</summary>
+// The high-score screen: the personal best under the nickname, the nickname entry, the list of ten, and the way back.
 public static class HighScoresScene
 {
     // Layout, in reference pixels from the top of the screen.

@@ -6,10 +6,8 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>
-/// A short stroll before the arena: hearts to bump into along the floor, each gone a second after she
-/// touches it, and the candy arch on the right that leads into the arena.
-/// </summary>
+// A short stroll before the arena: hearts to bump into along the floor, each gone a second after she
+// touches it, and the candy arch on the right that leads into the arena.
 public static class IntroScene
 {
     public const string Name = SceneNames.Intro;
@@ -48,7 +46,7 @@ public static class IntroScene
         UiKit.Title(UiKit.Rect(canvas, "Hint", UiKit.Center, new Vector2(0, 420), new Vector2(1000, 120)), "Tap to hop through the candy arch", 52);
     }
 
-    /// <summary>Floor, walls and ceiling of a one-view walk.</summary>
+    // Floor, walls and ceiling of a one-view walk.
     public static void Walls(SceneBuilder scene)
     {
         SceneKit.Solid(scene, "Floor", new Vector2(0, MainGameScene.FloorTop - 2), new Vector2(40, 4));
@@ -57,7 +55,7 @@ public static class IntroScene
         SceneKit.Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
     }
 
-    /// <summary>A tall trigger at the path's end that she reaches by moving.</summary>
+    // A tall trigger at the path's end that she reaches by moving.
     public static SceneObject Exit(SceneBuilder scene, Vector2 at, string next)
     {
         var exit = scene.Create("Exit");

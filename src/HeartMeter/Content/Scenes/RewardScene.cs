@@ -4,12 +4,12 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>The reward screen: the picture glides onto the rays, the line names the reward, Continue goes back to the arena.</summary>
+// The reward screen: the picture glides onto the rays, the line names the reward, Continue goes back to the arena.
 public static class RewardScene
 {
     public const string Name = "RewardScreen";
 
-    /// <summary>What the picture shows until a reward replaces it.</summary>
+    // What the picture shows until a reward replaces it.
     public static Sprite Placeholder => FlowArt.Gift;
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);

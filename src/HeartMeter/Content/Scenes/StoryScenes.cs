@@ -1,14 +1,11 @@
 using System.Numerics;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Scenes;
-using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The story's other stops: the intro, the heart maze, the way to the boss, the boss fight and the apple
-/// reward are simple stand-ins that keep the story walkable and say what each will be.
-/// </summary>
+// The story's other stops: the intro, the heart maze, the way to the boss, the boss fight and the apple
+// reward are simple stand-ins that keep the story walkable and say what each will be.
 public static class StoryScenes
 {
     public static void Register(SceneManager scenes)

@@ -5,10 +5,8 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The road to the boss after the last stage: the arena's hills at nightfall, old skulls by the way, and
-/// the lair's gate on the right, which she walks into.
-/// </summary>
+// The road to the boss after the last stage: the arena's hills at nightfall, old skulls by the way, and
+// the lair's gate on the right, which she walks into.
 public static class TransitionToBossScene
 {
     public const string Name = SceneNames.TransitionToBoss;

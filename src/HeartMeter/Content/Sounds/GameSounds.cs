@@ -5,9 +5,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>
-/// Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
-/// </summary>
+// Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
 public sealed class GameSounds
 {
     private GameSounds(Dictionary<string, AudioClip> clips)
@@ -120,7 +118,7 @@ public sealed class GameSounds
     public MixerSnapshot ExtremeSnapshot { get; } = new MixerSnapshot("extreme")
         .Bus(AudioSource.MusicBus, 0.5f).Bus(AudioSource.EffectsBus, 1f).WithLowPass(0.6f);
 
-    /// <summary>The engine's set, rendered on first use; its snapshots are added to the engine's mixer.</summary>
+    // The engine's set, rendered on first use; its snapshots are added to the engine's mixer.
     public static GameSounds For(Engine engine)
     {
         var existing = engine.Service<GameSounds>();
@@ -132,7 +130,7 @@ public sealed class GameSounds
         var watch = Stopwatch.StartNew();
         var sounds = Render();
         engine.SetService(sounds);
-        var mixer = AudioModule.For(engine).Mixer;
+        var mixer = engine.Audio.Mixer;
         mixer.Add(sounds.NormalSnapshot);
         mixer.Add(sounds.MediumSnapshot);
         mixer.Add(sounds.ExtremeSnapshot);
@@ -141,7 +139,7 @@ public sealed class GameSounds
         return sounds;
     }
 
-    /// <summary>Renders every clip; the clips are independent, so they are made side by side.</summary>
+    // Renders every clip; the clips are independent, so they are made side by side.
     public static GameSounds Render()
     {
         // The long music loops go first so the short effects fill in around them.

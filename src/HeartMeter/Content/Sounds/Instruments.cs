@@ -2,7 +2,7 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter;
 
-/// <summary>The patches the music is played on.</summary>
+// The patches the music is played on.
 internal static class Instruments
 {
     public static readonly SoundDesign LeadSquare = new()

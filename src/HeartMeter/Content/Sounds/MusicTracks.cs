@@ -2,7 +2,7 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter;
 
-/// <summary>The five music loops. Keys are MIDI numbers (60 = middle C); chords are one a bar.</summary>
+// The five music loops. Keys are MIDI numbers (60 = middle C); chords are one a bar.
 internal static partial class MusicTracks
 {
     // Every loop at one loudness, so a scene change never jumps in level; played at 0.6 through the music

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter;
 
-/// <summary>The game's one-shot sounds: short chiptune blips, each under 0.6 s except the jingle and applause.</summary>
+// The game's one-shot sounds: short chiptune blips, each under 0.6 s except the jingle and applause.
 internal static partial class SoundEffects
 {
     // Each clip's loudness (LUFS, its loudest 400 ms) is set for the volume and pitch it is played at, so

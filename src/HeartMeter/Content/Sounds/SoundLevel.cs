@@ -9,14 +9,14 @@ internal static class SoundLevel
     // Room under full scale for the pitch shifts and the layering at the output.
     private const float PeakCeiling = 0.95f;
 
-    /// <summary>A one-shot scaled so that its loudest 400 ms, played at <paramref name="pitch"/>, measure <paramref name="lufs"/>.</summary>
+    // A one-shot scaled so that its loudest 400 ms, played at pitch, measure lufs.
     public static AudioClip Shot(AudioClip clip, double lufs, float pitch = 1f)
     {
         var measured = Loudness.MaxMomentary(pitch == 1f ? clip.Samples : Resampled(clip.Samples, pitch), 1, clip.SampleRate);
         return Scaled(clip, lufs - measured);
     }
 
-    /// <summary>A music loop scaled to an integrated loudness over one pass.</summary>
+    // A music loop scaled to an integrated loudness over one pass.
     public static AudioClip Loop(AudioClip clip, double lufs) => Scaled(clip, lufs - Loudness.Integrated(clip));
 
     private static AudioClip Scaled(AudioClip clip, double db)

@@ -2,12 +2,11 @@ using System.Numerics;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
-using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>What fills the arena: skull blocks and walls, the giant skull, explosions, candies, stars and orbs.</summary>
+// What fills the arena: skull blocks and walls, the giant skull, explosions, candies, stars and orbs.
 public static class ArenaTemplates
 {
     public static Enemy SkullBlock(GameAssets assets)
@@ -17,10 +16,8 @@ public static class ArenaTemplates
         return root.Get<Enemy>()!;
     }
 
-    /// <summary>
-    /// A skull block: its own collider is tagged "Respawn" for the heart bullets; a child collider tagged
-    /// "Enemy" lets the boss eat it. Both are triggers on one falling body.
-    /// </summary>
+    // A skull block: its own collider is tagged "Respawn" for the heart bullets; a child collider tagged
+    // "Enemy" lets the boss eat it. Both are triggers on one falling body.
     private static Enemy BuildSkullBlock(SceneObject root, GameAssets assets)
     {
         root.Tag = "Respawn";

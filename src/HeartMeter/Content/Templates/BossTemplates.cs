@@ -7,11 +7,9 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The skull boss and its three attacks as one lair: the boss, with its animation controller and the
-/// collider that shots hit, and beside it the cannon, the eye laser with its beam, and the suction.
-/// The attacks are the boss's neighbours, not its children, so they outlast it as they are.
-/// </summary>
+// The skull boss and its three attacks as one lair: the boss, with its animation controller and the
+// collider that shots hit, and beside it the cannon, the eye laser with its beam, and the suction.
+// The attacks are the boss's neighbours, not its children, so they outlast it as they are.
 public static class BossTemplates
 {
     // Where everything sits in the 20-unit view (the lair's root is at the world origin).
@@ -141,10 +139,8 @@ public static class BossTemplates
         return o.Add(new SuckAttack { skullBoss = boss, sprite = sprite });
     }
 
-    /// <summary>
-    /// The cannon's shot: an ordinary skull block (tagged "Respawn" for the heart bullets, with an "Enemy"
-    /// child the boss can eat), lighter than the arena's so that one heart breaks it and a hit costs less.
-    /// </summary>
+    // The cannon's shot: an ordinary skull block (tagged "Respawn" for the heart bullets, with an "Enemy"
+    // child the boss can eat), lighter than the arena's so that one heart breaks it and a hit costs less.
     public static Enemy CannonSkull(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("CannonSkull");
@@ -168,7 +164,7 @@ public static class BossTemplates
         });
     }
 
-    /// <summary>The skull flying apart: big bone shards, dust and a magenta flash, gone after three seconds.</summary>
+    // The skull flying apart: big bone shards, dust and a magenta flash, gone after three seconds.
     public static SceneObject Remains(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("BossRemains");

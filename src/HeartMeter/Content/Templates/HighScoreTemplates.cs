@@ -4,7 +4,7 @@ using HeartMeter.Platform.Graphics;
 
 namespace HeartMeter;
 
-/// <summary>One row of the high-score list: the rank on the row itself, the nickname and the score on its two children.</summary>
+// One row of the high-score list: the rank on the row itself, the nickname and the score on its two children.
 public static class HighScoreTemplates
 {
     public static readonly Vector2 RowSize = new(840, 78);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace HeartMeter.Tests.Desktop;
+namespace HeartMeter.Desktop.Tests;
 
 /// <summary>Runs a program under a virtual X display (xvfb-run), for tests that need a real window.</summary>
 public static class VirtualDisplay

@@ -1,4 +1,4 @@
-namespace HeartMeter.Tests.Desktop;
+namespace HeartMeter.Desktop.Tests;
 
 public class WindowSmokeTests
 {

@@ -1,24 +1,23 @@
 using System.Numerics;
-using HeartMeter.Platform.Camera;
 using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Camera;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Looks;
 using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Scenes;
 
-namespace HeartMeter.Desktop.Showcase;
+namespace HeartMeter;
 
-/// <summary>
-/// A fixture scene, not game content: every kind of drawing the engine offers, in the house style, so the
-/// window, the look pass and the benchmark have something real to draw. Run it with --scene Showcase.
-/// </summary>
+// A fixture scene, not part of the story: every kind of drawing the engine offers, in the house style, so the
+// window, the look pass and the benchmark have something real to draw. Run it with --scene Showcase.
 public static class ShowcaseScene
 {
-    public const string Name = "Showcase";
+    public const string Name = SceneNames.Showcase;
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build(engine));
+    public static void Register(SceneManager scenes) => scenes.Register(Name, scene => Build(scene.Engine));
 
-    /// <summary>The showcase's one sound: the candy chime, through a source of its own.</summary>
+    // The showcase's one sound: the candy chime, through a source of its own.
     public static void PlaySound(Engine engine, string name)
     {
         var source = engine.Find(SoundObject)?.Get<AudioSource>();
@@ -102,13 +101,12 @@ public static class ShowcaseScene
         engine.CreateObject("Taps").Add<ShowcaseTapBurst>().Effect = burst;
 
         var volume = engine.CreateObject("ScreenLook").Add<ScreenLookVolume>();
-        volume.Profile = volume.Normal;
-        engine.Graphics.Background = Color.Hex("#C8B6FF");
+        volume.Profile = GameLooks.Normal;
         var hud = new ShowcaseHud();
         engine.Graphics.AddContributor(hud);
     }
 
-    /// <summary>More of everything, for the render benchmark: sprites, labels and a full-screen overlay.</summary>
+    // More of everything, for the render benchmark: sprites, labels and a full-screen overlay.
     public static void AddCrowd(Engine engine, int sprites, int labels, bool overlay)
     {
         var rnd = new System.Random(42);

@@ -1,6 +1,4 @@
-using HeartMeter.Desktop;
-
-namespace HeartMeter.Tests.Startup;
+namespace HeartMeter.Desktop.Tests;
 
 public class OptionsParseTests
 {

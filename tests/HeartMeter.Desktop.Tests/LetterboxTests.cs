@@ -3,7 +3,7 @@ using HeartMeter.Desktop.Window;
 using HeartMeter.Platform.Input;
 using Raylib_cs;
 
-namespace HeartMeter.Tests.Desktop;
+namespace HeartMeter.Desktop.Tests;
 
 public class LetterboxTests
 {

@@ -1,8 +1,7 @@
-using HeartMeter.Desktop.Showcase;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Testing;
 
-namespace HeartMeter.Tests.Desktop;
+namespace HeartMeter.Tests.Content;
 
 public class ShowcaseTests
 {
@@ -10,7 +9,7 @@ public class ShowcaseTests
     public void ShowcaseRunsHeadlessAndAllItsArtRasterizes()
     {
         using var host = new HeadlessHost();
-        ShowcaseScene.Register(host.Engine);
+        ShowcaseScene.Register(host.Engine.Scenes);
         host.Engine.Scenes.LoadNow(ShowcaseScene.Name);
         host.Tap(540, 960);
         host.Step(90);

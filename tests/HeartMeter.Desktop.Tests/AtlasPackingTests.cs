@@ -1,6 +1,6 @@
 using HeartMeter.Desktop.Rendering;
 
-namespace HeartMeter.Tests.Desktop;
+namespace HeartMeter.Desktop.Tests;
 
 public class AtlasPackingTests
 {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace HeartMeter.Tests.Desktop;
+namespace HeartMeter.Desktop.Tests;
 
 /// <summary>Just enough PNG reading for screenshots: 8-bit RGB or RGBA, not interlaced.</summary>
 public sealed class PngPixels

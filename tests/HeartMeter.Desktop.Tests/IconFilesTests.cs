@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using HeartMeter.Desktop.Window;
 
-namespace HeartMeter.Tests.Desktop;
+namespace HeartMeter.Desktop.Tests;
 
 public class IconFilesTests
 {
