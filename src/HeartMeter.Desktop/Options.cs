@@ -106,15 +106,16 @@ public sealed record Options
                     break;
                 case "--data-dir":
                     o = o with { DataDir = Value() ?? string.Empty };
-                    if (o.DataDir.Length == 0)
+                    if (string.IsNullOrWhiteSpace(o.DataDir))
                     {
+                        // Blank would quietly mean the default folder, the very one the player meant to avoid.
                         return (null, "--data-dir needs a folder");
                     }
 
                     break;
                 case "--screenshot":
                     o = o with { Screenshot = Value() ?? string.Empty };
-                    if (o.Screenshot.Length == 0)
+                    if (string.IsNullOrWhiteSpace(o.Screenshot))
                     {
                         return (null, "--screenshot needs a file name");
                     }
