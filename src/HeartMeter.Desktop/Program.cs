@@ -78,6 +78,11 @@ if (options.DialogueUrl is not null || options.DialogueDoc is not null)
     engine.SetService(new DialogueSource { BaseUrl = options.DialogueUrl, DocId = options.DialogueDoc });
 }
 
+if (options.Backend is not null || options.ScoreServer is not null)
+{
+    engine.SetService(new BackendSource { Kind = options.Backend, ServerUrl = options.ScoreServer });
+}
+
 engine.Audio.Muted = options.Mute;
 
 GameContent.Register(engine);

@@ -23,6 +23,7 @@ public static class GameContent
         BossFightScene.Register(engine.Scenes);
         EndingScene.Register(engine.Scenes);
         TestFloorScene.Register(engine.Scenes);
+        HighScoresScene.Register(engine.Scenes);
         ShowcaseScene.Register(engine.Scenes);
     }
 }

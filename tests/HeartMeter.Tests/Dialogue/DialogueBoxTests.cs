@@ -2,6 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter.Tests.Dialogue;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class DialogueBoxTests : IDisposable
 {
     private readonly TypingFixture game = new();

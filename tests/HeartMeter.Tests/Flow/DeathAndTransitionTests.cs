@@ -1,5 +1,6 @@
 namespace HeartMeter.Tests.Flow;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class DeathAndTransitionTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace HeartMeter.Tests.Flow;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class LevelSettingsTests
 {
     [Fact]
