@@ -14,6 +14,8 @@ public static class GameContent
         RewardScene.Register(engine.Scenes);
         DeathRealmScene.Register(engine.Scenes);
         StoryScenes.Register(engine.Scenes);
+        AppleScene.Register(engine.Scenes);
+        AppleRewardScene.Register(engine.Scenes);
         TestFloorScene.Register(engine.Scenes);
     }
 }

@@ -14,10 +14,8 @@ public static class StoryScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register("Intro", b => StandIn(b, GameArt.Heroine, "Intro", "A little walk before the arena.", "Go!", s => s.SwitchToScene(GameManager.MainGameScene)));
-        scenes.Register("Apple", b => StandIn(b, FlowArt.Apple, "The Heart Maze", "Hearts rain in a maze while a skull gives chase.", "Take the apple", _ => GameManager.Instance?.Reward(Unlock.Apple)));
         scenes.Register("TransitionToBoss", b => StandIn(b, GameArt.Skull, "The Long Road", "Somewhere ahead, the skull boss waits.", "Onwards", _ => GameManager.Instance?.GoToScene("BossFight")));
         scenes.Register("BossFight", b => StandIn(b, GameArt.Skull, "The Skull Boss", "The boss and his cannon are on their way.", "Menu", s => s.SwitchToScene("Menu")));
-        scenes.Register("AppleReward", b => StandIn(b, FlowArt.Apple, "The Apple", "Sweet!", "Continue", s => s.SwitchToScene(RewardScene.Name)));
     }
 
     private static void StandIn(SceneBuilder scene, Sprite picture, string title, string what, string button, Action<SwitchScene> onClick)

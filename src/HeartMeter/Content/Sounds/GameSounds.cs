@@ -28,6 +28,7 @@ public sealed class GameSounds
         Hurt = C("hurt");
         TypingBlip = C("typing blip");
         ButtonClick = C("button click");
+        HeartPickup = C("heart pickup");
         MenuMusic = C("menu music");
         ArenaMusic = C("arena music");
         HeartChaseMusic = C("heart chase music");
@@ -65,6 +66,8 @@ public sealed class GameSounds
     public AudioClip TypingBlip { get; }
 
     public AudioClip ButtonClick { get; }
+
+    public AudioClip HeartPickup { get; }
 
     public AudioClip MenuMusic { get; }
 

@@ -9,7 +9,7 @@ internal static partial class SoundEffects
     [
         Hop, Candy, Star, OrbTick, SkullHit, BlockBreak, Shout, Apple, HeartGun,
         () => Laugh(1, 620f, 900f, 4), () => Laugh(2, 760f, 1100f, 5), () => Laugh(3, 520f, 700f, 3),
-        Jingle, Applause, Hurt, TypingBlip, ButtonClick,
+        Jingle, Applause, Hurt, TypingBlip, ButtonClick, HeartPickup,
     ];
 
     // The game lowers the pitch and raises the volume for harder pushes, so the blip itself is mid-range.
