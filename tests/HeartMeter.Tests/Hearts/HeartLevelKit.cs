@@ -23,6 +23,44 @@ internal static class HeartLevelKit
     public static Mirabow Heroine => Mirabow.Instance ?? throw new InvalidOperationException("no heroine");
 
     public static Vector3 Body => Heroine.body!.SceneObject.Position;
+
+    /// <summary>Puts her body at <paramref name="at"/> and lets the physics see it.</summary>
+    public static void MoveHer(GameHarness game, Vector3 at, int frames = 3)
+    {
+        Heroine.body!.SceneObject.Position = at;
+        game.Step(frames);
+    }
+
+    /// <summary>Holds her still at <paramref name="at"/>.</summary>
+    public static void HoldHer(GameHarness game, Vector3 at)
+    {
+        Heroine.body!.freeze = true;
+        MoveHer(game, at);
+    }
+
+    public static DrownHerInLove OpenBox(GameHarness game)
+    {
+        MoveHer(game, AppleScene.BoxAt);
+        Assert.Null(game.Engine.FindFirst<BoxOfPandora>());
+        return Level(game);
+    }
+
+    public static DrownHerInLove StartChase(GameHarness game)
+    {
+        var level = OpenBox(game);
+        MoveHer(game, AppleScene.StartAt);
+        Assert.True(level.skull!.ActiveInHierarchy);
+        return level;
+    }
+
+    /// <summary>A heart from the level's own template, dropped where she is, as the rain would.</summary>
+    public static HeartMeter.Hearts HeartOnHer(GameHarness game, DrownHerInLove level)
+    {
+        var heart = game.Engine.Spawn(level.hearts!, Body, System.Numerics.Quaternion.Identity, level.SceneObject);
+        heart.heartsSpawner = level;
+        level.heartsOnScreen++;
+        return heart;
+    }
 }
 
 /// <summary>
