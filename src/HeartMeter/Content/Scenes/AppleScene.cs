@@ -66,7 +66,18 @@ public static class AppleScene
     public const float SpawnInterval = 0.025f;
     public const float SkullSmoothing = 0.002f;
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Name, Build);
+        foreach (var kind in Enum.GetValues<HeartLevelDemo.Kind>())
+        {
+            scenes.Register(Name + "." + kind, b =>
+            {
+                Build(b);
+                b.Create("Demo").Add(new HeartLevelDemo { kind = kind });
+            });
+        }
+    }
 
     private static void Build(SceneBuilder scene)
     {

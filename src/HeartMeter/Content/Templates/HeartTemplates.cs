@@ -36,7 +36,7 @@ public static class HeartTemplates
     {
         var root = assets.Engine.CreateTemplate("HeartsBar");
         var rect = root.Add<UiRect>();
-        rect.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(760, 60));
+        rect.Place(new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(760, 60));
         // Taps go through the bar to the play below it.
         var track = root.Add<UiImage>();
         track.RaycastTarget = false;
