@@ -1,5 +1,4 @@
 using System.Numerics;
-using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Bench;

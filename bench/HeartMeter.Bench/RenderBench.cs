@@ -1,6 +1,5 @@
 using System.Numerics;
 using HeartMeter.Desktop.Rendering;
-using HeartMeter.Desktop.Showcase;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Graphics;
@@ -36,6 +35,7 @@ public sealed class RenderBench : IBenchmark
         {
             var device = new RaylibRenderDevice(log);
             var engine = new Engine(new EngineOptions { Seed = 1, Log = log, Services = [device] });
+            GameLooks.Apply(engine);
             engine.Scenes.Register("RenderBench", _ =>
             {
                 ShowcaseScene.Build(engine);
@@ -43,7 +43,7 @@ public sealed class RenderBench : IBenchmark
             });
             engine.Scenes.LoadNow("RenderBench");
             var volume = engine.FindFirst<Platform.Looks.ScreenLookVolume>()!;
-            volume.Profile = volume.Supercreepy;
+            volume.Profile = GameLooks.Supercreepy;
 
             var seconds = 0f;
             void OurFrame()

@@ -45,7 +45,7 @@ public sealed class UiOverlayBenchmark : IBenchmark
         box.SceneObject.Add<UiText>().Text = string.Join(' ', Enumerable.Repeat("Mirabow hops over the skull blocks and sings", 4));
 
         var items = new List<DrawItem>(1024);
-        var source = host.Engine.Module<UiModule>();
+        var source = host.Engine.Ui;
         void Frame()
         {
             host.Input.MovePointer(540, 960);

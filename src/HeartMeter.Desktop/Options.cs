@@ -27,6 +27,11 @@ public sealed record Options
 
     public string? DialogueDoc { get; init; }
 
+    public bool ListScenes { get; init; }
+
+    /// <summary>Hidden: writes the release icon files into this folder and exits.</summary>
+    public string? ExportIcon { get; init; }
+
     public const string Usage = """
         Usage: HeartMeter [options]
           --scene NAME        start in scene NAME instead of the menu
@@ -40,6 +45,7 @@ public sealed record Options
           --screenshot FILE   render --frames N frames (default 60), save a PNG to FILE and exit
           --dialogue-url URL  where the dialogue spreadsheet service lives (http or https)
           --dialogue-doc ID   the published dialogue spreadsheet's document id
+          --list-scenes       print the scene names, one a line, and exit
           --help              show this text
         """;
 
@@ -72,6 +78,17 @@ public sealed record Options
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--list-scenes":
+                    o = o with { ListScenes = true };
+                    break;
+                case "--export-icon":
+                    o = o with { ExportIcon = Value() ?? string.Empty };
+                    if (o.ExportIcon.Length == 0)
+                    {
+                        return (null, "--export-icon needs a folder");
+                    }
+
                     break;
                 case "--scene":
                     o = o with { Scene = Value() ?? string.Empty };

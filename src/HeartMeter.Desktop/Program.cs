@@ -1,9 +1,7 @@
 using HeartMeter;
 using HeartMeter.Desktop;
 using HeartMeter.Desktop.Audio;
-using HeartMeter.Desktop.Showcase;
 using HeartMeter.Desktop.Window;
-using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Diagnostics;
@@ -23,13 +21,23 @@ if (options.Help)
     return 0;
 }
 
+if (options.ExportIcon is not null)
+{
+    return IconFiles.Export(options.ExportIcon, Console.Out, Console.Error);
+}
+
 var dataDir = DataFolder.Resolve(options.DataDir);
 var log = new Log();
-log.AttachConsole();
-log.AttachFile(dataDir);
+if (!options.ListScenes)
+{
+    // Listing prints only the names, and leaves the player's log alone.
+    log.AttachConsole();
+    log.AttachFile(dataDir);
+}
+
 log.Info($"HeartMeter starting; data in {dataDir}");
 
-var window = options.Headless ? null : new GameWindow(options, log);
+var window = options.Headless || options.ListScenes ? null : new GameWindow(options, log);
 using var audio = window is null ? null : new RaylibAudioDevice(log);
 var engine = new Engine(new EngineOptions
 {
@@ -44,17 +52,15 @@ if (options.DialogueUrl is not null || options.DialogueDoc is not null)
     engine.SetService(new DialogueSource { BaseUrl = options.DialogueUrl, DocId = options.DialogueDoc });
 }
 
-// The window owns the M key, so the sound follows it rather than reading the key twice.
-var sound = AudioModule.For(engine);
-sound.MuteKey = null;
-sound.Muted = options.Mute;
-if (window is not null)
-{
-    window.MuteChanged = muted => sound.Muted = muted;
-}
+engine.Audio.Muted = options.Mute;
 
 GameContent.Register(engine);
-ShowcaseScene.Register(engine);
+
+if (options.ListScenes)
+{
+    Console.WriteLine(string.Join(Environment.NewLine, engine.Scenes.Names.Order(StringComparer.Ordinal)));
+    return 0;
+}
 
 var first = options.Scene ?? GameContent.FirstScene;
 if (!engine.Scenes.Has(first))

@@ -12,6 +12,9 @@ internal sealed unsafe class LoopStream : IDisposable
     // About 85 ms at 48 kHz per half of the stream's double buffer: enough to ride out a slow frame.
     public const int ChunkFrames = 4096;
 
+    // A stopped loop fades over this much (about a third of a second) instead of stopping dead.
+    public const int FadeFrames = 16_384;
+
     private readonly AudioClip clip;
     private readonly AudioStream stream;
     private readonly float[] chunk;
@@ -20,6 +23,8 @@ internal sealed unsafe class LoopStream : IDisposable
     private int frame;
     private float cutoffHz = AudioMixer.OpenLowPassHz;
     private bool disposed;
+    private int fadeLeft = -1;
+    private int silentChunks;
 
     public LoopStream(AudioClip clip, double startSeconds)
     {
@@ -44,6 +49,17 @@ internal sealed unsafe class LoopStream : IDisposable
         Raylib.SetAudioStreamPitch(stream, mix.Pitch);
         Raylib.SetAudioStreamPan(stream, RaylibAudioDevice.ToRaylibPan(mix.Pan));
         cutoffHz = mix.LowPassHz;
+    }
+
+    /// <summary>True once the fade has run out and the silence after it has been queued past the stream's buffers.</summary>
+    public bool FadedOut => fadeLeft == 0 && silentChunks >= 2;
+
+    public void FadeOut()
+    {
+        if (fadeLeft < 0)
+        {
+            fadeLeft = FadeFrames;
+        }
     }
 
     public void Feed()
@@ -76,15 +92,28 @@ internal sealed unsafe class LoopStream : IDisposable
         var src = clip.Samples;
         var frames = clip.Frames;
         var a = cutoffHz >= AudioMixer.OpenLowPassHz ? 1f : 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / clip.SampleRate);
+        if (fadeLeft == 0)
+        {
+            silentChunks++;
+        }
+
         for (var i = 0; i < ChunkFrames; i++)
         {
+            // An even fall in level, squared so it sounds even to the ear.
+            var f = fadeLeft < 0 ? 1f : fadeLeft / (float)FadeFrames;
+            var fade = f * f;
             var at = frame * channels;
             for (var c = 0; c < channels; c++)
             {
                 // Two one-pole stages: a gentle slope, and with a = 1 the sound passes untouched.
                 low1[c] += a * (src[at + c] - low1[c]);
                 low2[c] += a * (low1[c] - low2[c]);
-                chunk[(i * channels) + c] = low2[c];
+                chunk[(i * channels) + c] = low2[c] * fade;
+            }
+
+            if (fadeLeft > 0)
+            {
+                fadeLeft--;
             }
 
             if (++frame == frames)

@@ -15,6 +15,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<AudioClip, SoundPool> pools = [];
     private readonly Dictionary<int, SoundPool> oneShots = [];
     private readonly Dictionary<int, LoopStream> loops = [];
+
+    // Stopped loops fading out before they go, so a track that ends or gives way never cuts off mid-wave.
+    private readonly List<LoopStream> fading = [];
     private bool disposed;
 
     public RaylibAudioDevice(Log log)
@@ -28,6 +31,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(LoopStream.ChunkFrames);
+        OutputLimiter.Attach();
     }
 
     public bool IsReady { get; }
@@ -78,7 +82,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         else if (loops.Remove(voice, out var stream))
         {
-            stream.Dispose();
+            stream.FadeOut();
+            fading.Add(stream);
         }
     }
 
@@ -87,6 +92,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var stream in loops.Values)
         {
             stream.Feed();
+        }
+
+        for (var i = fading.Count - 1; i >= 0; i--)
+        {
+            var stream = fading[i];
+            stream.Feed();
+            if (stream.FadedOut)
+            {
+                stream.Dispose();
+                fading.RemoveAt(i);
+            }
         }
     }
 
@@ -103,7 +119,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        foreach (var stream in loops.Values)
+        OutputLimiter.Detach();
+        foreach (var stream in loops.Values.Concat(fading))
         {
             stream.Dispose();
         }
@@ -114,6 +131,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         loops.Clear();
+        fading.Clear();
         oneShots.Clear();
         pools.Clear();
         Raylib.CloseAudioDevice();

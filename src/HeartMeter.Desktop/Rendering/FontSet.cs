@@ -35,8 +35,6 @@ public sealed class FontSet : IDisposable
 
     public Font Font { get; }
 
-    public bool IsDefault => !owned;
-
     public static int[] Codepoints()
     {
         var list = new List<int>();

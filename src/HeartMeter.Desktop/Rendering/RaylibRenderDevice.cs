@@ -35,7 +35,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public Letterbox Box { get; set; } = Letterbox.Fit(540, 960);
 
-    public ScreenLook LastLook { get; private set; } = ScreenLook.Normal;
+    public ScreenLook LastLook { get; private set; } = ScreenLook.None;
 
     public long FramesRendered { get; private set; }
 

@@ -24,8 +24,6 @@ public sealed class SpriteAtlas(Log log) : IDisposable
     /// <summary>Device pixels per logical pixel (the letterbox scale).</summary>
     public float WindowScale { get; set; } = 0.5f;
 
-    public int PageCount => pages.Count;
-
     public int Count => regions.Count;
 
     /// <summary>Call before a frame's first <see cref="Get"/>: a repack unloads pages, never mid-frame.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using HeartMeter.Desktop.Rendering;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
@@ -18,17 +17,11 @@ public sealed class GameWindow(Options options, Log log)
     public const int DefaultHeight = 960;
 
     private Letterbox box = Letterbox.Fit(DefaultWidth, DefaultHeight);
-    private readonly PauseOverlay overlay = new();
 
     public RaylibInputDevice Input => field ??= new RaylibInputDevice(() => box);
 
+    /// <summary>The window owns the mute key: M flips this and the engine's sound follows it.</summary>
     public bool Muted { get; private set; } = options.Mute;
-
-    /// <summary>Called with the new mute state when M is pressed (and once at start); the audio device listens here.</summary>
-    public Action<bool>? MuteChanged { get; set; }
-
-    /// <summary>Called once the window and drawing device exist, before the first scene loads.</summary>
-    public Action<RaylibRenderDevice>? Ready { get; set; }
 
     public int Run(Engine engine, string firstScene)
     {
@@ -42,6 +35,7 @@ public sealed class GameWindow(Options options, Log log)
             return 1;
         }
 
+        WindowIcon.Apply(log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(shooting ? 0 : 60);
         if (options.Fullscreen)
@@ -51,20 +45,19 @@ public sealed class GameWindow(Options options, Log log)
 
         var device = new RaylibRenderDevice(log);
         engine.SetService<IRenderDevice>(device);
-        _ = engine.Graphics;
-        MuteChanged?.Invoke(Muted);
-        Ready?.Invoke(device);
+        var theme = engine.Graphics.Theme;
+        engine.Audio.Muted = Muted;
         engine.Scenes.LoadNow(firstScene);
 
         IFrameClock clock = shooting ? new FixedClock() : new StopwatchClock();
-        var frameWatch = new Stopwatch();
         var frameMs = 0.0;
         var showFrameTime = false;
         var frameLimit = options.Frames ?? (shooting ? 60 : int.MaxValue);
         var exit = 0;
         for (var frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
         {
-            frameWatch.Restart();
+            // The frame-time readout uses the window's own clock; the engine's time comes from the clock device.
+            var frameStart = Raylib.GetTime();
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             device.Box = box;
             HandleKeys(engine, ref showFrameTime);
@@ -72,17 +65,17 @@ public sealed class GameWindow(Options options, Log log)
             engine.Step(clock.NextDelta());
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(26, 14, 36, 255));
+            Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));
             device.Present((float)Raylib.GetTime());
             if (engine.Paused)
             {
-                overlay.Draw(device, box);
+                PauseOverlay.Draw(device, box, theme);
             }
 
             if (showFrameTime)
             {
                 var text = $"{frameMs:0.0} ms";
-                device.DrawWindowText(text, new System.Numerics.Vector2(box.X + 60, box.Y + 24), 22, Platform.Math.Color.White, Platform.Math.Color.Hex("#2B1B3D"));
+                device.DrawWindowText(text, new System.Numerics.Vector2(box.X + 60, box.Y + 24), 22, theme.TextOutline, theme.Ink);
             }
 
             if (shooting && frame >= frameLimit)
@@ -93,7 +86,7 @@ public sealed class GameWindow(Options options, Log log)
             }
 
             Raylib.EndDrawing();
-            frameMs = (frameMs * 0.9) + (frameWatch.Elapsed.TotalMilliseconds * 0.1);
+            frameMs = (frameMs * 0.9) + ((Raylib.GetTime() - frameStart) * 1000 * 0.1);
             if (!shooting && frame >= frameLimit)
             {
                 break;
@@ -122,7 +115,7 @@ public sealed class GameWindow(Options options, Log log)
         {
             Muted = !Muted;
             log.Info(Muted ? "Sound muted." : "Sound on.");
-            MuteChanged?.Invoke(Muted);
+            engine.Audio.Muted = Muted;
         }
 
         var pauseKey = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P);

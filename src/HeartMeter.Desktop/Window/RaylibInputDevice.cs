@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using HeartMeter.Platform.Input;
 using Raylib_cs;

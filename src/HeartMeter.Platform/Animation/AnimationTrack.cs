@@ -2,6 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter.Platform.Animation;
 
+/// <summary>How a track moves between two keys.</summary>
 public enum Interpolation
 {
     Linear,
@@ -10,6 +11,7 @@ public enum Interpolation
     Step,
 }
 
+/// <summary>A value the track reaches at a time in seconds.</summary>
 public readonly record struct Keyframe<T>(float Time, T Value);
 
 /// <summary>One animated property of the object at <see cref="Path"/> below the animated object ("" = itself).</summary>

@@ -19,8 +19,6 @@ public sealed class Animator : Component
 
     public string? CurrentState { get; private set; }
 
-    public float StateTime => playback?.Time ?? 0;
-
     public bool IsInState(string name) => CurrentState == name;
 
     public void SetTrigger(string trigger)

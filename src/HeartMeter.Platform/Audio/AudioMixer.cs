@@ -81,7 +81,7 @@ public sealed class AudioMixer
         }
     }
 
-    private IEnumerable<string> KnownBuses()
+    private HashSet<string> KnownBuses()
     {
         var names = new HashSet<string>(fromGains.Keys, StringComparer.Ordinal);
         if (target is not null)

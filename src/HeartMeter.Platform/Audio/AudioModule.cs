@@ -1,5 +1,4 @@
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Input;
 
 namespace HeartMeter.Platform.Audio;
 
@@ -12,28 +11,26 @@ public sealed class AudioModule : EngineModule
     private readonly List<AudioSource> tracked = [];
     private readonly Dictionary<AudioSource, (int Voice, bool Loop)> onDevice = [];
     private readonly List<AudioSource> ended = [];
+    private readonly NullAudioDevice nullDevice = new();
     private float masterVolume = 1f;
     private int lastVoice;
 
+    /// <summary>Made by <see cref="Engine.Audio"/>.</summary>
     public AudioModule(Engine engine)
         : base(engine)
     {
-        Device = engine.Service<IAudioDevice>() ?? new NullAudioDevice();
     }
-
-    public static AudioModule For(Engine engine) => engine.InstallModule(e => new AudioModule(e));
 
     // After the drawing and user-interface modules: sound is settled last in the frame.
     public override int Order => 900;
 
-    public IAudioDevice Device { get; }
+    /// <summary>The engine's <see cref="IAudioDevice"/> service, else a device that plays nothing.</summary>
+    public IAudioDevice Device => Engine.Service<IAudioDevice>() ?? nullDevice;
 
     public AudioMixer Mixer { get; } = new();
 
+    /// <summary>Silences every source; the desktop window flips it with its mute key.</summary>
     public bool Muted { get; set; }
-
-    /// <summary>The key that flips <see cref="Muted"/>; none turns the shortcut off.</summary>
-    public Key? MuteKey { get; set; } = Key.M;
 
     public float MasterVolume
     {
@@ -53,8 +50,6 @@ public sealed class AudioModule : EngineModule
     /// <summary>Each further this many units halve a positional sound's volume once more (roughly).</summary>
     public float RolloffDistance { get; set; } = 12f;
 
-    public int PlayingCount => tracked.Count(s => s.IsPlaying);
-
     internal int NextVoice() => ++lastVoice;
 
     internal void Track(AudioSource source)
@@ -67,12 +62,6 @@ public sealed class AudioModule : EngineModule
 
     protected internal override void OnInput()
     {
-        if (MuteKey is { } key && Engine.Input.GetKeyDown(key))
-        {
-            Muted = !Muted;
-            Engine.Log.Info(Muted ? "Sound muted." : "Sound on.");
-        }
-
         var dt = Engine.Time.UnscaledDeltaTime;
         Mixer.Advance(dt);
         foreach (var s in tracked)

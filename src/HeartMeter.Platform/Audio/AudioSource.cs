@@ -93,7 +93,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        var module = AudioModule.For(Engine);
+        var module = Engine.Audio;
         PlayPosition = 0;
         IsPlaying = true;
         Voice = module.NextVoice();
@@ -113,7 +113,6 @@ public sealed class AudioSource : Component
         IsPlaying = false;
         PlayPosition = 0;
         Voice = 0;
-        AudioModule.For(Engine);
     }
 
     protected override void OnEnable()

@@ -3,6 +3,7 @@ namespace HeartMeter.Platform.Audio;
 /// <summary>A note on a track: start and length in beats, a MIDI key (-1 plays the instrument at its own pitch).</summary>
 public readonly record struct Note(float Beat, float Beats, int Key, float Velocity = 1f);
 
+/// <summary>One instrument's notes in a piece; made by <see cref="MusicSequencer"/>.</summary>
 public sealed class MusicTrack
 {
     private readonly List<Note> notes = [];

@@ -38,4 +38,5 @@ public sealed class NullAudioDevice : IAudioDevice
     }
 }
 
+/// <summary>What the null device was last told about one voice.</summary>
 public readonly record struct NullVoice(AudioClip Clip, bool Loop, VoiceMix Mix);

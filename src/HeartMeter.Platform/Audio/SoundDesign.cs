@@ -1,5 +1,6 @@
 namespace HeartMeter.Platform.Audio;
 
+/// <summary>The shape of a synthesized voice's wave.</summary>
 public enum Waveform
 {
     Square,

@@ -42,6 +42,7 @@ internal readonly struct Voice
         var total = Seconds;
         var volume = Finite(d.Volume, 0.5f) * gain;
         var duty = System.Math.Clamp(Finite(d.Duty, 0.5f), 0.05f, 0.95f);
+        var dc = (2f * duty) - 1f;
         var noiseMix = System.Math.Clamp(Finite(d.NoiseMix, 0f), 0f, 1f);
 
         var slide = startHz > 0 && endHz > 0 && System.Math.Abs(endHz - startHz) > 1e-3f;
@@ -131,7 +132,9 @@ internal readonly struct Voice
             switch (d.Wave)
             {
                 case Waveform.Square:
-                    v = (phase < duty ? 1f : -1f) + Blep(phase, inc) - Blep(Frac(phase + 1.0 - duty), inc);
+                    // Less the pulse's mean (2·duty - 1): a narrow pulse otherwise carries a DC offset
+                    // that eats headroom and thumps at every note's start and end.
+                    v = (phase < duty ? 1f : -1f) + Blep(phase, inc) - Blep(Frac(phase + 1.0 - duty), inc) - dc;
                     break;
                 case Waveform.Saw:
                     v = (float)((2.0 * phase) - 1.0) - Blep(phase, inc);

@@ -23,8 +23,6 @@ public sealed class MainCamera
         set => field = value > 0 && float.IsFinite(value) ? value : DefaultHalfHeight;
     } = DefaultHalfHeight;
 
-    public float HalfWidth => HalfHeight * RenderFrame.ScreenWidth / RenderFrame.ScreenHeight;
-
     public float UnitsPerPixel => 2 * HalfHeight / RenderFrame.ScreenHeight;
 
     public CameraView View => new() { Center = new Vector2(Position.X, Position.Y), HalfHeight = HalfHeight, Rotation = RotationZ };

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Graphics;
 
 namespace HeartMeter.Platform.Camera;
 

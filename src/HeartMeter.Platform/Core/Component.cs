@@ -34,6 +34,9 @@ public abstract class Component
 
     public Engine Engine => SceneObject.Engine;
 
+    /// <summary>The engine's colours, or the neutral ones while the component belongs to no object yet.</summary>
+    internal Graphics.Theme Theme => SceneObject is null ? Graphics.Theme.Neutral : Engine.Graphics.Theme;
+
     internal Hook Hooks { get; }
 
     internal bool Awoken { get; set; }
@@ -165,13 +168,6 @@ public abstract class Component
     /// <summary>Runs <paramref name="routine"/> up to its first wait at once, then as its waits come due.</summary>
     public Routine StartRoutine(IEnumerator<Wait> routine) => Engine.Scheduler.Start(this, routine);
 
-    public void StopRoutine(Routine? routine)
-    {
-        if (routine is not null && routine.Owner == this)
-        {
-            Engine.Scheduler.Stop(routine);
-        }
-    }
 
     public void StopAllRoutines()
     {
@@ -203,12 +199,10 @@ public abstract class Component
         {
             if (methodName is null || call.Name == methodName)
             {
-                Engine.Scheduler.Cancel(call);
+                Scheduler.Cancel(call);
             }
         }
     }
-
-    public bool IsInvoking(string methodName) => delayedCalls?.Exists(c => c.Name == methodName) ?? false;
 
     internal List<Routine> Routines => routines ??= [];
 

@@ -1,5 +1,3 @@
-using HeartMeter.Platform.Threading;
-
 namespace HeartMeter.Platform.Core;
 
 public sealed partial class Engine
@@ -36,7 +34,7 @@ public sealed partial class Engine
             Scheduler.RunDueCalls();
             if (MainThread.Pending > 0)
             {
-                MainThread.Pump(continuationFault);
+                MainThread.Pump(ContinuationFault);
             }
 
             Scheduler.RunRoutines();
@@ -66,7 +64,7 @@ public sealed partial class Engine
         }
     }
 
-    private Action<Exception> continuationFault => field ??= e => Log.Error($"A continuation on the main thread failed: {Describe(e)}");
+    private Action<Exception> ContinuationFault => field ??= e => Log.Error($"A continuation on the main thread failed: {Describe(e)}");
 
     public void Shutdown() => RunModules(static m => m.OnShutdown());
 

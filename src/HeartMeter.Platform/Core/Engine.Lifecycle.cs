@@ -247,6 +247,13 @@ public sealed partial class Engine
             return;
         }
 
+        EndComponent(c);
+        o.RemoveComponent(c);
+    }
+
+    // A component's last calls, the same whether it goes alone or with its object.
+    private void EndComponent(Component c)
+    {
         c.StopScheduledWork();
         if (c.Live)
         {
@@ -262,8 +269,6 @@ public sealed partial class Engine
         {
             Guard(c, "OnDestroy", c.CallOnDestroy);
         }
-
-        o.RemoveComponent(c);
     }
 
     private void DestroyTreeNow(SceneObject o)
@@ -281,21 +286,7 @@ public sealed partial class Engine
 
         foreach (var c in o.Components.ToArray())
         {
-            c.StopScheduledWork();
-            if (c.Live)
-            {
-                c.Live = false;
-                Leave(c);
-                if ((c.Hooks & Hook.OnDisable) != 0)
-                {
-                    Guard(c, "OnDisable", c.CallOnDisable);
-                }
-            }
-
-            if (c.Awoken && (c.Hooks & Hook.OnDestroy) != 0)
-            {
-                Guard(c, "OnDestroy", c.CallOnDestroy);
-            }
+            EndComponent(c);
         }
 
         o.State = ObjectState.Destroyed;
@@ -322,6 +313,7 @@ public sealed partial class Engine
     }
 }
 
+/// <summary>Which trigger hook a contact calls.</summary>
 public enum TriggerPhase
 {
     Enter,

@@ -83,50 +83,6 @@ public sealed partial class Engine
     public void SetService<T>(T service)
         where T : class => services[typeof(T)] = service;
 
-    public T Module<T>()
-        where T : EngineModule
-    {
-        foreach (var m in modules)
-        {
-            if (m is T t)
-            {
-                return t;
-            }
-        }
-
-        throw new InvalidOperationException($"No {typeof(T).Name} module is installed.");
-    }
-
-    public T? FindModule<T>()
-        where T : EngineModule
-    {
-        foreach (var m in modules)
-        {
-            if (m is T t)
-            {
-                return t;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Installs a module once; asking again returns the installed one.</summary>
-    public T InstallModule<T>(Func<Engine, T> create)
-        where T : EngineModule
-    {
-        var existing = FindModule<T>();
-        if (existing is not null)
-        {
-            return existing;
-        }
-
-        var m = create(this);
-        var at = modules.FindIndex(x => x.Order > m.Order);
-        modules.Insert(at < 0 ? modules.Count : at, m);
-        return m;
-    }
-
     // ---- objects ----
 
     /// <summary>A new live object at the top of the current scene.</summary>

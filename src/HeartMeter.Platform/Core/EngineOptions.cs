@@ -4,6 +4,7 @@ using HeartMeter.Platform.Storage;
 
 namespace HeartMeter.Platform.Core;
 
+/// <summary>What an engine is made with: its seed, log, settings, input device and services.</summary>
 public sealed class EngineOptions
 {
     /// <summary>Seeds the run's one random source; none gives a different game each run.</summary>

@@ -16,6 +16,9 @@ public sealed class FixedClock(float delta = 1f / 60f) : IFrameClock
     public float NextDelta() => Delta;
 }
 
+// The one place the engine reads real time: the device that tells each frame how long the last one took.
+#pragma warning disable RS0030
+
 /// <summary>Real elapsed time between frames.</summary>
 public sealed class StopwatchClock : IFrameClock
 {
@@ -30,3 +33,4 @@ public sealed class StopwatchClock : IFrameClock
         return delta;
     }
 }
+#pragma warning restore RS0030

@@ -74,7 +74,9 @@ public sealed class Log
             {
                 lock (writer)
                 {
+#pragma warning disable RS0030 // A log line carries the wall-clock time for the reader; nothing in the game reads it back.
                     writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {(line.Level == LogLevel.Error ? "ERROR" : "INFO ")} {line.Text}");
+#pragma warning restore RS0030
                 }
             });
         }

@@ -3,6 +3,7 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Platform.Graphics;
 
+/// <summary>Sprites the engine draws with itself.</summary>
 public static class BuiltInSprites
 {
     /// <summary>A white dot fading to its rim, tinted by whoever draws it (particles, glows). One world unit wide.</summary>

@@ -1,7 +1,6 @@
 using HeartMeter.Platform.Camera;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Looks;
-using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Platform.Graphics;
 
@@ -23,7 +22,8 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
 
     public MainCamera Camera { get; } = new();
 
-    public Color Background { get; set; } = Color.Hex("#C8B6FF");
+    /// <summary>The engine's default colours; the game sets its own once at boot.</summary>
+    public Theme Theme { get; } = new();
 
     /// <summary>The frame handed to the device last; rebuilt in place every frame.</summary>
     public RenderFrame? LastFrame { get; private set; }
@@ -37,8 +37,6 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
             contributors.Add(contributor);
         }
     }
-
-    public void RemoveContributor(IFrameContributor contributor) => contributors.Remove(contributor);
 
     internal void Register(Drawable d) => drawables.Add(d);
 
@@ -102,7 +100,7 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
         order.Sort(frame.Screen);
         frame.Camera = Camera.View;
         frame.Look = CurrentLook();
-        frame.Background = Background;
+        frame.Background = Theme.Background;
         frame.FrameNumber++;
         LastFrame = frame;
         (Engine.Service<IRenderDevice>() ?? nullDevice).Render(frame);
@@ -131,6 +129,6 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
             }
         }
 
-        return best?.Profile ?? ScreenLook.Normal;
+        return best?.Profile ?? Theme.Look;
     }
 }

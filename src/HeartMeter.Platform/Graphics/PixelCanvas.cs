@@ -153,19 +153,7 @@ public sealed class PixelCanvas : IVectorCanvas
     // Every piece of a stroke turns the same way, so the non-zero rule unites them without holes.
     private void AddOriented(List<Vector2> pts)
     {
-        var area = 0f;
-        for (var i = 0; i < pts.Count; i++)
-        {
-            var a = pts[i];
-            var b = pts[(i + 1) % pts.Count];
-            area += (a.X * b.Y) - (b.X * a.Y);
-        }
-
-        if (area < 0)
-        {
-            pts.Reverse();
-        }
-
+        Shapes.WindCounterClockwise(pts);
         AddContour(pts);
     }
 

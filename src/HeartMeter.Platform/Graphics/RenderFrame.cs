@@ -3,6 +3,7 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Platform.Graphics;
 
+/// <summary>Which coordinates a draw item is given in.</summary>
 public enum DrawSpace
 {
     /// <summary>World units, seen through the main camera.</summary>
@@ -12,6 +13,7 @@ public enum DrawSpace
     Screen,
 }
 
+/// <summary>Where a line of text sits against its position.</summary>
 public enum TextAlign
 {
     Left,
@@ -19,6 +21,7 @@ public enum TextAlign
     Right,
 }
 
+/// <summary>What a draw item draws.</summary>
 public enum DrawKind
 {
     /// <summary>A sprite (vector art rasterized once into a texture) as a textured quad.</summary>
@@ -87,9 +90,9 @@ public sealed class RenderFrame
 
     public CameraView Camera;
 
-    public Color Background = Color.Hex("#C8B6FF");
+    public Color Background = Theme.Neutral.Background;
 
-    public ScreenLook Look = ScreenLook.Normal;
+    public ScreenLook Look = ScreenLook.None;
 
     public long FrameNumber;
 
@@ -103,7 +106,8 @@ public sealed class RenderFrame
 /// <summary>A screen look: the post-processing applied over the whole picture.</summary>
 public readonly record struct ScreenLook(string Name, float Vignette, Color Tint, float Saturation, float Grain, float Wobble)
 {
-    public static readonly ScreenLook Normal = new("normal", 0.15f, Color.White, 1f, 0f, 0f);
+    /// <summary>The plain picture: no vignette, tint, grain or sway.</summary>
+    public static readonly ScreenLook None = new("none", 0f, Color.White, 1f, 0f, 0f);
 }
 
 /// <summary>Draws frames. The desktop's Raylib device draws; the null device only counts.</summary>
@@ -112,6 +116,7 @@ public interface IRenderDevice
     void Render(RenderFrame frame);
 }
 
+/// <summary>A device that draws nothing and keeps the last frame, for headless runs and tests.</summary>
 public sealed class NullRenderDevice : IRenderDevice
 {
     public long FramesRendered { get; private set; }

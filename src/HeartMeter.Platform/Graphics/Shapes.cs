@@ -137,21 +137,26 @@ public static class Shapes
     // Every shape winds counter-clockwise, so combined shapes unite under the non-zero rule.
     private static VectorPath Single(List<Vector2> pts)
     {
-        var area = 0f;
+        WindCounterClockwise(pts);
+        var p = new VectorPath();
+        p.Contours.Add(pts);
+        return p;
+    }
+
+    /// <summary>Reverses the contour in place if it runs clockwise.</summary>
+    internal static void WindCounterClockwise(List<Vector2> pts)
+    {
+        var twiceArea = 0f;
         for (var i = 0; i < pts.Count; i++)
         {
             var a = pts[i];
             var b = pts[(i + 1) % pts.Count];
-            area += (a.X * b.Y) - (b.X * a.Y);
+            twiceArea += (a.X * b.Y) - (b.X * a.Y);
         }
 
-        if (area < 0)
+        if (twiceArea < 0)
         {
             pts.Reverse();
         }
-
-        var p = new VectorPath();
-        p.Contours.Add(pts);
-        return p;
     }
 }

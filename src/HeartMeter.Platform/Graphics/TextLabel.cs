@@ -8,8 +8,22 @@ public sealed class TextLabel : Drawable
 {
     public string Text = string.Empty;
     public float Size = 1f;
-    public Color Color = Color.Hex("#2B1B3D");
-    public Color OutlineColor = Color.White;
+    private Color? color;
+    private Color? outlineColor;
+
+    /// <summary>The letters' colour; unset, the theme's ink.</summary>
+    public Color Color
+    {
+        get => color ?? Theme.Ink;
+        set => color = value;
+    }
+
+    /// <summary>The outline's colour; unset, the theme's text outline.</summary>
+    public Color OutlineColor
+    {
+        get => outlineColor ?? Theme.TextOutline;
+        set => outlineColor = value;
+    }
 
     /// <summary>Outline thickness in world units; 0 draws none.</summary>
     public float OutlineWidth;

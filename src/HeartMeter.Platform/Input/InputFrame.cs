@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace HeartMeter.Platform.Input;
 
+/// <summary>Where a touch is in its life this frame.</summary>
 public enum TouchPhase
 {
     Began,
@@ -10,6 +11,7 @@ public enum TouchPhase
     Ended,
 }
 
+/// <summary>One finger on the screen, in logical screen pixels.</summary>
 public readonly record struct Touch(int Id, Vector2 Position, TouchPhase Phase);
 
 /// <summary>

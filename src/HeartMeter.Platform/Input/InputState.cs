@@ -26,8 +26,6 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => frame.KeysReleased.Contains(key);
 
-    public bool GetKey(Key key) => frame.KeysHeld.Contains(key);
-
     public IReadOnlyList<Touch> Touches => frame.Touches;
 
     public int TouchCount => frame.Touches.Count;

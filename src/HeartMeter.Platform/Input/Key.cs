@@ -89,6 +89,7 @@ public enum Key
     LeftAlt = 308,
 }
 
+/// <summary>Names of keys as the player reads them.</summary>
 public static class KeyNames
 {
     /// <summary>The name shown to the player: a letter key is its capital letter, a digit its digit.</summary>

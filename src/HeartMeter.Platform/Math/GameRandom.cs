@@ -14,6 +14,12 @@ public sealed class GameRandom
         random = seed is int s ? new Random(s) : new Random();
     }
 
+    /// <summary>Draws from <paramref name="source"/>; tests give it one that shows the extreme draws.</summary>
+    internal GameRandom(Random source)
+    {
+        random = source;
+    }
+
     public void Reseed(int seed) => random = new Random(seed);
 
     /// <summary>A value in [0, 1], both ends included.</summary>

@@ -37,6 +37,7 @@ public static class Rotation
     }
 }
 
+/// <summary>Rotation helpers on quaternions.</summary>
 public static class QuaternionExtensions
 {
     public static float AngleZ(this System.Numerics.Quaternion q) => Rotation.AngleZ(q);

@@ -36,7 +36,9 @@ public sealed class HttpGetRequest : IDisposable
 
     /// <summary>Only once <see cref="IsDone"/>; the task never faults, every failure is a result.</summary>
     public HttpTextResult Result => IsDone
+#pragma warning disable RS0030 // Read only once the task has completed, so it never blocks.
         ? task.Result
+#pragma warning restore RS0030
         : throw new InvalidOperationException("The request has not completed yet.");
 
     public Task<HttpTextResult> Task => task;

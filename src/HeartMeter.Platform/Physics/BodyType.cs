@@ -1,5 +1,6 @@
 namespace HeartMeter.Platform.Physics;
 
+/// <summary>How a body moves.</summary>
 public enum BodyType
 {
     /// <summary>Moved by forces, gravity and contacts.</summary>
@@ -12,6 +13,7 @@ public enum BodyType
     Static,
 }
 
+/// <summary>How an added force changes a body's velocity.</summary>
 public enum ForceMode
 {
     /// <summary>Integrated over the next physics step: dv = F / m × dt.</summary>
@@ -21,6 +23,7 @@ public enum ForceMode
     Impulse,
 }
 
+/// <summary>The axes a body may not move or turn along.</summary>
 [Flags]
 public enum Constraints
 {

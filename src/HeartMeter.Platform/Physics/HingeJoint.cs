@@ -14,8 +14,6 @@ public sealed class HingeJoint : Component
 {
     private PhysicsBody? connectedBody;
     private Vector2 anchor;
-    private Vector2 connectedAnchor;
-    private bool autoConfigureConnectedAnchor = true;
     private bool useLimits;
     private float lowerAngle;
     private float upperAngle;
@@ -42,27 +40,6 @@ public sealed class HingeJoint : Component
         set
         {
             anchor = value;
-            MarkDirty();
-        }
-    }
-
-    /// <summary>The pivot in the connected body's space; worked out from <see cref="Anchor"/> when auto-configured.</summary>
-    public Vector2 ConnectedAnchor
-    {
-        get => connectedAnchor;
-        set
-        {
-            connectedAnchor = value;
-            MarkDirty();
-        }
-    }
-
-    public bool AutoConfigureConnectedAnchor
-    {
-        get => autoConfigureConnectedAnchor;
-        set
-        {
-            autoConfigureConnectedAnchor = value;
             MarkDirty();
         }
     }
@@ -157,13 +134,9 @@ public sealed class HingeJoint : Component
 
         var world = World!;
         var b = connectedBody is { Native: { World: not null } nb } cb && cb.IsActiveAndEnabled ? nb : world.Ground;
-        var localB = autoConfigureConnectedAnchor || b == world.Ground
-            ? b.GetLocalPoint(a.GetWorldPoint(anchor.ToAether()))
-            : connectedAnchor.ToAether();
-        if (autoConfigureConnectedAnchor && b != world.Ground)
-        {
-            connectedAnchor = localB.ToNumerics();
-        }
+
+        // The pivot in the connected body's space is where the anchor stands when the joint is made.
+        var localB = b.GetLocalPoint(a.GetWorldPoint(anchor.ToAether()));
 
         var joint = new RevoluteJoint(a, b, anchor.ToAether(), localB, false);
         if (useLimits)

@@ -91,7 +91,9 @@ public sealed partial class PhysicsBody : Component
 
             constraints = value;
             ApplySettings();
-            Velocity = Velocity; // drop what the frozen axes had
+#pragma warning disable CA2245 // Setting the velocity again through its setter drops what the frozen axes had.
+            Velocity = Velocity;
+#pragma warning restore CA2245
         }
     }
 

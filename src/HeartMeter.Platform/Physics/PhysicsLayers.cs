@@ -21,8 +21,6 @@ public sealed class PhysicsLayers
     /// <summary>Bumped whenever the matrix changes, so colliders know to refilter.</summary>
     internal int Version { get; private set; }
 
-    public string NameOf(int layer) => layer is >= 0 and < Count ? names[layer] : string.Empty;
-
     public void SetName(int layer, string name)
     {
         if (layer is >= 0 and < Count)
@@ -78,8 +76,6 @@ public sealed class PhysicsLayers
 
         Version++;
     }
-
-    public bool Collides(int a, int b) => a is >= 0 and < Count && b is >= 0 and < Count && (collidesWith[a] & (1 << b)) != 0;
 
     /// <summary>The layers that <paramref name="layer"/> touches.</summary>
     public int CollisionMask(int layer) => layer is >= 0 and < Count ? collidesWith[layer] : 0;

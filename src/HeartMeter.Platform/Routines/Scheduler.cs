@@ -92,7 +92,7 @@ internal sealed class Scheduler(Engine engine)
         calls.Push(due, call, 0);
     }
 
-    public void Cancel(DelayedCall call)
+    public static void Cancel(DelayedCall call)
     {
         call.Cancelled = true;
         call.Owner.DelayedCalls.Remove(call);

@@ -1,5 +1,6 @@
 namespace HeartMeter.Platform.Routines;
 
+/// <summary>What a <see cref="Wait"/> waits for.</summary>
 public enum WaitKind : byte
 {
     NextFrame,

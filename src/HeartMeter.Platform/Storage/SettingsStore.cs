@@ -21,6 +21,7 @@ public sealed class SettingsStore
     private readonly Log log;
 
     /// <param name="folder">Where the file lives; null keeps the values in memory only.</param>
+    /// <param name="log">Where damaged or unwritable files are reported.</param>
     public SettingsStore(string? folder, Log log)
     {
         this.log = log;
@@ -120,7 +121,9 @@ public sealed class SettingsStore
 
     private void SetAside(string reason)
     {
+#pragma warning disable RS0030 // The damaged copy is named by the wall-clock time so a person can tell when it broke.
         var aside = $"{path}.damaged-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+#pragma warning restore RS0030
         try
         {
             File.Move(path!, aside, overwrite: true);

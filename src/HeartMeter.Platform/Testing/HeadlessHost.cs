@@ -87,6 +87,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps until the condition holds or wall-clock time runs out; for work done off the main thread.</summary>
     public bool StepUntil(Func<bool> condition, TimeSpan timeout)
     {
+        // Work off the main thread runs in real time, so a test waits for it by the wall clock, yielding the core.
+#pragma warning disable RS0030
         var end = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < end)
         {
@@ -98,6 +100,7 @@ public sealed class HeadlessHost : IDisposable
             Engine.Step(FrameDelta);
             Thread.Sleep(1);
         }
+#pragma warning restore RS0030
 
         return condition();
     }

@@ -31,10 +31,9 @@ public sealed class Canvas : Component
         SceneObject.Position = Vector3.Zero;
         SceneObject.Rotation = System.Numerics.Quaternion.Identity;
         SceneObject.LocalScale = Vector3.One;
-        Engine.InstallModule(e => new UiModule(e));
     }
 
-    protected override void OnEnable() => Engine.Module<UiModule>().AddCanvas(this);
+    protected override void OnEnable() => Engine.Ui.AddCanvas(this);
 
-    protected override void OnDisable() => Engine.FindModule<UiModule>()?.RemoveCanvas(this);
+    protected override void OnDisable() => Engine.Ui.RemoveCanvas(this);
 }

@@ -5,15 +5,14 @@ using HeartMeter.Platform.Math;
 namespace HeartMeter.Platform.Ui;
 
 /// <summary>
-/// The pieces of a rounded panel: a corner, two edges and a centre, drawn white with a plum outline and
-/// tinted by the image colour. Nine of them make a panel of any size without stretching its corners.
+/// The pieces of a rounded panel: a corner, two edges and a centre, drawn white with an outline in the
+/// theme's ink and tinted by the image colour. Nine of them make a panel of any size without stretching its corners.
 /// </summary>
-internal sealed class UiArt
+internal sealed class UiArt(Theme theme)
 {
     public const int CornerPixels = 64;
-    public static readonly Color Outline = Color.Hex("#2B1B3D");
 
-    private readonly Dictionary<int, Pieces> byOutline = [];
+    private readonly Dictionary<(int Fraction, Color Ink), Pieces> byOutline = [];
 
     public Sprite Centre { get; } = new("ui-centre", 4, 4, c => c.Fill(Rect(0, 0, 4, 4), Paint.Solid(Color.White)));
 
@@ -22,17 +21,18 @@ internal sealed class UiArt
     /// <summary>Pieces whose outline is <paramref name="fraction"/> of the corner radius (kept to twentieths).</summary>
     public Pieces For(float fraction)
     {
-        var key = (int)MathF.Round(System.Math.Clamp(fraction, 0f, 1f) * 20f);
+        var twentieths = (int)MathF.Round(System.Math.Clamp(fraction, 0f, 1f) * 20f);
+        var key = (twentieths, theme.Ink);
         if (!byOutline.TryGetValue(key, out var pieces))
         {
-            pieces = Build(key / 20f);
+            pieces = Build(twentieths / 20f, theme.Ink);
             byOutline[key] = pieces;
         }
 
         return pieces;
     }
 
-    private static Pieces Build(float f)
+    private static Pieces Build(float f, Color outline)
     {
         const int r = CornerPixels;
         var band = r * f;
@@ -41,7 +41,7 @@ internal sealed class UiArt
             c.Fill(Arc(new Vector2(r, r), r, 0), Paint.Solid(Color.White));
             if (band > 0)
             {
-                c.Fill(Arc(new Vector2(r, r), r, r - band), Paint.Solid(Outline));
+                c.Fill(Arc(new Vector2(r, r), r, r - band), Paint.Solid(outline));
             }
         });
         var edgeH = new Sprite($"ui-edge-h-{f:0.00}", 4, r, c =>
@@ -49,7 +49,7 @@ internal sealed class UiArt
             c.Fill(Rect(0, 0, 4, r), Paint.Solid(Color.White));
             if (band > 0)
             {
-                c.Fill(Rect(0, 0, 4, band), Paint.Solid(Outline));
+                c.Fill(Rect(0, 0, 4, band), Paint.Solid(outline));
             }
         });
         var edgeV = new Sprite($"ui-edge-v-{f:0.00}", r, 4, c =>
@@ -57,7 +57,7 @@ internal sealed class UiArt
             c.Fill(Rect(0, 0, r, 4), Paint.Solid(Color.White));
             if (band > 0)
             {
-                c.Fill(Rect(0, 0, band, 4), Paint.Solid(Outline));
+                c.Fill(Rect(0, 0, band, 4), Paint.Solid(outline));
             }
         });
         return new Pieces(corner, edgeH, edgeV);

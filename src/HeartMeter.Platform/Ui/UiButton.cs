@@ -16,7 +16,7 @@ public sealed class UiButton : UiWidget
 
     public bool Interactable { get; set; } = true;
 
-    public bool IsPressed => Engine.FindModule<UiModule>()?.PressedButton == this;
+    public bool IsPressed => Engine.Ui.PressedButton == this;
 
     /// <summary>The image that shows the button: the one on its own object.</summary>
     public UiImage? Image => Get<UiImage>();
@@ -25,10 +25,6 @@ public sealed class UiButton : UiWidget
     public UiText? Label => SceneObject.GetInChildren<UiText>(includeInactive: true);
 
     public void AddListener(Action listener) => OnClick.Add(listener);
-
-    public void RemoveListener(Action listener) => OnClick.Remove(listener);
-
-    public void RemoveAllListeners() => OnClick.Clear();
 
     /// <summary>Fires the click as if it were tapped; a failing listener is logged and the rest still run.</summary>
     public void Click()

@@ -6,13 +6,11 @@ namespace HeartMeter.Platform.Ui;
 
 /// <summary>
 /// A picture filling its rectangle: a sprite stretched to fit, or, without one, a plain rounded panel
-/// (white with a plum outline, tinted by <see cref="Color"/>). A corner radius of 0 gives a flat rectangle;
+/// (white with the theme's ink for its outline, tinted by <see cref="Color"/>). A corner radius of 0 gives a flat rectangle;
 /// a large one (say 9999) a pill or a circle.
 /// </summary>
 public sealed class UiImage : UiWidget
 {
-    public static readonly Color Cream = Color.Hex("#FFF6EC");
-    public static readonly Color ShadowColor = Color.Hex("#2B1B3D").WithAlpha(0.22f);
     public static readonly Vector2 ShadowOffset = new(6, -10);
 
     public Color Color { get; set; } = Color.White;
@@ -24,9 +22,6 @@ public sealed class UiImage : UiWidget
     public float OutlineWidth { get; set; } = 6;
 
     public bool DropShadow { get; set; }
-
-    /// <summary>Sets the alpha and keeps the colour, as cooldown fades do.</summary>
-    public void SetAlpha(float alpha) => Color = Color.WithAlpha(alpha);
 
     internal override void Draw(List<DrawItem> items, in UiDrawContext context)
     {
@@ -42,11 +37,11 @@ public sealed class UiImage : UiWidget
             return;
         }
 
-        var art = Engine.Module<UiModule>().Art;
+        var art = Engine.Ui.Art;
         if (DropShadow)
         {
             var shadow = context.Faded(Color.A);
-            UiQuads.AddRounded(items, art, SceneObject, min, max, CornerRadius, 0, ShadowColor, shadow, ShadowOffset);
+            UiQuads.AddRounded(items, art, SceneObject, min, max, CornerRadius, 0, Theme.Shadow, shadow, ShadowOffset);
         }
 
         UiQuads.AddRounded(items, art, SceneObject, min, max, CornerRadius, OutlineWidth, Color, context);

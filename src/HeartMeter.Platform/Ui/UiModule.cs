@@ -27,7 +27,7 @@ public sealed partial class UiModule : EngineModule, IFrameContributor
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    internal UiArt Art { get; } = new();
+    internal UiArt Art => field ??= new UiArt(Engine.Graphics.Theme);
 
     internal void AddCanvas(Canvas canvas)
     {

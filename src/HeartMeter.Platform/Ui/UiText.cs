@@ -5,6 +5,7 @@ using HeartMeter.Platform.Text;
 
 namespace HeartMeter.Platform.Ui;
 
+/// <summary>Where text sits in its rectangle from top to bottom.</summary>
 public enum UiVerticalAlign
 {
     Top,
@@ -15,8 +16,8 @@ public enum UiVerticalAlign
 /// <summary>A text label inside its rectangle, wrapped to the rectangle's width unless told not to.</summary>
 public sealed class UiText : UiWidget
 {
-    public static readonly Color Plum = Color.Hex("#2B1B3D");
-
+    private Color? color;
+    private Color? outlineColor;
     private string? cachedText;
     private float cachedSize;
     private float cachedWidth;
@@ -36,9 +37,19 @@ public sealed class UiText : UiWidget
 
     public UiVerticalAlign VerticalAlign { get; set; } = UiVerticalAlign.Middle;
 
-    public Color Color { get; set; } = Plum;
+    /// <summary>The letters' colour; unset, the theme's ink.</summary>
+    public Color Color
+    {
+        get => color ?? Theme.Ink;
+        set => color = value;
+    }
 
-    public Color OutlineColor { get; set; } = Plum;
+    /// <summary>The outline's colour; unset, the theme's ink.</summary>
+    public Color OutlineColor
+    {
+        get => outlineColor ?? Theme.Ink;
+        set => outlineColor = value;
+    }
 
     public float OutlineWidth { get; set; }
 
@@ -49,8 +60,6 @@ public sealed class UiText : UiWidget
 
     /// <summary>The lines as they are drawn now.</summary>
     public IReadOnlyList<string> Lines => Layout();
-
-    public float LineHeight => Measurer.Measure("Ag", FontSize).Y;
 
     private ITextMeasurer Measurer => Engine.Service<ITextMeasurer>() ?? HeadlessTextMeasurer.Instance;
 

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Graphics;
 
 namespace HeartMeter;
 
-/// <summary>Gives each candy one of the candy pictures at random when it is spawned.</summary>
+// Gives each candy one of the candy pictures at random when it is spawned.
 public sealed class CandyLook : Component
 {
     public Sprite[] sprites = [];

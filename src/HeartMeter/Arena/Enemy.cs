@@ -6,7 +6,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>A flying skull block: spins, hurts the heroine more with every further hit, breaks under heart shots.</summary>
+// A flying skull block: spins, hurts the heroine more with every further hit, breaks under heart shots.
 public sealed class Enemy : Component
 {
     public float health = 10;
@@ -41,7 +41,7 @@ public sealed class Enemy : Component
         Destroy(SceneObject);
     }
 
-    /// <summary>trunc(multiplier^hits × damage), in single precision as the game has always computed it.</summary>
+    // trunc(multiplier^hits × damage), in single precision as the game has always computed it.
     public static int Damage(float multiplier, int hits, int damage) => (int)(MathF.Pow(multiplier, hits) * damage);
 
     public void TakeDamage(float amount)
@@ -64,10 +64,8 @@ public sealed class Enemy : Component
 
     private void PlayAt(AudioClip? clip) => SoundManager.Instance?.SpawnSound(clip, 0.5f, SceneObject, 0.1f, 0, 1, true);
 
-    /// <summary>
-    /// Turns by a random angle this physics step. With a body the turn is given as this step's spin, so the
-    /// physics turns it; setting the pose from code would teleport the body and rebuild its shapes each step.
-    /// </summary>
+    // Turns by a random angle this physics step. With a body the turn is given as this step's spin, so the
+    // physics turns it; setting the pose from code would teleport the body and rebuild its shapes each step.
     internal static void Spin(Component owner, PhysicsBody? body, float maxDegrees)
     {
         var degrees = owner.Engine.Random.Range(0f, maxDegrees);
@@ -82,7 +80,7 @@ public sealed class Enemy : Component
         }
     }
 
-    /// <summary>Spawns an explosion and starts its particles at once.</summary>
+    // Spawns an explosion and starts its particles at once.
     internal static void Explode(Engine engine, SceneObject? boom, Vector3 at)
     {
         if (boom is null)
@@ -95,7 +93,7 @@ public sealed class Enemy : Component
     }
 }
 
-/// <summary>Something that takes shots and breaks.</summary>
+// Something that takes shots and breaks.
 public class Destructible : Component
 {
     public float health;
@@ -123,7 +121,7 @@ public class Destructible : Component
     protected void Play(AudioClip? clip) => SoundManager.Instance?.SpawnSound(clip, 0.5f, SceneObject, 0.1f, 0, 1, true);
 }
 
-/// <summary>The cage of a locked star: breaking it frees the star.</summary>
+// The cage of a locked star: breaking it frees the star.
 public sealed class StarCage : Destructible
 {
     public Star? star;

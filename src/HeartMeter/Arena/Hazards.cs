@@ -4,7 +4,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>The giant skull: while it is there, the score drains every physics step and the screen turns super creepy.</summary>
+// The giant skull: while it is there, the score drains every physics step and the screen turns super creepy.
 public sealed class MegaDeathSkull : Component
 {
     public SceneObject? boom;
@@ -20,7 +20,7 @@ public sealed class MegaDeathSkull : Component
         {
             // Straight off the score: no redraw and no death test until the next real score change.
             score.score -= 5;
-            AudioModule.For(Engine).Mixer.TransitionTo(score.extremeSnapshot, 0);
+            Engine.Audio.Mixer.TransitionTo(score.extremeSnapshot, 0);
         }
 
         if (GameManager.Instance?.cameraEffects is { volume: { } volume } effects)
@@ -30,13 +30,13 @@ public sealed class MegaDeathSkull : Component
     }
 }
 
-/// <summary>Removes whatever enters it.</summary>
+// Removes whatever enters it.
 public sealed class DeathZone : Component
 {
     protected override void OnTriggerEnter(Collider other) => Destroy(other.SceneObject);
 }
 
-/// <summary>A row of skull blocks spawned and pushed as one.</summary>
+// A row of skull blocks spawned and pushed as one.
 public sealed class SkullWall : Component
 {
     public Enemy[] enemies = [];

@@ -6,7 +6,7 @@ using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>A candy drifting in from the left; caught, it bursts into one score orb.</summary>
+// A candy drifting in from the left; caught, it bursts into one score orb.
 public sealed class Candy : Component
 {
     public bool goLeft;
@@ -43,7 +43,7 @@ public sealed class Candy : Component
     }
 }
 
-/// <summary>A star that sits still for a while; caught, it bursts into five orbs. It may be caged.</summary>
+// A star that sits still for a while; caught, it bursts into five orbs. It may be caged.
 public sealed class Star : Component
 {
     public AudioClip? collectSound;
@@ -80,7 +80,7 @@ public sealed class Star : Component
     }
 }
 
-/// <summary>Bursts a pickup into score orbs.</summary>
+// Bursts a pickup into score orbs.
 public sealed class DropOrbs : Component
 {
     public Orb? orb;
@@ -106,7 +106,7 @@ public sealed class DropOrbs : Component
     }
 }
 
-/// <summary>A score orb: waits a moment, then flies to the heart meter and adds one point.</summary>
+// A score orb: waits a moment, then flies to the heart meter and adds one point.
 public sealed class Orb : Component
 {
     public float speed = 45;
@@ -150,7 +150,7 @@ public sealed class Orb : Component
     }
 }
 
-/// <summary>Where this frame's orbs fly: every orb of a frame heads for the same point, so it is worked out once.</summary>
+// Where this frame's orbs fly: every orb of a frame heads for the same point, so it is worked out once.
 internal sealed class OrbTarget
 {
     private long frame = -1;

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Drops skull blocks from above at the pace the score and the story set, and later whole walls.</summary>
+// Drops skull blocks from above at the pace the score and the story set, and later whole walls.
 public sealed class SpawnRandomBlocks : Component
 {
     public float spawnInterval = 1;
@@ -46,7 +46,7 @@ public sealed class SpawnRandomBlocks : Component
     }
 }
 
-/// <summary>Sends candies in from the left at a fixed rate.</summary>
+// Sends candies in from the left at a fixed rate.
 public sealed class SpawnCandies : Component
 {
     public float spawnInterval = 1;
@@ -76,7 +76,7 @@ public sealed class SpawnCandies : Component
     }
 }
 
-/// <summary>Puts stars at random places for a while, once the stars are unlocked.</summary>
+// Puts stars at random places for a while, once the stars are unlocked.
 public sealed class CreateStars : Component
 {
     public Star? starPrefab;

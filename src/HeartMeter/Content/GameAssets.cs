@@ -2,10 +2,8 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The game's templates for one engine, each built once, on first use. The builders live beside their
-/// subjects in Content/Templates; scenes take their templates from here.
-/// </summary>
+// The game's templates for one engine, each built once, on first use. The builders live beside their
+// subjects in Content/Templates; scenes take their templates from here.
 public sealed partial class GameAssets
 {
     private GameAssets(Engine engine)

@@ -2,20 +2,25 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Everything the game puts into an engine: its scenes (and, through them, its templates).</summary>
+// Everything the game puts into an engine: its scenes (and, through them, its templates).
 public static class GameContent
 {
     public const string FirstScene = "Menu";
 
     public static void Register(Engine engine)
     {
+        GameLooks.Apply(engine);
         MenuScenes.Register(engine.Scenes);
         MainGameScene.Register(engine.Scenes);
         RewardScene.Register(engine.Scenes);
         DeathRealmScene.Register(engine.Scenes);
-        StoryScenes.Register(engine.Scenes);
+        IntroScene.Register(engine.Scenes);
+        TransitionToBossScene.Register(engine.Scenes);
+        BossFightScene.Register(engine.Scenes);
+        EndingScene.Register(engine.Scenes);
         AppleScene.Register(engine.Scenes);
         AppleRewardScene.Register(engine.Scenes);
         TestFloorScene.Register(engine.Scenes);
+        ShowcaseScene.Register(engine.Scenes);
     }
 }

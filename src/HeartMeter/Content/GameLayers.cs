@@ -2,7 +2,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>The game's physics layers and which of them touch.</summary>
+// The game's physics layers and which of them touch.
 public static class GameLayers
 {
     public const int Default = 0;
@@ -16,7 +16,7 @@ public static class GameLayers
     public const int ShoutArea = 15;
     public const int Trigger = 16;
 
-    /// <summary>Limbs that came off: they tumble onto the floor, which attached ones never touch.</summary>
+    // Limbs that came off: they tumble onto the floor, which attached ones never touch.
     public const int LooseLimbs = 17;
 
     /// <summary>The heart level's falling hearts: they rest on the maze and meet her only through their catch area.</summary>
@@ -25,7 +25,7 @@ public static class GameLayers
 
     public static int GroundMask => LayerMask.Of(Ground);
 
-    /// <summary>What the shout blows away.</summary>
+    // What the shout blows away.
     public static int ShoutTargets => LayerMask.Of(Hazard, Pickup, Limbs, LooseLimbs);
 
     public static void Configure(PhysicsLayers layers)

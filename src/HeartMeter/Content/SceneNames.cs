@@ -1,6 +1,6 @@
 namespace HeartMeter;
 
-/// <summary>Every scene the game loads by name.</summary>
+// Every scene the game loads by name.
 public static class SceneNames
 {
     public const string Menu = "Menu";
@@ -13,5 +13,7 @@ public static class SceneNames
     public const string BossFight = "BossFight";
     public const string AppleReward = "AppleReward";
     public const string HighScores = "HighScores";
+    public const string Ending = "Ending";
     public const string TestFloor = "TestFloor";
+    public const string Showcase = "Showcase";
 }

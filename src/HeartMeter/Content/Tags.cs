@@ -1,6 +1,6 @@
 namespace HeartMeter;
 
-/// <summary>The labels that contact handlers test, in one place.</summary>
+// The labels that contact handlers test, in one place.
 public static class Tags
 {
     public const string Player = "Player";

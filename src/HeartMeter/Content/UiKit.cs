@@ -6,7 +6,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>Small helpers for laying out the game's widgets in the house style.</summary>
+// Small helpers for laying out the game's widgets in the house style.
 public static class UiKit
 {
     public static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -18,11 +18,11 @@ public static class UiKit
         return rect;
     }
 
-    /// <summary>A cream panel with the plum outline and a soft shadow.</summary>
+    // A cream panel with the plum outline and a soft shadow.
     public static UiImage Panel(UiRect rect, Color? color = null, float corner = 36)
     {
         var image = rect.SceneObject.Add<UiImage>();
-        image.Color = color ?? UiImage.Cream;
+        image.Color = color ?? Palette.Cream;
         image.CornerRadius = corner;
         image.DropShadow = true;
         return image;
@@ -34,11 +34,11 @@ public static class UiKit
         label.Text = text;
         label.FontSize = size;
         label.Align = align;
-        label.Color = color ?? UiText.Plum;
+        label.Color = color ?? Palette.Plum;
         return label;
     }
 
-    /// <summary>A label over play: white with a plum outline.</summary>
+    // A label over play: white with a plum outline.
     public static UiText Title(UiRect rect, string text, float size)
     {
         var label = Label(rect, text, size, Color.White);
@@ -47,13 +47,21 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A round button with a text on it; the text is its first text descendant.</summary>
+    public const float ClickVolume = 0.5f;
+    public const float ClickPitchSpread = 0.1f;
+
+    // A round button with a text on it; the text is its first text descendant.
     public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, float fontSize = 56)
     {
         var rect = Rect(parent, name, anchor, position, size);
         var image = Panel(rect, color, 9999);
         image.OutlineWidth = 6;
         var button = rect.SceneObject.Add<UiButton>();
+
+        // Every button in the game is made here, so here is where they all click: first, and kept across
+        // the scene load a click often starts.
+        var engine = parent.Engine;
+        button.AddListener(() => SoundManager.Instance?.SpawnSound(GameSounds.For(engine).ButtonClick, ClickVolume, null, ClickPitchSpread, 0, 1, true));
         var label = Rect(rect.SceneObject, "Label", Center, Vector2.Zero, size);
         Label(label, caption, fontSize);
         return button;

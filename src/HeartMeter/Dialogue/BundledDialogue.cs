@@ -8,7 +8,7 @@ public static class BundledDialogue
 {
     public const string ResourceName = "HeartMeter.Content.Dialogue.dialogue.csv";
 
-    /// <summary>The bundled table's text, or null (with an error logged) when it is missing or unreadable.</summary>
+    // The bundled table's text, or null (with an error logged) when it is missing or unreadable.
     public static string? Load(Log log)
     {
         try

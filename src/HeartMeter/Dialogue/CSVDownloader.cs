@@ -4,18 +4,14 @@ using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>
-/// Fetches the dialogue table. The request runs off the main thread; the routine only polls it, so the
-/// cache, the log and the callback are all touched on the main thread.
-/// </summary>
+// Fetches the dialogue table. The request runs off the main thread; the routine only polls it, so the
+// cache, the log and the callback are all touched on the main thread.
 public static class CSVDownloader
 {
     public const string CacheKey = "LastDataDownloaded";
 
-    /// <summary>
-    /// The download as a routine for the caller's component. <paramref name="onCompleted"/> gets the
-    /// downloaded text, else the cached copy, else the bundled table, else null.
-    /// </summary>
+    // The download as a routine for the caller's component. onCompleted gets the
+    // downloaded text, else the cached copy, else the bundled table, else null.
     public static IEnumerator<Wait> DownloadData(Engine engine, Action<string?> onCompleted)
     {
         yield return Wait.EndOfFrame;

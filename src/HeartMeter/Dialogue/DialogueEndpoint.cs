@@ -3,11 +3,9 @@ using HeartMeter.Platform.Storage;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The export address of the dialogue spreadsheet, resolved from the host's <see cref="DialogueSource"/>,
-/// then the environment, then the settings file. A missing or unsafe value leaves <see cref="Url"/> null
-/// and <see cref="Problem"/> says why, so the download counts it as a network error and the cache is used.
-/// </summary>
+// The export address of the dialogue spreadsheet, resolved from the host's DialogueSource,
+// then the environment, then the settings file. A missing or unsafe value leaves Url null
+// and Problem says why, so the download counts it as a network error and the cache is used.
 public sealed record DialogueEndpoint(Uri? Url, TimeSpan Timeout, string? TimeoutWarning, string? Problem)
 {
     public const string DefaultBaseUrl = "https://docs.google.com";

@@ -15,6 +15,6 @@ public static class DialogueSetup
         return o;
     }
 
-    /// <summary>Spawns the manager with its loader; works while a scene is built and in a running one.</summary>
+    // Spawns the manager with its loader; works while a scene is built and in a running one.
     public static DialogueManager Spawn(Engine engine) => engine.Spawn(CreateTemplate(engine)).Get<DialogueManager>()!;
 }

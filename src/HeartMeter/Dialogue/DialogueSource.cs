@@ -1,10 +1,8 @@
 namespace HeartMeter;
 
-/// <summary>
-/// Where the dialogue spreadsheet lives, as the host was told (the desktop's --dialogue-url and
-/// --dialogue-doc). Set it with <c>engine.SetService(new DialogueSource { ... })</c>; a value left null falls
-/// back to the environment, then to the settings file.
-/// </summary>
+// Where the dialogue spreadsheet lives, as the host was told (the desktop's --dialogue-url and
+// --dialogue-doc). Set it with engine.SetService(new DialogueSource { ... }); a value left null falls
+// back to the environment, then to the settings file.
 public sealed record DialogueSource
 {
     public string? BaseUrl { get; init; }

@@ -1,18 +1,14 @@
 namespace HeartMeter;
 
-/// <summary>
-/// Reads the spreadsheet's CSV export character by character, the way the authors' sheet is laid out:
-/// "[event],name,sentence" CR LF, then ",name,sentence" CR LF for the group's further lines. There is no
-/// quoting (quotes stay in the text), the first character of every row is passed over whatever it is, and
-/// the end of the text ends whatever is being read. Nothing before the first "[" belongs to a group.
-/// </summary>
+// Reads the spreadsheet's CSV export character by character, the way the authors' sheet is laid out:
+// "[event],name,sentence" CR LF, then ",name,sentence" CR LF for the group's further lines. There is no
+// quoting (quotes stay in the text), the first character of every row is passed over whatever it is, and
+// the end of the text ends whatever is being read. Nothing before the first "[" belongs to a group.
 public static class DialogueTableParser
 {
-    /// <summary>
-    /// Adds every group of <paramref name="data"/> to <paramref name="into"/>, keeping
-    /// <paramref name="progress"/> at the percentage of the text passed so far. A name already present
-    /// throws <see cref="DuplicateDialogueEventException"/>; the groups before it stay added.
-    /// </summary>
+    // Adds every group of data to into, keeping
+    // progress at the percentage of the text passed so far. A name already present
+    // throws DuplicateDialogueEventException; the groups before it stay added.
     public static void Parse(string data, IDictionary<string, Dialogue> into, ref int progress)
     {
         var text = data.AsSpan();

@@ -10,13 +10,13 @@ public class Loader : Component
     public int progress;
     public List<string> languages = [];
 
-    /// <summary>True once the parse has run to the end of the table.</summary>
+    // True once the parse has run to the end of the table.
     public bool Done { get; private set; }
 
     private Routine? downloading;
     private Routine? processing;
 
-    /// <summary>True while the download or the parse is still under way; a dialogue asked for meanwhile waits.</summary>
+    // True while the download or the parse is still under way; a dialogue asked for meanwhile waits.
     public bool Loading => downloading?.IsRunning == true || processing?.IsRunning == true;
 
     public void Load() => downloading = StartRoutine(CSVDownloader.DownloadData(Engine, AfterDownload));

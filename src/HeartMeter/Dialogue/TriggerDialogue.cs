@@ -3,7 +3,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>A trigger area that asks the overlay's box to play its event when the heroine enters.</summary>
+// A trigger area that asks the overlay's box to play its event when the heroine enters.
 public sealed class TriggerDialogue : Component
 {
     public string eventName = "";

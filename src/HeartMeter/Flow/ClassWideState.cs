@@ -1,9 +1,7 @@
 namespace HeartMeter;
 
-/// <summary>
-/// Everything the game keeps class-wide lives for one run. Tests run many runs in one process, so they
-/// start each one from here.
-/// </summary>
+// Everything the game keeps class-wide lives for one run. Tests run many runs in one process, so they
+// start each one from here.
 public static class ClassWideState
 {
     public static void ResetForNewRun()

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Makes sure the persistent managers exist when a scene starts without them.</summary>
+// Makes sure the persistent managers exist when a scene starts without them.
 public sealed class GameActivator : Component
 {
     public Score? score;

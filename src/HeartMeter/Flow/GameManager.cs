@@ -2,16 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using HeartMeter.Platform.Animation;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The spine of the game: the progress through the story and the unlocks, the rules of each stage, and
-/// every stage transition (death and reload, rewards, the special levels), each behind the scene-change
-/// animation.
-/// </summary>
+// The spine of the game: the progress through the story and the unlocks, the rules of each stage, and
+// every stage transition (death and reload, rewards, the special levels), each behind the scene-change
+// animation.
 public sealed class GameManager : Component
 {
     public static GameManager? Instance;
@@ -55,7 +52,7 @@ public sealed class GameManager : Component
 
     public bool SpawnsSkullWalls => spawnSkullWalls;
 
-    /// <summary>Applies the rules of every stage up to the current progress; the last one to set a value wins.</summary>
+    // Applies the rules of every stage up to the current progress; the last one to set a value wins.
     public void SetGoal()
     {
         if (Progress < 0)
@@ -123,7 +120,7 @@ public sealed class GameManager : Component
 
     public void LockStars(bool locked) => lockedStars = locked;
 
-    /// <summary>The death test, then the stage test of the current progress.</summary>
+    // The death test, then the stage test of the current progress.
     public void CheckForTransition()
     {
         var score = Score.Instance?.score ?? 0;
@@ -260,7 +257,7 @@ public sealed class GameManager : Component
 
     public void GoToScene(string sceneName) => StartRoutine(LoadLevel(sceneName, "Start"));
 
-    /// <summary>Raises the progress and stores it at once, through the shared manager's engine.</summary>
+    // Raises the progress and stores it at once, through the shared manager's engine.
     public static void IncreaseProgess(float amount)
     {
         Progress += amount;

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Sets up the persistent parts of the game for its scene the moment the scene is created.</summary>
+// Sets up the persistent parts of the game for its scene the moment the scene is created.
 public sealed class LevelSettings : Component
 {
     public HideOverlayOptions overlayOptions = HideOverlayOptions.ShowAll;

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>A small line on the menu while the dialogue table is still on its way.</summary>
+// A small line on the menu while the dialogue table is still on its way.
 public sealed class LoadingIndicator : Component
 {
     public UiText? label;

@@ -18,7 +18,7 @@ public enum OverlayMode
     Landscape = 1,
 }
 
-/// <summary>The persistent layer over every scene: the abilities panel and the dialogue box.</summary>
+// The persistent layer over every scene: the abilities panel and the dialogue box.
 public sealed class Overlay : Component
 {
     public static Overlay? Instance;

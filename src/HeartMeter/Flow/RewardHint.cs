@@ -3,7 +3,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>A line under the reward's name that says how to use it.</summary>
+// A line under the reward's name that says how to use it.
 public sealed class RewardHint : Component
 {
     public UiText? label;

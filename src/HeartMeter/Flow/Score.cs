@@ -5,7 +5,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The score: the heroine's life and the measure of the stage. Every change in play goes through <see cref="ChangeScore"/>.</summary>
+// The score: the heroine's life and the measure of the stage. Every change in play goes through ChangeScore.
 public sealed class Score : Component
 {
     public static Score? Instance;
@@ -75,7 +75,7 @@ public sealed class Score : Component
 
     public void ShowPanels(bool active) => UI?.SetActive(active);
 
-    /// <summary>The best score ever held in play, shown on the high-score screen.</summary>
+    // The best score ever held in play, shown on the high-score screen.
     private void RememberBest()
     {
         if (score > Settings.GetInt(StoreKeys.HighScore, 0))

@@ -5,7 +5,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The heart meter: a slider from 0 to the goal, a heart riding the value, a marker at the high score.</summary>
+// The heart meter: a slider from 0 to the goal, a heart riding the value, a marker at the high score.
 public sealed class ScoreBar : Component
 {
     public UiRect? bar;
@@ -69,7 +69,7 @@ public sealed class ScoreBar : Component
     }
 }
 
-/// <summary>The goal banner shown when a stage starts.</summary>
+// The goal banner shown when a stage starts.
 public sealed class TargetScore : Component
 {
     public UiText? text;
@@ -78,7 +78,7 @@ public sealed class TargetScore : Component
     public void PlaySound() => source?.Play();
 }
 
-/// <summary>A plain coloured bar: the boss's health, the hearts left.</summary>
+// A plain coloured bar: the boss's health, the hearts left.
 public sealed class ProgressBar : Component
 {
     public UiSlider? slider;

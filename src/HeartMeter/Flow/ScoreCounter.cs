@@ -3,7 +3,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The number on the meter's big heart, so the player sees how many points her life is.</summary>
+// The number on the meter's big heart, so the player sees how many points her life is.
 public sealed class ScoreCounter : Component
 {
     public UiText? label;

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Turns its object slowly about the screen axis; the rays behind a reward.</summary>
+// Turns its object slowly about the screen axis; the rays behind a reward.
 public sealed class Spin : Component
 {
     public float degreesPerSecond = 20;

@@ -1,11 +1,10 @@
 using HeartMeter.Platform.Animation;
-using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>The menu's play and scene buttons: a scene change behind the scene-change animation.</summary>
+// The menu's play and scene buttons: a scene change behind the scene-change animation.
 public sealed class SwitchScene : Component
 {
     public Animator? SceneAnimator;
@@ -28,7 +27,7 @@ public sealed class SwitchScene : Component
     }
 }
 
-/// <summary>Back to the menu at once, keeping the score.</summary>
+// Back to the menu at once, keeping the score.
 public sealed class MenuButton : Component
 {
     public void ReturnToMenu()
@@ -39,7 +38,7 @@ public sealed class MenuButton : Component
     }
 }
 
-/// <summary>The door to the boss fight.</summary>
+// The door to the boss fight.
 public sealed class GoToBossLevel : Component
 {
     protected override void OnTriggerEnter(Platform.Physics.Collider other)
@@ -51,7 +50,7 @@ public sealed class GoToBossLevel : Component
     }
 }
 
-/// <summary>The death realm's set-up: the normal look and mix, and a fresh score.</summary>
+// The death realm's set-up: the normal look and mix, and a fresh score.
 public sealed class DeathRealmLoader : Component
 {
     protected override void Awake()
@@ -63,13 +62,13 @@ public sealed class DeathRealmLoader : Component
 
         if (Score.Instance is { } score)
         {
-            AudioModule.For(Engine).Mixer.TransitionTo(score.normalSnapshot, 0);
+            Engine.Audio.Mixer.TransitionTo(score.normalSnapshot, 0);
             score.ResetScore();
         }
     }
 }
 
-/// <summary>Closes the game after a short farewell.</summary>
+// Closes the game after a short farewell.
 public sealed class CrashToDesktop : Component
 {
     public float delay = 2;

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>The first play of the arena: the spawners wait until the first dialogue has been read.</summary>
+// The first play of the arena: the spawners wait until the first dialogue has been read.
 public sealed class Tutorial : Component
 {
     public SpawnCandies? spawnCandies;
@@ -33,7 +33,7 @@ public sealed class Tutorial : Component
     }
 }
 
-/// <summary>Moves the tutorial's last sign into view once the heroine gets there.</summary>
+// Moves the tutorial's last sign into view once the heroine gets there.
 public sealed class moveObject : Component
 {
     public SceneObject? tutorial3;
@@ -47,7 +47,7 @@ public sealed class moveObject : Component
     }
 }
 
-/// <summary>A trigger area of the intro that vanishes a second after she touches it.</summary>
+// A trigger area of the intro that vanishes a second after she touches it.
 public sealed class Intro : Component
 {
     // Kept as the intro's designers had it; no rule reads it.
@@ -64,7 +64,7 @@ public sealed class Intro : Component
     }
 }
 
-/// <summary>The heart level's exit: fires once the quad has shrunk below unit width.</summary>
+// The heart level's exit: fires once the quad has shrunk below unit width.
 public sealed class goToNextLevel : Component
 {
     public SceneObject? invert;
@@ -86,7 +86,7 @@ public sealed class goToNextLevel : Component
     public void SwitchToScene(string newScene) => Engine.Scenes.Load(newScene);
 }
 
-/// <summary>A sign of the tutorial: it stays only while the tutorial is still to be played.</summary>
+// A sign of the tutorial: it stays only while the tutorial is still to be played.
 public sealed class ShowWhileTutorial : Component
 {
     protected override void Start() => SceneObject.SetActive(GameManager.Tutorial != 0);

@@ -1,6 +1,6 @@
 namespace HeartMeter;
 
-/// <summary>The rewards of the story.</summary>
+// The rewards of the story.
 public enum Unlock
 {
     Nothing = 0,
@@ -11,13 +11,13 @@ public enum Unlock
     Gun = 5,
 }
 
-/// <summary>The reward the next reward screen presents.</summary>
+// The reward the next reward screen presents.
 public static class RewardInfo
 {
     public static Unlock unlock = Unlock.Nothing;
 }
 
-/// <summary>Settings-store keys of the game, in one place.</summary>
+// Settings-store keys of the game, in one place.
 public static class StoreKeys
 {
     public const string Progress = "Progress";
@@ -33,7 +33,7 @@ public static class StoreKeys
     public const string LastDataDownloaded = "LastDataDownloaded";
 }
 
-/// <summary>Stores the apple unlock; for scenes that hand the apple over themselves.</summary>
+// Stores the apple unlock; for scenes that hand the apple over themselves.
 public sealed class AppleUnlocked : HeartMeter.Platform.Core.Component
 {
     public void UnlockApple() => Settings.SetInt(StoreKeys.UnlockedApple, 1);

@@ -5,7 +5,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The reward screen: the picture glides to the centre, the text names the reward, the unlock is stored.</summary>
+// The reward screen: the picture glides to the centre, the text names the reward, the unlock is stored.
 public sealed class animateToCenterScreen : Component
 {
     public const string Prefix = "You've unlocked ";

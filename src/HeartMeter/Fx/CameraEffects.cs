@@ -8,7 +8,7 @@ namespace HeartMeter;
 public sealed class CameraEffects : Component
 {
     public ScreenLookVolume? volume;
-    public ScreenLook normal = ScreenLook.Normal;
-    public ScreenLook creepy = ScreenLook.Normal;
-    public ScreenLook supercreepy = ScreenLook.Normal;
+    public ScreenLook normal = GameLooks.Normal;
+    public ScreenLook creepy = GameLooks.Creepy;
+    public ScreenLook supercreepy = GameLooks.Supercreepy;
 }

@@ -11,6 +11,13 @@ public sealed class MusicManager : Component
     public Music? curMusic;
     public AudioSource? musicSource;
 
+    // Where one track gives way to another, the old one fades out (the audio device does that for every
+    // stopped loop) and the new one fades in over this much real time.
+    public const float FadeInSeconds = 0.35f;
+
+    private float fadeInTarget;
+    private float fadeInElapsed = -1;
+
     protected override void Awake()
     {
         SharedInstance.Register(ref Instance, this);
@@ -32,7 +39,9 @@ public sealed class MusicManager : Component
             return;
         }
 
+        var replacing = musicSource.IsPlaying && musicSource.Clip is not null;
         musicSource.Stop();
+        fadeInElapsed = -1;
         if (music.clip is null)
         {
             return;
@@ -43,6 +52,35 @@ public sealed class MusicManager : Component
         musicSource.Volume = music.volume;
         musicSource.Loop = music.loop;
         musicSource.Play();
+        if (replacing)
+        {
+            fadeInTarget = music.volume;
+            fadeInElapsed = 0;
+            musicSource.Volume = 0;
+        }
+    }
+
+    // Real time, so the apple's slow motion does not drag the fade out.
+    protected override void Update()
+    {
+        if (fadeInElapsed < 0 || musicSource is null)
+        {
+            return;
+        }
+
+        if (!musicSource.IsPlaying)
+        {
+            fadeInElapsed = -1; // stopped under the fade: the next start sets its own volume
+            return;
+        }
+
+        fadeInElapsed += Engine.Time.UnscaledDeltaTime;
+        var t = Math.Min(1f, fadeInElapsed / FadeInSeconds);
+        musicSource.Volume = fadeInTarget * t * t;
+        if (t >= 1)
+        {
+            fadeInElapsed = -1;
+        }
     }
 }
 

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>The box of the heart level: it hands her the apple and shuts the maze around her.</summary>
+// The box of the heart level: it hands her the apple and shuts the maze around her.
 public sealed class BoxOfPandora : Component
 {
     public DrownHerInLove? heartsSpawner;

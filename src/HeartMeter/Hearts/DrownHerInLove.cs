@@ -5,10 +5,8 @@ using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The heart level: the box shuts her into the maze, the start lets the hearts rain and the skull chase,
-/// every heart caught shrinks her quad, grows the skull and speeds the music, and the last one ends the level.
-/// </summary>
+// The heart level: the box shuts her into the maze, the start lets the hearts rain and the skull chase,
+// every heart caught shrinks her quad, grows the skull and speeds the music, and the last one ends the level.
 public sealed class DrownHerInLove : Component
 {
     public float spawnInterval = 0.1f;

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>One falling heart of the heart level: caught on touch, gone (but still counted) if it falls out.</summary>
+// One falling heart of the heart level: caught on touch, gone (but still counted) if it falls out.
 public sealed class Hearts : Component
 {
     public DrownHerInLove? heartsSpawner;

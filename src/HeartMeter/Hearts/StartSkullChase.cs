@@ -3,7 +3,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>The start of the chase, inside the maze.</summary>
+// The start of the chase, inside the maze.
 public sealed class StartSkullChase : Component
 {
     public DrownHerInLove? drownHerInLove;

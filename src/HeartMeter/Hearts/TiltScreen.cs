@@ -4,10 +4,8 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>
-/// A zone that turns the screen as she crosses it: portrait at its left edge, landscape at its right, blended
-/// in between; the last turn stays when she leaves.
-/// </summary>
+// A zone that turns the screen as she crosses it: portrait at its left edge, landscape at its right, blended
+// in between; the last turn stays when she leaves.
 public sealed class TiltScreen : Component
 {
     public BoxCollider? col;

@@ -5,7 +5,7 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>The skull that chases her through the heart level; its touch kills her and starts the level over.</summary>
+// The skull that chases her through the heart level; its touch kills her and starts the level over.
 public sealed class skull : Component
 {
     public float smoothing;

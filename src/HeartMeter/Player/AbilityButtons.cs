@@ -3,10 +3,10 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>What the shout and the apple do alike to their overlay buttons.</summary>
+// What the shout and the apple do alike to their overlay buttons.
 internal static class AbilityButtons
 {
-    /// <summary>Shows the button with its key on its label and one more click listener, fully opaque.</summary>
+    // Shows the button with its key on its label and one more click listener, fully opaque.
     public static void SwitchOn(UiButton? button, Key key, Action onClick)
     {
         if (button is null)
@@ -24,7 +24,7 @@ internal static class AbilityButtons
         SetImageAlpha(button, 1);
     }
 
-    /// <summary>Ready: the label shows and the button takes clicks; cooling down: neither.</summary>
+    // Ready: the label shows and the button takes clicks; cooling down: neither.
     public static void SetReady(UiButton? button, bool ready)
     {
         if (button is null)

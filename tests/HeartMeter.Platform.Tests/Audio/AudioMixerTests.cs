@@ -66,7 +66,7 @@ public class AudioMixerTests
         music.Loop = true;
         music.Play();
 
-        var mixer = AudioModule.For(host.Engine).Mixer;
+        var mixer = host.Engine.Audio.Mixer;
         mixer.Add(new MixerSnapshot("quiet").Bus("Music", 0.5f).WithLowPass(1f));
         host.Engine.Time.TimeScale = 0.1f;
         mixer.TransitionTo("quiet", 0.5f);

@@ -1,6 +1,4 @@
 using HeartMeter.Platform.Audio;
-using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Platform.Tests.Audio;
@@ -129,11 +127,11 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Mute_master_volume_and_the_mute_key_shape_the_gain_but_not_the_timing()
+    public void Mute_master_volume_and_source_mute_shape_the_gain_but_not_the_timing()
     {
         var (host, device) = Boot();
         using var _ = host;
-        var audio = AudioModule.For(host.Engine);
+        var audio = host.Engine.Audio;
         var source = Source(host, Silence(1f));
         source.Volume = 0.8f;
         source.Play();
@@ -144,15 +142,13 @@ public class AudioSourceTests
         host.Step();
         Assert.Equal(0.4f, device.Voices.Values.Single().Mix.Gain, 4);
 
-        host.PressKey(Key.M);
+        audio.Muted = true;
         host.Step();
-        Assert.True(audio.Muted);
         Assert.Equal(0f, device.Voices.Values.Single().Mix.Gain);
 
         source.Mute = true;
-        host.PressKey(Key.M);
+        audio.Muted = false;
         host.Step();
-        Assert.False(audio.Muted);
         Assert.Equal(0f, device.Voices.Values.Single().Mix.Gain);
         Assert.True(source.IsPlaying);
         Assert.InRange(source.Time, 0.039f, 0.041f);

@@ -111,4 +111,16 @@ public class SynthesizerTests
         Assert.Equal(0.5f + blip.Length, stack.Length, 3);
         Assert.InRange(stack.Samples.Max(MathF.Abs), 0.5f, Synthesizer.Headroom);
     }
+
+    [Theory]
+    [InlineData(0.125f)]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    public void A_pulse_of_any_width_carries_no_offset(float duty)
+    {
+        var clip = Synthesizer.Render(new SoundDesign { Wave = Waveform.Square, Duty = duty, Sustain = 1, Hold = 0.5f, StartFrequency = 220, EndFrequency = 220 });
+        var mean = clip.Samples.Average();
+        var rms = MathF.Sqrt(clip.Samples.Average(s => s * s));
+        Assert.True(MathF.Abs(mean) < rms * 0.02f, $"mean {mean:0.0000} against rms {rms:0.000}");
+    }
 }

@@ -23,6 +23,15 @@ public sealed class Spawner : Component
     protected override void Update() => spawned ??= Engine.Spawn(template!).Get<Counter>();
 }
 
+/// <summary>Notes, when it wakes, the designer value it was given and whether the scene's last object is there yet.</summary>
+public sealed class Waker : Component
+{
+    public List<string> journal = [];
+    public int value;
+
+    protected override void Awake() => journal.Add($"awake {SceneObject.Name}: {value}, last there: {Engine.Find("Last") is not null}");
+}
+
 public class FaultAndOrderTests
 {
     [Fact]
@@ -66,9 +75,17 @@ public class FaultAndOrderTests
         {
             var o = b.Create("A");
             o.Add<Counter>().updates = 41; // a designer value set after Add is visible once the scene is alive
-            seen.Add(o.Get<Counter>()!.updates.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var waker = o.Add<Waker>();
+            waker.journal = seen;
+            waker.value = 7;
+            seen.Add("built A");
+            b.Create("Last");
+            seen.Add("built Last");
         });
         host.Engine.Scenes.LoadNow("S");
+
+        // Nothing wakes while the scene is being built; then every object is there for the first to see.
+        Assert.Equal(["built A", "built Last", "awake A: 7, last there: True"], seen);
         host.Step();
         Assert.Equal(42, host.Engine.FindFirst<Counter>()!.updates);
     }

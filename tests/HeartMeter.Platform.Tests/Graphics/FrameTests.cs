@@ -1,4 +1,5 @@
 using System.Numerics;
+using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Looks;
@@ -39,6 +40,27 @@ public class FrameTests
     }
 
     [Fact]
+    public void Devices_may_come_after_their_modules_and_each_module_uses_the_one_set_now()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("T", _ => { });
+        host.Engine.Scenes.LoadNow("T");
+        _ = host.Engine.Graphics;
+        _ = host.Engine.Audio;
+        host.Step();
+
+        // As the window does: the devices arrive once the modules already run.
+        var screen = new NullRenderDevice();
+        var speakers = new NullAudioDevice();
+        host.Engine.SetService<IRenderDevice>(screen);
+        host.Engine.SetService<IAudioDevice>(speakers);
+        host.Step(2);
+
+        Assert.Equal(2, screen.FramesRendered);
+        Assert.Same(speakers, host.Engine.Audio.Device);
+    }
+
+    [Fact]
     public void ScaleRotationAndMirroringReachTheItem()
     {
         using var host = new HeadlessHost();
@@ -67,7 +89,12 @@ public class FrameTests
     public void TextLabelsAndLooksReachTheFrame()
     {
         using var host = new HeadlessHost();
+        var calm = new ScreenLook("calm", 0.1f, Color.White, 1f, 0f, 0f);
+        var eerie = new ScreenLook("eerie", 0.7f, Color.Hex("#C9A3D9"), 0.3f, 0.1f, 0.004f);
+        var alarm = new ScreenLook("alarm", 0.9f, Color.Red, 0.1f, 0.2f, 0f);
+        host.Engine.Graphics.Theme.Look = calm;
         ScreenLookVolume? volume = null;
+        ScreenLookVolume? second = null;
         host.Engine.Scenes.Register("T", b =>
         {
             var o = host.Engine.CreateObject("Label");
@@ -76,27 +103,30 @@ public class FrameTests
             t.Size = 0.8f;
             t.OutlineWidth = 0.1f;
             volume = host.Engine.CreateObject("Volume").Add<ScreenLookVolume>();
+            volume.Profile = eerie;
+            second = host.Engine.CreateObject("Second").Add<ScreenLookVolume>();
+            second.Profile = alarm;
+            second.Priority = -1;
         });
         host.Engine.Scenes.LoadNow("T");
         host.Step();
         var frame = host.Engine.Graphics.LastFrame!;
         var label = Assert.Single(frame.World);
         Assert.Equal((DrawKind.Text, "Hello ♥", 0.8f), (label.Kind, label.Text, label.FontSize));
-        Assert.Equal("normal", frame.Look.Name);
+        Assert.Equal(eerie, frame.Look);
 
-        volume!.Use("supercreepy");
+        // The higher priority wins whatever the order; with no volume live the theme's look holds.
+        second!.Priority = 1;
         host.Step();
-        Assert.Equal(ScreenLooks.Supercreepy, frame.Look);
-        Assert.True(frame.Look.Wobble > 0);
+        Assert.Equal(alarm, frame.Look);
 
-        volume.Use("nonsense");
+        second.SceneObject.SetActive(false);
         host.Step();
-        Assert.Equal("supercreepy", frame.Look.Name);
-        Assert.True(host.Logged("no look named 'nonsense'"));
+        Assert.Equal(eerie, frame.Look);
 
-        volume.SceneObject.SetActive(false);
+        volume!.SceneObject.SetActive(false);
         host.Step();
-        Assert.Equal("normal", frame.Look.Name);
+        Assert.Equal(calm, frame.Look);
     }
 
     [Fact]

@@ -24,14 +24,24 @@ public class RandomTests
         Assert.Equal(5, a.Range(5, 5)); // an empty int range gives its lower end
     }
 
-    [Fact]
-    public void Both_ends_of_a_float_range_can_come_up()
+    /// <summary>Draws the lowest or the highest value the source can give, every time.</summary>
+    private sealed class EndDraws(bool highest) : Random
     {
-        // A range of one bit's width shows that the upper end is reachable, not only approached.
-        var r = new GameRandom(1);
-        var seen = Enumerable.Range(0, 200_000).Select(_ => r.Value).ToList();
-        Assert.Equal(0f, seen.Min(), 4);
-        Assert.Equal(1f, seen.Max(), 4);
+        public override long NextInt64(long minValue, long maxValue) => highest ? maxValue - 1 : minValue;
+
+        public override int Next(int minValue, int maxValue) => highest ? maxValue - 1 : minValue;
+    }
+
+    [Theory]
+    [InlineData(false, 0f, -2f, 0)]
+    [InlineData(true, 1f, 3f, 2)]
+    public void Float_ranges_reach_both_ends_and_int_ranges_stop_below_the_upper(bool highest, float value, float range, int intRange)
+    {
+        // The source's extreme draws show the ends themselves, which sampling would take billions of draws to meet.
+        var r = new GameRandom(new EndDraws(highest));
+        Assert.Equal(value, r.Value);
+        Assert.Equal(range, r.Range(-2f, 3f));
+        Assert.Equal(intRange, r.Range(0, 3));
     }
 
     [Fact]

@@ -37,7 +37,9 @@ public sealed class Waiter : Component
 
     public void Ping() => calls++;
 
+#pragma warning disable IDE0051 // Reached only by name, through Invoke: that is what the test shows.
     private void Secret() => events.Add("secret");
+#pragma warning restore IDE0051
 }
 
 public class RoutineTests

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Text;
 using HeartMeter.Platform.Ui;
 
@@ -10,7 +11,7 @@ public class UiDrawTests
     private static List<DrawItem> Frame(UiFixture ui)
     {
         var items = new List<DrawItem>();
-        ui.Host.Engine.Module<UiModule>().AddScreenItems(items);
+        ui.Host.Engine.Ui.AddScreenItems(items);
         return items;
     }
 
@@ -28,17 +29,37 @@ public class UiDrawTests
         using var ui = new UiFixture();
         var rect = UiFixture.Rect(ui.Canvas, "Panel", Vector2.Zero, new Vector2(300, 400), new Vector2(400, 200));
         var image = rect.SceneObject.Add<UiImage>();
-        image.Color = UiImage.Cream;
+        var shadow = Color.Hex("#102030").WithAlpha(0.3f);
+        ui.Host.Engine.Graphics.Theme.Shadow = shadow;
+        image.Color = Color.Hex("#FFF6EC");
         image.DropShadow = true;
 
         var items = Frame(ui);
 
         Assert.All(items, i => Assert.Equal(DrawSpace.Screen, i.Space));
         Assert.Equal(18, items.Count); // nine pieces for the shadow, nine for the panel
-        Assert.All(items.Take(9), i => Assert.Equal(UiImage.ShadowColor, i.Color));
+        Assert.All(items.Take(9), i => Assert.Equal(shadow, i.Color));
         var (min, max) = Bounds(items.Skip(9));
         Assert.Equal(new Vector2(100, 300), min);
         Assert.Equal(new Vector2(500, 500), max);
+    }
+
+    [Fact]
+    public void Text_without_a_colour_of_its_own_follows_the_theme_and_a_set_colour_stays()
+    {
+        using var ui = new UiFixture();
+        var plain = UiFixture.Rect(ui.Canvas, "Plain", Vector2.Zero, new Vector2(300, 400), new Vector2(400, 100)).SceneObject.Add<UiText>();
+        plain.Text = "plain";
+        var red = UiFixture.Rect(ui.Canvas, "Red", Vector2.Zero, new Vector2(300, 600), new Vector2(400, 100)).SceneObject.Add<UiText>();
+        red.Text = "red";
+        red.Color = Color.Red;
+        var ink = Color.Hex("#2B1B3D");
+
+        ui.Host.Engine.Graphics.Theme.Ink = ink;
+        var items = Frame(ui);
+
+        Assert.Equal((ink, ink), items.Where(i => i.Text == "plain").Select(i => (i.Color, i.OutlineColor)).Single());
+        Assert.Equal((Color.Red, ink), items.Where(i => i.Text == "red").Select(i => (i.Color, i.OutlineColor)).Single());
     }
 
     [Fact]

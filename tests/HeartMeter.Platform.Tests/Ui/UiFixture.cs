@@ -20,7 +20,7 @@ internal sealed class UiFixture : IDisposable
 
     public SceneObject Canvas { get; }
 
-    public UiModule Module => Host.Engine.Module<UiModule>();
+    public UiModule Module => Host.Engine.Ui;
 
     public static UiRect Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

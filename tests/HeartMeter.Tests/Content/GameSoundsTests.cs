@@ -10,7 +10,7 @@ public class GameSoundsTests
     [Fact]
     public void Every_effect_is_short_and_every_clip_is_within_full_scale()
     {
-        var longOnes = new[] { Sounds.Jingle, Sounds.Applause };
+        var longOnes = new[] { Sounds.Jingle, Sounds.Applause, Sounds.DrainRumble }; // the rumble is a loop, not an effect
         foreach (var clip in Sounds.All)
         {
             Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
@@ -43,9 +43,35 @@ public class GameSoundsTests
         var first = GameSounds.For(host.Engine);
         Assert.Same(first, GameSounds.For(host.Engine));
 
-        var mixer = AudioModule.For(host.Engine).Mixer;
+        var mixer = host.Engine.Audio.Mixer;
         Assert.Equal(["extreme", "medium", "normal"], mixer.Snapshots.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(0.8f, mixer.BusGain(AudioSource.MusicBus));
         Assert.Single(host.LogLines, l => l.Text.StartsWith("Synthesized", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_skull_hit_carries_on_small_speakers()
+    {
+        // Share of its power above 250 Hz, through a plain one-pole high-pass: the thud alone had almost none.
+        var a = MathF.Exp(-2 * MathF.PI * 250 / AudioClip.DefaultSampleRate);
+        float previous = 0, high = 0;
+        double above = 0, total = 0;
+        foreach (var s in Sounds.SkullHit.Samples)
+        {
+            high = a * (high + s - previous);
+            previous = s;
+            above += high * high;
+            total += s * s;
+        }
+
+        Assert.True(above / total > 0.3, $"{above / total:P0} above 250 Hz");
+    }
+
+    [Fact]
+    public void Every_music_loop_is_as_loud_as_the_others_so_a_scene_change_never_jumps()
+    {
+        AudioClip[] loops = [Sounds.MenuMusic, Sounds.ArenaMusic, Sounds.HeartChaseMusic, Sounds.DeathRealmMusic, Sounds.BossMusic];
+        var levels = loops.Select(Loudness.Integrated).ToList();
+        Assert.True(levels.Max() - levels.Min() < 1, string.Join(", ", loops.Zip(levels, (c, l) => $"{c.Name} {l:0.0}")));
     }
 }

@@ -32,7 +32,7 @@ public sealed class TutorialDialogueTests
         Assert.False(Mirabow.Instance.body.freeze);
         Assert.Equal(0, GameManager.Tutorial);
         Assert.Equal(0, game.Engine.Settings.GetInt(StoreKeys.Tutorial, 1));
-        Assert.True(game.StepUntil(() => game.Engine.FindAll<Candy>().Any(), 600), "candies should start falling");
+        Assert.True(game.StepUntil(() => game.Engine.FindAll<Candy>().Count > 0, 600), "candies should start falling");
     }
 
     [Fact]

@@ -28,4 +28,21 @@ internal static class FlowKit
         Assert.True(harness.Host.StepUntil(() => harness.Engine.Scenes.ActiveName == scene, frames), $"expected scene {scene}, still in {harness.Engine.Scenes.ActiveName}");
         harness.Step();
     }
+
+    /// <summary>Taps ahead of her, to her right, until the named scene has loaded: a walk to a door.</summary>
+    public static void WalkRightInto(this GameHarness harness, string scene, float maxSeconds = 20)
+    {
+        for (var frame = 0; frame < maxSeconds * 60 && harness.Engine.Scenes.ActiveName != scene; frame++)
+        {
+            if (frame % 30 == 0 && Mirabow.Instance?.body is { grounded: true } body)
+            {
+                var at = harness.Engine.Camera.WorldToScreen(body.SceneObject.Position + new System.Numerics.Vector3(3, 1.5f, 0));
+                harness.Host.Tap(at.X, at.Y);
+            }
+
+            harness.Step();
+        }
+
+        Assert.Equal(scene, harness.Engine.Scenes.ActiveName);
+    }
 }

@@ -45,7 +45,7 @@ public sealed class LevelSettingsTests
         using var game = FlowKit.StartAt(0f, "Menu");
         var opening = game.Engine.Find("SceneOpening");
         Assert.NotNull(opening);
-        Assert.Null(game.Engine.Module<HeartMeter.Platform.Ui.UiModule>().HitTest(new Vector2(540, 1700)));
+        Assert.Null(game.Engine.Ui.HitTest(new Vector2(540, 1700)));
         game.StepSeconds(1.05f);
         Assert.False(opening.IsAlive);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using HeartMeter.Platform.Audio;
 
 namespace HeartMeter.Tests.Flow;

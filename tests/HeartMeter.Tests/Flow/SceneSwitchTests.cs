@@ -23,7 +23,7 @@ public sealed class SceneSwitchTests
     public void AfterTheTutorialTheArenaShowsTheBanner()
     {
         using var game = FlowKit.StartAt(0f, "Intro", tutorial: 0);
-        game.Engine.FindFirst<SwitchScene>()!.SwitchToScene("MainGame");
+        game.WalkRightInto("MainGame"); // the intro's path ends in the way into the arena
         game.WaitForScene("MainGame");
         Assert.NotNull(game.Engine.FindFirst<TargetScore>());
     }

@@ -45,7 +45,7 @@ public sealed class StoryWalkTests
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedGun, 0));
         Continue(game);
         Stage(game, 7, 100, "TransitionToBoss", 7);
-        Tap(game, "Next");
+        game.WalkRightInto("BossFight"); // the road ends at the lair's gate, reached on foot
         game.WaitForScene("BossFight");
         Assert.Equal(7f, Stored(game));
         Assert.Empty(FlowKit.Faults(game));

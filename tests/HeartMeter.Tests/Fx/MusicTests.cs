@@ -44,6 +44,25 @@ public class MusicTests
     }
 
     [Fact]
+    public void A_track_that_replaces_another_fades_in_and_arrives_at_its_volume()
+    {
+        using var harness = new GameHarness().Start(TestFloorScene.Name);
+        var source = MusicManager.Instance!.musicSource!;
+        Assert.True(source.IsPlaying); // the floor's own track
+
+        Request(harness, Track, volume: 0.5f).TriggerMusic();
+        Assert.Same(Track, source.Clip);
+        Assert.True(source.IsPlaying);
+        Assert.True(source.Time < 0.1f);
+        Assert.Equal(0f, source.Volume);
+
+        harness.StepSeconds(MusicManager.FadeInSeconds / 2);
+        Assert.InRange(source.Volume, 0.01f, 0.49f);
+        harness.StepSeconds(MusicManager.FadeInSeconds);
+        Assert.Equal(0.5f, source.Volume);
+    }
+
+    [Fact]
     public void A_track_without_clip_silences_the_music()
     {
         using var harness = new GameHarness().Start(TestFloorScene.Name);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HeartMeter.Platform.Audio;
-using HeartMeter.Platform.Core;
 
 namespace HeartMeter.Tests.Fx;
 

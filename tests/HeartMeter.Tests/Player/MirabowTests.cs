@@ -1,6 +1,5 @@
 using System.Numerics;
 using HeartMeter.Platform.Input;
-using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Player;
 

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter;
 
-/// <summary>The arena's own pictures: the skull block, the star cage, the orb and the tutorial signs.</summary>
+// The arena's own pictures: the skull block, the star cage, the orb and the tutorial signs.
 public static class ArenaArt
 {
     private static readonly Color Steel = Color.Hex("#6B5A86");

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter;
 
-/// <summary>The flow's pictures: the meter's pieces, the heart iris and the reward pictures, in the house style.</summary>
+// The flow's pictures: the meter's pieces, the heart iris and the reward pictures, in the house style.
 public static class FlowArt
 {
     private static readonly Paint Outline = Paint.Solid(Palette.Plum);
@@ -34,7 +34,7 @@ public static class FlowArt
         c.Fill(Shapes.Combine(sheet, hole), Paint.Solid(Palette.Plum));
     });
 
-    /// <summary>The hole's width in the iris picture's pixels.</summary>
+    // The hole's width in the iris picture's pixels.
     public const float IrisHoleWidth = 96;
 
     public static readonly Sprite Rays = new("rays", 512, 512, c =>

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter;
 
-/// <summary>The showcase's pictures, drawn in the house palette with plum outlines of about 6 % of their size.</summary>
+// The showcase's pictures, drawn in the house palette with plum outlines of about 6 % of their size.
 public static class GameArt
 {
 

@@ -4,7 +4,7 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter;
 
-/// <summary>The heart level's pictures: the night garden, the vines, the box, the start, the chasing skull.</summary>
+// The heart level's pictures: the night garden, the vines, the box, the start, the chasing skull.
 public static class HeartArt
 {
     // Drawing order of the level, back to front.

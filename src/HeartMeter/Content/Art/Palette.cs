@@ -2,7 +2,7 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter;
 
-/// <summary>The one palette of the game.</summary>
+// The one palette of the game.
 public static class Palette
 {
     public static readonly Color Plum = Color.Hex("#2B1B3D");
@@ -31,4 +31,5 @@ public static class Palette
     public static readonly Color Swirl = Color.Hex("#6DE3FF");
     public static readonly Color Cream = Color.Hex("#FFF6EC");
     public static readonly Color Track = Color.Hex("#5C3B6F");
+    public static readonly Color WindowBars = Color.Hex("#1A0E24");
 }

@@ -1,14 +1,12 @@
 using System.Numerics;
-using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>
-/// After the apple's reward screen: a small celebration that shows how to use the apple, then back to the
-/// arena. The reward itself (the unlock and the progress) was granted when the last heart was caught, so
-/// this scene stores nothing.
-/// </summary>
+// After the apple's reward screen: a small celebration that shows how to use the apple, then back to the
+// arena. The reward itself (the unlock and the progress) was granted when the last heart was caught, so
+
+// this scene stores nothing.
 public static class AppleRewardScene
 {
     public const string Name = SceneNames.AppleReward;

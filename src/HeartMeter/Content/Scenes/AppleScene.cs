@@ -8,11 +8,10 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>
-/// The heart level: a night garden with a box in plain view. The box hands her the apple and grows a maze
-/// of vines around her; the heart ring up on the left ledge starts the rain and the skull. The gallery to
-/// the right is played with the screen turned to landscape, through the doorway zones.
-/// </summary>
+// The heart level: a night garden with a box in plain view. The box hands her the apple and grows a maze
+// of vines around her; the heart ring up on the left ledge starts the rain and the skull. The gallery to
+
+// the right is played with the screen turned to landscape, through the doorway zones.
 public static class AppleScene
 {
     public const string Name = SceneNames.Apple;

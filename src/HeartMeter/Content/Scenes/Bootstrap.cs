@@ -2,10 +2,8 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>
-/// What every scene carries so that any scene can be the first: the activator of the managers, the overlay,
-/// the heroine, the dialogue and the music. In later scenes the copies find the originals and remove themselves.
-/// </summary>
+// What every scene carries so that any scene can be the first: the activator of the managers, the overlay,
+// the heroine, the dialogue and the music. In later scenes the copies find the originals and remove themselves.
 public static class Bootstrap
 {
     public static GameAssets AddTo(SceneBuilder scene)

@@ -27,6 +27,7 @@ public static class DeathRealmScene
         var line = UiKit.Title(UiKit.Rect(canvas, "Sentence", UiKit.Center, new Vector2(0, 80), new Vector2(900, 400)), "", 56);
         var blip = canvas.Add<Platform.Audio.AudioSource>();
         blip.Clip = assets.Sounds.TypingBlip;
+        blip.Volume = 0.4f; // as in the dialogue boxes
         var appear = canvas.Add<TextAppear>();
         appear.text = line;
         appear.nameText = nameText;

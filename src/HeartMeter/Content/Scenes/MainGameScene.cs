@@ -6,13 +6,13 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>The main arena: floor and walls, death zones beyond the edges, the three spawners and the tutorial.</summary>
+// The main arena: floor and walls, death zones beyond the edges, the three spawners and the tutorial.
 public static class MainGameScene
 {
     public const string Name = GameManager.MainGameScene;
     public const string FirstDialogue = "tutorial_1";
 
-    /// <summary>Where the floor's top lies; she stands on it.</summary>
+    // Where the floor's top lies; she stands on it.
     public const float FloorTop = -9f;
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
@@ -62,10 +62,8 @@ public static class MainGameScene
         Signs(scene, tutorialObject);
     }
 
-    /// <summary>
-    /// The tutorial's signs, shown only on the first play: how to tap, what to catch, and, once she has
-    /// hopped over to the right, what to avoid.
-    /// </summary>
+    // The tutorial's signs, shown only on the first play: how to tap, what to catch, and, once she has
+    // hopped over to the right, what to avoid.
     private static void Signs(SceneBuilder scene, SceneObject tutorial)
     {
         var tap = Sign(tutorial, "SignTap", new Vector3(0, 3.4f, 0), "Tap to push her!");

@@ -1,10 +1,9 @@
 using System.Numerics;
 using HeartMeter.Platform.Scenes;
-using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The menu and the short farewell before the game closes.</summary>
+// The menu and the short farewell before the game closes.
 public static class MenuScenes
 {
     public static void Register(SceneManager scenes)

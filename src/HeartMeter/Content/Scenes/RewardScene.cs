@@ -4,12 +4,12 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-/// <summary>The reward screen: the picture glides onto the rays, the line names the reward, Continue goes back to the arena.</summary>
+// The reward screen: the picture glides onto the rays, the line names the reward, Continue goes back to the arena.
 public static class RewardScene
 {
     public const string Name = "RewardScreen";
 
-    /// <summary>What the picture shows until a reward replaces it.</summary>
+    // What the picture shows until a reward replaces it.
     public static Sprite Placeholder => FlowArt.Gift;
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
@@ -51,12 +51,11 @@ public static class RewardScene
         reward.button = next;
         reward.unlockText = text;
         reward.jingle1 = assets.Sounds.Jingle;
-        var laughs = assets.Sounds.Laughs;
-        reward.wingsGet = laughs[0];
-        reward.starsGet = laughs[1 % laughs.Count];
-        reward.appleGet = laughs[2 % laughs.Count];
-        reward.shoutGet = laughs[3 % laughs.Count];
-        reward.gunGet = laughs[4 % laughs.Count];
+        reward.wingsGet = assets.Sounds.WingsGet;
+        reward.starsGet = assets.Sounds.StarsGet;
+        reward.appleGet = assets.Sounds.AppleGet;
+        reward.shoutGet = assets.Sounds.ShoutGet;
+        reward.gunGet = assets.Sounds.GunGet;
         reward.wingsSprite = FlowArt.Wings;
         reward.starsSprite = FlowArt.Stars;
         reward.appleSprite = FlowArt.Apple;

@@ -9,7 +9,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The pieces most scenes share: settings, camera, shake, music, backdrop, a canvas of their own.</summary>
+// The pieces most scenes share: settings, camera, shake, music, backdrop, a canvas of their own.
 public static class SceneKit
 {
     public static LevelSettings Settings(SceneBuilder scene, HideOverlayOptions overlay, bool showMirabow, int startScore = 10)
@@ -22,7 +22,7 @@ public static class SceneKit
         return settings;
     }
 
-    /// <summary>A virtual camera with an offset extension for the shake; it follows her when asked.</summary>
+    // A virtual camera with an offset extension for the shake; it follows her when asked.
     public static VirtualCamera Camera(SceneBuilder scene, bool followHeroine)
     {
         var rig = scene.Create("VirtualCamera");
@@ -48,7 +48,7 @@ public static class SceneKit
         return music;
     }
 
-    /// <summary>The bright sky, the two hill layers moving against her and the candy-striped floor.</summary>
+    // The bright sky, the two hill layers moving against her and the candy-striped floor.
     public static void Backdrop(SceneBuilder scene, bool withFloor)
     {
         Picture(scene, "Sky", GameArt.Sky, new Vector3(0, 0, 0), new Vector3(2.2f, 1.1f, 1), -100);
@@ -73,7 +73,7 @@ public static class SceneKit
         return look;
     }
 
-    /// <summary>A static solid box on the ground layer; heart bullets stop on it.</summary>
+    // A static solid box on the ground layer; heart bullets stop on it.
     public static void Solid(SceneBuilder scene, string name, Vector2 center, Vector2 size)
     {
         var o = scene.Create(name);
@@ -94,7 +94,7 @@ public static class SceneKit
         o.Add<DeathZone>();
     }
 
-    /// <summary>A canvas of the scene's own, under the overlay.</summary>
+    // A canvas of the scene's own, under the overlay.
     public static SceneObject Canvas(SceneBuilder scene, string name = "SceneCanvas")
     {
         var root = scene.Create(name);

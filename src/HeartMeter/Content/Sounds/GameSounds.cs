@@ -5,9 +5,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>
-/// Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
-/// </summary>
+// Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
 public sealed class GameSounds
 {
     private GameSounds(Dictionary<string, AudioClip> clips)
@@ -28,12 +26,22 @@ public sealed class GameSounds
         Hurt = C("hurt");
         TypingBlip = C("typing blip");
         ButtonClick = C("button click");
+        WingsGet = C(RewardVoices.Wings);
+        StarsGet = C(RewardVoices.Stars);
+        AppleGet = C(RewardVoices.Apple);
+        ShoutGet = C(RewardVoices.Shout);
+        GunGet = C(RewardVoices.Gun);
+        DrainCrackle = C("drain crackle");
+        DrainRumble = C("drain rumble");
         HeartPickup = C("heart pickup");
         MenuMusic = C("menu music");
         ArenaMusic = C("arena music");
         HeartChaseMusic = C("heart chase music");
         DeathRealmMusic = C("death realm music");
         BossMusic = C("boss music");
+        BossHurt = C("boss hurt");
+        BossDeath = C("boss death");
+        CannonFire = C("cannon fire");
         All = clips.Values.ToList();
     }
 
@@ -67,6 +75,22 @@ public sealed class GameSounds
 
     public AudioClip ButtonClick { get; }
 
+    // The reward screen's cheers, one a reward.
+    public AudioClip WingsGet { get; }
+
+    public AudioClip StarsGet { get; }
+
+    public AudioClip AppleGet { get; }
+
+    public AudioClip ShoutGet { get; }
+
+    public AudioClip GunGet { get; }
+
+    // The giant skull: a grain it restarts every physics step, over a rumble loop.
+    public AudioClip DrainCrackle { get; }
+
+    public AudioClip DrainRumble { get; }
+
     public AudioClip HeartPickup { get; }
 
     public AudioClip MenuMusic { get; }
@@ -78,6 +102,12 @@ public sealed class GameSounds
     public AudioClip DeathRealmMusic { get; }
 
     public AudioClip BossMusic { get; }
+
+    public AudioClip BossHurt { get; }
+
+    public AudioClip BossDeath { get; }
+
+    public AudioClip CannonFire { get; }
 
     public IReadOnlyList<AudioClip> All { get; }
 
@@ -91,7 +121,7 @@ public sealed class GameSounds
     public MixerSnapshot ExtremeSnapshot { get; } = new MixerSnapshot("extreme")
         .Bus(AudioSource.MusicBus, 0.5f).Bus(AudioSource.EffectsBus, 1f).WithLowPass(0.6f);
 
-    /// <summary>The engine's set, rendered on first use; its snapshots are added to the engine's mixer.</summary>
+    // The engine's set, rendered on first use; its snapshots are added to the engine's mixer.
     public static GameSounds For(Engine engine)
     {
         var existing = engine.Service<GameSounds>();
@@ -103,7 +133,7 @@ public sealed class GameSounds
         var watch = Stopwatch.StartNew();
         var sounds = Render();
         engine.SetService(sounds);
-        var mixer = AudioModule.For(engine).Mixer;
+        var mixer = engine.Audio.Mixer;
         mixer.Add(sounds.NormalSnapshot);
         mixer.Add(sounds.MediumSnapshot);
         mixer.Add(sounds.ExtremeSnapshot);
@@ -112,11 +142,11 @@ public sealed class GameSounds
         return sounds;
     }
 
-    /// <summary>Renders every clip; the clips are independent, so they are made side by side.</summary>
+    // Renders every clip; the clips are independent, so they are made side by side.
     public static GameSounds Render()
     {
         // The long music loops go first so the short effects fill in around them.
-        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).ToArray();
+        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).Concat(SoundEffects.HeartMakers()).ToArray();
         var clips = new AudioClip[makers.Length];
         Parallel.ForEach(Partitioner.Create(0, makers.Length, 1), range =>
         {

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter;
 
-/// <summary>The patches the music is played on.</summary>
+// The patches the music is played on.
 internal static class Instruments
 {
     public static readonly SoundDesign LeadSquare = new()
@@ -53,7 +53,7 @@ internal static class Instruments
         Sustain = 0.35f,
         Release = 0.03f,
         LowPass = 4500,
-        Volume = 0.14f,
+        Volume = 0.2f,
     };
 
     public static readonly SoundDesign Bass = new()
@@ -142,7 +142,7 @@ internal static class Instruments
         StartFrequency = 6000,
         EndFrequency = 3000,
         LowPass = 5000,
-        Volume = 0.3f,
+        Volume = 0.42f,
         Seed = 41,
     };
 
@@ -157,7 +157,7 @@ internal static class Instruments
         StartFrequency = 12000,
         EndFrequency = 12000,
         LowPass = 7500,
-        Volume = 0.1f,
+        Volume = 0.17f,
         Seed = 43,
     };
 }

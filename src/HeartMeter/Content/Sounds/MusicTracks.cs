@@ -2,10 +2,15 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter;
 
-/// <summary>The five music loops. Keys are MIDI numbers (60 = middle C); chords are one a bar.</summary>
+// The five music loops. Keys are MIDI numbers (60 = middle C); chords are one a bar.
 internal static partial class MusicTracks
 {
-    public static IEnumerable<Func<AudioClip>> Makers() => [DeathRealm, Boss, HeartChase, Menu, Arena];
+    // Every loop at one loudness, so a scene change never jumps in level; played at 0.6 through the music
+    // bus at 0.8 that is about -26.5 LUFS, the level every effect is set against.
+    public const double Level = -20;
+
+    public static IEnumerable<Func<AudioClip>> Makers() =>
+        new Func<AudioClip>[] { DeathRealm, Boss, HeartChase, Menu, Arena }.Select(make => (Func<AudioClip>)(() => SoundLevel.Loop(make(), Level)));
 
     private readonly record struct Chord(int Root, bool Minor)
     {
@@ -65,9 +70,9 @@ internal static partial class MusicTracks
         var music = new MusicSequencer("menu music", 90, 8);
         Chord[] chords = [new(60, false), new(57, true), new(53, false), new(55, false)];
         var lead = music.Track("lead", Instruments.LeadTriangle);
-        var arp = music.Track("arp", Instruments.Arp, 0.8f);
-        var bass = music.Track("bass", Instruments.Bass);
-        var hat = music.Track("hat", Instruments.Hat, 0.5f);
+        var arp = music.Track("arp", Instruments.Arp, 0.9f);
+        var bass = music.Track("bass", Instruments.Bass, 0.6f); // under the tune, not over it
+        var hat = music.Track("hat", Instruments.Hat, 0.8f);
         int[] broken = [0, 1, 2, 3, 2, 1, 2, 1];
         for (var bar = 0; bar < 8; bar++)
         {

@@ -120,15 +120,16 @@ internal static partial class SoundEffects
         Seed = 5,
     });
 
+    // Held briefly rather than a bare ping so it carries, and still over before the next letter.
     private static AudioClip TypingBlip() => Synthesizer.Render(new SoundDesign
     {
         Name = "typing blip",
         Wave = Waveform.Square,
         Duty = 0.35f,
         Attack = 0.001f,
-        Decay = 0.025f,
-        Sustain = 0,
-        Hold = 0,
+        Decay = 0.012f,
+        Sustain = 0.6f,
+        Hold = 0.012f,
         Release = 0.012f,
         StartFrequency = 880,
         EndFrequency = 840,

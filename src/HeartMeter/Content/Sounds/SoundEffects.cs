@@ -2,14 +2,34 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter;
 
-/// <summary>The game's one-shot sounds: short chiptune blips, each under 0.6 s except the jingle and applause.</summary>
+// The game's one-shot sounds: short chiptune blips, each under 0.6 s except the jingle and applause.
 internal static partial class SoundEffects
 {
+    // Each clip's loudness (LUFS, its loudest 400 ms) is set for the volume and pitch it is played at, so
+    // that as heard it sits near the music (about -26.5 LUFS as played): the louder the call site, the
+    // quieter the clip. The hurt cue sits a little above the music, the laughs a little under it.
     public static IEnumerable<Func<AudioClip>> Makers() =>
     [
-        Hop, Candy, Star, OrbTick, SkullHit, BlockBreak, Shout, Apple, HeartGun,
-        () => Laugh(1, 620f, 900f, 4), () => Laugh(2, 760f, 1100f, 5), () => Laugh(3, 520f, 700f, 3),
-        Jingle, Applause, Hurt, TypingBlip, ButtonClick, HeartPickup,
+        () => SoundLevel.Shot(Hop(), -11.5), // played at about 0.16 for a usual tap
+        () => SoundLevel.Shot(Candy(), -13, pitch: 2), // 0.2 at pitch 2
+        () => SoundLevel.Shot(Star(), -18.5), // 0.4
+        () => SoundLevel.Shot(OrbTick(), -20.5), // 0.5, pitch 0.5 to 2 as the meter fills
+        () => SoundLevel.Shot(SkullHit(), -21), // 0.5
+        () => SoundLevel.Shot(BlockBreak(), -21), // 0.5
+        () => SoundLevel.Shot(Shout(), -25), // 0.8
+        () => SoundLevel.Shot(Apple(), -24.5), // 0.75
+        () => SoundLevel.Shot(HeartGun(), -24.5), // 0.7 to 0.8
+        () => SoundLevel.Shot(Laugh(1, 620f, 900f, 4), -28.5), // 0.5 to 1, pitch 0.5 to 1.5
+        () => SoundLevel.Shot(Laugh(2, 760f, 1100f, 5), -28.5),
+        () => SoundLevel.Shot(Laugh(3, 520f, 700f, 3), -28.5),
+        () => SoundLevel.Shot(Jingle(), -25.5), // 0.9
+        () => SoundLevel.Shot(Applause(), -16.5), // 0.3
+        () => SoundLevel.Shot(Hurt(), -14.5), // 0.3, a little over the music
+        () => SoundLevel.Shot(TypingBlip(), -17.5), // 0.4, one blip a letter
+        () => SoundLevel.Shot(ButtonClick(), -21.5), // 0.5
+        .. RewardVoices.Makers(),
+        () => SoundLevel.Shot(DrainCrackle(), -43.5), // restarted 50 times a second: a texture, not an event
+        () => SoundLevel.Loop(DrainRumble(), -29), // a little over the music, which the giant skull ducks
     ];
 
     // The game lowers the pitch and raises the volume for harder pushes, so the blip itself is mid-range.
@@ -17,12 +37,12 @@ internal static partial class SoundEffects
     {
         Name = "hop",
         Wave = Waveform.Square,
-        Duty = 0.25f,
+        Duty = 0.3f,
         Attack = 0.002f,
-        Decay = 0.06f,
-        Sustain = 0.35f,
-        Hold = 0.03f,
-        Release = 0.05f,
+        Decay = 0.05f,
+        Sustain = 0.7f,
+        Hold = 0.07f,
+        Release = 0.07f,
         StartFrequency = 330,
         EndFrequency = 780,
         SlideEase = 1.6f,
@@ -30,6 +50,7 @@ internal static partial class SoundEffects
         Volume = 0.45f,
     });
 
+    // Written an octave under its sound: the game plays it at pitch 2, which keeps the top under 8 kHz.
     private static AudioClip Candy()
     {
         var chime = new SoundDesign
@@ -41,15 +62,15 @@ internal static partial class SoundEffects
             Sustain = 0.15f,
             Hold = 0.02f,
             Release = 0.08f,
-            StartFrequency = 1318.5f,
-            EndFrequency = 1318.5f,
+            StartFrequency = 659.25f,
+            EndFrequency = 659.25f,
             Arpeggio = [0, 7, 12, 19],
             ArpeggioStep = 0.045f,
             VibratoDepth = 0.006f,
             VibratoRate = 9,
             Volume = 0.55f,
         };
-        var sparkle = chime with { Wave = Waveform.Sine, StartFrequency = 2637f, EndFrequency = 2637f, Volume = 0.2f };
+        var sparkle = chime with { Wave = Waveform.Sine, StartFrequency = 1318.5f, EndFrequency = 1318.5f, Volume = 0.2f };
         return Synthesizer.Layer("candy", [(Synthesizer.Render(chime), 0f, 1f), (Synthesizer.Render(sparkle), 0.02f, 1f)]);
     }
 
@@ -115,7 +136,26 @@ internal static partial class SoundEffects
             Volume = 0.5f,
             Seed = 11,
         };
-        return Synthesizer.Layer("skull hit", [(Synthesizer.Render(thud), 0f, 1f), (Synthesizer.Render(crunch), 0f, 1f)]);
+
+        // The knock: the thud alone is all below 150 Hz and vanishes on small speakers.
+        var knock = new SoundDesign
+        {
+            Wave = Waveform.Square,
+            Duty = 0.5f,
+            Attack = 0.001f,
+            Decay = 0.09f,
+            Sustain = 0,
+            Hold = 0,
+            Release = 0.03f,
+            StartFrequency = 760,
+            EndFrequency = 310,
+            SlideEase = 2.5f,
+            NoiseMix = 0.25f,
+            LowPass = 1800,
+            Volume = 0.55f,
+            Seed = 12,
+        };
+        return Synthesizer.Layer("skull hit", [(Synthesizer.Render(thud), 0f, 0.8f), (Synthesizer.Render(knock), 0f, 1f), (Synthesizer.Render(crunch), 0f, 0.8f)]);
     }
 
     // A few falling noise bursts, each duller than the one before.

@@ -2,12 +2,11 @@ using System.Numerics;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
-using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-/// <summary>What fills the arena: skull blocks and walls, the giant skull, explosions, candies, stars and orbs.</summary>
+// What fills the arena: skull blocks and walls, the giant skull, explosions, candies, stars and orbs.
 public static class ArenaTemplates
 {
     public static Enemy SkullBlock(GameAssets assets)
@@ -17,10 +16,8 @@ public static class ArenaTemplates
         return root.Get<Enemy>()!;
     }
 
-    /// <summary>
-    /// A skull block: its own collider is tagged "Respawn" for the heart bullets; a child collider tagged
-    /// "Enemy" lets the boss eat it. Both are triggers on one falling body.
-    /// </summary>
+    // A skull block: its own collider is tagged "Respawn" for the heart bullets; a child collider tagged
+    // "Enemy" lets the boss eat it. Both are triggers on one falling body.
     private static Enemy BuildSkullBlock(SceneObject root, GameAssets assets)
     {
         root.Tag = "Respawn";
@@ -79,8 +76,14 @@ public static class ArenaTemplates
         var look = root.Add<SpriteRenderer>();
         look.Sprite = GameArt.Skull;
         look.SortingOrder = 60;
-        var rumble = root.Add<AudioSource>();
-        rumble.Clip = assets.Sounds.SkullHit;
+        // Restarted every physics step, so a grain that ends before the next restart; the drain's body is
+        // the rumble looping beside it for as long as the skull is there.
+        var crackle = root.Add<AudioSource>();
+        crackle.Clip = assets.Sounds.DrainCrackle;
+        var rumble = root.CreateChild("Rumble").Add<AudioSource>();
+        rumble.Clip = assets.Sounds.DrainRumble;
+        rumble.Loop = true;
+        rumble.PlayOnAwake = true;
         var skull = root.Add<MegaDeathSkull>();
         skull.boom = assets.Boom;
         return root;

@@ -3,12 +3,12 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-/// <summary>Flow templates that the shared asset list does not carry, built once per engine.</summary>
+// Flow templates that the shared asset list does not carry, built once per engine.
 public sealed class FlowLooks
 {
     private FlowLooks(GameAssets assets) => Opening = FlowTemplates.SceneOpening(assets);
 
-    /// <summary>The iris opening every scene plays as it starts.</summary>
+    // The iris opening every scene plays as it starts.
     public Animator Opening { get; }
 
     public static FlowLooks For(Engine engine)

@@ -10,7 +10,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The persistent managers, the overlay and the scene change, as templates.</summary>
+// The persistent managers, the overlay and the scene change, as templates.
 public static class FlowTemplates
 {
     public const float SceneAnimTime = 0.6f;
@@ -79,9 +79,7 @@ public static class FlowTemplates
         var volume = root.Add<ScreenLookVolume>();
         var effects = root.Add<CameraEffects>();
         effects.volume = volume;
-        effects.normal = ScreenLooks.Normal;
-        effects.creepy = ScreenLooks.Creepy;
-        effects.supercreepy = ScreenLooks.Supercreepy;
+        volume.Profile = effects.normal;
 
         var manager = root.Add<GameManager>();
         manager.cameraEffects = effects;
@@ -113,7 +111,7 @@ public static class FlowTemplates
         return manager;
     }
 
-    /// <summary>The layer over every scene: the abilities panel and the dialogue box.</summary>
+    // The layer over every scene: the abilities panel and the dialogue box.
     public static Overlay Overlay(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("Overlay");
@@ -165,7 +163,7 @@ public static class FlowTemplates
         }
     }
 
-    /// <summary>A heart-shaped iris that closes over the screen on "Start", in exactly <see cref="SceneAnimTime"/>.</summary>
+    // A heart-shaped iris that closes over the screen on "Start", in exactly SceneAnimTime.
     public static Animator SceneChange(GameAssets assets)
     {
         var root = IrisRoot(assets, "SceneChange", blocksTaps: true, out var cover);
@@ -177,7 +175,7 @@ public static class FlowTemplates
         return animator;
     }
 
-    /// <summary>The same iris opening on its own: each scene plays it when it starts.</summary>
+    // The same iris opening on its own: each scene plays it when it starts.
     public static Animator SceneOpening(GameAssets assets)
     {
         var root = IrisRoot(assets, "SceneOpening", blocksTaps: false, out var cover);
@@ -238,7 +236,7 @@ public static class FlowTemplates
         return new AnimationClip(name).Scale("Iris", keys);
     }
 
-    /// <summary>The goal banner, placed on the overlay; it pops in and says what to do.</summary>
+    // The goal banner, placed on the overlay; it pops in and says what to do.
     public static TargetScore GoalBanner(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("GoalBanner");
@@ -250,6 +248,7 @@ public static class FlowTemplates
         banner.text = UiKit.Label(textRect, "Fill up your Heart Meter!", 56);
         var source = root.Add<AudioSource>();
         source.Clip = assets.Sounds.Star;
+        source.Volume = 0.4f; // as loud as a star caught
         banner.source = source;
 
         // It pops in and chimes as it lands.

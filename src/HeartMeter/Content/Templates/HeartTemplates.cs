@@ -1,5 +1,4 @@
 using System.Numerics;
-using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Physics;
@@ -7,7 +6,7 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-/// <summary>The heart level's templates: the falling heart and the bar of hearts still to catch.</summary>
+// The heart level's templates: the falling heart and the bar of hearts still to catch.
 public static class HeartTemplates
 {
     // A heart is drawn at this share of the meter's heart picture: big enough to read in a pile.
@@ -31,7 +30,7 @@ public static class HeartTemplates
         return root.Add(new Hearts { pickupSound = assets.Sounds.HeartPickup });
     }
 
-    /// <summary>The bar of hearts still to catch, placed on the overlay under the heart meter.</summary>
+    // The bar of hearts still to catch, placed on the overlay under the heart meter.
     public static ProgressBar HeartsBar(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("HeartsBar");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HeartMeter.Platform.Animation;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;

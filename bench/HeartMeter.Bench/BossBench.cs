@@ -1,0 +1,123 @@
+using System.Numerics;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Testing;
+
+namespace HeartMeter.Bench;
+
+// The boss's last stand, headless: cannon and laser both running, candies drifting in and fifty heart
+// bullets in flight. Between frames, outside the timing, the run holds her score and the boss's health
+// (so neither dies), tops the bullets up, and starts a fresh volley when the cannon's sixteen are out, so
+// the skulls keep coming for the whole run.
+public sealed class BossBench : IBenchmark
+{
+    private const int Frames = 3600;
+    private const int Bullets = 50;
+    private const double GoalMs = 1.5;
+
+    public string Name => "boss";
+
+    public void Run(TextWriter output)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "hm-bench-" + Guid.NewGuid().ToString("N"));
+        ClassWideState.ResetForNewRun();
+        try
+        {
+            using var host = new HeadlessHost(7, data, 1f / 60f);
+            var engine = host.Engine;
+            GameContent.Register(engine);
+            engine.Settings.SetFloat(StoreKeys.Progress, 7);
+            engine.Settings.SetInt(StoreKeys.Tutorial, 0);
+            engine.Settings.SetInt(StoreKeys.UnlockedGun, 1);
+            engine.Scenes.LoadNow(BossFightScene.Name);
+            host.Step();
+            var assets = GameAssets.For(engine);
+            var boss = engine.FindFirst<SkullBoss>()!;
+            var finalHealth = boss.maxHealth / 5;
+            boss.health = finalHealth; // both suctions, then the final phase
+
+            // Through the two suctions into the final phase, then on until a frame's cost is steady.
+            var random = new Random(3);
+            var warm = 0;
+            while (warm < 3000 && !(boss.skullCannon!.clipSize == 16 && warm > 1200))
+            {
+                Prepare(engine, assets, boss, finalHealth, random);
+                host.Step();
+                warm++;
+            }
+
+            var times = new List<double>(Frames);
+            long allocated = 0;
+            var volleys = 0;
+            var beams = 0;
+            var wasActive = false;
+            var sw = new System.Diagnostics.Stopwatch();
+            for (var i = 0; i < Frames; i++)
+            {
+                volleys += Prepare(engine, assets, boss, finalHealth, random) ? 1 : 0;
+                var before = Measure.AllocatedBytes();
+                sw.Restart();
+                host.Step();
+                sw.Stop();
+                allocated += Measure.AllocatedBytes() - before;
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                var active = boss.eyeLazer!.beam!.active;
+                beams += active && !wasActive ? 1 : 0;
+                wasActive = active;
+            }
+
+            times.Sort();
+            var p99 = Measure.Percentile(times, 0.99);
+            var perFrame = allocated / (double)Frames;
+            output.WriteLine($"   {Frames} frames at 60 Hz after {warm} to warm up; final phase {boss.skullCannon!.clipSize == 16}, boss alive {boss.IsAlive}");
+            output.WriteLine($"   {volleys} fresh volleys, {beams} beams, {engine.FindAll<Enemy>().Count} skulls, {engine.FindAll<Candy>().Count} candies, {engine.FindAll<HeartBullet>().Count} bullets at the end");
+            output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {perFrame:N0} bytes allocated per frame");
+            output.WriteLine($"   errors logged: {string.Join(" | ", host.Errors)}");
+            output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 <= GoalMs)}; 0 bytes per frame: {Measure.Verdict(perFrame < 1)}");
+        }
+        finally
+        {
+            ClassWideState.ResetForNewRun();
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    // True when it started a fresh volley.
+    private static bool Prepare(Engine engine, GameAssets assets, SkullBoss boss, int health, Random random)
+    {
+        if (Score.Instance is { } score)
+        {
+            score.score = 50;
+        }
+
+        if (Mirabow.Instance is { } heroine)
+        {
+            heroine.consequentHits = 0;
+        }
+
+        boss.health = health;
+        var started = false;
+        if (boss.skullCannon is { isFiring: false, clipSize: 16 } cannon)
+        {
+            boss.StartRoutine(cannon.Attack());
+            started = true;
+        }
+
+        var from = Mirabow.Instance?.body?.SceneObject.Position ?? new Vector3(0, -8, 0);
+        for (var n = engine.FindAll<HeartBullet>().Count; n < Bullets; n++)
+        {
+            // Spread over the lower half, flying up at the boss at the bullet's own speed.
+            var at = from + new Vector3((float)((random.NextDouble() * 8) - 4), (float)(random.NextDouble() * 6), 0);
+            var bullet = engine.Spawn(assets.HeartBullet, at, Quaternion.Identity);
+            var to = Vector3.Normalize(boss.SceneObject.Position - at);
+            if (bullet.rb is not null)
+            {
+                bullet.rb.Velocity = new Vector2(to.X, to.Y) * bullet.speed * 0.3f;
+            }
+        }
+
+        return started;
+    }
+}

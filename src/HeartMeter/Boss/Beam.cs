@@ -1,0 +1,37 @@
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Physics;
+using HeartMeter.Platform.Routines;
+
+namespace HeartMeter;
+
+// The laser's beam: while active it costs the heroine a flat damage, once every hitImmunity seconds.
+public sealed class Beam : Component
+{
+    public bool active;
+    public int damage = 1;
+    public float hitImmunity = 1;
+    private bool dealDamage = true;
+
+    public void ActivateHitbox(bool yes) => active = yes;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var heroine = Mirabow.Instance;
+        if (!active || !dealDamage || other.Tag != "Player" || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        {
+            return;
+        }
+
+        SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(0.5f, 0.1f, 2));
+        Score.Instance?.ChangeScore(-damage);
+        heroine.facialExpressions?.Hurt();
+        StartRoutine(HitImmunity());
+    }
+
+    private IEnumerator<Wait> HitImmunity()
+    {
+        dealDamage = false;
+        yield return Wait.Seconds(hitImmunity);
+        dealDamage = true;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Physics;
+using HeartMeter.Platform.Scenes;
+
+namespace HeartMeter;
+
+// A short stroll before the arena: hearts to bump into along the floor, each gone a second after she
+// touches it, and the candy arch on the right that leads into the arena.
+public static class IntroScene
+{
+    public const string Name = SceneNames.Intro;
+
+    public static readonly Vector3[] HeartsAt = [new(-3.4f, -7.9f, 0), new(1.7f, -7.9f, 0), new(0.3f, -5.4f, 0), new(-3.9f, -4.8f, 0)];
+    public static readonly Vector3 ArchAt = new(3.9f, -6.45f, 0);
+    public static readonly Vector2 ExitAt = new(5.1f, -7f);
+
+    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+
+    private static void Build(SceneBuilder scene)
+    {
+        var assets = Bootstrap.AddTo(scene);
+        SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: true);
+        SceneKit.Camera(scene, followHeroine: false);
+        SceneKit.Music(scene, assets.Sounds.MenuMusic);
+        SceneKit.Backdrop(scene, withFloor: true);
+        Walls(scene);
+
+        for (var i = 0; i < HeartsAt.Length; i++)
+        {
+            var heart = scene.Create("IntroHeart" + i);
+            heart.Layer = GameLayers.Trigger;
+            heart.Position = HeartsAt[i];
+            heart.LocalScale = new Vector3(0.6f, 0.6f, 1);
+            heart.Add(new SpriteRenderer { Sprite = GameArt.Heart, SortingOrder = 25 });
+            heart.Add(new CircleCollider { Radius = 1.1f, IsTrigger = true });
+            heart.Add<Intro>();
+        }
+
+        SceneKit.Picture(scene, "CandyArch", BossArt.CandyArch, ArchAt, new Vector3(0.9f, 0.9f, 1), 5);
+        Exit(scene, ExitAt, SceneNames.MainGame);
+
+        var canvas = SceneKit.Canvas(scene);
+        UiKit.Title(UiKit.Rect(canvas, "Title", UiKit.Center, new Vector2(0, 560), new Vector2(1000, 160)), "Off to the arena!", 88);
+        UiKit.Title(UiKit.Rect(canvas, "Hint", UiKit.Center, new Vector2(0, 420), new Vector2(1000, 120)), "Tap to hop through the candy arch", 52);
+    }
+
+    // Floor, walls and ceiling of a one-view walk.
+    public static void Walls(SceneBuilder scene)
+    {
+        SceneKit.Solid(scene, "Floor", new Vector2(0, MainGameScene.FloorTop - 2), new Vector2(40, 4));
+        SceneKit.Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
+        SceneKit.Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
+        SceneKit.Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
+    }
+
+    // A tall trigger at the path's end that she reaches by moving.
+    public static SceneObject Exit(SceneBuilder scene, Vector2 at, string next)
+    {
+        var exit = scene.Create("Exit");
+        exit.Layer = GameLayers.Trigger;
+        exit.Position = new Vector3(at, 0);
+        exit.Add(new BoxCollider { Size = new Vector2(1.2f, 5), IsTrigger = true });
+        exit.Add(new SceneExit { nextScene = next });
+        return exit;
+    }
+}

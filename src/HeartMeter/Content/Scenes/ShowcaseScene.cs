@@ -1,0 +1,173 @@
+using System.Numerics;
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Camera;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Looks;
+using HeartMeter.Platform.Math;
+using HeartMeter.Platform.Scenes;
+
+namespace HeartMeter;
+
+// A fixture scene, not part of the story: every kind of drawing the engine offers, in the house style, so the
+// window, the look pass and the benchmark have something real to draw. Run it with --scene Showcase.
+public static class ShowcaseScene
+{
+    public const string Name = SceneNames.Showcase;
+
+    public static void Register(SceneManager scenes) => scenes.Register(Name, scene => Build(scene.Engine));
+
+    // The showcase's one sound: the candy chime, through a source of its own.
+    public static void PlaySound(Engine engine, string name)
+    {
+        var source = engine.Find(SoundObject)?.Get<AudioSource>();
+        if (source is null)
+        {
+            source = engine.CreateObject(SoundObject).Add<AudioSource>();
+            source.Clip = GameSounds.For(engine).Candy;
+        }
+
+        source.Play();
+        engine.Log.Info($"Showcase: sound '{name}'");
+    }
+
+    private const string SoundObject = "ShowcaseSound";
+
+    public static void Build(Engine engine)
+    {
+        var sky = Sprite(engine, "Sky", GameArt.Sky, new Vector3(0, 0, 0), -100);
+        var hero = Sprite(engine, "Heroine", GameArt.Heroine, new Vector3(0, -6.1f, 0), 10);
+        hero.SceneObject.Add<ShowcaseHop>();
+
+        var camObj = engine.CreateObject("VirtualCamera");
+        var vcam = camObj.Add<VirtualCamera>();
+        vcam.Follow = hero.SceneObject;
+        vcam.FollowOffset = new Vector3(0, 6.1f, -10);
+        vcam.Damping = 0.6f;
+        camObj.Add<CameraOffsetExtension>();
+
+        // The sky rides with the camera so the hop never shows its edge.
+        sky.SceneObject.SetParent(camObj, false);
+        sky.SceneObject.LocalPosition = new Vector3(0, 0, 10);
+
+        Sprite(engine, "HillsBack", GameArt.HillsBack, new Vector3(-1, -4.6f, 0), -90);
+        Sprite(engine, "HillsFront", GameArt.HillsFront, new Vector3(1.5f, -6.2f, 0), -80);
+        Sprite(engine, "Floor", GameArt.Floor, new Vector3(0, -8.6f, 0), -70);
+
+        var spots = new[] { new Vector2(-3.4f, -1.6f), new Vector2(3.3f, -0.4f), new Vector2(-2.7f, 2.6f), new Vector2(3.0f, 4.2f) };
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var candy = Sprite(engine, $"Candy{i}", GameArt.Candies[i], new Vector3(spots[i], 0), 5);
+            candy.SceneObject.Add<ShowcaseFloat>().Phase = i * 1.7f;
+        }
+
+        var star = Sprite(engine, "Star", GameArt.Star, new Vector3(0.2f, 1.2f, 0), 6);
+        star.SceneObject.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        star.SceneObject.Add<ShowcaseFloat>().Rock = 14;
+        var halo = star.SceneObject.CreateChild("Halo").Add<SpriteRenderer>();
+        halo.Sprite = BuiltInSprites.SoftDot;
+        halo.Color = Palette.Gold.WithAlpha(0.4f);
+        halo.Additive = true;
+        halo.SortingOrder = 4;
+        halo.SceneObject.LocalScale = new Vector3(2.6f, 2.6f, 1);
+        var sparkles = star.SceneObject.CreateChild("Sparkles").Add<ParticleEffect>();
+        Sparkly(sparkles);
+        sparkles.Rate = 14;
+        sparkles.Burst = 0;
+        sparkles.PlayOnStart = true;
+
+        var skull = Sprite(engine, "Skull", GameArt.Skull, new Vector3(3.4f, -3.4f, 0), 7);
+        skull.SceneObject.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        var bob = skull.SceneObject.Add<ShowcaseFloat>();
+        bob.Rock = 18;
+        bob.Speed = 2.4f;
+
+        var hearts = new[] { new Vector3(-4.4f, 0.7f, 0), new Vector3(4.5f, 1.9f, 0), new Vector3(-3.0f, -4.1f, 0) };
+        for (var i = 0; i < hearts.Length; i++)
+        {
+            var h = Sprite(engine, $"Heart{i}", GameArt.Heart, hearts[i], 5);
+            h.SceneObject.LocalScale = new Vector3(0.8f, 0.8f, 1);
+            h.SceneObject.Add<ShowcaseFloat>().Phase = 0.9f + i;
+        }
+
+        Label(engine, "Title", "HeartMeter", new Vector3(0, 7.6f, 0), 1.5f, Color.White, Palette.Plum, 0.12f);
+        Label(engine, "Subtitle", "tap anywhere ♥ café crème", new Vector3(0, 6.3f, 0), 0.55f, Palette.Plum, Color.White, 0.07f);
+
+        var burst = engine.CreateObject("TapBurst").Add<ParticleEffect>();
+        Sparkly(burst);
+        burst.Burst = 28;
+        burst.SpeedMin = 2;
+        burst.SpeedMax = 6;
+        engine.CreateObject("Taps").Add<ShowcaseTapBurst>().Effect = burst;
+
+        var volume = engine.CreateObject("ScreenLook").Add<ScreenLookVolume>();
+        volume.Profile = GameLooks.Normal;
+        var hud = new ShowcaseHud();
+        engine.Graphics.AddContributor(hud);
+    }
+
+    // More of everything, for the render benchmark: sprites, labels and a full-screen overlay.
+    public static void AddCrowd(Engine engine, int sprites, int labels, bool overlay)
+    {
+        var rnd = new System.Random(42);
+        var pictures = new[] { GameArt.Candies[0], GameArt.Candies[1], GameArt.Candies[2], GameArt.Candies[3], GameArt.Star, GameArt.Heart, GameArt.Skull };
+        for (var i = 0; i < sprites; i++)
+        {
+            var at = new Vector3((float)((rnd.NextDouble() * 10.6) - 5.3), (float)((rnd.NextDouble() * 18) - 9), 0);
+            var s = Sprite(engine, $"Crowd{i}", pictures[i % pictures.Length], at, 8);
+            s.SceneObject.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            s.SceneObject.Add<ShowcaseFloat>().Phase = i * 0.37f;
+        }
+
+        for (var i = 0; i < labels; i++)
+        {
+            var at = new Vector3((float)((rnd.NextDouble() * 9) - 4.5), (float)((rnd.NextDouble() * 18) - 9), 0);
+            Label(engine, $"CrowdLabel{i}", $"+{i + 1} ♥", at, 0.45f, Color.White, Palette.Plum, 0.05f);
+        }
+
+        if (overlay)
+        {
+            engine.Graphics.AddContributor(new FullOverlay());
+        }
+    }
+
+    private static void Sparkly(ParticleEffect p)
+    {
+        p.Sprite = GameArt.Sparkle;
+        p.StartColor = Color.Lerp(Palette.Gold, Color.White, 0.3f);
+        p.EndColor = Color.White.WithAlpha(0);
+        p.SizeStart = 0.55f;
+        p.SizeEnd = 0.05f;
+        p.SpeedMin = 0.6f;
+        p.SpeedMax = 2.2f;
+        p.Gravity = new Vector2(0, -1.5f);
+        p.LifetimeMin = 0.6f;
+        p.LifetimeMax = 1.2f;
+        p.Additive = true;
+        p.SortingOrder = 20;
+    }
+
+    private static SpriteRenderer Sprite(Engine engine, string name, Sprite sprite, Vector3 at, int order)
+    {
+        var o = engine.CreateObject(name);
+        o.Position = at;
+        var r = o.Add<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private static TextLabel Label(Engine engine, string name, string text, Vector3 at, float size, Color color, Color outline, float outlineWidth)
+    {
+        var o = engine.CreateObject(name);
+        o.Position = at;
+        var t = o.Add<TextLabel>();
+        t.Text = text;
+        t.Size = size;
+        t.Color = color;
+        t.OutlineColor = outline;
+        t.OutlineWidth = outlineWidth;
+        t.SortingOrder = 30;
+        return t;
+    }
+}

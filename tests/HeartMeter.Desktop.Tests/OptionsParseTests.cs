@@ -1,0 +1,29 @@
+namespace HeartMeter.Desktop.Tests;
+
+public class OptionsParseTests
+{
+    [Theory]
+    [InlineData(new[] { "--scene", "MainGame", "--seed", "7" }, null)]
+    [InlineData(new[] { "--headless", "--frames", "600" }, null)]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--scene" }, "--scene needs a scene name")]
+    [InlineData(new[] { "--scene", "--mute" }, "--scene needs a scene name")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--list-scenes" }, null)]
+    [InlineData(new[] { "--export-icon" }, "--export-icon needs a folder")]
+    public void The_command_line_is_read_or_refused_with_a_clear_reason(string[] args, string? error)
+    {
+        var (options, message) = Options.Parse(args);
+        Assert.Equal(error, message);
+        Assert.Equal(error is null, options is not null);
+    }
+
+    [Fact]
+    public void Values_land_in_their_options()
+    {
+        var (o, _) = Options.Parse(["--scene", "Menu", "--data-dir", "/tmp/x", "--fullscreen", "--mute", "--seed", "-3", "--screenshot", "a.png", "--frames", "5"]);
+        Assert.Equal(new Options { Scene = "Menu", DataDir = "/tmp/x", Fullscreen = true, Mute = true, Seed = -3, Screenshot = "a.png", Frames = 5 }, o);
+    }
+}
