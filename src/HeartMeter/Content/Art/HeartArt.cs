@@ -18,17 +18,9 @@ public static class HeartArt
     private static readonly Color Leaf = Color.Hex("#6FCB88");
     private static readonly Color VineDark = Color.Hex("#2F7048");
 
-    // Night purple at the bottom to magenta at the top, with a sprinkle of stars; stretched over the level.
+    // Night purple at the bottom to magenta at the top; stretched over the level.
     public static readonly Sprite NightSky = new("night-sky", 120, 120, c =>
-    {
-        c.Fill(Shapes.Rect(Vector2.Zero, new Vector2(120, 120)), Paint.Linear(Palette.NightPurple, new Vector2(0, 10), Palette.Magenta, new Vector2(0, 120)));
-        var rnd = new Random(7);
-        for (var i = 0; i < 40; i++)
-        {
-            var p = new Vector2(rnd.Next(2, 118), rnd.Next(20, 118));
-            c.Fill(Shapes.Circle(p, 0.5f + ((float)rnd.NextDouble() * 0.6f)), Paint.Solid(Color.White.WithAlpha(0.35f + ((float)rnd.NextDouble() * 0.4f))));
-        }
-    })
+        c.Fill(Shapes.Rect(Vector2.Zero, new Vector2(120, 120)), Paint.Linear(Palette.NightPurple, new Vector2(0, 10), Palette.Magenta, new Vector2(0, 120))))
     { PixelsPerUnit = 3 };
 
     // A soft moon with a heart-shaped shadow, far behind the maze.

@@ -169,6 +169,15 @@ public static class AppleScene
     {
         var centre = new Vector3((Left + Right) / 2, (Floor + Ceiling) / 2, 0);
         SceneKit.Picture(scene, "NightSky", HeartArt.NightSky, centre, new Vector3(1.8f, 1.4f, 1), HeartArt.SkyOrder);
+        // Stars twinkle over the garden, sharp at any size.
+        var rnd = new Random(7);
+        for (var i = 0; i < 60; i++)
+        {
+            var at = new Vector3(Left - 8 + ((float)rnd.NextDouble() * (Right - Left + 16)), Floor + ((float)rnd.NextDouble() * (Ceiling - Floor + 6)), 0);
+            var size = 0.15f + ((float)rnd.NextDouble() * 0.2f);
+            SceneKit.Picture(scene, "Star", GameArt.Sparkle, at, new Vector3(size, size, 1), HeartArt.SkyOrder + 1).Color = Color.White.WithAlpha(0.5f + ((float)rnd.NextDouble() * 0.4f));
+        }
+
         SceneKit.Picture(scene, "Moon", HeartArt.Moon, new Vector3(2, 10.5f, 0), new Vector3(2, 2, 1), HeartArt.SkyOrder + 1);
         for (var x = Left + 1; x < Right; x += 4.2f)
         {
