@@ -1,6 +1,11 @@
 using System.Reflection;
 using HeartMeter.Bench;
 
+if (args.FirstOrDefault() == "soak")
+{
+    return Soak.Run(args[1..], Console.Out);
+}
+
 // Runs every benchmark, or only those named after --only (comma separated). Release builds only give fair figures.
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',', StringSplitOptions.RemoveEmptyEntries);
 var benches = Assembly.GetExecutingAssembly().GetTypes()

@@ -27,6 +27,10 @@ public sealed record Options
 
     public string? DialogueDoc { get; init; }
 
+    public string? Backend { get; init; }
+
+    public string? ScoreServer { get; init; }
+
     public bool ListScenes { get; init; }
 
     /// <summary>Hidden: writes the release icon files into this folder and exits.</summary>
@@ -45,6 +49,8 @@ public sealed record Options
           --screenshot FILE   render --frames N frames (default 60), save a PNG to FILE and exit
           --dialogue-url URL  where the dialogue spreadsheet service lives (http or https)
           --dialogue-doc ID   the published dialogue spreadsheet's document id
+          --backend KIND      where the high scores live: embedded (default), hosted or server
+          --score-server URL  the score server's address (implies --backend server)
           --list-scenes       print the scene names, one a line, and exit
           --help              show this text
         """;
@@ -100,15 +106,16 @@ public sealed record Options
                     break;
                 case "--data-dir":
                     o = o with { DataDir = Value() ?? string.Empty };
-                    if (o.DataDir.Length == 0)
+                    if (string.IsNullOrWhiteSpace(o.DataDir))
                     {
+                        // Blank would quietly mean the default folder, the very one the player meant to avoid.
                         return (null, "--data-dir needs a folder");
                     }
 
                     break;
                 case "--screenshot":
                     o = o with { Screenshot = Value() ?? string.Empty };
-                    if (o.Screenshot.Length == 0)
+                    if (string.IsNullOrWhiteSpace(o.Screenshot))
                     {
                         return (null, "--screenshot needs a file name");
                     }
@@ -127,6 +134,22 @@ public sealed record Options
                     if (o.DialogueDoc.Length == 0)
                     {
                         return (null, "--dialogue-doc needs a document id");
+                    }
+
+                    break;
+                case "--backend":
+                    o = o with { Backend = Value() ?? string.Empty };
+                    if (o.Backend is not ("embedded" or "hosted" or "server"))
+                    {
+                        return (null, "--backend needs one of embedded, hosted, server");
+                    }
+
+                    break;
+                case "--score-server":
+                    o = o with { ScoreServer = Value() ?? string.Empty };
+                    if (o.ScoreServer.Length == 0)
+                    {
+                        return (null, "--score-server needs an address");
                     }
 
                     break;

@@ -26,7 +26,25 @@ if (options.ExportIcon is not null)
     return IconFiles.Export(options.ExportIcon, Console.Out, Console.Error);
 }
 
+// Raylib crashes outright without a display, so say so, before the sound library is opened and talks.
+if (!options.Headless && !options.ListScenes && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+{
+    Console.Error.WriteLine("HeartMeter: no display (DISPLAY is not set); use --headless --frames N, or run under xvfb-run.");
+    return 2;
+}
+
 var dataDir = DataFolder.Resolve(options.DataDir);
+
+// A second run on the same folder would overwrite the first one's progress and move its live log aside.
+// It is refused rather than run unsaved: a player would not notice that nothing of that run is kept.
+// Listing the scenes touches nothing in the folder, so it needs no lock.
+using var folderLock = options.ListScenes ? null : DataFolderLock.Acquire(dataDir);
+if (folderLock is { HeldElsewhere: true })
+{
+    Console.Error.WriteLine($"HeartMeter: the game is already running with the data folder {dataDir}; close that one first, or give this one a folder of its own with --data-dir DIR.");
+    return 3;
+}
+
 var log = new Log();
 if (!options.ListScenes)
 {
@@ -35,7 +53,12 @@ if (!options.ListScenes)
     log.AttachFile(dataDir);
 }
 
+AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"HeartMeter crashed: {e.ExceptionObject}");
 log.Info($"HeartMeter starting; data in {dataDir}");
+if (folderLock is { Held: false })
+{
+    log.Error($"The data folder {dataDir} could not be locked ({folderLock.Problem}); settings may not be saved.");
+}
 
 var window = options.Headless || options.ListScenes ? null : new GameWindow(options, log);
 using var audio = window is null ? null : new RaylibAudioDevice(log);
@@ -43,13 +66,21 @@ var engine = new Engine(new EngineOptions
 {
     Seed = options.Seed,
     Log = log,
-    Settings = new SettingsStore(dataDir, log),
+    Settings = new SettingsStore(options.ListScenes ? null : dataDir, log),
     InputDevice = window?.Input,
     Services = audio is null ? [] : [audio],
 });
+// Settings are written in the background: let the last writes land however the process ends.
+AppDomain.CurrentDomain.ProcessExit += (_, _) => engine.Settings.Flush();
+AppDomain.CurrentDomain.UnhandledException += (_, _) => engine.Settings.Flush();
 if (options.DialogueUrl is not null || options.DialogueDoc is not null)
 {
     engine.SetService(new DialogueSource { BaseUrl = options.DialogueUrl, DocId = options.DialogueDoc });
+}
+
+if (options.Backend is not null || options.ScoreServer is not null)
+{
+    engine.SetService(new BackendSource { Kind = options.Backend, ServerUrl = options.ScoreServer });
 }
 
 engine.Audio.Muted = options.Mute;
@@ -71,13 +102,6 @@ if (!engine.Scenes.Has(first))
 
 if (window is not null)
 {
-    // Raylib crashes outright without a display, so say so instead.
-    if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-    {
-        Console.Error.WriteLine("HeartMeter: no display (DISPLAY is not set); use --headless --frames N, or run under xvfb-run.");
-        return 2;
-    }
-
     var code = window.Run(engine, first);
     log.Info($"Window closed in scene '{engine.Scenes.ActiveName}'.");
     return code;
@@ -87,7 +111,14 @@ engine.Scenes.LoadNow(first);
 var clock = new FixedClock();
 for (var frame = 0; frame < options.Frames && !engine.QuitRequested; frame++)
 {
-    engine.Step(clock.NextDelta());
+    try
+    {
+        engine.Step(clock.NextDelta());
+    }
+    catch (Exception e)
+    {
+        engine.Faults.Report("A frame", e);
+    }
 }
 
 engine.Shutdown();

@@ -11,6 +11,11 @@ public class OptionsParseTests
     [InlineData(new[] { "--scene" }, "--scene needs a scene name")]
     [InlineData(new[] { "--scene", "--mute" }, "--scene needs a scene name")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--backend", "server", "--score-server", "http://192.168.1.20:5080" }, null)]
+    [InlineData(new[] { "--backend", "cloud" }, "--backend needs one of embedded, hosted, server")]
+    [InlineData(new[] { "--score-server" }, "--score-server needs an address")]
+    [InlineData(new[] { "--data-dir", "   " }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--screenshot", "\t" }, "--screenshot needs a file name")]
     [InlineData(new[] { "--list-scenes" }, null)]
     [InlineData(new[] { "--export-icon" }, "--export-icon needs a folder")]
     public void The_command_line_is_read_or_refused_with_a_clear_reason(string[] args, string? error)

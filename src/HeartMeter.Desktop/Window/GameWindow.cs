@@ -62,7 +62,15 @@ public sealed class GameWindow(Options options, Log log)
             device.Box = box;
             HandleKeys(engine, ref showFrameTime);
 
-            engine.Step(clock.NextDelta());
+            try
+            {
+                engine.Step(clock.NextDelta());
+            }
+            catch (Exception e)
+            {
+                // The engine guards every hook; this keeps the window alive if a fault slips past them.
+                engine.Faults.Report("A frame", e);
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));

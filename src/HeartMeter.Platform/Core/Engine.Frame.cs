@@ -1,3 +1,5 @@
+using HeartMeter.Platform.Diagnostics;
+
 namespace HeartMeter.Platform.Core;
 
 public sealed partial class Engine
@@ -23,7 +25,7 @@ public sealed partial class Engine
             }
 
             Time.BeginFrame(realDelta);
-            Input.Update(inputDevice);
+            PollInput();
             RunModules(static m => m.OnInput());
 
             RunStarts();
@@ -64,9 +66,32 @@ public sealed partial class Engine
         }
     }
 
-    private Action<Exception> ContinuationFault => field ??= e => Log.Error($"A continuation on the main thread failed: {Describe(e)}");
+    private Action<Exception> ContinuationFault => field ??= e => Faults.Report("A continuation on the main thread", e);
 
-    public void Shutdown() => RunModules(static m => m.OnShutdown());
+    /// <summary>Where faults caught in the frame loop are written, each kind once with its stack, then counted.</summary>
+    public FaultLog Faults => field ??= new FaultLog(Log);
+
+    /// <summary>Ends the run: modules shut down, repeated faults are counted in the log, the settings reach disk.</summary>
+    public void Shutdown()
+    {
+        RunModules(static m => m.OnShutdown());
+        Faults.Summarize();
+        Settings.Flush();
+    }
+
+    // A device that throws loses this frame's input, not the frame.
+    private void PollInput()
+    {
+        try
+        {
+            Input.Update(inputDevice);
+        }
+        catch (Exception e)
+        {
+            Input.Clear();
+            Faults.Report($"The input device {inputDevice.GetType().Name}", e);
+        }
+    }
 
     private void RunPhysicsSteps()
     {
@@ -96,7 +121,7 @@ public sealed partial class Engine
                     }
                     catch (Exception e)
                     {
-                        Log.Error($"The {m.GetType().Name} failed in a physics step: {Describe(e)}");
+                        Faults.Report($"The {m.GetType().Name} in a physics step", e);
                     }
                 }
             }
@@ -139,7 +164,7 @@ public sealed partial class Engine
             }
             catch (Exception e)
             {
-                Log.Error($"The {m.GetType().Name} failed: {Describe(e)}");
+                Faults.Report($"The {m.GetType().Name}", e);
             }
         }
     }
@@ -182,11 +207,5 @@ public sealed partial class Engine
     }
 
     internal void ReportFault(Component c, string what, Exception e)
-        => Log.Error($"{what} of {c.GetType().Name} on '{c.SceneObject?.Name}' failed: {Describe(e)}");
-
-    private static string Describe(Exception e)
-    {
-        var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-        return $"{inner.GetType().Name}: {inner.Message}{Environment.NewLine}{inner.StackTrace}";
-    }
+        => Faults.Report($"{what} of {c.GetType().Name} on '{c.SceneObject?.Name}'", e);
 }

@@ -57,28 +57,28 @@ public sealed class Log
         writer.WriteLine(line.Level == LogLevel.Error ? "[error] " + line.Text : line.Text);
     });
 
-    /// <summary>Writes to log.txt in the data folder; the previous run's log is kept as log-prev.txt.</summary>
-    public void AttachFile(string folder)
+    /// <summary>The size log.txt stops growing at (its last line then says so).</summary>
+    public const long DefaultFileCapBytes = 4 * 1024 * 1024;
+
+    public const string FileName = "log.txt";
+
+    /// <summary>
+    /// Writes to log.txt in the data folder, up to <paramref name="capBytes"/>; the previous run's log is kept
+    /// as log-prev.txt. Only the run holding the folder may call this: it moves the last log aside.
+    /// </summary>
+    public void AttachFile(string folder, long capBytes = DefaultFileCapBytes)
     {
         try
         {
             Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, "log.txt");
+            var path = Path.Combine(folder, FileName);
             if (File.Exists(path))
             {
                 File.Move(path, Path.Combine(folder, "log-prev.txt"), overwrite: true);
             }
 
-            var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            Attach(line =>
-            {
-                lock (writer)
-                {
-#pragma warning disable RS0030 // A log line carries the wall-clock time for the reader; nothing in the game reads it back.
-                    writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {(line.Level == LogLevel.Error ? "ERROR" : "INFO ")} {line.Text}");
-#pragma warning restore RS0030
-                }
-            });
+            var file = new CappedLogFile(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), capBytes);
+            Attach(file.Write);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

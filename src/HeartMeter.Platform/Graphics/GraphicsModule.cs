@@ -92,7 +92,7 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
             }
             catch (Exception e)
             {
-                Engine.Log.Error($"Drawing {c.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+                Engine.Faults.Report($"Drawing {c.GetType().Name}", e);
             }
         }
 
@@ -114,7 +114,7 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
         }
         catch (Exception e)
         {
-            Engine.Log.Error($"Drawing {d.GetType().Name} on '{d.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}");
+            Engine.Faults.Report($"Drawing {d.GetType().Name} on '{d.SceneObject.Name}'", e);
         }
     }
 

@@ -1,11 +1,13 @@
 using System.Globalization;
+using System.Text;
 
 namespace HeartMeter.Platform.Net;
 
 /// <summary>
 /// One GET for a text body, run on the thread pool so the frame loop never blocks. A routine polls
 /// <see cref="IsDone"/> and reads <see cref="Result"/> on the main thread; disposing cancels a request
-/// still in flight. The time-out counts as a network error, like a refused connection.
+/// still in flight. The time-out, a redirect to anything but http(s), a body past the size cap and every
+/// other failure on the way count as a network error, like a refused connection.
 /// </summary>
 public sealed class HttpGetRequest : IDisposable
 {
@@ -13,7 +15,8 @@ public sealed class HttpGetRequest : IDisposable
     private static readonly HttpClient SharedClient = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        AllowAutoRedirect = true,
+        // Redirects are followed here, one by one, so each new address is checked before it is fetched.
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -23,11 +26,14 @@ public sealed class HttpGetRequest : IDisposable
     private readonly Task<HttpTextResult> task;
     private bool disposed;
 
-    private HttpGetRequest(Uri url, TimeSpan timeout, HttpClient client)
+    /// <summary>The largest body accepted unless the caller says otherwise.</summary>
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
+
+    private HttpGetRequest(Uri url, TimeSpan timeout, HttpClient client, long maxBytes)
     {
         Url = url;
         var token = release.Token;
-        task = System.Threading.Tasks.Task.Run(() => SendAsync(client, url, timeout, token));
+        task = System.Threading.Tasks.Task.Run(() => SendAsync(client, url, timeout, maxBytes, token));
     }
 
     public Uri Url { get; }
@@ -43,14 +49,15 @@ public sealed class HttpGetRequest : IDisposable
 
     public Task<HttpTextResult> Task => task;
 
-    public static HttpGetRequest Start(Uri url, TimeSpan timeout, HttpClient? client = null)
+    /// <summary>Starts one GET; a body longer than <paramref name="maxBytes"/>, by its Content-Length or while it is read, is refused.</summary>
+    public static HttpGetRequest Start(Uri url, TimeSpan timeout, HttpClient? client = null, long maxBytes = DefaultMaxBytes)
     {
         if (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps)
         {
             throw new ArgumentException($"Only http and https addresses can be fetched, not '{url.Scheme}'.", nameof(url));
         }
 
-        return new HttpGetRequest(url, timeout, client ?? SharedClient);
+        return new HttpGetRequest(url, timeout, client ?? SharedClient, maxBytes);
     }
 
     public void Dispose()
@@ -67,15 +74,22 @@ public sealed class HttpGetRequest : IDisposable
         }
     }
 
-    private static async Task<HttpTextResult> SendAsync(HttpClient client, Uri url, TimeSpan timeout, CancellationToken released)
+    private static async Task<HttpTextResult> SendAsync(HttpClient client, Uri url, TimeSpan timeout, long maxBytes, CancellationToken released)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(released);
         limit.CancelAfter(timeout);
         try
         {
-            using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
-            return HttpTextResult.Answer((int)response.StatusCode, response.ReasonPhrase, body);
+            using var response = await Follow(client, url, limit.Token).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength is long length && length > maxBytes)
+            {
+                return HttpTextResult.Failed($"the answer is {length} bytes, more than the {maxBytes} bytes accepted");
+            }
+
+            var body = await ReadCapped(response.Content, maxBytes, limit.Token).ConfigureAwait(false);
+            return body is null
+                ? HttpTextResult.Failed($"the answer ran past the {maxBytes} bytes accepted; it was cut off")
+                : HttpTextResult.Answer((int)response.StatusCode, response.ReasonPhrase, body);
         }
         catch (OperationCanceledException) when (released.IsCancellationRequested)
         {
@@ -90,10 +104,76 @@ public sealed class HttpGetRequest : IDisposable
         {
             return HttpTextResult.Failed(e.Message);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Text.DecoderFallbackException)
+        catch (Exception e)
         {
-            // A broken stream mid-body, or a charset the runtime cannot decode: no usable answer arrived.
+            // Anything else on the way (a redirect the handler refuses, a broken stream mid-body, a charset
+            // the runtime cannot decode): no usable answer arrived, which the caller treats as a network error.
             return HttpTextResult.Failed($"{e.GetType().Name}: {e.Message}");
         }
+    }
+
+    private const int MaxRedirects = 5;
+
+    // The first answer that is not a redirect. A redirect leads only to http(s), never from https to http.
+    private static async Task<HttpResponseMessage> Follow(HttpClient client, Uri url, CancellationToken token)
+    {
+        var current = url;
+        for (var hops = 0; ; hops++)
+        {
+            var response = await client.GetAsync(current, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if ((int)response.StatusCode is < 300 or > 399 || response.Headers.Location is not { } location)
+            {
+                return response;
+            }
+
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            {
+                throw new HttpRequestException($"the server sent the request on to a '{next.Scheme}' address, which is not fetched");
+            }
+
+            if (current.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+            {
+                throw new HttpRequestException("the server sent the request on from https to plain http, which is not followed");
+            }
+
+            if (hops == MaxRedirects)
+            {
+                throw new HttpRequestException($"more than {MaxRedirects} redirects");
+            }
+
+            current = next;
+        }
+    }
+
+    // The body as text, or null once it passes maxBytes; never holds more than maxBytes + one buffer.
+    private static async Task<string?> ReadCapped(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var bytes = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (bytes.Length + read > maxBytes)
+            {
+                return null;
+            }
+
+            bytes.Write(buffer, 0, read);
+        }
+
+        var charset = content.Headers.ContentType?.CharSet?.Trim('"');
+        var encoding = Encoding.UTF8;
+        if (!string.IsNullOrEmpty(charset))
+        {
+            // An unknown charset is an error like a broken stream, caught by the caller.
+            encoding = Encoding.GetEncoding(charset);
+        }
+
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes, encoding, detectEncodingFromByteOrderMarks: true);
+        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
     }
 }

@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld : EngineModule
         {
             // The engine does not guard this hook; one bad step must not end the frame loop.
             events.Clear();
-            Engine.Log.Error($"The physics step failed: {e.GetType().Name}: {e.Message}");
+            Engine.Faults.Report("The physics step", e);
         }
     }
 

@@ -77,7 +77,7 @@ public sealed class SceneManager(Engine engine)
         }
         catch (Exception e)
         {
-            engine.Log.Error($"Building scene '{name}' failed: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+            engine.Faults.Report($"Building scene '{name}'", e);
         }
         finally
         {
@@ -85,7 +85,23 @@ public sealed class SceneManager(Engine engine)
         }
 
         build.Activate();
-        Loaded?.Invoke(name);
+        if (Loaded is not { } loaded)
+        {
+            return;
+        }
+
+        // Each listener on its own: one that throws neither escapes the load nor keeps the others from hearing.
+        foreach (var listener in loaded.GetInvocationList().Cast<Action<string>>())
+        {
+            try
+            {
+                listener(name);
+            }
+            catch (Exception e)
+            {
+                engine.Faults.Report($"A Scenes.Loaded listener ({listener.Method.DeclaringType?.Name}.{listener.Method.Name})", e);
+            }
+        }
     }
 }
 

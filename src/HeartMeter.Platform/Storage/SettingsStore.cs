@@ -6,9 +6,12 @@ using HeartMeter.Platform.Diagnostics;
 namespace HeartMeter.Platform.Storage;
 
 /// <summary>
-/// Integer, float and string values by key. A key never stored reads as the reader's default. Every write
-/// reaches disk at once and atomically (a temp file, then a rename). A damaged file is moved aside and
-/// reported; a write that fails is reported and the value kept for this run.
+/// Integer, float and string values by key. A key never stored reads as the reader's default. Every change
+/// is written whole and atomically (a temp file, then a rename) on a background thread, newest last, so a
+/// frame never waits for the disk; <see cref="Flush"/> waits for the writes, and a store opened on the same
+/// file in this process waits for them before it reads. A file that does not load cleanly is moved aside and
+/// reported once; a write that fails is reported and the value kept for this run. One run writes a data
+/// folder at a time (the folder's <see cref="DataFolderLock"/>).
 /// </summary>
 public sealed class SettingsStore
 {
@@ -19,6 +22,12 @@ public sealed class SettingsStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly Log log;
+    private readonly object gate = new();
+    private Snapshot? pending;
+    private bool queued;
+
+    // Stores of this process with a write under way, by file: a store opened on the file waits for them.
+    private static readonly Dictionary<string, SettingsStore> Writing = new(StringComparer.Ordinal);
 
     /// <param name="folder">Where the file lives; null keeps the values in memory only.</param>
     /// <param name="log">Where damaged or unwritable files are reported.</param>
@@ -30,11 +39,18 @@ public sealed class SettingsStore
             return;
         }
 
-        path = Path.Combine(folder, FileName);
+        path = Path.GetFullPath(Path.Combine(folder, FileName));
+        WaitForOtherWritersOf(path);
+        RemoveStaleTempFiles(folder);
         Load();
     }
 
     public string? FilePath => path;
+
+    /// <summary>False once <see cref="KeepInMemory"/> has been called, and for a store made without a folder.</summary>
+    public bool Saving => path is not null && !InMemory;
+
+    private bool InMemory { get; set; }
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -71,11 +87,73 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>
+    /// From now on the values live in memory only: what is set is read back for the rest of the run and the
+    /// file keeps what it held. <paramref name="reason"/> goes to the log.
+    /// </summary>
+    public void KeepInMemory(string reason)
+    {
+        if (!Saving)
+        {
+            return;
+        }
+
+        Flush();
+        InMemory = true;
+        log.Info($"Settings: {reason}; nothing changed from now on is saved to {path}.");
+    }
+
+    /// <summary>Waits until every value set so far is on disk (or its write has failed and been reported).</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            while (queued)
+            {
+                Monitor.Wait(gate);
+            }
+        }
+    }
+
     private void Forget(string key)
     {
         ints.Remove(key);
         floats.Remove(key);
         strings.Remove(key);
+    }
+
+    // Another store of this process may still be writing the file: its newest values are what to read.
+    private static void WaitForOtherWritersOf(string file)
+    {
+        SettingsStore? writing;
+        lock (Writing)
+        {
+            Writing.TryGetValue(file, out writing);
+        }
+
+        writing?.Flush();
+    }
+
+    // Only the holder of the folder's lock writes here, so any temp file found at load is left by a run
+    // that ended mid-write.
+    private void RemoveStaleTempFiles(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+
+            foreach (var stale in Directory.EnumerateFiles(folder, FileName + "*.tmp"))
+            {
+                File.Delete(stale);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings: could not remove a stale temp file in {folder}: {e.Message}");
+        }
     }
 
     private void Load()
@@ -87,17 +165,20 @@ public sealed class SettingsStore
 
         try
         {
+            // Reading the sections walks every property, so a repeated key fails here too, not later.
             var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("the top level is not an object");
             Read(root, "ints", n => n.GetValue<int>(), ints);
             Read(root, "floats", n => n.GetValue<float>(), floats);
             Read(root, "strings", n => n.GetValue<string>(), strings);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever went wrong (bad syntax, a repeated key, a wrong type, an unreadable file), the file
+            // cannot be trusted: keep it for a look and start clean.
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            SetAside(e.Message);
+            SetAside($"{e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -137,33 +218,88 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        if (path is null)
+        if (!Saving)
         {
             return;
         }
 
+        // The values are copied (the strings are shared, not copied), so the write can run on another thread.
+        var snapshot = new Snapshot(new(ints), new(floats), new(strings));
+        lock (gate)
+        {
+            // A write under way picks the newest values up when it is done; older ones are skipped.
+            pending = snapshot;
+            if (queued)
+            {
+                return;
+            }
+
+            queued = true;
+            lock (Writing)
+            {
+                Writing[path!] = this;
+            }
+        }
+
+        SettingsWriter.Enqueue(DrainPending);
+    }
+
+    // On the writer thread: everything pending, then wake whoever waits in Flush.
+    private void DrainPending()
+    {
+        while (true)
+        {
+            Snapshot next;
+            lock (gate)
+            {
+                if (pending is null)
+                {
+                    queued = false;
+                    lock (Writing)
+                    {
+                        Writing.Remove(path!);
+                    }
+
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+
+                next = pending;
+                pending = null;
+            }
+
+            Write(next);
+        }
+    }
+
+    private void Write(Snapshot values)
+    {
         var root = new JsonObject
         {
-            ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
-            ["floats"] = ToObject(floats, v => JsonValue.Create(v)),
-            ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
+            ["ints"] = ToObject(values.Ints, v => JsonValue.Create(v)),
+            ["floats"] = ToObject(values.Floats, v => JsonValue.Create(v)),
+            ["strings"] = ToObject(values.Strings, v => JsonValue.Create(v)),
         };
-        var tmp = path + ".tmp";
+
+        // A name of this process's own: two runs never write the same temp file.
+        var tmp = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
-                root.WriteTo(writer);
-                writer.Flush();
+                root.WriteTo(json);
+                json.Flush();
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, path!, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Also on the background thread: nothing a write meets (a full disk, a value JSON cannot hold)
+            // may end the process.
             log.Error($"Settings could not be saved to {path}: {e.Message}. The value is kept for this run.");
             try
             {
@@ -186,4 +322,6 @@ public sealed class SettingsStore
 
         return obj;
     }
+
+    private sealed record Snapshot(Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, string> Strings);
 }

@@ -21,6 +21,7 @@ public static class GameContent
         AppleScene.Register(engine.Scenes);
         AppleRewardScene.Register(engine.Scenes);
         TestFloorScene.Register(engine.Scenes);
+        HighScoresScene.Register(engine.Scenes);
         ShowcaseScene.Register(engine.Scenes);
     }
 }

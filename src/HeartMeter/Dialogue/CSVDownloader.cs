@@ -10,6 +10,9 @@ public static class CSVDownloader
 {
     public const string CacheKey = "LastDataDownloaded";
 
+    // A dialogue table is tens of KB; a body past this is refused before it fills the memory or the save.
+    public const long MaxTableBytes = 2 * 1024 * 1024;
+
     // The download as a routine for the caller's component. onCompleted gets the
     // downloaded text, else the cached copy, else the bundled table, else null.
     public static IEnumerator<Wait> DownloadData(Engine engine, Action<string?> onCompleted)
@@ -23,23 +26,31 @@ public static class CSVDownloader
             log.Error(endpoint.TimeoutWarning);
         }
 
-        var error = endpoint.Problem;
+        string? error = null;
         string? result = null;
         HttpGetRequest? request = null;
         try
         {
-            if (endpoint.Url is not null)
+            if (endpoint.NotConfigured)
             {
-                request = HttpGetRequest.Start(endpoint.Url, endpoint.Timeout);
+                // The documented default: the game plays with the table it has.
+                log.Info($"Dialogue: no dialogue sheet to download from; {endpoint.Problem}.");
+            }
+            else if (endpoint.Url is null)
+            {
+                error = endpoint.Problem;
+            }
+            else
+            {
+                request = HttpGetRequest.Start(endpoint.Url, endpoint.Timeout, maxBytes: MaxTableBytes);
                 yield return Wait.Until(() => request.IsDone);
-                var answer = request.Result;
-                error = Judge(answer);
+                error = Judge(Outcome(request));
                 if (error is null)
                 {
                     log.Info("Download success");
-                    engine.Settings.SetString(CacheKey, answer.Body);
+                    result = request.Result.Body;
+                    engine.Settings.SetString(CacheKey, result);
                     log.Info("Dialogue: using the downloaded table.");
-                    result = answer.Body;
                 }
             }
         }
@@ -49,16 +60,56 @@ public static class CSVDownloader
             request?.Dispose();
         }
 
-        if (error is not null)
+        if (result is null)
         {
-            log.Error("Download Error: " + error);
+            if (error is not null)
+            {
+                log.Error("Download Error: " + error);
+            }
+
             result = Fallback(engine);
         }
 
         onCompleted(result);
     }
 
-    // An error status or a page that is not a table must not replace a good cached table.
+    // Why text is not a dialogue table worth keeping, or null when it is one.
+    public static string? TableProblem(string text)
+    {
+        if (text.AsSpan().TrimStart("\uFEFF \t\r\n").StartsWith("<"))
+        {
+            return "the server's answer holds no dialogue table (it is a web page)";
+        }
+
+        var events = new Dictionary<string, Dialogue>(StringComparer.Ordinal);
+        var progress = 0;
+        try
+        {
+            DialogueTableParser.Parse(text, events, ref progress);
+        }
+        catch (DuplicateDialogueEventException e)
+        {
+            return $"the server's answer holds no usable dialogue table ({e.Message})";
+        }
+
+        return events.Count == 0 ? "the server's answer holds no dialogue table (no event in it)" : null;
+    }
+
+    private static HttpTextResult Outcome(HttpGetRequest request)
+    {
+        try
+        {
+            return request.Result;
+        }
+        catch (Exception e)
+        {
+            // The request reports every failure as a result; this only keeps the loader alive if one slips by.
+            return HttpTextResult.Failed($"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    // Only a body that reads as a dialogue table may replace the cached one: an error status, a sign-in page
+    // or a broken table would otherwise cost the player a good table for good.
     private static string? Judge(HttpTextResult answer)
     {
         if (!answer.Answered)
@@ -71,21 +122,31 @@ public static class CSVDownloader
             return $"the server answered HTTP {answer.Status} {answer.ReasonPhrase}".TrimEnd();
         }
 
-        return answer.Body.Contains('[') ? null : "the server's answer holds no dialogue table (no \"[\" marker)";
+        return TableProblem(answer.Body);
     }
 
     private static string? Fallback(Engine engine)
     {
         if (engine.Settings.HasKey(CacheKey))
         {
-            engine.Log.Info("Dialogue: using the cached table from an earlier download.");
-            return engine.Settings.GetString(CacheKey);
+            var cached = engine.Settings.GetString(CacheKey);
+            var problem = TableProblem(cached);
+            if (problem is null)
+            {
+                engine.Log.Info("Dialogue: using the cached table from an earlier download.");
+                return cached;
+            }
+
+            // An earlier run may have cached a page that is no table; the bundled table is better than none.
+            engine.Log.Error($"Dialogue: the cached table is not usable: {problem.Replace("the server's answer", "it", StringComparison.Ordinal)}.");
         }
 
         var bundled = BundledDialogue.Load(engine.Log);
         if (bundled is not null)
         {
-            engine.Log.Info("Dialogue: no cached table; using the table bundled with the game.");
+            engine.Log.Info(engine.Settings.HasKey(CacheKey)
+                ? "Dialogue: using the table bundled with the game."
+                : "Dialogue: no cached table; using the table bundled with the game.");
         }
 
         return bundled;

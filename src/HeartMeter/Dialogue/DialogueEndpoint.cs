@@ -6,8 +6,12 @@ namespace HeartMeter;
 // The export address of the dialogue spreadsheet, resolved from the host's DialogueSource,
 // then the environment, then the settings file. A missing or unsafe value leaves Url null
 // and Problem says why, so the download counts it as a network error and the cache is used.
+// No document id at all is the plain default, not a fault: NotConfigured.
 public sealed record DialogueEndpoint(Uri? Url, TimeSpan Timeout, string? TimeoutWarning, string? Problem)
 {
+    // True when no dialogue sheet is configured anywhere; Problem then says where to set one.
+    public bool NotConfigured { get; init; }
+
     public const string DefaultBaseUrl = "https://docs.google.com";
     public const float DefaultTimeoutSeconds = 10f;
 
@@ -26,7 +30,10 @@ public sealed record DialogueEndpoint(Uri? Url, TimeSpan Timeout, string? Timeou
 
         if (docId is null)
         {
-            return new(null, timeout, warning, $"no dialogue document id is configured (--dialogue-doc, {DocIdVariable} or the setting \"{DocIdKey}\")");
+            return new(null, timeout, warning, $"no dialogue document id is configured (--dialogue-doc, {DocIdVariable} or the setting \"{DocIdKey}\")")
+            {
+                NotConfigured = true,
+            };
         }
 
         if (!IsPlainId(docId))

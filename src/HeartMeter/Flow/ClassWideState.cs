@@ -15,5 +15,6 @@ public static class ClassWideState
         SCREENSHAKE.Instance = null;
         RewardInfo.unlock = Unlock.Nothing;
         DialogueManager.ResetClassWideState();
+        FirebaseManagerOfTheManagingManager.ResetClassWideState();
     }
 }

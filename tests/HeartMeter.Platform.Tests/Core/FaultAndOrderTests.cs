@@ -47,7 +47,8 @@ public class FaultAndOrderTests
         host.Step(3);
 
         Assert.Equal(3, host.Engine.FindFirst<Counter>()!.updates);
-        Assert.Equal(3, host.Errors.Count(e => e.Contains("Update of Thrower on 'Bad'", StringComparison.Ordinal)));
+        // The same fault each frame: written once with its stack, then only counted.
+        Assert.Single(host.Errors, e => e.Contains("Update of Thrower on 'Bad'", StringComparison.Ordinal));
     }
 
     [Fact]

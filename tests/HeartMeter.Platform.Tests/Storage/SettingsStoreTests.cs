@@ -9,10 +9,27 @@ public sealed class SettingsStoreTests : IDisposable
     private readonly Log log = new();
     private readonly List<LogLine> lines = [];
 
-    public SettingsStoreTests() => log.Attach(lines.Add);
+    private readonly List<SettingsStore> opened = [];
+
+    public SettingsStoreTests() => log.Attach(l =>
+    {
+        lock (lines)
+        {
+            lines.Add(l);
+        }
+    });
+
+    private SettingsStore Open()
+    {
+        var store = new SettingsStore(folder, log);
+        opened.Add(store);
+        return store;
+    }
 
     public void Dispose()
     {
+        // Writes run in the background: let them land before the folder goes.
+        opened.ForEach(s => s.Flush());
         if (Directory.Exists(folder))
         {
             foreach (var f in Directory.GetFiles(folder))
@@ -27,12 +44,12 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void Values_round_trip_through_the_file_and_unknown_keys_read_as_the_readers_default()
     {
-        var store = new SettingsStore(folder, log);
+        var store = Open();
         store.SetFloat("Progress", 3f);
         store.SetInt("Tutorial", 0);
         store.SetString("NickName", "Ünïcode, \"quoted\"\r\nline");
 
-        var again = new SettingsStore(folder, log);
+        var again = Open();
         Assert.Equal(3f, again.GetFloat("Progress"));
         Assert.Equal(0, again.GetInt("Tutorial", 1));
         Assert.Equal("Ünïcode, \"quoted\"\r\nline", again.GetString("NickName"));
@@ -44,9 +61,10 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_write_replaces_the_file_whole_and_leaves_no_temp_file()
     {
-        var store = new SettingsStore(folder, log);
+        var store = Open();
         store.SetInt("A", 1);
         store.SetInt("B", 2);
+        store.Flush();
         Assert.Equal([SettingsStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
         Assert.Contains("\"B\": 2", File.ReadAllText(store.FilePath!), StringComparison.Ordinal);
     }
@@ -56,18 +74,76 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"ints\": {\"A\": \"seven\"}}")]
     [InlineData("")]
+    [InlineData("{\"ints\":{\"Tutorial\":0,\"Tutorial\":1}}")]
+    [InlineData("{\"ints\": {\"A\": 1e10}}")]
+    [InlineData("{\"strings\": {\"A\": 7}}")]
     public void A_damaged_file_is_moved_aside_reported_and_the_game_starts_with_defaults(string content)
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), content);
 
-        var store = new SettingsStore(folder, log);
+        var store = Open();
 
         Assert.Equal(5, store.GetInt("A", 5));
         Assert.Single(Directory.GetFiles(folder, SettingsStore.FileName + ".damaged-*"));
-        Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged", StringComparison.Ordinal));
         store.SetInt("A", 6);
-        Assert.Equal(6, new SettingsStore(folder, log).GetInt("A"));
+        Assert.Equal(6, Open().GetInt("A"));
+    }
+
+    [Fact]
+    public void Temp_files_left_by_a_run_that_died_mid_write_are_removed_at_load()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), "{\"ints\": {\"A\": 1}}");
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName + ".tmp"), "{\"ints\": {\"A\"");
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName + ".4242.tmp"), "{");
+
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("A"));
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Writes_run_off_the_calling_thread_in_order_and_a_new_reader_waits_for_them()
+    {
+        var store = Open();
+        var table = new string('x', 2 * 1024 * 1024);
+
+        store.SetString("Big", table);
+        store.SetInt("After", 2);
+        store.DeleteKey("Big");
+        store.SetInt("Last", 3);
+
+        var again = Open();
+        Assert.False(again.HasKey("Big"));
+        Assert.Equal((2, 3), (again.GetInt("After"), again.GetInt("Last")));
+        Assert.Empty(lines);
+
+        // A failing write reports from the writer's thread: the caller never waited on it.
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        log.Attach(l => failures.Enqueue(l.Text.Contains("could not be saved", StringComparison.Ordinal) ? Environment.CurrentManagedThreadId : -1));
+        File.Delete(store.FilePath!);
+        Directory.CreateDirectory(store.FilePath!);
+        store.SetString("Big", table);
+        Assert.Equal(table, store.GetString("Big"));
+        Assert.True(SpinWait.SpinUntil(() => failures.Any(t => t > 0), TimeSpan.FromSeconds(10)));
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, failures);
+    }
+
+    [Fact]
+    public void A_store_kept_in_memory_reads_its_new_values_and_leaves_the_file_alone()
+    {
+        var store = Open();
+        store.SetInt("UnlockedGun", 0);
+
+        store.KeepInMemory("a demo");
+        store.SetInt("UnlockedGun", 1);
+
+        Assert.Equal(1, store.GetInt("UnlockedGun"));
+        Assert.Equal(0, Open().GetInt("UnlockedGun", 5));
+        Assert.False(store.Saving);
     }
 
     [Fact]
@@ -75,9 +151,10 @@ public sealed class SettingsStoreTests : IDisposable
     {
         // A folder where the file should be makes every write fail, even for root.
         Directory.CreateDirectory(Path.Combine(folder, SettingsStore.FileName));
-        var store = new SettingsStore(folder, log);
+        var store = Open();
 
         store.SetInt("Progress", 4);
+        store.Flush();
 
         Assert.Equal(4, store.GetInt("Progress"));
         Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be saved", StringComparison.Ordinal));

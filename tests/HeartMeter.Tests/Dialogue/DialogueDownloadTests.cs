@@ -42,7 +42,14 @@ public sealed class DialogueDownloadTests : IDisposable
     [InlineData("refused", false, "Download Error: ")]
     [InlineData("silent", false, "time-out")]
     [InlineData("bad-id", true, "Download Error: the dialogue document id from the command line is not a plain id")]
-    [InlineData("no-id", false, "Download Error: no dialogue document id is configured")]
+    [InlineData("no-id", false, "Dialogue: no dialogue sheet to download from; no dialogue document id is configured")]
+    [InlineData("redirect-file", true, "Download Error: the server sent the request on to a 'file' address")]
+    [InlineData("redirect-file", false, "Download Error: the server sent the request on to a 'file' address")]
+    [InlineData("endless", true, "Download Error: the answer ran past the 2097152 bytes accepted")]
+    [InlineData("huge", true, "Download Error: the answer is 52428800 bytes, more than the 2097152 bytes accepted")]
+    [InlineData("sign-in-page", true, "Download Error: the server's answer holds no dialogue table (it is a web page)")]
+    [InlineData("duplicate", true, "Download Error: the server's answer holds no usable dialogue table")]
+    [InlineData("no-event", true, "Download Error: the server's answer holds no dialogue table (no event in it)")]
     public void Without_a_good_answer_the_cache_then_the_bundled_table_is_used(string server, bool cached, string error)
     {
         using var http = server switch
@@ -50,6 +57,12 @@ public sealed class DialogueDownloadTests : IDisposable
             "404" => LoopbackHttpServer.Answering(404, "<html>Not here</html>"),
             "html" => LoopbackHttpServer.Answering(200, "<html>Please sign in</html>"),
             "silent" => LoopbackHttpServer.Silent(),
+            "redirect-file" => LoopbackHttpServer.Redirecting("file:///etc/passwd"),
+            "endless" => LoopbackHttpServer.Endless(),
+            "huge" => LoopbackHttpServer.Claiming(50L * 1024 * 1024),
+            "sign-in-page" => LoopbackHttpServer.Answering(200, "\r\n<!DOCTYPE html><html><script>var steps = [1, 2];</script>Sign in</html>"),
+            "duplicate" => LoopbackHttpServer.Answering(200, "[a],X,one\r\n[b],X,two\r\n[a],X,three\r\n"),
+            "no-event" => LoopbackHttpServer.Answering(200, "just some text, no marker at all"),
             _ => null,
         };
         var source = new DialogueSource
@@ -63,7 +76,17 @@ public sealed class DialogueDownloadTests : IDisposable
 
         Assert.True(host.StepUntil(() => loader.Done, Patience));
 
-        Assert.Contains(host.Errors, e => e.Contains(error, StringComparison.Ordinal));
+        if (!error.StartsWith("Dialogue: ", StringComparison.Ordinal))
+        {
+            Assert.Contains(host.Errors, e => e.Contains(error, StringComparison.Ordinal));
+        }
+        else
+        {
+            // Nothing configured is the plain default, not a fault.
+            Assert.True(host.Logged(error));
+            Assert.Empty(host.Errors);
+        }
+
         Assert.False(host.Logged("Download success"));
         var collection = DialogueManager.Instance.dialogueCollection;
         if (cached)
@@ -83,6 +106,33 @@ public sealed class DialogueDownloadTests : IDisposable
         {
             Assert.Empty(http?.Requests ?? []);
         }
+    }
+
+    [Fact]
+    public void A_redirect_to_another_http_address_is_followed()
+    {
+        using var table = LoopbackHttpServer.Answering(200, "[moved],Mirabow,over here\r\n");
+        using var redirect = LoopbackHttpServer.Redirecting(table.BaseUrl + "/elsewhere");
+        using var host = Boot(new DialogueSource { BaseUrl = redirect.BaseUrl, DocId = "doc" }, Cached);
+        var loader = DialogueManager.Instance!.loader!;
+
+        Assert.True(host.StepUntil(() => loader.Done, Patience));
+
+        Assert.Equal(["GET /elsewhere HTTP/1.1"], table.Requests);
+        Assert.Equal("moved[Mirabow:over here]", DialogueTableParserTests.Describe(DialogueManager.Instance.dialogueCollection));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_cached_page_that_is_no_table_gives_way_to_the_bundled_table()
+    {
+        using var host = Boot(new DialogueSource { BaseUrl = LoopbackHttpServer.RefusingBaseUrl(), DocId = "doc" }, "<html>[sign in]</html>");
+        var loader = DialogueManager.Instance!.loader!;
+
+        Assert.True(host.StepUntil(() => loader.Done, Patience));
+
+        Assert.Contains(host.Errors, e => e.StartsWith("Dialogue: the cached table is not usable", StringComparison.Ordinal));
+        Assert.Contains("tutorial_1", DialogueManager.Instance.dialogueCollection.Keys);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using System.Text;
 namespace HeartMeter.Tests.Dialogue;
 
 // A minimal HTTP/1.1 server on 127.0.0.1 with a free port: answers every request the same way,
-// or holds the connection open without a word (for time-outs).
+// holds the connection open without a word (for time-outs), or plays a hostile server's tricks.
 internal sealed class LoopbackHttpServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
@@ -15,13 +15,15 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly int status;
     private readonly string body;
     private readonly bool hang;
+    private readonly Func<NetworkStream, CancellationToken, Task>? trick;
     private int closedByClient;
 
-    private LoopbackHttpServer(int status, string body, bool hang)
+    private LoopbackHttpServer(int status, string body, bool hang, Func<NetworkStream, CancellationToken, Task>? trick = null)
     {
         this.status = status;
         this.body = body;
         this.hang = hang;
+        this.trick = trick;
         listener.Start();
         _ = Task.Run(AcceptLoop);
     }
@@ -39,6 +41,30 @@ internal sealed class LoopbackHttpServer : IDisposable
     public static LoopbackHttpServer Answering(int status, string body) => new(status, body, hang: false);
 
     public static LoopbackHttpServer Silent() => new(0, "", hang: true);
+
+    /// <summary>Answers 302 with <paramref name="location"/> as where to go instead.</summary>
+    public static LoopbackHttpServer Redirecting(string location) => new(0, "", false, (s, t) =>
+        Send(s, $"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", t));
+
+    /// <summary>Answers 200 with a body that never ends (no length given; bytes until the client hangs up).</summary>
+    public static LoopbackHttpServer Endless() => new(0, "", false, async (s, t) =>
+    {
+        await Send(s, "HTTP/1.1 200 OK\r\nContent-Type: text/csv\r\nConnection: close\r\n\r\n[endless],X,", t);
+        var chunk = Encoding.ASCII.GetBytes(new string('a', 64 * 1024));
+        while (!t.IsCancellationRequested)
+        {
+            await s.WriteAsync(chunk, t);
+        }
+    });
+
+    /// <summary>Answers 200 claiming a body of <paramref name="length"/> bytes, then sends a little and waits.</summary>
+    public static LoopbackHttpServer Claiming(long length) => new(0, "", false, async (s, t) =>
+    {
+        await Send(s, $"HTTP/1.1 200 OK\r\nContent-Type: text/csv\r\nContent-Length: {length}\r\n\r\n[big],X,", t);
+        await Task.Delay(Timeout.Infinite, t);
+    });
+
+    private static Task Send(NetworkStream stream, string text, CancellationToken token) => stream.WriteAsync(Encoding.ASCII.GetBytes(text), token).AsTask();
 
     /// <summary>A loopback address where nothing listens, so connecting is refused.</summary>
     public static string RefusingBaseUrl()
@@ -77,6 +103,12 @@ internal sealed class LoopbackHttpServer : IDisposable
                 var stream = client.GetStream();
                 var head = await ReadHead(stream);
                 requests.Enqueue(head.Split("\r\n")[0]);
+                if (trick is not null)
+                {
+                    await trick(stream, stop.Token);
+                    return;
+                }
+
                 if (hang)
                 {
                     // Say nothing; note when the client gives up and closes its end.

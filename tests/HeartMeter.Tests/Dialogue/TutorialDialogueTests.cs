@@ -10,7 +10,7 @@ public sealed class TutorialDialogueTests
         game.Start(MainGameScene.Name);
         var box = game.Box;
         var first = DialogueManager.Instance!.dialogueCollection[MainGameScene.FirstDialogue];
-        Assert.True(game.Logged("Download Error: "));
+        Assert.True(game.Logged("using the table bundled with the game"));
 
         Assert.True(game.StepUntil(() => box.box!.ActiveSelf, 120), "the tutorial's dialogue should open");
         Assert.True(Mirabow.Instance!.body!.freeze);

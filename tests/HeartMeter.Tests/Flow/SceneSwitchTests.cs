@@ -66,11 +66,21 @@ public sealed class SceneSwitchTests
     }
 
     [Fact]
-    public void HighScoresWaitsForItsScene()
+    public void HighScoresOpensItsSceneOnceTheBackendHasStarted()
     {
         using var game = FlowKit.StartAt(0f, "Menu");
         var scores = game.Engine.Find("SceneCanvas")!.FindDescendant("HighScores")!.Get<HeartMeter.Platform.Ui.UiButton>()!;
-        Assert.Equal(game.Engine.Scenes.Has("HighScores"), scores.Interactable);
+        Assert.True(game.Engine.Scenes.Has(SceneNames.HighScores));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!scores.Interactable && watch.Elapsed.TotalSeconds < 10)
+        {
+            game.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(scores.Interactable);
+        scores.Click();
+        game.WaitForScene(SceneNames.HighScores);
     }
 
     [Fact]

@@ -36,8 +36,9 @@ public static class MenuScenes
         switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
         UiKit.Button(canvas, "Play", new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(520, 170), "Play", Palette.Pink, 84).AddListener(switcher.PlayGame);
         var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(520, 150), "High scores", Palette.Lemon, 60);
-        scores.Interactable = scene.Engine.Scenes.Has("HighScores");
-        scores.AddListener(() => switcher.SwitchToScene("HighScores"));
+        scores.Interactable = false; // until the backend's start-up is over
+        scores.AddListener(() => switcher.SwitchToScene(SceneNames.HighScores));
+        canvas.Add(new FirebaseInitialize { highScoreButton = scores.SceneObject });
         UiKit.Button(canvas, "Quit", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(400, 130), "Quit", Palette.Lilac, 56).AddListener(() => scene.Engine.Scenes.Load("Farewell"));
 
         var loading = UiKit.Label(UiKit.Rect(canvas, "Loading", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 60)), "", 40);

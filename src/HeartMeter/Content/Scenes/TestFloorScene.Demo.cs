@@ -85,7 +85,7 @@ public sealed class FloorDemo : Component
             return;
         }
 
-        // Only for the demo run: its data folder is thrown away with it.
+        // The demo scenes keep the settings in memory, so this never reaches the player's save.
         Settings.SetInt(key, 1);
         if (kind == Kind.Flap)
         {

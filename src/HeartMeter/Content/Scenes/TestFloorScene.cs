@@ -23,6 +23,12 @@ public static class TestFloorScene
 
     private static void Build(SceneBuilder scene, FloorDemo.Kind? demo)
     {
+        if (demo is not null)
+        {
+            // A demo unlocks an ability for show; the player's real save must not get it.
+            scene.Engine.Settings.KeepInMemory($"the demo scene '{scene.Name}' plays on settings in memory");
+        }
+
         var assets = Bootstrap.AddTo(scene);
         SceneKit.Settings(scene, HideOverlayOptions.HideScore, showMirabow: true);
         SceneKit.Camera(scene, followHeroine: false);

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using HeartMeter.Platform.Diagnostics;
+
+namespace HeartMeter.Platform.Backend;
+
+/// <summary>
+/// The client of one tree: a dependency check, anonymous sign-in, one-time reads and replacing writes. Every
+/// operation runs on the thread pool and completes its task there; an awaiting caller on the frame loop resumes
+/// on the main thread. Each request fails after <see cref="BackendOptions.Timeout"/>.
+/// </summary>
+public sealed class BackendApp : IDisposable
+{
+    private readonly ITreeBackend backend;
+
+    public BackendApp(BackendOptions options, Log log, TimeProvider? clock = null, HttpMessageHandler? handler = null)
+    {
+        Options = options;
+        Log = log;
+        backend = options.Kind == BackendKind.Embedded
+            ? new EmbeddedBackend(options)
+            : new RestBackend(options, log, clock ?? TimeProvider.System, handler);
+        Database = new BackendDatabase(this);
+        Auth = new BackendAuth(this);
+    }
+
+    public BackendOptions Options { get; }
+
+    public Log Log { get; }
+
+    /// <summary>The database address requests go to; the caller sets it after a good check.</summary>
+    public Uri? DatabaseUrl { get; set; }
+
+    public BackendDatabase Database { get; }
+
+    public BackendAuth Auth { get; }
+
+    /// <summary>Completes with <see cref="DependencyStatus.Available"/> when the settings and storage are usable; logs why not.</summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    {
+        if (Options.Warning is not null)
+        {
+            Log.Error("Backend: " + Options.Warning);
+        }
+
+        if (Options.Problem is not null)
+        {
+            Log.Error("Backend: " + Options.Problem);
+            return DependencyStatus.UnavailableMisconfigured;
+        }
+
+        if (backend.Check() is { } problem)
+        {
+            Log.Error("Backend: " + problem.Reason);
+            return problem.Status;
+        }
+
+        return DependencyStatus.Available;
+    });
+
+    public void Dispose() => backend.Dispose();
+
+    internal Task<BackendUser> SignInAsync(BackendAuth auth) => Run("the sign-in", async cancel =>
+    {
+        var user = await backend.SignInAnonymouslyAsync(cancel).ConfigureAwait(false);
+        auth.CurrentUser = user;
+        return user;
+    });
+
+    internal Task<DataSnapshot> ReadAsync(DatabaseReference at) => Run($"reading '{at}'", async cancel =>
+        new DataSnapshot(at.Key, await backend.ReadAsync(DatabaseUrl, at.Path, cancel).ConfigureAwait(false)));
+
+    internal Task WriteAsync(DatabaseReference at, JsonNode? value) => Run($"writing '{at}'", async cancel =>
+    {
+        await backend.WriteAsync(DatabaseUrl, at.Path, value, cancel).ConfigureAwait(false);
+        return true;
+    });
+
+    private Task<T> Run<T>(string what, Func<CancellationToken, Task<T>> work) => Task.Run(async () =>
+    {
+        using var limit = new CancellationTokenSource(Options.Timeout);
+        try
+        {
+            return await work(limit.Token).WaitAsync(limit.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (limit.IsCancellationRequested)
+        {
+            var seconds = Options.Timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
+            throw new BackendException($"{what} had no answer within {seconds} s (time-out)");
+        }
+        catch (Exception e) when (e is not BackendException)
+        {
+            throw new BackendException($"{what} failed: {e.Message}", e);
+        }
+    });
+}

@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using HeartMeter.Platform.Backend;
+using Microsoft.Data.Sqlite;
+
+namespace HeartMeter.ScoreServer;
+
+// Anonymous accounts: a user id, a refresh token that lasts, and id tokens that expire. Only hashes of the
+// tokens are stored, so the file does not hand out sign-ins.
+public sealed class Accounts
+{
+    private readonly SqliteJsonTree store;
+    private readonly TimeProvider clock;
+    private readonly TimeSpan lifetime;
+    private readonly ConcurrentDictionary<string, (string Uid, DateTimeOffset Expires)> idTokens = new(StringComparer.Ordinal);
+
+    public Accounts(SqliteJsonTree store, TimeSpan lifetime, TimeProvider? clock = null)
+    {
+        this.store = store;
+        this.lifetime = lifetime;
+        this.clock = clock ?? TimeProvider.System;
+        store.WithConnection(c =>
+        {
+            using var command = c.CreateCommand();
+            command.CommandText = """
+                CREATE TABLE IF NOT EXISTS accounts (uid TEXT PRIMARY KEY, refresh_hash TEXT NOT NULL UNIQUE) WITHOUT ROWID;
+                CREATE TABLE IF NOT EXISTS id_tokens (hash TEXT PRIMARY KEY, uid TEXT NOT NULL, expires INTEGER NOT NULL) WITHOUT ROWID;
+                """;
+            return command.ExecuteNonQuery();
+        });
+    }
+
+    public (string Uid, string IdToken, string RefreshToken) SignUp()
+    {
+        var uid = Token(15);
+        var refresh = Token(32);
+        store.WithConnection(c => Execute(c, "INSERT INTO accounts (uid, refresh_hash) VALUES ($a, $b)", uid, Hash(refresh)));
+        return (uid, Issue(uid), refresh);
+    }
+
+    // A new id token for the holder of refreshToken; null when it is unknown.
+    public (string Uid, string IdToken)? Refresh(string refreshToken)
+    {
+        var uid = store.WithConnection(c =>
+        {
+            using var command = c.CreateCommand();
+            command.CommandText = "SELECT uid FROM accounts WHERE refresh_hash = $h";
+            command.Parameters.AddWithValue("$h", Hash(refreshToken));
+            return command.ExecuteScalar() as string;
+        });
+        return uid is null ? null : (uid, Issue(uid));
+    }
+
+    // The user an id token belongs to, while it is valid.
+    public string? UserOf(string? idToken)
+    {
+        if (string.IsNullOrEmpty(idToken) || idToken.Length > 200)
+        {
+            return null;
+        }
+
+        var hash = Hash(idToken);
+        var now = clock.GetUtcNow();
+        if (!idTokens.TryGetValue(hash, out var known))
+        {
+            var row = store.WithConnection(c =>
+            {
+                using var command = c.CreateCommand();
+                command.CommandText = "SELECT uid, expires FROM id_tokens WHERE hash = $h";
+                command.Parameters.AddWithValue("$h", hash);
+                using var reader = command.ExecuteReader();
+                return reader.Read() ? (reader.GetString(0), DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(1))) : ((string, DateTimeOffset)?)null;
+            });
+            if (row is null)
+            {
+                return null;
+            }
+
+            known = row.Value;
+            idTokens[hash] = known;
+        }
+
+        return known.Expires > now ? known.Uid : null;
+    }
+
+    public int LifetimeSeconds => (int)lifetime.TotalSeconds;
+
+    private string Issue(string uid)
+    {
+        var token = Token(32);
+        var hash = Hash(token);
+        var expires = clock.GetUtcNow() + lifetime;
+        store.WithConnection(c =>
+        {
+            Execute(c, "DELETE FROM id_tokens WHERE expires < $a", clock.GetUtcNow().ToUnixTimeSeconds());
+            return Execute(c, "INSERT INTO id_tokens (hash, uid, expires) VALUES ($a, $b, $c)", hash, uid, expires.ToUnixTimeSeconds());
+        });
+        idTokens[hash] = (uid, expires);
+        return token;
+    }
+
+    private static int Execute(SqliteConnection c, string sql, params object[] values)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        for (var i = 0; i < values.Length; i++)
+        {
+            command.Parameters.AddWithValue("$" + (char)('a' + i), values[i]);
+        }
+
+        return command.ExecuteNonQuery();
+    }
+
+    private static string Token(int bytes) => Convert.ToBase64String(RandomNumberGenerator.GetBytes(bytes)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    private static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+}

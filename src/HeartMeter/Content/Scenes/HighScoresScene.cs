@@ -1,0 +1,67 @@
+using System.Numerics;
+using HeartMeter.Platform.Scenes;
+using HeartMeter.Platform.Ui;
+
+namespace HeartMeter;
+
+// The high-score screen: the personal best under the nickname, the nickname entry, the list of ten, and the way back.
+public static class HighScoresScene
+{
+    // Layout, in reference pixels from the top of the screen.
+    private static readonly Vector2 Top = new(0.5f, 1);
+    private static readonly Vector2 PanelSize = new(920, 900);
+
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.HighScores, Build);
+
+    private static void Build(SceneBuilder scene)
+    {
+        var assets = Bootstrap.AddTo(scene);
+        SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
+        SceneKit.Camera(scene, followHeroine: false);
+        SceneKit.Music(scene, assets.Sounds.MenuMusic);
+        SceneKit.Backdrop(scene, withFloor: true);
+
+        var canvas = SceneKit.Canvas(scene);
+        UiKit.Title(UiKit.Rect(canvas, "Title", Top, new Vector2(0, -150), new Vector2(1000, 160)), "High scores", 120);
+
+        var best = UiKit.Rect(canvas, "PersonalBest", Top, new Vector2(0, -350), new Vector2(760, 190));
+        UiKit.Panel(best, Palette.Blush);
+        var name = UiKit.Rect(best.SceneObject, "PBscoreName", UiKit.Center, new Vector2(0, 42), new Vector2(720, 80));
+        UiKit.Label(name, "", 60);
+        var score = UiKit.Rect(best.SceneObject, "PBscore", UiKit.Center, new Vector2(0, -42), new Vector2(720, 90));
+        UiKit.Label(score, "", 84, Palette.Ribbon);
+
+        var entry = UiKit.Rect(canvas, "NickNameInput", Top, new Vector2(0, -520), new Vector2(760, 96));
+        UiKit.Panel(entry, Palette.Cream, 9999).OutlineWidth = 5;
+        var field = entry.SceneObject.Add<UiInputField>();
+        field.CharacterLimit = NickNames.MaxLength;
+        field.TextComponent = UiKit.Label(UiKit.Rect(entry.SceneObject, "Text", UiKit.Center, Vector2.Zero, new Vector2(700, 80)), "", 52);
+        field.Placeholder = UiKit.Label(UiKit.Rect(entry.SceneObject, "Placeholder", UiKit.Center, Vector2.Zero, new Vector2(700, 80)), "tap, type your nickname, Enter", 40, Palette.Magenta);
+        var nick = canvas.Add<setNickName>();
+        nick.inputfield = entry.SceneObject;
+        field.AddEndEditListener(nick.setName);
+
+        var panel = UiKit.Rect(canvas, HighscoreScene.PanelName, Top, new Vector2(0, -600), PanelSize, new Vector2(0.5f, 1));
+        UiKit.Panel(panel);
+        var list = panel.SceneObject.Add<UiVerticalList>();
+        list.PaddingTop = 26;
+        list.Spacing = 8;
+
+        var unavailable = UiKit.Rect(canvas, "HighScoresUnavailable", Top, new Vector2(0, -700), new Vector2(880, 70));
+        UiKit.Label(unavailable, "", 46, Palette.Magenta);
+        unavailable.SceneObject.SetActive(false);
+
+        var screen = canvas.Add<HighscoreScene>();
+        screen.HighScoreLabelPrefab = assets.HighScoreRow;
+        screen.PBscore = score.SceneObject;
+        screen.PBscoreName = name.SceneObject;
+        screen.inputFieldPrefab = entry.SceneObject;
+        screen.unavailableLabel = unavailable.SceneObject;
+
+        var switcher = canvas.Add<SwitchScene>();
+        switcher.SceneAnimator = assets.SceneChange;
+        switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
+        UiKit.Button(canvas, "Back", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(440, 140), "Back", Palette.Lilac, 60)
+            .AddListener(() => switcher.SwitchToScene(SceneNames.Menu));
+    }
+}

@@ -1,0 +1,68 @@
+using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Storage;
+
+namespace HeartMeter.Desktop.Tests;
+
+public sealed class DesktopStartTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "hm-start-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_second_run_on_a_folder_in_use_is_refused_and_leaves_the_first_ones_log_alone()
+    {
+        var log = Path.Combine(folder, Log.FileName);
+        using (var first = DataFolderLock.Acquire(folder))
+        {
+            Assert.True(first.Held);
+            File.WriteAllText(log, "the first run's live log\n");
+
+            var (code, output) = DesktopProcess.Run(["--headless", "--frames", "1", "--data-dir", folder]);
+
+            Assert.Equal(3, code);
+            Assert.Contains("already running with the data folder " + folder, output, StringComparison.Ordinal);
+            Assert.Equal("the first run's live log\n", File.ReadAllText(log));
+            Assert.False(File.Exists(Path.Combine(folder, "log-prev.txt")));
+        }
+
+        var (after, text) = DesktopProcess.Run(["--headless", "--frames", "1", "--data-dir", folder]);
+        Assert.True(after == 0, text);
+        Assert.Equal("the first run's live log\n", File.ReadAllText(Path.Combine(folder, "log-prev.txt")));
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_in_one_line_before_anything_else()
+    {
+        var (code, output) = DesktopProcess.Run(
+            ["--frames", "1", "--data-dir", folder],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(2, code);
+        Assert.Equal("HeartMeter: no display (DISPLAY is not set); use --headless --frames N, or run under xvfb-run.", output.Trim());
+    }
+
+    [Fact]
+    public void A_crash_outside_every_guard_is_written_to_the_log_before_the_process_ends()
+    {
+        var log = Path.Combine(folder, Log.FileName);
+        var (code, output) = DesktopProcess.Run(
+            ["--headless", "--frames", "100000000", "--data-dir", folder],
+            new Dictionary<string, string?>
+            {
+                ["DOTNET_STARTUP_HOOKS"] = typeof(DesktopStartTests).Assembly.Location,
+                [StartupHook.Variable] = log,
+            });
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("a crash injected by the start-up test", output, StringComparison.Ordinal);
+        var written = File.ReadAllText(log);
+        Assert.Contains("ERROR HeartMeter crashed: System.InvalidOperationException: a crash injected by the start-up test", written, StringComparison.Ordinal);
+    }
+}
