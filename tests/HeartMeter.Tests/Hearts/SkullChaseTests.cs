@@ -97,4 +97,24 @@ public sealed class SkullChaseTests
         Assert.Equal(2f, GameManager.Progress);
         Assert.Empty(FlowKit.Faults(game));
     }
+
+    [Fact]
+    public void CaughtInTheAppleSlowMotionTheLevelStartsOverAtFullSpeed()
+    {
+        using var game = HeartLevelKit.Enter();
+        var level = HeartLevelKit.StartChase(game);
+        game.Host.PressKey(HeartMeter.Platform.Input.Key.A);
+        game.StepSeconds(1.2f); // past the invisible part, still slowed
+        Assert.True(game.Engine.Time.TimeScale < 1);
+        level.skull!.Position = HeartLevelKit.Body;
+        game.Step(3);
+        Assert.True(HeartLevelKit.Heroine.isDead);
+        game.StepSeconds(4);
+
+        Assert.Equal(SceneNames.Apple, game.Engine.Scenes.ActiveName);
+        Assert.False(HeartLevelKit.Heroine.isDead);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.Equal(0.02f, game.Engine.Time.FixedDeltaTime);
+        Assert.False(MusicManager.Instance!.musicSource!.Mute);
+    }
 }
