@@ -26,10 +26,13 @@ public sealed class StoryWalkTests
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedStars, 0));
         Continue(game);
         Stage(game, 2, 35, "Apple", 2);
-        Tap(game, "Next"); // the heart level's stand-in hands the apple over
+        WinTheHeartLevel(game);
         game.WaitForScene("RewardScreen");
         Assert.Equal(3f, Stored(game));
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedApple, 0));
+        Tap(game, "Continue");
+        game.WaitForScene("AppleReward"); // the apple's own celebration, which stores nothing more
+        Assert.Equal(3f, Stored(game));
         Continue(game);
         Stage(game, 3, 50, "DeathRealm", 3);
         FinishDeathRealm(game);
@@ -81,6 +84,17 @@ public sealed class StoryWalkTests
         GameManager.IncreaseProgess(1);
         game.Engine.Scenes.Load("MainGame");
         game.WaitForScene("MainGame");
+    }
+
+    // Into the box, up to the ring, and the last of the hearts caught where she stands.
+    private static void WinTheHeartLevel(GameHarness game)
+    {
+        var level = Hearts.HeartLevelKit.StartChase(game);
+        Hearts.HeartLevelKit.HoldHer(game, new System.Numerics.Vector3(-3, 0, 0));
+        level.heartsLeft = 1;
+        Hearts.HeartLevelKit.HeartOnHer(game, level);
+        game.Step(3);
+        Assert.True(level.completed);
     }
 
     private static void Tap(GameHarness game, string button)

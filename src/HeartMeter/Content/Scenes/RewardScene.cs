@@ -36,7 +36,8 @@ public static class RewardScene
         switcher.SceneAnimator = assets.SceneChange;
         switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
         var next = UiKit.Button(canvas, "Continue", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(560, 170), "Continue", Palette.Pink, 72);
-        next.AddListener(() => switcher.SwitchToScene(GameManager.MainGameScene));
+        // The apple, won in the heart maze, has a celebration of its own before the arena.
+        next.AddListener(() => switcher.SwitchToScene(RewardInfo.unlock == Unlock.Apple ? SceneNames.AppleReward : GameManager.MainGameScene));
 
         // It starts off to the right and glides to the middle of the screen.
         var picture = scene.Create("RewardPicture");

@@ -33,6 +33,7 @@ public sealed class GameSounds
         GunGet = C(RewardVoices.Gun);
         DrainCrackle = C("drain crackle");
         DrainRumble = C("drain rumble");
+        HeartPickup = C("heart pickup");
         MenuMusic = C("menu music");
         ArenaMusic = C("arena music");
         HeartChaseMusic = C("heart chase music");
@@ -90,6 +91,8 @@ public sealed class GameSounds
 
     public AudioClip DrainRumble { get; }
 
+    public AudioClip HeartPickup { get; }
+
     public AudioClip MenuMusic { get; }
 
     public AudioClip ArenaMusic { get; }
@@ -143,7 +146,7 @@ public sealed class GameSounds
     public static GameSounds Render()
     {
         // The long music loops go first so the short effects fill in around them.
-        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).ToArray();
+        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).Concat(SoundEffects.HeartMakers()).ToArray();
         var clips = new AudioClip[makers.Length];
         Parallel.ForEach(Partitioner.Create(0, makers.Length, 1), range =>
         {

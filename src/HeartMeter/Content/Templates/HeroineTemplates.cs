@@ -84,11 +84,12 @@ public static class HeroineTemplates
         BuildLimbsOn(bodyObject.CreateChild("Limbs"), rb);
         heroine.limbs = assets.Limbs;
 
-        var invert = root.CreateChild("InvertQuad");
+        // Carried on her body so the turned-over colours stay around her; drawn over the maze, under the hearts.
+        var invert = bodyObject.CreateChild("InvertQuad");
         var invertLook = invert.Add<SpriteRenderer>();
-        invertLook.Sprite = HeroineArt.AppleGlow;
-        invertLook.Color = Palette.Lavender.WithAlpha(0.35f);
-        invertLook.SortingOrder = 4;
+        invertLook.Sprite = HeartArt.InvertQuad;
+        invertLook.Invert = true;
+        invertLook.SortingOrder = HeartArt.InvertOrder;
         invert.LocalScale = new Vector3(20, 20, 20);
         invert.SetActive(false);
         heroine.invertQuad = invert;
