@@ -20,7 +20,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly LookShader look;
     private readonly TextCache text = new();
     private RenderTexture2D target;
-    private bool additive;
+    private Blend blend;
 
     public RaylibRenderDevice(Log log)
     {
@@ -60,7 +60,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             Draw(item, view, false);
         }
 
-        SetAdditive(false);
+        SetBlend(Blend.Normal);
         Raylib.EndTextureMode();
         FramesRendered++;
     }
@@ -131,7 +131,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         var (at, k, rotation) = world ? view.FromWorld(item.Position, item.Rotation) : view.FromScreen(item.Position, item.Rotation);
         if (item.Kind == DrawKind.Text)
         {
-            SetAdditive(false);
+            SetBlend(Blend.Normal);
             DrawText(item, at, item.FontSize * k, rotation, item.OutlineWidth * k);
             return;
         }
@@ -141,7 +141,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
 
-        SetAdditive(item.Additive);
+        SetBlend(item.Invert ? Blend.Invert : item.Additive ? Blend.Additive : Blend.Normal);
         var (page, src) = atlas.Get(item.Sprite);
         var w = item.Size.X * k;
         var h = item.Size.Y * k;
@@ -184,24 +184,45 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
     }
 
-    private void SetAdditive(bool on)
+    private enum Blend
     {
-        if (on == additive)
+        Normal,
+        Additive,
+        Invert,
+    }
+
+    private void SetBlend(Blend mode)
+    {
+        if (mode == blend)
         {
             return;
         }
 
-        if (on)
-        {
-            Raylib.BeginBlendMode(BlendMode.Additive);
-        }
-        else
+        if (blend != Blend.Normal)
         {
             Raylib.EndBlendMode();
         }
 
-        additive = on;
+        if (mode == Blend.Additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        }
+        else if (mode == Blend.Invert)
+        {
+            // Colour: white turns what lies behind into its negative, weighted by the sprite's own alpha;
+            // the target's alpha is kept, so the screen stays opaque.
+            Rlgl.SetBlendFactorsSeparate(GlOneMinusDstColor, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        }
+
+        blend = mode;
     }
+
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOneMinusDstColor = 0x0307;
+    private const int GlFuncAdd = 0x8006;
 
     // Maps both spaces to the render texture's pixels (origin top-left) and our counter-clockwise turns to
     // Raylib's clockwise ones.

@@ -60,6 +60,9 @@ public struct DrawItem
 
     /// <summary>Additive blending (glows, halos).</summary>
     public bool Additive;
+
+    /// <summary>Inverts the colours behind the item.</summary>
+    public bool Invert;
 }
 
 /// <summary>Where the main camera looks this frame.</summary>

@@ -12,6 +12,9 @@ public sealed class SpriteRenderer : Drawable
     public bool FlipY;
     public bool Additive;
 
+    /// <summary>Turns what is drawn behind it into its negative (white inverts fully).</summary>
+    public bool Invert;
+
     protected internal override void Emit(List<DrawItem> world)
     {
         if (Sprite is null || Color.A <= 0)
@@ -41,6 +44,7 @@ public sealed class SpriteRenderer : Drawable
             FlipY = FlipY ^ (size.Y < 0),
             Order = SortingOrder,
             Additive = Additive,
+            Invert = Invert,
         });
     }
 }

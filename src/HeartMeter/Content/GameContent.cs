@@ -17,11 +17,12 @@ public static class GameContent
         MainGameScene.Register(engine.Scenes);
         RewardScene.Register(engine.Scenes);
         DeathRealmScene.Register(engine.Scenes);
-        StoryScenes.Register(engine.Scenes);
         IntroScene.Register(engine.Scenes);
         TransitionToBossScene.Register(engine.Scenes);
         BossFightScene.Register(engine.Scenes);
         EndingScene.Register(engine.Scenes);
+        AppleScene.Register(engine.Scenes);
+        AppleRewardScene.Register(engine.Scenes);
         TestFloorScene.Register(engine.Scenes);
         HighScoresScene.Register(engine.Scenes);
         ShowcaseScene.Register(engine.Scenes);

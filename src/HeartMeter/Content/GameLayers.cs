@@ -19,6 +19,10 @@ public static class GameLayers
     // Limbs that came off: they tumble onto the floor, which attached ones never touch.
     public const int LooseLimbs = 17;
 
+    /// <summary>The heart level's falling hearts: they rest on the maze and meet her only through their catch area.</summary>
+    public const int Heart = 18;
+    public const int HeartCatch = 19;
+
     public static int GroundMask => LayerMask.Of(Ground);
 
     // What the shout blows away.
@@ -36,6 +40,8 @@ public static class GameLayers
         layers.SetName(ShoutArea, "ShoutArea");
         layers.SetName(Trigger, "Trigger");
         layers.SetName(LooseLimbs, "LooseLimbs");
+        layers.SetName(Heart, "Heart");
+        layers.SetName(HeartCatch, "HeartCatch");
 
         // Death zones take whatever flies out of the arena, never the heroine or her limbs.
         layers.IgnoreCollision(DeathZone, Player);
@@ -57,6 +63,20 @@ public static class GameLayers
         layers.IgnoreCollision(Hazard, Hazard);
         layers.IgnoreCollision(Pickup, Pickup);
         layers.IgnoreCollision(Hazard, Pickup);
+
+        // Hearts lie on the maze floors and nothing else; their catch areas notice only her.
+        for (var i = 0; i < PhysicsLayers.Count; i++)
+        {
+            if (i != Ground)
+            {
+                layers.IgnoreCollision(Heart, i);
+            }
+
+            if (i != Player)
+            {
+                layers.IgnoreCollision(HeartCatch, i);
+            }
+        }
 
         // The shout's circle is only ever asked; it takes part in no contact.
         for (var i = 0; i < PhysicsLayers.Count; i++)

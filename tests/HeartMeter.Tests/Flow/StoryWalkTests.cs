@@ -24,10 +24,13 @@ public sealed class StoryWalkTests
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedStars, 0));
         Continue(game);
         Stage(game, 2, 35, SceneNames.Apple, 2);
-        game.TapWidget("Next"); // the heart level's stand-in hands the apple over
+        WinTheHeartLevel(game);
         game.WaitForScene(SceneNames.RewardScreen);
         Assert.Equal(3f, Stored(game));
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedApple, 0));
+        game.TapWidget("Continue");
+        game.WaitForScene("AppleReward"); // the apple's own celebration, which stores nothing more
+        Assert.Equal(3f, Stored(game));
         Continue(game);
         Stage(game, 3, 50, SceneNames.DeathRealm, 3);
         FinishDeathRealm(game);
@@ -79,5 +82,16 @@ public sealed class StoryWalkTests
         GameManager.IncreaseProgess(1);
         game.Engine.Scenes.Load(SceneNames.MainGame);
         game.WaitForScene(SceneNames.MainGame);
+    }
+
+    // Into the box, up to the ring, and the last of the hearts caught where she stands.
+    private static void WinTheHeartLevel(GameHarness game)
+    {
+        var level = Hearts.HeartLevelKit.StartChase(game);
+        Hearts.HeartLevelKit.HoldHer(game, new System.Numerics.Vector3(-3, 0, 0));
+        level.heartsLeft = 1;
+        Hearts.HeartLevelKit.HeartOnHer(game, level);
+        game.Step(3);
+        Assert.True(level.completed);
     }
 }

@@ -28,7 +28,9 @@ public static class RewardScene
 
         var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
         var next = UiKit.Button(canvas, "Continue", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 300), size: new Vector2(560, 170), caption: "Continue", color: Palette.Pink, fontSize: 72);
-        next.AddListener(() => switcher.SwitchToScene(SceneNames.MainGame));
+
+        // The apple, won in the heart maze, has a celebration of its own before the arena.
+        next.AddListener(() => switcher.SwitchToScene(RewardInfo.unlock == Unlock.Apple ? SceneNames.AppleReward : SceneNames.MainGame));
 
         // It starts off to the right and glides to the middle of the screen.
         var picture = scene.Create("RewardPicture");

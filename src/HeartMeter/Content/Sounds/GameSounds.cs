@@ -33,6 +33,7 @@ public sealed class GameSounds
         GunGet = C(RewardVoices.Gun);
         DrainCrackle = C("drain crackle");
         DrainRumble = C("drain rumble");
+        HeartPickup = C("heart pickup");
         MenuMusic = C("menu music");
         ArenaMusic = C("arena music");
         HeartChaseMusic = C("heart chase music");
@@ -90,6 +91,8 @@ public sealed class GameSounds
 
     public AudioClip DrainRumble { get; }
 
+    public AudioClip HeartPickup { get; }
+
     public AudioClip MenuMusic { get; }
 
     public AudioClip ArenaMusic { get; }
@@ -146,7 +149,7 @@ public sealed class GameSounds
     public static GameSounds Render() => new(RenderClips(Makers()));
 
     // The long music loops go first so the short effects fill in around them.
-    private static Func<AudioClip>[] Makers() => MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).ToArray();
+    private static Func<AudioClip>[] Makers() => MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).Concat(SoundEffects.HeartMakers()).ToArray();
 
     // The clips are independent, so they are made side by side.
     private static Dictionary<string, AudioClip> RenderClips(Func<AudioClip>[] makers)

@@ -85,8 +85,9 @@ public static class HeroineTemplates
         BuildLimbsOn(bodyObject.CreateChild("Limbs"), rb);
         heroine.limbs = assets.Limbs;
 
-        var invert = root.CreateChild("InvertQuad");
-        invert.Add(new SpriteRenderer { Sprite = HeroineArt.AppleGlow, Color = Palette.Lavender.WithAlpha(0.35f), SortingOrder = 4 });
+        // Carried on her body so the turned-over colours stay around her; drawn over the maze, under the hearts.
+        var invert = bodyObject.CreateChild("InvertQuad");
+        invert.Add(new SpriteRenderer { Sprite = HeartArt.InvertQuad, Invert = true, SortingOrder = HeartArt.InvertOrder });
         invert.LocalScale = new Vector3(20, 20, 20);
         invert.SetActive(false);
         heroine.invertQuad = invert;

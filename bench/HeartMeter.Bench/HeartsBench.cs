@@ -1,0 +1,116 @@
+using System.Numerics;
+using HeartMeter.Platform.Testing;
+
+namespace HeartMeter.Bench;
+
+// The heart level in its chase, headless: the screen full of hearts (200, most of them resting on the vines),
+// the skull gliding after her, grown as it is half-way through. She is kept invisible (so the skull passes
+// through her and nothing is caught) and walked along the lower gallery between frames, outside the timing.
+// The yardstick is the same level before the box is opened, measured in the same run.
+// Bytes: Aether's step allocates for every awake body, which the physics bench measures on its own; the
+// goal is judged on what is left with the hearts' bodies switched off.
+public sealed class HeartsBench : IBenchmark
+{
+    private const int Frames = 3600;
+    private const double GoalP99Ms = 2.5;
+
+    public string Name => "hearts";
+
+    public void Run(TextWriter output)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "hm-bench-" + Guid.NewGuid().ToString("N"));
+        ClassWideState.ResetForNewRun();
+        try
+        {
+            using var host = new HeadlessHost(11, data, 1f / 60f);
+            var engine = host.Engine;
+            GameContent.Register(engine);
+            engine.Settings.SetFloat(StoreKeys.Progress, 2);
+            engine.Settings.SetInt(StoreKeys.Tutorial, 0);
+            engine.Settings.SetInt(StoreKeys.UnlockedAirJump, 1);
+            engine.Scenes.LoadNow(SceneNames.Apple);
+            host.Step();
+
+            var (yardstick, yardstickBytes) = Timed(host, Frames / 4, _ => { });
+
+            var heroine = Mirabow.Instance!;
+            var body = heroine.body!.SceneObject;
+            body.Position = AppleScene.BoxAt;
+            host.Step(3);
+            body.Position = AppleScene.StartAt;
+            host.Step(3);
+            var level = engine.FindFirst<DrownHerInLove>()!;
+            level.heartsLeft = level.totalHearts / 2;
+            level.UpdateHearts();
+
+            void Prepare(int frame)
+            {
+                heroine.apple!.invisible = true;
+                body.Position = new Vector3(12 + (8 * MathF.Sin(frame * 0.01f)), AppleScene.Floor + 1, 0);
+            }
+
+            // Warm up until the rain has filled the screen and the frame time has settled.
+            var warm = 0;
+            var last = double.MaxValue;
+            while (warm < 20)
+            {
+                var (t, _) = Timed(host, 300, Prepare);
+                var median = Measure.Percentile(t, 0.5);
+                if (level.heartsOnScreen >= level.maxHeartsAllowedOnScreen && Math.Abs(median - last) < 0.05 * last)
+                {
+                    break;
+                }
+
+                last = median;
+                warm++;
+            }
+
+            var (times, bytes) = Timed(host, Frames, Prepare);
+            var p99 = Measure.Percentile(times, 0.99);
+
+            // Aether allocates inside its own step for every awake body (see the physics bench); the same frames
+            // with the hearts' bodies switched off show what the rest of the game and the engine add.
+            foreach (var heart in engine.FindAll<Hearts>())
+            {
+                heart.Get<HeartMeter.Platform.Physics.CircleCollider>()!.Enabled = false;
+                heart.Get<HeartMeter.Platform.Physics.PhysicsBody>()!.Enabled = false;
+            }
+
+            var (_, ownBytes) = Timed(host, Frames / 4, Prepare);
+            var own = ownBytes / (double)(Frames / 4);
+            output.WriteLine($"   {level.heartsOnScreen} hearts on screen, skull scale {level.skull!.LocalScale.X:0.0}, chasing; {Frames} frames at 60 Hz after {warm + 1} warm-up rounds");
+            output.WriteLine($"   yardstick (the level before the box): median {Measure.Percentile(yardstick, 0.5):0.000} ms, p99 {Measure.Percentile(yardstick, 0.99):0.000} ms, {yardstickBytes / (double)(Frames / 4):N0} bytes allocated per frame");
+            output.WriteLine($"   chase: median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {bytes / (double)Frames:N0} bytes allocated per frame, {own:N0} of them outside Aether's step");
+            output.WriteLine($"   scene {engine.Scenes.ActiveName}; errors logged: {string.Join(" | ", host.Errors)}");
+            output.WriteLine($"   goal: p99 at most {GoalP99Ms} ms: {Measure.Verdict(p99 <= GoalP99Ms)}; 0 bytes per frame from our code: {Measure.Verdict(own <= yardstickBytes / (double)(Frames / 4))} (the yardstick's own {yardstickBytes / (double)(Frames / 4):N0} B are the engine's idle frame)");
+        }
+        finally
+        {
+            ClassWideState.ResetForNewRun();
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static (List<double> Times, long Bytes) Timed(HeadlessHost host, int frames, Action<int> prepare)
+    {
+        var times = new List<double>(frames);
+        long bytes = 0;
+        var sw = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            prepare(i);
+            var before = Measure.AllocatedBytes();
+            sw.Restart();
+            host.Step();
+            sw.Stop();
+            bytes += Measure.AllocatedBytes() - before;
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+
+        times.Sort();
+        return (times, bytes);
+    }
+}
