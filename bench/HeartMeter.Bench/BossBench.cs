@@ -28,7 +28,7 @@ public sealed class BossBench : IBenchmark
             engine.Settings.SetFloat(StoreKeys.Progress, 7);
             engine.Settings.SetInt(StoreKeys.Tutorial, 0);
             engine.Settings.SetInt(StoreKeys.UnlockedGun, 1);
-            engine.Scenes.LoadNow(BossFightScene.Name);
+            engine.Scenes.LoadNow(SceneNames.BossFight);
             host.Step();
             var assets = GameAssets.For(engine);
             var boss = engine.FindFirst<SkullBoss>()!;

@@ -28,7 +28,7 @@ public sealed class HeartsBench : IBenchmark
             engine.Settings.SetFloat(StoreKeys.Progress, 2);
             engine.Settings.SetInt(StoreKeys.Tutorial, 0);
             engine.Settings.SetInt(StoreKeys.UnlockedAirJump, 1);
-            engine.Scenes.LoadNow(AppleScene.Name);
+            engine.Scenes.LoadNow(SceneNames.Apple);
             host.Step();
 
             var (yardstick, yardstickBytes) = Timed(host, Frames / 4, _ => { });

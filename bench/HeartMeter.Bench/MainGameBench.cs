@@ -30,7 +30,7 @@ public sealed class MainGameBench : IBenchmark
             engine.Settings.SetFloat(StoreKeys.Progress, 7);
             engine.Settings.SetInt(StoreKeys.Tutorial, 0);
             engine.Settings.SetInt(StoreKeys.UnlockedStars, 1);
-            engine.Scenes.LoadNow(MainGameScene.Name);
+            engine.Scenes.LoadNow(SceneNames.MainGame);
             host.Step();
             var assets = GameAssets.For(engine);
             var random = new Random(3);

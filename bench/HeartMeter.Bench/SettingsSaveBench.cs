@@ -19,7 +19,7 @@ public sealed class SettingsSaveBench : IBenchmark
         try
         {
             var store = new SettingsStore(folder, new Log());
-            store.SetString(CSVDownloader.CacheKey, new string('x', (int)CSVDownloader.MaxTableBytes));
+            store.SetString(StoreKeys.LastDataDownloaded, new string('x', (int)CSVDownloader.MaxTableBytes));
             store.Flush();
             var score = 0;
 

@@ -27,7 +27,7 @@ public sealed class Enemy : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var heroine = Mirabow.Instance;
-        if (other.Tag != "Player" || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        if (other.Tag != Tags.Player || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
         {
             return;
         }
@@ -44,25 +44,13 @@ public sealed class Enemy : Component
     // trunc(multiplier^hits × damage), in single precision as the game has always computed it.
     public static int Damage(float multiplier, int hits, int damage) => (int)(MathF.Pow(multiplier, hits) * damage);
 
-    public void TakeDamage(float amount)
-    {
-        health -= amount;
-        if (health <= 0)
-        {
-            Die();
-            return;
-        }
-
-        PlayAt(hurtSound);
-    }
+    public void TakeDamage(float amount) => Destructible.Hit(ref health, amount, Die, () => Destructible.Play(SceneObject, hurtSound));
 
     public void Die()
     {
-        PlayAt(deathSound);
+        Destructible.Play(SceneObject, deathSound);
         Destroy(SceneObject);
     }
-
-    private void PlayAt(AudioClip? clip) => SoundManager.Instance?.SpawnSound(clip, 0.5f, SceneObject, 0.1f, 0, 1, true);
 
     // Turns by a random angle this physics step. With a body the turn is given as this step's spin, so the
     // physics turns it; setting the pose from code would teleport the body and rebuild its shapes each step.
@@ -90,54 +78,5 @@ public sealed class Enemy : Component
 
         var copy = engine.Spawn(boom, at, Quaternion.Identity);
         copy.GetInChildren<ParticleEffect>()?.Play();
-    }
-}
-
-// Something that takes shots and breaks.
-public class Destructible : Component
-{
-    public float health;
-    public AudioClip? soundOnDamage;
-    public AudioClip? soundOnDestroy;
-
-    public void TakeDamage(float amount)
-    {
-        health -= amount;
-        if (health <= 0)
-        {
-            Die();
-            return;
-        }
-
-        Play(soundOnDamage);
-    }
-
-    public virtual void Die()
-    {
-        Play(soundOnDestroy);
-        Destroy(SceneObject);
-    }
-
-    protected void Play(AudioClip? clip) => SoundManager.Instance?.SpawnSound(clip, 0.5f, SceneObject, 0.1f, 0, 1, true);
-}
-
-// The cage of a locked star: breaking it frees the star.
-public sealed class StarCage : Destructible
-{
-    public Star? star;
-
-    public override void Die()
-    {
-        Play(soundOnDestroy);
-        if (star is not null)
-        {
-            star.locked = false;
-            if (star.boxCollider is not null)
-            {
-                star.boxCollider.Enabled = true;
-            }
-        }
-
-        Destroy(SceneObject);
     }
 }

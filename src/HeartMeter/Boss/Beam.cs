@@ -1,6 +1,5 @@
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Physics;
-using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
@@ -17,7 +16,7 @@ public sealed class Beam : Component
     protected override void OnTriggerStay(Collider other)
     {
         var heroine = Mirabow.Instance;
-        if (!active || !dealDamage || other.Tag != "Player" || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        if (!active || !dealDamage || other.Tag != Tags.Player || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
         {
             return;
         }
@@ -25,13 +24,6 @@ public sealed class Beam : Component
         SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(0.5f, 0.1f, 2));
         Score.Instance?.ChangeScore(-damage);
         heroine.facialExpressions?.Hurt();
-        StartRoutine(HitImmunity());
-    }
-
-    private IEnumerator<Wait> HitImmunity()
-    {
-        dealDamage = false;
-        yield return Wait.Seconds(hitImmunity);
-        dealDamage = true;
+        StartRoutine(BossTouch.HitImmunity(hitImmunity, deal => dealDamage = deal));
     }
 }

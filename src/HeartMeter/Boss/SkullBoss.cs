@@ -134,7 +134,7 @@ public sealed class SkullBoss : Component, IBossTarget
     protected override void OnTriggerStay(Collider other)
     {
         var heroine = Mirabow.Instance;
-        if (!dealDamage || other.Tag != "Player" || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        if (!dealDamage || other.Tag != Tags.Player || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
         {
             return;
         }
@@ -149,24 +149,17 @@ public sealed class SkullBoss : Component, IBossTarget
         Score.Instance?.ChangeScore(-(int)(damage * MathF.Pow(heroine.consequentHitMultiplier, h)));
         heroine.consequentHits++;
         heroine.facialExpressions?.Hurt();
-        StartRoutine(HitImmunity());
-    }
-
-    private IEnumerator<Wait> HitImmunity()
-    {
-        dealDamage = false;
-        yield return Wait.Seconds(hitImmunity);
-        dealDamage = true;
+        StartRoutine(BossTouch.HitImmunity(hitImmunity, deal => dealDamage = deal));
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == "Candy")
+        if (other.Tag == Tags.Candy)
         {
             Bite(other);
         }
 
-        if (other.Tag == "Enemy")
+        if (other.Tag == Tags.Enemy)
         {
             Bite(other);
         }

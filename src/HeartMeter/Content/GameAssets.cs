@@ -1,32 +1,51 @@
+using HeartMeter.Platform.Animation;
 using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-// The game's templates for one engine, each built once, on first use. The builders live beside their
-// subjects in Content/Templates; scenes take their templates from here.
+// The game's one registry of per-engine content: the physics layers and the mixer's snapshots, set up when
+// the game is registered with an engine; the sounds; and the templates, each built once, on first use. The
+// builders live beside their subjects in Content/Templates; scenes take their templates from here. A
+// subsystem adds its own templates in a file of its own (GameAssets.Boss.cs, ...).
 public sealed partial class GameAssets
 {
-    private GameAssets(Engine engine)
+    private GameAssets(Engine engine, GameSounds sounds)
     {
         Engine = engine;
-        GameLayers.Configure(engine.Physics.Layers);
+        Sounds = sounds;
     }
 
     public Engine Engine { get; }
 
-    public GameSounds Sounds => GameSounds.For(Engine);
+    public GameSounds Sounds { get; }
 
-    public static GameAssets For(Engine engine)
+    // Sets the engine up for the game once (layers, sounds, mixer) and returns its registry.
+    public static GameAssets Register(Engine engine)
     {
-        var assets = engine.Service<GameAssets>();
-        if (assets is null)
+        if (engine.Service<GameAssets>() is { } existing)
         {
-            assets = new GameAssets(engine);
-            engine.SetService(assets);
+            return existing;
         }
 
+        GameLayers.Configure(engine.Physics.Layers);
+        var sounds = GameSounds.Shared(engine.Log);
+        var mixer = engine.Audio.Mixer;
+        mixer.Add(sounds.NormalSnapshot);
+        mixer.Add(sounds.MediumSnapshot);
+        mixer.Add(sounds.ExtremeSnapshot);
+        mixer.TransitionTo(sounds.NormalSnapshot, 0);
+
+        var assets = new GameAssets(engine, sounds);
+        engine.SetService(assets);
         return assets;
     }
+
+    // The registry of an engine the game was registered with.
+    public static GameAssets For(Engine engine) =>
+        engine.Service<GameAssets>() ?? throw new InvalidOperationException("The game's content is not registered with this engine: call GameContent.Register first.");
+
+    // The iris opening every scene plays as it starts.
+    public Animator Opening => field ??= FlowTemplates.SceneOpening(this);
 
     // The persistent managers and the overlay.
     public Score Score => field ??= FlowTemplates.Score(this);

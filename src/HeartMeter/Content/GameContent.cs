@@ -5,11 +5,14 @@ namespace HeartMeter;
 // Everything the game puts into an engine: its scenes (and, through them, its templates).
 public static class GameContent
 {
-    public const string FirstScene = "Menu";
+    public const string FirstScene = SceneNames.Menu;
 
     public static void Register(Engine engine)
     {
+        // A run starts with the class-wide values at their start, on the thread that will run the game.
+        ClassWideState.ResetForNewRun();
         GameLooks.Apply(engine);
+        GameAssets.Register(engine);
         MenuScenes.Register(engine.Scenes);
         MainGameScene.Register(engine.Scenes);
         RewardScene.Register(engine.Scenes);

@@ -4,6 +4,7 @@ namespace HeartMeter;
 public static class SceneNames
 {
     public const string Menu = "Menu";
+    public const string Farewell = "Farewell";
     public const string Intro = "Intro";
     public const string MainGame = "MainGame";
     public const string RewardScreen = "RewardScreen";

@@ -61,7 +61,7 @@ public static class UiKit
         // Every button in the game is made here, so here is where they all click: first, and kept across
         // the scene load a click often starts.
         var engine = parent.Engine;
-        button.AddListener(() => SoundManager.Instance?.SpawnSound(GameSounds.For(engine).ButtonClick, ClickVolume, null, ClickPitchSpread, 0, 1, true));
+        button.AddListener(() => SoundManager.Instance?.SpawnSound(GameAssets.For(engine).Sounds.ButtonClick, ClickVolume, null, ClickPitchSpread, 0, 1, true));
         var label = Rect(rect.SceneObject, "Label", Center, Vector2.Zero, size);
         Label(label, caption, fontSize);
         return button;

@@ -8,7 +8,6 @@ namespace HeartMeter;
 // cache, the log and the callback are all touched on the main thread.
 public static class CSVDownloader
 {
-    public const string CacheKey = "LastDataDownloaded";
 
     // A dialogue table is tens of KB; a body past this is refused before it fills the memory or the save.
     public const long MaxTableBytes = 2 * 1024 * 1024;
@@ -49,7 +48,7 @@ public static class CSVDownloader
                 {
                     log.Info("Download success");
                     result = request.Result.Body;
-                    engine.Settings.SetString(CacheKey, result);
+                    engine.Settings.SetString(StoreKeys.LastDataDownloaded, result);
                     log.Info("Dialogue: using the downloaded table.");
                 }
             }
@@ -127,9 +126,9 @@ public static class CSVDownloader
 
     private static string? Fallback(Engine engine)
     {
-        if (engine.Settings.HasKey(CacheKey))
+        if (engine.Settings.HasKey(StoreKeys.LastDataDownloaded))
         {
-            var cached = engine.Settings.GetString(CacheKey);
+            var cached = engine.Settings.GetString(StoreKeys.LastDataDownloaded);
             var problem = TableProblem(cached);
             if (problem is null)
             {
@@ -144,7 +143,7 @@ public static class CSVDownloader
         var bundled = BundledDialogue.Load(engine.Log);
         if (bundled is not null)
         {
-            engine.Log.Info(engine.Settings.HasKey(CacheKey)
+            engine.Log.Info(engine.Settings.HasKey(StoreKeys.LastDataDownloaded)
                 ? "Dialogue: using the table bundled with the game."
                 : "Dialogue: no cached table; using the table bundled with the game.");
         }

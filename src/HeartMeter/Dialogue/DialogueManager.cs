@@ -5,6 +5,7 @@ namespace HeartMeter;
 // Owns the run's dialogues, keyed by event name (exact, case-sensitive). A persistent shared instance.
 public class DialogueManager : Component
 {
+    [ThreadStatic, ClassWide]
     public static DialogueManager? Instance;
 
     public Dictionary<string, Dialogue> dialogueCollection = new(StringComparer.Ordinal);
@@ -12,7 +13,6 @@ public class DialogueManager : Component
     public string? sentence;
     public string? characterSpeaking;
 
-    internal static void ResetClassWideState() => Instance = null;
 
     protected override void Awake()
     {

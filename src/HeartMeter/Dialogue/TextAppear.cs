@@ -36,7 +36,7 @@ public sealed class TextAppear : Typewriter
     public override void EndDialogue()
     {
         GameManager.IncreaseProgess(1);
-        Engine.Scenes.Load(GameManager.MainGameScene);
+        Engine.Scenes.Load(SceneNames.MainGame);
     }
 
     protected override void Update()

@@ -13,7 +13,7 @@ public sealed class TriggerDialogue : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
         {
             Trigger();
         }

@@ -11,14 +11,23 @@ namespace HeartMeter;
 // animation.
 public sealed class GameManager : Component
 {
+    [ThreadStatic, ClassWide]
     public static GameManager? Instance;
+    [ThreadStatic, ClassWide]
     public static float Progress;
+    [ThreadStatic, ClassWide]
     public static int UnlockedAirJump;
+    [ThreadStatic, ClassWide]
     public static int UnlockedStars;
+    [ThreadStatic, ClassWide]
     public static int UnlockedApple;
+    [ThreadStatic, ClassWide]
     public static int UnlockedShout;
+    [ThreadStatic, ClassWide]
     public static int UnlockedGun;
-    public static int Tutorial = 1;
+    [ThreadStatic, ClassWide(1)]
+    public static int Tutorial;
+    [ThreadStatic, ClassWide]
     public static bool lockedStars;
 
     public CameraEffects? cameraEffects;
@@ -32,7 +41,21 @@ public sealed class GameManager : Component
     public bool isTransitioning;
     private bool spawnSkullWalls;
 
-    public const string MainGameScene = "MainGame";
+    // One row of the story: the rules it applies (null leaves a value as the rows before set it) and its way on.
+    private sealed record Stage(int TransitionAt, Action<GameManager> Transition, int? Goal = null, int? EnemyDamage = null, float? SpawnInterval = null, bool SkullWalls = false, bool LockStars = false);
+
+    // Row i is the stage of progress i.
+    private static readonly Stage[] Stages =
+    [
+        new(TransitionAt: 25, m => m.Reward(Unlock.AirJump), Goal: 25, EnemyDamage: 2, SpawnInterval: 2.0f),
+        new(TransitionAt: 30, m => m.Reward(Unlock.Stars), Goal: 30, EnemyDamage: 4, SpawnInterval: 1.5f),
+        new(TransitionAt: 35, m => m.GoToScene(SceneNames.Apple), Goal: 35, EnemyDamage: 5, SpawnInterval: 1.0f),
+        new(TransitionAt: 50, m => m.GoToDeathRealm(), Goal: 60),
+        new(TransitionAt: 60, m => m.Reward(Unlock.Shout)),
+        new(TransitionAt: 70, m => m.EndGame(), Goal: 90),
+        new(TransitionAt: 90, m => m.Reward(Unlock.Gun), SkullWalls: true),
+        new(TransitionAt: 100, m => m.GoToScene(SceneNames.TransitionToBoss), Goal: 100, LockStars: true),
+    ];
 
     protected override void Awake()
     {
@@ -48,6 +71,19 @@ public sealed class GameManager : Component
         UnlockedShout = Settings.GetInt(StoreKeys.UnlockedShout, 0);
         UnlockedGun = Settings.GetInt(StoreKeys.UnlockedGun, 0);
         Tutorial = Settings.GetInt(StoreKeys.Tutorial, 1);
+        if (!float.IsFinite(Progress) || Progress < 0 || Progress >= Stages.Length)
+        {
+            // Kept (the game never lowers progress); the stage walk and test cope with any value.
+            Log.Info($"Stored progress {Progress.ToString(CultureInfo.InvariantCulture)} is past or outside the story's stages; no stage transition will follow.");
+        }
+
+        if (float.IsInfinity(Progress))
+        {
+            // A stored number beyond a float reads as infinite, which the store cannot write back, so no save
+            // would succeed again. The largest float means the same to every stage row and can be written.
+            Progress = float.IsPositiveInfinity(Progress) ? float.MaxValue : float.MinValue;
+            Settings.SetFloat(StoreKeys.Progress, Progress);
+        }
     }
 
     public bool SpawnsSkullWalls => spawnSkullWalls;
@@ -55,49 +91,20 @@ public sealed class GameManager : Component
     // Applies the rules of every stage up to the current progress; the last one to set a value wins.
     public void SetGoal()
     {
-        if (Progress < 0)
+        // The walk is over the table, not up to the value: a stored progress far beyond the last stage (or
+        // infinite) applies every row once and ends, and one that is not a number applies none.
+        for (var i = 0; i < Stages.Length && i <= Progress; i++)
         {
-            return;
-        }
+            var stage = Stages[i];
+            if (stage.Goal is { } goal)
+            {
+                SetNextGoal(goal);
+            }
 
-        for (var i = 0; i <= Progress; i++)
-        {
-            ApplyStageRules(i);
-        }
-    }
-
-    private void ApplyStageRules(int stage)
-    {
-        switch (stage)
-        {
-            case 0:
-                SetNextGoal(25);
-                enemyDamage = 2;
-                enemySpawnInterval = 2.0f;
-                break;
-            case 1:
-                SetNextGoal(30);
-                enemyDamage = 4;
-                enemySpawnInterval = 1.5f;
-                break;
-            case 2:
-                SetNextGoal(35);
-                enemyDamage = 5;
-                enemySpawnInterval = 1.0f;
-                break;
-            case 3:
-                SetNextGoal(60);
-                break;
-            case 5:
-                SetNextGoal(90);
-                break;
-            case 6:
-                spawnSkullWalls = true;
-                break;
-            case 7:
-                SetNextGoal(100);
-                lockedStars = true;
-                break;
+            enemyDamage = stage.EnemyDamage ?? enemyDamage;
+            enemySpawnInterval = stage.SpawnInterval ?? enemySpawnInterval;
+            spawnSkullWalls |= stage.SkullWalls;
+            lockedStars |= stage.LockStars;
         }
     }
 
@@ -130,66 +137,23 @@ public sealed class GameManager : Component
             return;
         }
 
-        if (Engine.Scenes.ActiveName != MainGameScene || isTransitioning)
+        if (Engine.Scenes.ActiveName != SceneNames.MainGame || isTransitioning)
         {
             return;
         }
 
-        // Exact comparisons on purpose: a fractional progress matches no stage and never moves on.
-        if (Progress == 0f)
+        // Exact comparisons on purpose: a fractional progress, or one past the last stage, matches no row and
+        // never moves on.
+        for (var i = 0; i < Stages.Length; i++)
         {
-            if (score >= 25)
+            if (Progress == i)
             {
-                Reward(Unlock.AirJump);
-            }
-        }
-        else if (Progress == 1f)
-        {
-            if (score >= 30)
-            {
-                Reward(Unlock.Stars);
-            }
-        }
-        else if (Progress == 2f)
-        {
-            if (score >= 35)
-            {
-                GoToScene("Apple");
-            }
-        }
-        else if (Progress == 3f)
-        {
-            if (score >= 50)
-            {
-                GoToDeathRealm();
-            }
-        }
-        else if (Progress == 4f)
-        {
-            if (score >= 60)
-            {
-                Reward(Unlock.Shout);
-            }
-        }
-        else if (Progress == 5f)
-        {
-            if (score >= 70)
-            {
-                EndGame();
-            }
-        }
-        else if (Progress == 6f)
-        {
-            if (score >= 90)
-            {
-                Reward(Unlock.Gun);
-            }
-        }
-        else if (Progress == 7f)
-        {
-            if (score >= 100)
-            {
-                GoToScene("TransitionToBoss");
+                if (score >= Stages[i].TransitionAt)
+                {
+                    Stages[i].Transition(this);
+                }
+
+                return;
             }
         }
     }
@@ -245,14 +209,14 @@ public sealed class GameManager : Component
     private void GoToDeathRealm()
     {
         Overlay.Instance?.HideOverlay(HideOverlayOptions.HideAll);
-        StartRoutine(LoadLevel("DeathRealm", "Start"));
+        StartRoutine(LoadLevel(SceneNames.DeathRealm, "Start"));
     }
 
     public void Reward(Unlock unlock)
     {
         RewardInfo.unlock = unlock;
         IncreaseProgess(1);
-        StartRoutine(LoadLevel("RewardScreen", "Start"));
+        StartRoutine(LoadLevel(SceneNames.RewardScreen, "Start"));
     }
 
     public void GoToScene(string sceneName) => StartRoutine(LoadLevel(sceneName, "Start"));
@@ -293,18 +257,5 @@ public sealed class GameManager : Component
         }
 
         Engine.Scenes.Load(sceneName);
-    }
-
-    internal static void ResetClassWideState()
-    {
-        Instance = null;
-        Progress = 0;
-        UnlockedAirJump = 0;
-        UnlockedStars = 0;
-        UnlockedApple = 0;
-        UnlockedShout = 0;
-        UnlockedGun = 0;
-        Tutorial = 1;
-        lockedStars = false;
     }
 }

@@ -21,6 +21,7 @@ public enum OverlayMode
 // The persistent layer over every scene: the abilities panel and the dialogue box.
 public sealed class Overlay : Component
 {
+    [ThreadStatic, ClassWide]
     public static Overlay? Instance;
 
     public UiButton? appleButton;
@@ -98,6 +99,4 @@ public sealed class Overlay : Component
             gunActivator.SceneObject.LocalRotationZ = turn;
         }
     }
-
-    internal static void ResetClassWideState() => Instance = null;
 }

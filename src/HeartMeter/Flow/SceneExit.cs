@@ -10,7 +10,7 @@ public sealed class SceneExit : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == "Player" && GameManager.Instance is { isTransitioning: false } manager)
+        if (other.Tag == Tags.Player && GameManager.Instance is { isTransitioning: false } manager)
         {
             manager.GoToScene(nextScene);
         }

@@ -8,6 +8,7 @@ namespace HeartMeter;
 // The score: the heroine's life and the measure of the stage. Every change in play goes through ChangeScore.
 public sealed class Score : Component
 {
+    [ThreadStatic, ClassWide]
     public static Score? Instance;
 
     public int score;
@@ -15,6 +16,7 @@ public sealed class Score : Component
     public MixerSnapshot? mediumSnapshot;
     public MixerSnapshot? extremeSnapshot;
     public SceneObject? UI;
+    [ThreadStatic, ClassWide]
     public static int highScore;
     public int goal;
     public bool isPlaying = true;
@@ -82,11 +84,5 @@ public sealed class Score : Component
         {
             Settings.SetInt(StoreKeys.HighScore, score);
         }
-    }
-
-    internal static void ResetClassWideState()
-    {
-        Instance = null;
-        highScore = 0;
     }
 }

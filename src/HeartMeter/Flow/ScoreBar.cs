@@ -8,6 +8,9 @@ namespace HeartMeter;
 // The heart meter: a slider from 0 to the goal, a heart riding the value, a marker at the high score.
 public sealed class ScoreBar : Component
 {
+    // Where the meter hangs in portrait mode; its template starts it there.
+    public const float PortraitPosY = 615.6f;
+
     public UiRect? bar;
     public UiSlider? slider;
     public UiRect? heart;
@@ -15,7 +18,7 @@ public sealed class ScoreBar : Component
     public UiRect? marker;
     public Score? score;
     public AudioSource? source;
-    public float portraitPosY = 615.6f;
+    public float portraitPosY = PortraitPosY;
     public float landscapePosX = 300;
 
     public void SetGoal()
@@ -66,51 +69,5 @@ public sealed class ScoreBar : Component
 
         var fraction = slider.MaxValue == 0 ? 0 : Math.Clamp(Score.highScore / slider.MaxValue, 0f, 1f);
         marker.AnchoredPosition = new Vector2(bar.Size.X * fraction, marker.AnchoredPosition.Y);
-    }
-}
-
-// The goal banner shown when a stage starts.
-public sealed class TargetScore : Component
-{
-    public UiText? text;
-    public AudioSource? source;
-
-    public void PlaySound() => source?.Play();
-}
-
-// A plain coloured bar: the boss's health, the hearts left.
-public sealed class ProgressBar : Component
-{
-    public UiSlider? slider;
-    public Platform.Math.Gradient gradient = new();
-    public UiImage? fill;
-
-    public void SetMax(int max)
-    {
-        if (slider is null)
-        {
-            return;
-        }
-
-        slider.MaxValue = max;
-        slider.Value = max;
-        if (fill is not null)
-        {
-            fill.Color = gradient.Evaluate(1);
-        }
-    }
-
-    public void SetProgress(int current)
-    {
-        if (slider is null)
-        {
-            return;
-        }
-
-        slider.Value = current;
-        if (fill is not null)
-        {
-            fill.Color = gradient.Evaluate(slider.NormalizedValue);
-        }
     }
 }

@@ -14,7 +14,8 @@ public enum Unlock
 // The reward the next reward screen presents.
 public static class RewardInfo
 {
-    public static Unlock unlock = Unlock.Nothing;
+    [ThreadStatic, ClassWide(Unlock.Nothing)]
+    public static Unlock unlock;
 }
 
 // Settings-store keys of the game, in one place.
@@ -31,10 +32,4 @@ public static class StoreKeys
     public const string NickName = "NickName";
     public const string InputCount = "InputCount";
     public const string LastDataDownloaded = "LastDataDownloaded";
-}
-
-// Stores the apple unlock; for scenes that hand the apple over themselves.
-public sealed class AppleUnlocked : HeartMeter.Platform.Core.Component
-{
-    public void UnlockApple() => Settings.SetInt(StoreKeys.UnlockedApple, 1);
 }

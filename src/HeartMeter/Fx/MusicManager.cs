@@ -6,6 +6,7 @@ namespace HeartMeter;
 // Owns the one music source; a scene's Music asks it for a track.
 public sealed class MusicManager : Component
 {
+    [ThreadStatic, ClassWide]
     public static MusicManager? Instance;
 
     public Music? curMusic;
@@ -80,54 +81,6 @@ public sealed class MusicManager : Component
         if (t >= 1)
         {
             fadeInElapsed = -1;
-        }
-    }
-}
-
-// A scene's track, requested before its first frame.
-public sealed class Music : Component
-{
-    public AudioClip? clip;
-    public float volume = 0.75f;
-    public float startPitch = 1;
-    public bool loop = true;
-    public bool triggerOnStart = true;
-
-    protected override void Start()
-    {
-        if (triggerOnStart)
-        {
-            TriggerMusic();
-        }
-    }
-
-    public void TriggerMusic() => MusicManager.Instance?.TriggerMusic(this);
-}
-
-// Raises the music's pitch a little in every frame in which the score reaches a new height.
-public sealed class changePitch : Component
-{
-    private int higherScore;
-
-    protected override void Start()
-    {
-        if (MusicManager.Instance?.musicSource is { } source)
-        {
-            source.Pitch = 0.73f;
-        }
-    }
-
-    protected override void Update()
-    {
-        if (Score.Instance is not { } score || MusicManager.Instance?.musicSource is not { } source)
-        {
-            return;
-        }
-
-        if (score.score > higherScore)
-        {
-            source.Pitch += 0.01f;
-            higherScore = score.score;
         }
     }
 }

@@ -7,6 +7,7 @@ namespace HeartMeter;
 // The scene's screen shake: jitters the virtual camera's offset for a while, then snaps it back.
 public sealed class SCREENSHAKE : Component
 {
+    [ThreadStatic, ClassWide]
     public static SCREENSHAKE? Instance;
 
     private CameraOffsetExtension? camOffset;

@@ -7,6 +7,7 @@ namespace HeartMeter;
 // Plays every one-shot sound as a short-lived copy of one source template.
 public sealed class SoundManager : Component
 {
+    [ThreadStatic, ClassWide]
     public static SoundManager? Instance;
 
     public AudioSource? sourceToSpawn;

@@ -14,14 +14,19 @@ public static class FirebaseManagerOfTheManagingManager
     public const int DefaultScore = 100;
 
     // The engine whose backend and log the class-wide layer uses; the scenes that need it attach it.
+    [ClassWide(AcrossThreads = true)]
     private static Engine? engine;
 
+    [field: ClassWide(AcrossThreads = true)]
     public static BackendApp? FbApp { get; set; }
 
+    [field: ClassWide(AcrossThreads = true)]
     public static BackendUser? FbUser { get; set; }
 
+    [field: ClassWide(AcrossThreads = true)]
     public static BackendUser? FBHighScore { get; set; }
 
+    [field: ClassWide(AcrossThreads = true)]
     public static DatabaseReference? FbDatabaseReference { get; set; }
 
     private static Log? Log => engine?.Log;
@@ -183,16 +188,6 @@ public static class FirebaseManagerOfTheManagingManager
         {
             Log?.Error("High scores: the list was not written: " + e.Message);
         }
-    }
-
-    // A fresh run: nothing set, no engine attached.
-    public static void ResetClassWideState()
-    {
-        FbApp = null;
-        FbUser = null;
-        FBHighScore = null;
-        FbDatabaseReference = null;
-        engine = null;
     }
 
     // The backend the attached engine was configured with, made once per engine.

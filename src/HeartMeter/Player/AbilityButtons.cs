@@ -1,4 +1,5 @@
 using HeartMeter.Platform.Input;
+using HeartMeter.Platform.Routines;
 using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
@@ -22,6 +23,41 @@ internal static class AbilityButtons
 
         button.AddListener(onClick);
         SetImageAlpha(button, 1);
+    }
+
+    // Turns the ability on (its button shows, once) or off (the button hides); the ability's new state.
+    public static bool Enable(UiButton? button, bool active, bool enable, Key key, Action onClick)
+    {
+        if (!enable)
+        {
+            button?.SceneObject.SetActive(false);
+        }
+        else if (!active)
+        {
+            SwitchOn(button, key, onClick);
+        }
+
+        return enable;
+    }
+
+    // A cooldown on the button: not ready, the picture fading back in over the last second, ready again.
+    // tick is the time one wait takes off the count.
+    public static IEnumerator<Wait> Cooldown(UiButton? button, float cooldown, Func<float> tick, Func<Wait> wait, Action<bool> setReady, Action<float>? timeLeft = null)
+    {
+        var left = cooldown;
+        timeLeft?.Invoke(left);
+        setReady(false);
+        SetReady(button, false);
+        while (left > 0)
+        {
+            left -= tick();
+            timeLeft?.Invoke(left);
+            SetImageAlpha(button, cooldown * (1 - Math.Clamp(left, 0f, 1f)));
+            yield return wait();
+        }
+
+        setReady(true);
+        SetReady(button, true);
     }
 
     // Ready: the label shows and the button takes clicks; cooling down: neither.

@@ -10,6 +10,7 @@ namespace HeartMeter;
 // random, dies with loose limbs and respawns with fresh ones.
 public sealed class Mirabow : Component
 {
+    [ThreadStatic, ClassWide]
     public static Mirabow? Instance;
 
     public Moving? body;
@@ -184,6 +185,4 @@ public sealed class Mirabow : Component
         laughing = StartRoutine(PlayRandomSFX());
         ResetAllCooldowns();
     }
-
-    internal static void ResetClassWideState() => Instance = null;
 }

@@ -74,41 +74,14 @@ public sealed class Shout : Component
         rb.AddForce(new System.Numerics.Vector2(d.X * force, d.Y * force));
     }
 
-    private IEnumerator<Wait> Cooldown()
-    {
-        timeLeft = cooldown;
-        AbilityButtons.SetReady(button, false);
-
-        isReady = false;
-        while (timeLeft > 0)
-        {
-            timeLeft -= Time.DeltaTime;
-            AbilityButtons.SetImageAlpha(button, cooldown * (1 - Math.Clamp(timeLeft, 0f, 1f)));
-            yield return Wait.EndOfFrame;
-        }
-
-        isReady = true;
-        AbilityButtons.SetReady(button, true);
-    }
+    // Counted down in game time, frame by frame.
+    private IEnumerator<Wait> Cooldown() =>
+        AbilityButtons.Cooldown(button, cooldown, () => Time.DeltaTime, () => Wait.EndOfFrame, ready => isReady = ready, left => timeLeft = left);
 
     public void EnableAbility(bool enable)
     {
         button ??= Overlay.Instance?.shoutButton;
-        if (enable)
-        {
-            if (active)
-            {
-                return;
-            }
-
-            AbilityButtons.SwitchOn(button, key, UseShout);
-        }
-        else
-        {
-            button?.SceneObject.SetActive(false);
-        }
-
-        active = enable;
+        active = AbilityButtons.Enable(button, active, enable, key, UseShout);
     }
 
     public void ResetCooldown()

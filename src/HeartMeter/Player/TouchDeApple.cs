@@ -102,40 +102,14 @@ public sealed class TouchDeApple : Component
         }
     }
 
-    private IEnumerator<Wait> Cooldown()
-    {
-        var remaining = cooldown;
-        isReady = false;
-        AbilityButtons.SetReady(button, false);
-        while (remaining > 0)
-        {
-            remaining -= CooldownStep;
-            AbilityButtons.SetImageAlpha(button, cooldown * (1 - Math.Clamp(remaining, 0f, 1f)));
-            yield return Wait.RealSeconds(CooldownStep);
-        }
-
-        isReady = true;
-        AbilityButtons.SetReady(button, true);
-    }
+    // Counted down in real time, since the apple itself slows the game's clock.
+    private IEnumerator<Wait> Cooldown() =>
+        AbilityButtons.Cooldown(button, cooldown, () => CooldownStep, () => Wait.RealSeconds(CooldownStep), ready => isReady = ready);
 
     public void EnableAbility(bool enable)
     {
         button ??= Overlay.Instance?.appleButton;
-        if (enable)
-        {
-            if (active)
-            {
-                return;
-            }
-
-            AbilityButtons.SwitchOn(button, key, BulletTime);
-        }
-        else
-        {
-            button?.SceneObject.SetActive(false);
-        }
-
-        active = enable;
+        active = AbilityButtons.Enable(button, active, enable, key, BulletTime);
     }
 
     public void ResetCooldown()

@@ -1,6 +1,5 @@
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Physics;
 using HeartMeter.Platform.Routines;
 using HeartMeter.Platform.Time;
 using HeartMeter.Platform.Ui;
@@ -85,22 +84,6 @@ public sealed class appleBehaviour : Component
         if (button is not null)
         {
             button.Interactable = true;
-        }
-    }
-}
-
-// Switches its collider off while the heroine is invisible.
-public sealed class DisableCollisionOnApple : Component
-{
-    private Collider? col;
-
-    protected override void OnEnable() => col = Get<Collider>();
-
-    protected override void Update()
-    {
-        if (col is not null)
-        {
-            col.Enabled = Mirabow.Instance?.apple is not { invisible: true };
         }
     }
 }

@@ -15,14 +15,15 @@ public sealed class ArenaFixture : IDisposable
         Harness = new GameHarness();
         Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
         Engine.Settings.SetFloat(StoreKeys.Progress, progress);
-        Engine.Scenes.Register(SceneName, scene =>
-        {
-            Bootstrap.AddTo(scene);
-            var settings = SceneKit.Settings(scene, HideOverlayOptions.ShowAll, showMirabow: true, startScore);
-            settings.spawnLocation = new Vector3(0, -7, 0);
-            SceneKit.Camera(scene, followHeroine: false);
-            SceneKit.Solid(scene, "Floor", new Vector2(0, -10), new Vector2(40, 2));
-        });
+        Harness.AddScene(
+            SceneName,
+            scene =>
+            {
+                SceneKit.Camera(scene, followHeroine: false);
+                SceneKit.Solid(scene, "Floor", new Vector2(0, -10), new Vector2(40, 2));
+            },
+            startScore: startScore,
+            spawnAt: new Vector3(0, -7, 0));
         beforeStart?.Invoke(Harness);
         Harness.Start(SceneName);
         Harness.Step(5);

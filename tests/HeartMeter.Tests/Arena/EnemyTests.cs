@@ -4,7 +4,6 @@ using HeartMeter.Platform.Camera;
 
 namespace HeartMeter.Tests.Arena;
 
-[Collection("GameState")]
 public sealed class EnemyTests
 {
     [Theory]

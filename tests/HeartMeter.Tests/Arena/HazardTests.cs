@@ -4,7 +4,6 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Arena;
 
-[Collection("GameState")]
 public sealed class HazardTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Arena;
 
-[Collection("GameState")]
 public sealed class MainGamePlayTests
 {
     // The first two stages end in rewards; the second starts with the wings of the first.
@@ -23,7 +22,7 @@ public sealed class MainGamePlayTests
         var engine = harness.Engine;
         var host = harness.Host;
 
-        harness.Start(MainGameScene.Name);
+        harness.Start(SceneNames.MainGame);
         var reached = false;
         var sinceTap = 0;
         for (var frame = 0; frame < 60 * 600 && !reached; frame++)
@@ -37,7 +36,7 @@ public sealed class MainGamePlayTests
             }
 
             host.Step();
-            reached = engine.Scenes.ActiveName == "RewardScreen";
+            reached = engine.Scenes.ActiveName == SceneNames.RewardScreen;
         }
 
         Assert.True(reached, $"score {Score.Instance?.score} after {engine.Time.Time:F0} s");

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace HeartMeter.Tests.Arena;
 
-[Collection("GameState")]
 public sealed class PickupTests
 {
     [Theory]

@@ -3,13 +3,12 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Arena;
 
-[Collection("GameState")]
 public sealed class SpawnerTests
 {
     [Fact]
     public void TutorialHoldsSpawningAndReleasesIt()
     {
-        using var harness = new GameHarness().Start(MainGameScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.MainGame);
         harness.StepSeconds(6);
         Assert.Empty(harness.Engine.FindAll<Enemy>());
         Assert.Empty(harness.Engine.FindAll<Candy>());

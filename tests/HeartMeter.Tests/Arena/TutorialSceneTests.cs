@@ -2,13 +2,12 @@ using System.Numerics;
 
 namespace HeartMeter.Tests.Arena;
 
-[Collection("GameState")]
 public sealed class TutorialSceneTests
 {
     [Fact]
     public void TappingThroughTheFirstDialogueCompletesTheTutorial()
     {
-        using var harness = new GameHarness().Start(MainGameScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.MainGame);
         var engine = harness.Engine;
         harness.StepSeconds(1);
         var sign = engine.Find("SignTap");
@@ -33,7 +32,7 @@ public sealed class TutorialSceneTests
     [Fact]
     public void ThirdSignComesDownWhenSheReachesTheRight()
     {
-        using var harness = new GameHarness().Start(MainGameScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.MainGame);
         var engine = harness.Engine;
         var avoid = engine.Find("SignAvoid")!;
         harness.Step(5);
@@ -49,7 +48,7 @@ public sealed class TutorialSceneTests
     {
         using var harness = new GameHarness();
         harness.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
-        harness.Start(MainGameScene.Name);
+        harness.Start(SceneNames.MainGame);
         harness.Step(3);
         // Find sees only active objects.
         Assert.All(new[] { "SignTap", "SignCatch", "SignAvoid" }, name => Assert.Null(harness.Engine.Find(name)));

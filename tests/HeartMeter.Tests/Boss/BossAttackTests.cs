@@ -3,7 +3,6 @@ using System.Numerics;
 namespace HeartMeter.Tests.Boss;
 
 // The three attacks run by hand on the lair with an idle boss.
-[Collection("GameState")]
 public sealed class BossAttackTests
 {
     private const double Frame = 1.0 / 60;

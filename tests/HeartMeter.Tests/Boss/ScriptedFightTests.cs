@@ -1,7 +1,6 @@
 namespace HeartMeter.Tests.Boss;
 
 // The fight played through scripted taps and the gun key, no shortcuts: it can be won from full health.
-[Collection("GameState")]
 public sealed class ScriptedFightTests
 {
     [Theory]

@@ -1,7 +1,6 @@
 namespace HeartMeter.Tests.Boss;
 
 // The fight script's timing and phases, watched frame by frame on the real lair.
-[Collection("GameState")]
 public sealed class SkullBossScriptTests
 {
     private const double Frame = 1.0 / 60;

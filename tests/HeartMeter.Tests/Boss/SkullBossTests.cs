@@ -4,7 +4,6 @@ using HeartMeter.Platform.Animation;
 namespace HeartMeter.Tests.Boss;
 
 // Shots, death, the touch and the bite of the boss, on the real lair.
-[Collection("GameState")]
 public sealed class SkullBossTests
 {
     [Theory]

@@ -15,7 +15,7 @@ public sealed class DemoSceneStoreTests
         using var game = new GameHarness();
         game.Engine.Settings.SetInt(StoreKeys.Tutorial, 1);
 
-        game.Start(TestFloorScene.Name + "." + demo);
+        game.Start(SceneNames.TestFloor + "." + demo);
         game.StepSeconds(1f);
         game.Engine.Settings.SetInt("AfterTheDemo", 1);
 

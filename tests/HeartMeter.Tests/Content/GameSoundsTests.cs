@@ -19,7 +19,9 @@ public class GameSoundsTests
 
         var effects = Sounds.All.Where(c => !c.Name.EndsWith("music", StringComparison.Ordinal) && !longOnes.Contains(c));
         Assert.All(effects, c => Assert.True(c.Length < 0.6f, $"{c.Name} lasts {c.Length} s"));
-        Assert.Equal(3, Sounds.Laughs.Count);
+        // Her laughs are picked at random, so each must be a laugh of its own.
+        Assert.Equal(Sounds.Laughs.Count, Sounds.Laughs.Select(l => l.Name).Distinct().Count());
+        Assert.Equal(Sounds.Laughs.Count, Sounds.Laughs.Select(l => l.Samples.Length).Distinct().Count());
     }
 
     [Theory]
@@ -37,16 +39,39 @@ public class GameSoundsTests
     }
 
     [Fact]
-    public void An_engine_renders_its_set_once_and_gets_the_three_snapshots_at_the_normal_mix()
+    public void An_engine_is_registered_once_and_gets_the_three_snapshots_at_the_normal_mix()
     {
         using var host = new HeadlessHost();
-        var first = GameSounds.For(host.Engine);
-        Assert.Same(first, GameSounds.For(host.Engine));
+        var first = GameAssets.Register(host.Engine);
+        Assert.Same(first, GameAssets.Register(host.Engine));
+        Assert.Same(first, GameAssets.For(host.Engine));
 
         var mixer = host.Engine.Audio.Mixer;
         Assert.Equal(["extreme", "medium", "normal"], mixer.Snapshots.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(0.8f, mixer.BusGain(AudioSource.MusicBus));
         Assert.Single(host.LogLines, l => l.Text.StartsWith("Synthesized", StringComparison.Ordinal));
+        Assert.Equal(GameLayers.Ground, host.Engine.Physics.Layers.NameToLayer("Ground"));
+    }
+
+    [Fact]
+    public void Engines_share_the_rendered_clips_but_each_mixes_with_snapshots_of_its_own()
+    {
+        using var one = new HeadlessHost();
+        using var two = new HeadlessHost();
+        var a = GameAssets.Register(one.Engine).Sounds;
+        var b = GameAssets.Register(two.Engine).Sounds;
+
+        Assert.Equal(a.All.Count, b.All.Count);
+        Assert.All(a.All.Zip(b.All), pair => Assert.Same(pair.First, pair.Second));
+        Assert.NotSame(a.NormalSnapshot, b.NormalSnapshot);
+    }
+
+    [Fact]
+    public void An_engine_the_game_was_not_registered_with_has_no_registry()
+    {
+        using var host = new HeadlessHost();
+        var error = Assert.Throws<InvalidOperationException>(() => GameAssets.For(host.Engine));
+        Assert.Contains("GameContent.Register", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ namespace HeartMeter.Tests.Content;
 
 // No combination the game plays goes over full scale: the loudest moments leave headroom by
 // themselves, and the output's limiter holds anything worse.
-[Collection("GameState")]
 public sealed class MixHeadroomTests
 {
     private static GameSounds Sounds => Played.Sounds;
@@ -14,7 +13,7 @@ public sealed class MixHeadroomTests
     {
         using var game = new GameHarness();
         RewardInfo.unlock = unlock;
-        game.Start(RewardScene.Name);
+        game.Start(SceneNames.RewardScreen);
         var device = (NullAudioDevice)game.Engine.Audio.Device;
         return [.. device.Voices.Values.Select(v => (v.Clip, v.Mix.Gain, v.Mix.Pitch))];
     }

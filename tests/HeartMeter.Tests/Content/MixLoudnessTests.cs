@@ -5,7 +5,6 @@ namespace HeartMeter.Tests.Content;
 
 // Every sound measured as the game plays it (the call site's volume and pitch, the music through its Music
 // volume and bus) against the music of the scene it plays in.
-[Collection("GameState")]
 public sealed class MixLoudnessTests(ITestOutputHelper output)
 {
     public enum Role

@@ -10,7 +10,7 @@ public class ShowcaseTests
     {
         using var host = new HeadlessHost();
         ShowcaseScene.Register(host.Engine.Scenes);
-        host.Engine.Scenes.LoadNow(ShowcaseScene.Name);
+        host.Engine.Scenes.LoadNow(SceneNames.Showcase);
         host.Tap(540, 960);
         host.Step(90);
 

@@ -2,7 +2,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter.Tests.Dialogue;
 
-[Collection("GameState")]
+[Collection(SharedStateCollection.Name)]
 public sealed class DialogueBoxTests : IDisposable
 {
     private readonly TypingFixture game = new();
@@ -180,7 +180,7 @@ public sealed class DialogueBoxTests : IDisposable
     [Fact]
     public void A_dialogue_asked_for_while_the_table_loads_opens_once_it_has_arrived()
     {
-        Assert.True(game.Engine.Scenes.LoadNow("Menu"));
+        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Menu));
         game.Step();
         var loader = DialogueManager.Instance!.loader!;
         Assert.True(loader.Loading);

@@ -3,15 +3,14 @@ using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Tests.Dialogue;
 
-[Collection("GameState")]
 public sealed class DialogueDownloadTests : IDisposable
 {
     private const string Cached = "[cached],Mirabow,from last time\r\n";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    public DialogueDownloadTests() => DialogueManager.ResetClassWideState();
+    public DialogueDownloadTests() => ClassWideState.ResetForNewRun();
 
-    public void Dispose() => DialogueManager.ResetClassWideState();
+    public void Dispose() => ClassWideState.ResetForNewRun();
 
     [Fact]
     public void A_download_is_cached_and_parsed_on_the_main_thread()
@@ -27,7 +26,7 @@ public sealed class DialogueDownloadTests : IDisposable
 
         Assert.Equal(["GET /spreadsheets/d/doc_1-A/export?format=csv HTTP/1.1"], server.Requests);
         Assert.True(host.Logged("Download success"));
-        Assert.Equal(table, host.Engine.Settings.GetString(CSVDownloader.CacheKey));
+        Assert.Equal(table, host.Engine.Settings.GetString(StoreKeys.LastDataDownloaded));
         Assert.Equal("x[Mirabow:hello, you|Big Skull:HELLO]", DialogueTableParserTests.Describe(DialogueManager.Instance.dialogueCollection));
         Assert.Equal(100, loader.progress);
         Assert.Empty(host.Errors);
@@ -92,13 +91,13 @@ public sealed class DialogueDownloadTests : IDisposable
         if (cached)
         {
             Assert.True(host.Logged("using the cached table"));
-            Assert.Equal(Cached, host.Engine.Settings.GetString(CSVDownloader.CacheKey));
+            Assert.Equal(Cached, host.Engine.Settings.GetString(StoreKeys.LastDataDownloaded));
             Assert.Equal("cached[Mirabow:from last time]", DialogueTableParserTests.Describe(collection));
         }
         else
         {
             Assert.True(host.Logged("using the table bundled with the game"));
-            Assert.False(host.Engine.Settings.HasKey(CSVDownloader.CacheKey));
+            Assert.False(host.Engine.Settings.HasKey(StoreKeys.LastDataDownloaded));
             Assert.Contains("tutorial_1", collection.Keys);
         }
 
@@ -201,7 +200,7 @@ public sealed class DialogueDownloadTests : IDisposable
         host.Engine.SetService(source);
         if (cached is not null)
         {
-            host.Engine.Settings.SetString(CSVDownloader.CacheKey, cached);
+            host.Engine.Settings.SetString(StoreKeys.LastDataDownloaded, cached);
         }
 
         host.Engine.Scenes.Register("T", scene => DialogueSetup.Spawn(scene.Engine));

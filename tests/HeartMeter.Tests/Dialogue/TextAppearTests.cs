@@ -1,6 +1,5 @@
 namespace HeartMeter.Tests.Dialogue;
 
-[Collection("GameState")]
 public sealed class TextAppearTests : IDisposable
 {
     private readonly TypingFixture game = new();
@@ -12,7 +11,7 @@ public sealed class TextAppearTests : IDisposable
     private void StartDeathRealm(float progress)
     {
         game.Engine.Settings.SetFloat(StoreKeys.Progress, progress);
-        game.Start(DeathRealmScene.Name);
+        game.Start(SceneNames.DeathRealm);
     }
 
     [Theory]
@@ -47,7 +46,7 @@ public sealed class TextAppearTests : IDisposable
 
         Assert.Equal(4f, GameManager.Progress);
         Assert.Equal(4f, game.Engine.Settings.GetFloat(StoreKeys.Progress, 0));
-        Assert.Equal(MainGameScene.Name, game.Engine.Scenes.ActiveName);
+        Assert.Equal(SceneNames.MainGame, game.Engine.Scenes.ActiveName);
     }
 
     [Fact]

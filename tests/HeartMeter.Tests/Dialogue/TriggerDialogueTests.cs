@@ -4,7 +4,6 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Dialogue;
 
-[Collection("GameState")]
 public sealed class TriggerDialogueTests : IDisposable
 {
     private readonly TypingFixture game = new();

@@ -1,13 +1,12 @@
 namespace HeartMeter.Tests.Dialogue;
 
-[Collection("GameState")]
 public sealed class TutorialDialogueTests
 {
     [Fact]
     public void Without_a_network_a_new_player_reads_the_bundled_tutorial_and_then_the_arena_starts()
     {
         using var game = new TypingFixture();
-        game.Start(MainGameScene.Name);
+        game.Start(SceneNames.MainGame);
         var box = game.Box;
         var first = DialogueManager.Instance!.dialogueCollection[MainGameScene.FirstDialogue];
         Assert.True(game.Logged("using the table bundled with the game"));
@@ -41,13 +40,13 @@ public sealed class TutorialDialogueTests
         const string table = "[tutorial_1],Mirabow,Served fresh from the kitchen!\r\n";
         using var server = LoopbackHttpServer.Answering(200, table);
         using var game = new TypingFixture(new DialogueSource { BaseUrl = server.BaseUrl, DocId = "doc", TimeoutSeconds = 5 });
-        game.Start(MainGameScene.Name);
+        game.Start(SceneNames.MainGame);
 
         Assert.True(game.StepUntil(() => game.Box.box!.ActiveSelf, 600), "the tutorial's dialogue should open");
         Assert.True(game.StepUntil(() => !game.Box.talking, 2000));
 
         Assert.Equal("Served fresh from the kitchen!", game.Box.text!.Text);
-        Assert.Equal(table, game.Engine.Settings.GetString(CSVDownloader.CacheKey));
+        Assert.Equal(table, game.Engine.Settings.GetString(StoreKeys.LastDataDownloaded));
         game.Tap();
         Assert.Equal(0, GameManager.Tutorial);
     }

@@ -1,13 +1,13 @@
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
+[Collection(SharedStateCollection.Name)]
 public sealed class DeathAndTransitionTests
 {
     [Theory]
-    [InlineData("MainGame")]
-    [InlineData("Menu")]
-    [InlineData("RewardScreen")]
-    [InlineData("Apple")]
+    [InlineData(SceneNames.MainGame)]
+    [InlineData(SceneNames.Menu)]
+    [InlineData(SceneNames.RewardScreen)]
+    [InlineData(SceneNames.Apple)]
     public void ScoreAtZeroKillsHerAndReloadsTheSameScene(string scene)
     {
         using var game = FlowKit.StartAt(1f, scene);
@@ -56,7 +56,7 @@ public sealed class DeathAndTransitionTests
         Assert.False(bar.source.IsPlaying);
         Assert.False(Mirabow.Instance!.isDead);
         Assert.Equal(1f, GameManager.Progress);
-        game.WaitForScene("RewardScreen");
+        game.WaitForScene(SceneNames.RewardScreen);
         Assert.Equal(1f, game.Engine.Settings.GetFloat(StoreKeys.Progress, -1));
     }
 
@@ -71,12 +71,12 @@ public sealed class DeathAndTransitionTests
         var cover = game.Engine.Find("SceneChange")!.FindChild("Cover")!;
         var wideOpen = iris.LocalScale.X;
         game.StepSeconds(FlowTemplates.SceneAnimTime - 0.05f);
-        Assert.Equal("MainGame", game.Engine.Scenes.ActiveName);
+        Assert.Equal(SceneNames.MainGame, game.Engine.Scenes.ActiveName);
         Assert.InRange(iris.LocalScale.X, 1f, wideOpen / 10);
         game.Step(3);
         Assert.True(cover.ActiveSelf, "the screen should be covered when the scene changes");
         game.StepSeconds(0.1f);
-        Assert.Equal("RewardScreen", game.Engine.Scenes.ActiveName);
+        Assert.Equal(SceneNames.RewardScreen, game.Engine.Scenes.ActiveName);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class DeathAndTransitionTests
         Assert.Equal(20f, skull.LocalScale.X);
         Assert.True(FlowKit.Manager.isTransitioning);
         game.StepSeconds(1.9f);
-        Assert.Equal("MainGame", game.Engine.Scenes.ActiveName);
-        game.WaitForScene("DeathRealm", 1.5f);
+        Assert.Equal(SceneNames.MainGame, game.Engine.Scenes.ActiveName);
+        game.WaitForScene(SceneNames.DeathRealm, 1.5f);
     }
 }

@@ -3,7 +3,7 @@ namespace HeartMeter.Tests.Flow;
 // Shortcuts the flow tests share: a run that starts at a stored progress, and score changes made the game's way.
 internal static class FlowKit
 {
-    public static GameHarness StartAt(float progress, string scene = "MainGame", int tutorial = 0)
+    public static GameHarness StartAt(float progress, string scene = SceneNames.MainGame, int tutorial = 0)
     {
         var harness = new GameHarness();
         harness.Engine.Settings.SetFloat(StoreKeys.Progress, progress);

@@ -3,7 +3,6 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
 public sealed class GameManagerRulesTests
 {
     [Theory]
@@ -67,7 +66,7 @@ public sealed class GameManagerRulesTests
     {
         using var game = FlowKit.StartAt(0f);
         FlowKit.ScoreTo(25);
-        game.WaitForScene("RewardScreen");
+        game.WaitForScene(SceneNames.RewardScreen);
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedAirJump, 0));
         Assert.Equal(0, GameManager.UnlockedAirJump);
     }

@@ -2,19 +2,14 @@ using System.Numerics;
 
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
+[Collection(SharedStateCollection.Name)]
 public sealed class LevelSettingsTests
 {
     [Fact]
     public void SpawnLocationMovesTheRootAndPutsBodyAndLimbsAtTheOrigin()
     {
         using var game = new GameHarness();
-        game.Engine.Scenes.Register("Spot", scene =>
-        {
-            Bootstrap.AddTo(scene);
-            SceneKit.Settings(scene, HideOverlayOptions.ShowAll, showMirabow: true).spawnLocation = new Vector3(3, 4, 0);
-        });
-        game.Start("Spot");
+        game.AddScene("Spot", spawnAt: new Vector3(3, 4, 0)).Start("Spot");
 
         var heroine = Mirabow.Instance!;
         Assert.Equal(new Vector3(3, 4, 0), heroine.SceneObject.Position);
@@ -25,13 +20,13 @@ public sealed class LevelSettingsTests
     [Fact]
     public void AHiddenSceneStopsHerLaughsAndTheyStayOffUntilSheRespawns()
     {
-        using var game = FlowKit.StartAt(0f, "Menu");
+        using var game = FlowKit.StartAt(0f, SceneNames.Menu);
         var heroine = Mirabow.Instance!;
         Assert.False(heroine.SceneObject.ActiveSelf);
         Assert.True(heroine.body!.freeze);
         Assert.False(heroine.laughing!.IsRunning);
 
-        game.Engine.Scenes.Load("MainGame");
+        game.Engine.Scenes.Load(SceneNames.MainGame);
         game.Step(2);
         Assert.True(heroine.SceneObject.ActiveSelf);
         Assert.False(heroine.body.freeze);
@@ -42,7 +37,7 @@ public sealed class LevelSettingsTests
     [Fact]
     public void EachSceneOpensWithTheIrisForASecondWithoutSwallowingTaps()
     {
-        using var game = FlowKit.StartAt(0f, "Menu");
+        using var game = FlowKit.StartAt(0f, SceneNames.Menu);
         var opening = game.Engine.Find("SceneOpening");
         Assert.NotNull(opening);
         Assert.Null(game.Engine.Ui.HitTest(new Vector2(540, 1700)));
@@ -54,7 +49,7 @@ public sealed class LevelSettingsTests
     public void ASceneWithoutAGoalKeepsThePreviousRules()
     {
         using var game = FlowKit.StartAt(1f);
-        game.Engine.Scenes.Load("RewardScreen");
+        game.Engine.Scenes.Load(SceneNames.RewardScreen);
         game.Step(2);
         Assert.Equal(30, FlowKit.Score.goal);
         Assert.Equal(4, FlowKit.Manager.enemyDamage);
@@ -65,12 +60,8 @@ public sealed class LevelSettingsTests
     {
         using var game = new GameHarness();
         game.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
-        game.Engine.Scenes.Register("Low", scene =>
-        {
-            Bootstrap.AddTo(scene);
-            SceneKit.Settings(scene, HideOverlayOptions.ShowAll, showMirabow: true, startScore: 3);
-        });
-        game.Start("MainGame");
+        game.AddScene("Low", startScore: 3);
+        game.Start(SceneNames.MainGame);
         FlowKit.ScoreTo(17);
         game.Engine.Scenes.Load("Low");
         game.Step(2);

@@ -3,7 +3,6 @@ using HeartMeter.Platform.Camera;
 
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
 public sealed class OverlayTests
 {
     [Theory]
@@ -41,18 +40,22 @@ public sealed class OverlayTests
         var bar = FlowKit.Score.scoreBar!;
         var camera = game.Engine.FindFirst<VirtualCamera>()!;
         var turned = new[] { bar.bar!.SceneObject, overlay.appleButton!.SceneObject, overlay.shoutButton!.SceneObject, overlay.gunActivator!.SceneObject };
+        var portrait = bar.bar.AnchoredPosition;
 
+        // The meter starts where portrait mode puts it, and each mode places it by the bar's own values.
+        Assert.Equal(new Vector2(0, bar.portraitPosY), portrait);
+        bar.landscapePosX = 250;
         overlay.ChangeMode(OverlayMode.Landscape);
         Assert.Equal(90, camera.SceneObject.LocalRotationZ, 3);
-        Assert.Equal(new Vector2(300, 0), bar.bar.AnchoredPosition);
+        Assert.Equal(new Vector2(250, 0), bar.bar.AnchoredPosition);
         Assert.All(turned, o => Assert.Equal(-90, o.LocalRotationZ, 3));
 
         overlay.ChangeMode(OverlayMode.Portrait);
         Assert.Equal(0, camera.SceneObject.LocalRotationZ, 3);
-        Assert.Equal(new Vector2(0, 615.6f), bar.bar.AnchoredPosition);
+        Assert.Equal(portrait, bar.bar.AnchoredPosition);
         Assert.All(turned, o => Assert.Equal(0, o.LocalRotationZ, 3));
 
         overlay.ChangeMode((OverlayMode)7);
-        Assert.Equal(new Vector2(0, 615.6f), bar.bar.AnchoredPosition);
+        Assert.Equal(portrait, bar.bar.AnchoredPosition);
     }
 }

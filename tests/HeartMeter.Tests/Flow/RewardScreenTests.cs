@@ -2,7 +2,7 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
+[Collection(SharedStateCollection.Name)]
 public sealed class RewardScreenTests
 {
     private static animateToCenterScreen Picture(GameHarness game) => game.Engine.FindFirst<animateToCenterScreen>()!;
@@ -20,7 +20,7 @@ public sealed class RewardScreenTests
     {
         using var game = new GameHarness();
         RewardInfo.unlock = unlock;
-        game.Start(RewardScene.Name);
+        game.Start(SceneNames.RewardScreen);
         var reward = Picture(game);
         var (sprite, line) = unlock switch
         {
@@ -44,7 +44,7 @@ public sealed class RewardScreenTests
     {
         using var game = new GameHarness();
         RewardInfo.unlock = Unlock.Nothing;
-        game.Start(RewardScene.Name);
+        game.Start(SceneNames.RewardScreen);
         var reward = Picture(game);
 
         Assert.Equal("You've unlocked NOTHING", reward.unlockText!.Text);
@@ -62,7 +62,7 @@ public sealed class RewardScreenTests
     {
         using var game = new GameHarness();
         RewardInfo.unlock = (Unlock)42;
-        game.Start(RewardScene.Name);
+        game.Start(SceneNames.RewardScreen);
         Assert.Equal("You've unlocked ", Picture(game).unlockText!.Text);
     }
 
@@ -71,8 +71,8 @@ public sealed class RewardScreenTests
     {
         using var game = new GameHarness();
         RewardInfo.unlock = Unlock.Stars;
-        game.Start(RewardScene.Name);
-        game.Engine.Scenes.Load("Menu");
+        game.Start(SceneNames.RewardScreen);
+        game.Engine.Scenes.Load(SceneNames.Menu);
         game.Step();
         Assert.True(Playing(game, SoundManager.Instance!.clappinTime));
         Assert.False(Playing(game, Picture(game)?.jingle1));
@@ -82,7 +82,7 @@ public sealed class RewardScreenTests
     public void ThePictureGlidesATenthOfTheWayInATenthOfASecond()
     {
         using var game = new GameHarness(frameDelta: 0.1f);
-        game.Start(RewardScene.Name);
+        game.Start(SceneNames.RewardScreen);
         var picture = Picture(game).SceneObject;
         Assert.Equal(9f, picture.Position.X, 4);
         Assert.Equal(0f, picture.Position.Y, 4);
@@ -95,10 +95,8 @@ public sealed class RewardScreenTests
     {
         using var game = new GameHarness();
         game.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
-        game.Start(RewardScene.Name);
-        var button = game.Engine.Find("SceneCanvas")!.FindDescendant("Continue")!;
-        var at = button.Position;
-        game.Host.Tap(at.X, at.Y);
-        game.WaitForScene("MainGame");
+        game.Start(SceneNames.RewardScreen);
+        game.TapWidget("Continue");
+        game.WaitForScene(SceneNames.MainGame);
     }
 }

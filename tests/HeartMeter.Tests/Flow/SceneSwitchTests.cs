@@ -1,15 +1,15 @@
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
+[Collection(SharedStateCollection.Name)]
 public sealed class SceneSwitchTests
 {
     [Theory]
-    [InlineData(1, "MainGame", true, false)]
-    [InlineData(0, "Intro", false, false)]
-    [InlineData(2, "MainGame", false, false)]
+    [InlineData(1, SceneNames.MainGame, true, false)]
+    [InlineData(0, SceneNames.Intro, false, false)]
+    [InlineData(2, SceneNames.MainGame, false, false)]
     public void PlayGameFollowsTheTutorialFlag(int tutorial, string scene, bool firstDialogue, bool banner)
     {
-        using var game = FlowKit.StartAt(0f, "Menu", tutorial);
+        using var game = FlowKit.StartAt(0f, SceneNames.Menu, tutorial);
         game.Engine.FindFirst<SwitchScene>()!.PlayGame();
         game.WaitForScene(scene);
         game.StepSeconds(0.6f);
@@ -22,16 +22,16 @@ public sealed class SceneSwitchTests
     [Fact]
     public void AfterTheTutorialTheArenaShowsTheBanner()
     {
-        using var game = FlowKit.StartAt(0f, "Intro", tutorial: 0);
-        game.WalkRightInto("MainGame"); // the intro's path ends in the way into the arena
-        game.WaitForScene("MainGame");
+        using var game = FlowKit.StartAt(0f, SceneNames.Intro, tutorial: 0);
+        game.WalkRightInto(SceneNames.MainGame); // the intro's path ends in the way into the arena
+        game.WaitForScene(SceneNames.MainGame);
         Assert.NotNull(game.Engine.FindFirst<TargetScore>());
     }
 
     [Fact]
     public void CompletingTheTutorialStoresItAndStartsTheSpawners()
     {
-        using var game = FlowKit.StartAt(0f, "MainGame", tutorial: 1);
+        using var game = FlowKit.StartAt(0f, SceneNames.MainGame, tutorial: 1);
         game.Engine.FindFirst<Tutorial>()!.CompleteTutorial();
         Assert.Equal(0, GameManager.Tutorial);
         Assert.Equal(0, game.Engine.Settings.GetInt(StoreKeys.Tutorial, 1));
@@ -42,14 +42,14 @@ public sealed class SceneSwitchTests
     [Fact]
     public void TheSwitchResetsTheScoreAfterTheAnimationWithoutBlockingChanges()
     {
-        using var game = FlowKit.StartAt(3f, "RewardScreen");
+        using var game = FlowKit.StartAt(3f, SceneNames.RewardScreen);
         FlowKit.Score.score = 30;
-        game.Engine.FindFirst<SwitchScene>()!.SwitchToScene("MainGame");
+        game.Engine.FindFirst<SwitchScene>()!.SwitchToScene(SceneNames.MainGame);
         game.Step();
         FlowKit.Score.ChangeScore(2);
         Assert.Equal(32, FlowKit.Score.score);
         Assert.False(FlowKit.Manager.isTransitioning);
-        game.WaitForScene("MainGame");
+        game.WaitForScene(SceneNames.MainGame);
         Assert.Equal(10, FlowKit.Score.score);
     }
 
@@ -59,7 +59,7 @@ public sealed class SceneSwitchTests
         using var game = FlowKit.StartAt(3f);
         FlowKit.ScoreTo(33);
         game.Engine.CreateObject("Back").Add<MenuButton>().ReturnToMenu();
-        game.WaitForScene("Menu");
+        game.WaitForScene(SceneNames.Menu);
         Assert.Equal(33, FlowKit.Score.score);
         Assert.False(Overlay.Instance!.UI!.ActiveSelf);
         Assert.False(FlowKit.Score.UI!.ActiveSelf);
@@ -68,7 +68,7 @@ public sealed class SceneSwitchTests
     [Fact]
     public void HighScoresOpensItsSceneOnceTheBackendHasStarted()
     {
-        using var game = FlowKit.StartAt(0f, "Menu");
+        using var game = FlowKit.StartAt(0f, SceneNames.Menu);
         var scores = game.Engine.Find("SceneCanvas")!.FindDescendant("HighScores")!.Get<HeartMeter.Platform.Ui.UiButton>()!;
         Assert.True(game.Engine.Scenes.Has(SceneNames.HighScores));
         var watch = System.Diagnostics.Stopwatch.StartNew();
@@ -86,10 +86,9 @@ public sealed class SceneSwitchTests
     [Fact]
     public void QuitSaysGoodbyeAndCloses()
     {
-        using var game = FlowKit.StartAt(0f, "Menu");
-        var quit = game.Engine.Find("SceneCanvas")!.FindDescendant("Quit")!.Get<HeartMeter.Platform.Ui.UiButton>()!;
-        quit.Click();
-        game.WaitForScene("Farewell");
+        using var game = FlowKit.StartAt(0f, SceneNames.Menu);
+        game.TapWidget("Quit");
+        game.WaitForScene(SceneNames.Farewell);
         Assert.False(game.Engine.QuitRequested);
         game.StepSeconds(2.1f);
         Assert.True(game.Host.Logged("Closing Game!"));
@@ -99,14 +98,14 @@ public sealed class SceneSwitchTests
     [Fact]
     public void TheQuadExitFiresBelowUnitWidthOnly()
     {
-        using var game = FlowKit.StartAt(2f, "Apple");
+        using var game = FlowKit.StartAt(2f, SceneNames.Apple);
         var quad = game.Engine.CreateObject("Quad");
         quad.LocalScale = new(1, 1, 1);
         game.Engine.CreateObject("Exit").Add<goToNextLevel>();
         game.Step(3);
-        Assert.Equal("Apple", game.Engine.Scenes.ActiveName);
+        Assert.Equal(SceneNames.Apple, game.Engine.Scenes.ActiveName);
         quad.LocalScale = new(0.99f, 1, 1);
         game.Step();
-        game.WaitForScene("AppleReward", 0.2f);
+        game.WaitForScene(SceneNames.AppleReward, 0.2f);
     }
 }

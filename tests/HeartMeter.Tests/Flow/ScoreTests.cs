@@ -1,6 +1,5 @@
 namespace HeartMeter.Tests.Flow;
 
-[Collection("GameState")]
 public sealed class ScoreTests
 {
     [Fact]

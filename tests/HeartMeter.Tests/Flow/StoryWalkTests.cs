@@ -1,18 +1,16 @@
-using HeartMeter.Platform.Ui;
-
 namespace HeartMeter.Tests.Flow;
 
 // The whole story path, driven the way a player reaches it: points through ChangeScore, buttons by taps.
-[Collection("GameState")]
+[Collection(SharedStateCollection.Name)]
 public sealed class StoryWalkTests
 {
     [Fact]
     public void FromTheMenuToTheBossFight()
     {
         using var game = new GameHarness();
-        game.Start("Menu");
-        Tap(game, "Play");
-        game.WaitForScene("MainGame");
+        game.Start(SceneNames.Menu);
+        game.TapWidget("Play");
+        game.WaitForScene(SceneNames.MainGame);
         Assert.Equal(1, GameManager.Tutorial);
         game.StepSeconds(1);
         var box = Overlay.Instance!.dialogueBox!;
@@ -20,33 +18,33 @@ public sealed class StoryWalkTests
         box.EndDialogue(); // read to the end: the tutorial is done
         Assert.Equal(0, GameManager.Tutorial);
 
-        Stage(game, 0, 25, "RewardScreen", 1);
+        Stage(game, 0, 25, SceneNames.RewardScreen, 1);
         Continue(game);
-        Stage(game, 1, 30, "RewardScreen", 2);
+        Stage(game, 1, 30, SceneNames.RewardScreen, 2);
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedStars, 0));
         Continue(game);
-        Stage(game, 2, 35, "Apple", 2);
+        Stage(game, 2, 35, SceneNames.Apple, 2);
         WinTheHeartLevel(game);
-        game.WaitForScene("RewardScreen");
+        game.WaitForScene(SceneNames.RewardScreen);
         Assert.Equal(3f, Stored(game));
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedApple, 0));
-        Tap(game, "Continue");
+        game.TapWidget("Continue");
         game.WaitForScene("AppleReward"); // the apple's own celebration, which stores nothing more
         Assert.Equal(3f, Stored(game));
         Continue(game);
-        Stage(game, 3, 50, "DeathRealm", 3);
+        Stage(game, 3, 50, SceneNames.DeathRealm, 3);
         FinishDeathRealm(game);
-        Stage(game, 4, 60, "RewardScreen", 5);
+        Stage(game, 4, 60, SceneNames.RewardScreen, 5);
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedShout, 0));
         Continue(game);
-        Stage(game, 5, 70, "DeathRealm", 5);
+        Stage(game, 5, 70, SceneNames.DeathRealm, 5);
         FinishDeathRealm(game);
-        Stage(game, 6, 90, "RewardScreen", 7);
+        Stage(game, 6, 90, SceneNames.RewardScreen, 7);
         Assert.Equal(1, game.Engine.Settings.GetInt(StoreKeys.UnlockedGun, 0));
         Continue(game);
-        Stage(game, 7, 100, "TransitionToBoss", 7);
-        game.WalkRightInto("BossFight"); // the road ends at the lair's gate, reached on foot
-        game.WaitForScene("BossFight");
+        Stage(game, 7, 100, SceneNames.TransitionToBoss, 7);
+        game.WalkRightInto(SceneNames.BossFight); // the road ends at the lair's gate, reached on foot
+        game.WaitForScene(SceneNames.BossFight);
         Assert.Equal(7f, Stored(game));
         Assert.Empty(FlowKit.Faults(game));
 
@@ -61,7 +59,7 @@ public sealed class StoryWalkTests
 
     private static void Stage(GameHarness game, float progress, int threshold, string next, float after)
     {
-        Assert.Equal("MainGame", game.Engine.Scenes.ActiveName);
+        Assert.Equal(SceneNames.MainGame, game.Engine.Scenes.ActiveName);
         Assert.Equal(progress, GameManager.Progress);
         for (var points = FlowKit.Score.score; points < threshold; points++)
         {
@@ -74,16 +72,16 @@ public sealed class StoryWalkTests
 
     private static void Continue(GameHarness game)
     {
-        Tap(game, "Continue");
-        game.WaitForScene("MainGame");
+        game.TapWidget("Continue");
+        game.WaitForScene(SceneNames.MainGame);
     }
 
     // The death realm's dialogue belongs to its own scene; its end raises the progress and goes back to the arena.
     private static void FinishDeathRealm(GameHarness game)
     {
         GameManager.IncreaseProgess(1);
-        game.Engine.Scenes.Load("MainGame");
-        game.WaitForScene("MainGame");
+        game.Engine.Scenes.Load(SceneNames.MainGame);
+        game.WaitForScene(SceneNames.MainGame);
     }
 
     // Into the box, up to the ring, and the last of the hearts caught where she stands.
@@ -95,12 +93,5 @@ public sealed class StoryWalkTests
         Hearts.HeartLevelKit.HeartOnHer(game, level);
         game.Step(3);
         Assert.True(level.completed);
-    }
-
-    private static void Tap(GameHarness game, string button)
-    {
-        var target = game.Engine.FindAll<UiButton>().First(b => b.SceneObject.Name == button && b.SceneObject.ActiveInHierarchy);
-        game.Host.Tap(target.Position.X, target.Position.Y);
-        game.Step(2);
     }
 }

@@ -3,7 +3,6 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter.Tests.Fx;
 
-[Collection("GameState")]
 public sealed class ButtonClickTests
 {
     [Theory]
@@ -14,7 +13,7 @@ public sealed class ButtonClickTests
     public void Every_button_clicks(string scene)
     {
         using var game = new GameHarness().Start(scene);
-        var click = GameSounds.For(game.Engine).ButtonClick;
+        var click = GameAssets.For(game.Engine).Sounds.ButtonClick;
         int Clicks() => SoundManager.Instance!.SceneObject.GetAllInChildren<AudioSource>().Count(s => s.Clip == click && s.IsPlaying);
 
         var buttons = game.Engine.FindAll<UiButton>(includeInactive: true).ToList();

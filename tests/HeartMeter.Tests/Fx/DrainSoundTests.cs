@@ -4,7 +4,6 @@ using HeartMeter.Tests.Arena;
 
 namespace HeartMeter.Tests.Fx;
 
-[Collection("GameState")]
 public sealed class DrainSoundTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter.Tests.Fx;
 
-[Collection("GameState")]
 public class MusicTests
 {
     private static readonly AudioClip Track = new("track", new float[AudioClip.DefaultSampleRate * 4]);
@@ -20,7 +19,7 @@ public class MusicTests
     [Fact]
     public void The_same_track_playing_goes_on_untouched_and_stopped_it_restarts_with_the_new_settings()
     {
-        using var harness = new GameHarness().Start(TestFloorScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.TestFloor);
         var source = MusicManager.Instance!.musicSource!;
         Request(harness, Track).TriggerMusic();
         harness.StepSeconds(1);
@@ -46,7 +45,7 @@ public class MusicTests
     [Fact]
     public void A_track_that_replaces_another_fades_in_and_arrives_at_its_volume()
     {
-        using var harness = new GameHarness().Start(TestFloorScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.TestFloor);
         var source = MusicManager.Instance!.musicSource!;
         Assert.True(source.IsPlaying); // the floor's own track
 
@@ -65,7 +64,7 @@ public class MusicTests
     [Fact]
     public void A_track_without_clip_silences_the_music()
     {
-        using var harness = new GameHarness().Start(TestFloorScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.TestFloor);
         var source = MusicManager.Instance!.musicSource!;
         Assert.True(source.IsPlaying); // the floor's own track
 
@@ -76,7 +75,7 @@ public class MusicTests
     [Fact]
     public void ChangePitch_starts_low_and_rises_a_hundredth_per_frame_with_a_new_high_score()
     {
-        using var harness = new GameHarness().Start(TestFloorScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.TestFloor);
         var source = MusicManager.Instance!.musicSource!;
         Score.Instance!.score = 0;
         harness.Engine.CreateObject("Pitch").Add<changePitch>();

@@ -3,12 +3,11 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter.Tests.Fx;
 
-[Collection("GameState")]
 public class SoundManagerTests
 {
     private static readonly AudioClip OneSecond = new("one second", new float[AudioClip.DefaultSampleRate]);
 
-    private static GameHarness Floor() => new GameHarness().Start(TestFloorScene.Name);
+    private static GameHarness Floor() => new GameHarness().Start(SceneNames.TestFloor);
 
     private static List<AudioSource> Copies(AudioClip clip) =>
         [.. SoundManager.Instance!.SceneObject.GetAllInChildren<AudioSource>().Where(s => s.Clip == clip && s.IsAlive)];
@@ -74,7 +73,7 @@ public class SoundManagerTests
         Assert.Equal(1, placed.SpatialBlend);
         var loose = harness.Engine.FindAll<AudioSource>().Single(s => s.Clip == OneSecond && s.SceneObject.Parent is null);
 
-        harness.Engine.Scenes.LoadNow(TestFloorScene.Name);
+        harness.Engine.Scenes.LoadNow(SceneNames.TestFloor);
         harness.Step();
         Assert.True(placed.IsAlive);
         Assert.False(loose.IsAlive);

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace HeartMeter.Tests.Hearts;
 
 // The whole level played through taps and keys only, the way a new player meets it.
-[Collection("GameState")]
 public sealed class HeartLevelPlayTests(ITestOutputHelper output)
 {
     private const int MaxFrames = 60 * 60 * 6;

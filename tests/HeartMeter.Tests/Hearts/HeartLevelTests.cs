@@ -5,7 +5,6 @@ using HeartMeter.Tests.Flow;
 namespace HeartMeter.Tests.Hearts;
 
 // The box, the start, the rain and the catches, in the real "Apple" scene.
-[Collection("GameState")]
 public sealed class HeartLevelTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using HeartMeter.Tests.Flow;
 namespace HeartMeter.Tests.Hearts;
 
 // The chasing skull: how far it closes in per physics step, and what its touch does.
-[Collection("GameState")]
 public sealed class SkullChaseTests
 {
     private static readonly Vector3 Her = new(-3, 0, 0);

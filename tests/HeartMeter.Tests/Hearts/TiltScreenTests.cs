@@ -4,7 +4,6 @@ using HeartMeter.Platform.Camera;
 namespace HeartMeter.Tests.Hearts;
 
 // The doorway zones turn the camera, the meter and the ability buttons from portrait towards landscape.
-[Collection("GameState")]
 public sealed class TiltScreenTests
 {
     private static readonly (Vector2 At, Vector2 Size) Zone = AppleScene.TiltZones[0];

@@ -3,13 +3,12 @@ using HeartMeter.Platform.Ui;
 namespace HeartMeter.Tests.Player;
 
 // The stand-alone apple button: time climbs back every frame at 1 / slowDownDuration per real second.
-[Collection("GameState")]
 public class AppleButtonTests
 {
     [Fact]
     public void The_stand_alone_apple_slows_the_world_and_lets_it_climb_back_every_frame()
     {
-        using var harness = new GameHarness(frameDelta: 0.05f).Start(TestFloorScene.Name);
+        using var harness = new GameHarness(frameDelta: 0.05f).Start(SceneNames.TestFloor);
         var time = harness.Engine.Time;
         var o = harness.Engine.CreateObject("AppleButton");
         var image = o.Add<UiImage>();
@@ -38,7 +37,7 @@ public class AppleButtonTests
     [Fact]
     public void DestroySelf_removes_its_object_after_its_game_time()
     {
-        using var harness = new GameHarness().Start(TestFloorScene.Name);
+        using var harness = new GameHarness().Start(SceneNames.TestFloor);
         var template = harness.Engine.CreateTemplate("Puff");
         template.Add<DestroySelf>().time = 0.5f;
         var o = harness.Engine.Spawn(template);

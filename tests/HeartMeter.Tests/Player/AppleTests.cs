@@ -4,7 +4,6 @@ using HeartMeter.Platform.Input;
 namespace HeartMeter.Tests.Player;
 
 // Frames of exactly one slow-motion step (0.05 s of real time) keep the real-time steps countable.
-[Collection("GameState")]
 public class AppleTests
 {
     private const float Frame = 0.05f;

@@ -4,7 +4,6 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Player;
 
-[Collection("GameState")]
 public class HeartBulletTests
 {
     // A bullet fired at a trigger box 3 units to her right that carries the tag and, maybe, a target.

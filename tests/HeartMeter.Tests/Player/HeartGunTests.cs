@@ -4,7 +4,6 @@ using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Tests.Player;
 
-[Collection("GameState")]
 public class HeartGunTests
 {
     private static int Bullets(HeroineFloor floor) => floor.Harness.Engine.FindAll<HeartBullet>().Count(b => b.IsAlive);

@@ -14,7 +14,7 @@ internal sealed class HeroineFloor : IDisposable
             Harness.Engine.Settings.SetInt(key, 1);
         }
 
-        Harness.Start(TestFloorScene.Name);
+        Harness.Start(SceneNames.TestFloor);
         Harness.StepSeconds(1.5f);
         Assert.True(Body.grounded, "she should stand on the floor");
     }

@@ -4,7 +4,6 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Player;
 
-[Collection("GameState")]
 public class LaughAndAppleCompanionsTests
 {
     [Fact]
@@ -69,13 +68,7 @@ public class LaughAndAppleCompanionsTests
     public void The_linked_camera_follows_her_sprites()
     {
         using var harness = new GameHarness();
-        harness.Engine.Scenes.Register("Follow", b =>
-        {
-            Bootstrap.AddTo(b);
-            SceneKit.Settings(b, HideOverlayOptions.HideAll, showMirabow: true);
-            SceneKit.Camera(b, followHeroine: true);
-        });
-        harness.Start("Follow");
+        harness.AddScene("Follow", b => SceneKit.Camera(b, followHeroine: true), HideOverlayOptions.HideAll).Start("Follow");
 
         var camera = harness.Engine.FindFirst<VirtualCamera>()!;
         Assert.Same(Mirabow.Instance!.sprites, camera.Follow);

@@ -3,7 +3,6 @@ using HeartMeter.Platform.Input;
 
 namespace HeartMeter.Tests.Player;
 
-[Collection("GameState")]
 public class MirabowTests
 {
     [Fact]
@@ -113,7 +112,7 @@ public class MirabowTests
             harness.Engine.Settings.SetInt(key, stored);
         }
 
-        harness.Start(TestFloorScene.Name);
+        harness.Start(SceneNames.TestFloor);
         var heroine = Mirabow.Instance!;
         Assert.Equal(wings, heroine.wings!.ActiveSelf);
         Assert.Equal(apple, heroine.apple!.active);

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace HeartMeter.Tests.Player;
 
-[Collection("GameState")]
 public class MovingTests
 {
     [Theory]

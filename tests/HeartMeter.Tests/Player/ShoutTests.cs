@@ -4,7 +4,6 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter.Tests.Player;
 
-[Collection("GameState")]
 public class ShoutTests
 {
     private static SceneObject Loose(GameHarness harness, Vector3 at, bool withBody)

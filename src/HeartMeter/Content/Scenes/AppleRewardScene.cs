@@ -9,9 +9,7 @@ namespace HeartMeter;
 // this scene stores nothing.
 public static class AppleRewardScene
 {
-    public const string Name = SceneNames.AppleReward;
-
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.AppleReward, Build);
 
     private static void Build(SceneBuilder scene)
     {

@@ -14,8 +14,6 @@ namespace HeartMeter;
 // the right is played with the screen turned to landscape, through the doorway zones.
 public static class AppleScene
 {
-    public const string Name = SceneNames.Apple;
-
     // The garden: its inner edges.
     public const float Left = -6, Right = 30, Floor = -8, Ceiling = 14.5f;
 
@@ -67,10 +65,10 @@ public static class AppleScene
 
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(Name, Build);
+        scenes.Register(SceneNames.Apple, Build);
         foreach (var kind in Enum.GetValues<HeartLevelDemo.Kind>())
         {
-            scenes.Register(Name + "." + kind, b =>
+            scenes.Register(SceneNames.Apple + "." + kind, b =>
             {
                 Build(b);
                 b.Create("Demo").Add(new HeartLevelDemo { kind = kind });

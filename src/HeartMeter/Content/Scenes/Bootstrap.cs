@@ -9,10 +9,12 @@ public static class Bootstrap
     public static GameAssets AddTo(SceneBuilder scene)
     {
         var assets = GameAssets.For(scene.Engine);
-        var activator = scene.Create("GameActivator").Add<GameActivator>();
-        activator.score = assets.Score;
-        activator.gameManager = assets.GameManager;
-        activator.soundManager = assets.SoundManager;
+        scene.Create("GameActivator").Add(new GameActivator
+        {
+            score = assets.Score,
+            gameManager = assets.GameManager,
+            soundManager = assets.SoundManager,
+        });
 
         var engine = scene.Engine;
         engine.Spawn(assets.Overlay);

@@ -10,8 +10,6 @@ namespace HeartMeter;
 // its laser eye and its mouth; she fights from the floor with the heart gun while candies drift in.
 public static class BossFightScene
 {
-    public const string Name = SceneNames.BossFight;
-
     // The score (her life) a retry starts with; the road before sets it for the first try.
     public const int StartScore = 50;
 
@@ -21,7 +19,7 @@ public static class BossFightScene
     public static readonly Vector2 HealthBarAt = new(0, 775);
     public static readonly Vector2 HealthBarSize = new(760, 46);
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.BossFight, Build);
 
     private static void Build(SceneBuilder scene)
     {
@@ -31,13 +29,8 @@ public static class BossFightScene
         SceneKit.Music(scene, assets.Sounds.BossMusic, 0.55f);
         Lair(scene);
 
-        SceneKit.Solid(scene, "Floor", new Vector2(0, MainGameScene.FloorTop - 2), new Vector2(40, 4));
-        SceneKit.Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
-        SceneKit.DeathZoneAt(scene, "DeathZoneBottom", new Vector2(0, -16), new Vector2(80, 6));
-        SceneKit.DeathZoneAt(scene, "DeathZoneLeft", new Vector2(-27, 0), new Vector2(6, 60));
-        SceneKit.DeathZoneAt(scene, "DeathZoneRight", new Vector2(27, 0), new Vector2(6, 60));
+        SceneKit.ArenaWalls(scene, MainGameScene.FloorTop);
+        SceneKit.ArenaDeathZones(scene);
 
         var candies = scene.Create("CandySpawner").Add(new SpawnCandies { candy = assets.Candy, spawnInterval = CandyInterval });
         scene.Create("BossFightSetup").Add(new BossFightSetup { spawnCandies = candies });

@@ -7,9 +7,7 @@ namespace HeartMeter;
 // The death realm: a misty stop where a dialogue is spoken, then back to the arena.
 public static class DeathRealmScene
 {
-    public const string Name = "DeathRealm";
-
-    public static void Register(SceneManager scenes) => scenes.Register(Name, DeathRealm);
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.DeathRealm, DeathRealm);
 
     private static void DeathRealm(SceneBuilder scene)
     {
@@ -17,7 +15,7 @@ public static class DeathRealmScene
         SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
         SceneKit.Camera(scene, followHeroine: false);
         SceneKit.Music(scene, assets.Sounds.DeathRealmMusic);
-        scene.Create("DeathRealmLoader").Add<DeathRealmLoader>();
+        scene.Create("DeathRealmLoader").Add(new DeathRealmLoader());
         SceneKit.Picture(scene, "Sky", DialogueArt.DeathSky, Vector3.Zero, new Vector3(1.3f, 1.05f, 1), -100);
         Fog(scene);
         Motes(scene);
@@ -25,15 +23,8 @@ public static class DeathRealmScene
         var canvas = SceneKit.Canvas(scene);
         var nameText = UiKit.Title(UiKit.Rect(canvas, "Name", UiKit.Center, new Vector2(0, 320), new Vector2(900, 100)), "", 64);
         var line = UiKit.Title(UiKit.Rect(canvas, "Sentence", UiKit.Center, new Vector2(0, 80), new Vector2(900, 400)), "", 56);
-        var blip = canvas.Add<Platform.Audio.AudioSource>();
-        blip.Clip = assets.Sounds.TypingBlip;
-        blip.Volume = 0.4f; // as in the dialogue boxes
-        var appear = canvas.Add<TextAppear>();
-        appear.text = line;
-        appear.nameText = nameText;
-        appear.soundToPlay = blip;
-        appear.speedSlow = 24;
-        appear.speedFast = 400;
+        var blip = canvas.Add(new Platform.Audio.AudioSource { Clip = assets.Sounds.TypingBlip, Volume = 0.4f }); // as in the dialogue boxes
+        canvas.Add(new TextAppear { text = line, nameText = nameText, soundToPlay = blip, speedSlow = 24, speedFast = 400 });
     }
 
     // Banks of fog, thicker low down, so the text floats over something soft.
@@ -62,24 +53,26 @@ public static class DeathRealmScene
         {
             var o = scene.Create("Motes" + i);
             o.Position = new Vector3(-4.5f + (i * 3), -11, 0);
-            var motes = o.Add<ParticleEffect>();
-            motes.Sprite = DialogueArt.Mote;
-            motes.StartColor = DialogueArt.MoteGlow.WithAlpha(0.8f);
-            motes.EndColor = DialogueArt.MoteGlow.WithAlpha(0);
-            motes.LifetimeMin = 12;
-            motes.LifetimeMax = 20;
-            motes.SpeedMin = 0.8f;
-            motes.SpeedMax = 2f;
-            motes.Direction = 90;
-            motes.Spread = 50;
-            motes.Gravity = new Vector2(0, 0.03f);
-            motes.SizeStart = 0.3f;
-            motes.SizeEnd = 0.12f;
-            motes.Burst = 0;
-            motes.Rate = 1.2f;
-            motes.PlayOnStart = true;
-            motes.Additive = true;
-            motes.SortingOrder = -80;
+            o.Add(new ParticleEffect
+            {
+                Sprite = DialogueArt.Mote,
+                StartColor = DialogueArt.MoteGlow.WithAlpha(0.8f),
+                EndColor = DialogueArt.MoteGlow.WithAlpha(0),
+                LifetimeMin = 12,
+                LifetimeMax = 20,
+                SpeedMin = 0.8f,
+                SpeedMax = 2f,
+                Direction = 90,
+                Spread = 50,
+                Gravity = new Vector2(0, 0.03f),
+                SizeStart = 0.3f,
+                SizeEnd = 0.12f,
+                Burst = 0,
+                Rate = 1.2f,
+                PlayOnStart = true,
+                Additive = true,
+                SortingOrder = -80,
+            });
         }
     }
 }

@@ -9,17 +9,11 @@ namespace HeartMeter;
 // arena to the boss again.
 public static class EndingScene
 {
-    public const string Name = SceneNames.Ending;
-
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.Ending, Build);
 
     private static void Build(SceneBuilder scene)
     {
-        var assets = Bootstrap.AddTo(scene);
-        SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
-        SceneKit.Camera(scene, followHeroine: false);
-        SceneKit.Music(scene, assets.Sounds.MenuMusic);
-        SceneKit.Backdrop(scene, withFloor: true);
+        var assets = SceneKit.Screen(scene, s => s.MenuMusic);
         SceneKit.Picture(scene, "Heroine", GameArt.Heroine, new Vector3(0, -3.2f, 0), new Vector3(1.3f, 1.3f, 1), 10);
         SceneKit.Picture(scene, "HeartLeft", GameArt.Heart, new Vector3(-2.8f, -2.6f, 0), new Vector3(0.8f, 0.8f, 1), 9);
         SceneKit.Picture(scene, "HeartRight", GameArt.Heart, new Vector3(2.8f, -2.6f, 0), new Vector3(0.8f, 0.8f, 1), 9);

@@ -10,13 +10,11 @@ namespace HeartMeter;
 // touches it, and the candy arch on the right that leads into the arena.
 public static class IntroScene
 {
-    public const string Name = SceneNames.Intro;
-
     public static readonly Vector3[] HeartsAt = [new(-3.4f, -7.9f, 0), new(1.7f, -7.9f, 0), new(0.3f, -5.4f, 0), new(-3.9f, -4.8f, 0)];
     public static readonly Vector3 ArchAt = new(3.9f, -6.45f, 0);
     public static readonly Vector2 ExitAt = new(5.1f, -7f);
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.Intro, Build);
 
     private static void Build(SceneBuilder scene)
     {
@@ -49,10 +47,7 @@ public static class IntroScene
     // Floor, walls and ceiling of a one-view walk.
     public static void Walls(SceneBuilder scene)
     {
-        SceneKit.Solid(scene, "Floor", new Vector2(0, MainGameScene.FloorTop - 2), new Vector2(40, 4));
-        SceneKit.Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
+        SceneKit.ArenaWalls(scene, MainGameScene.FloorTop);
     }
 
     // A tall trigger at the path's end that she reaches by moving.

@@ -8,8 +8,8 @@ public static class MenuScenes
 {
     public static void Register(SceneManager scenes)
     {
-        scenes.Register("Menu", Menu);
-        scenes.Register("Farewell", Farewell);
+        scenes.Register(SceneNames.Menu, Menu);
+        scenes.Register(SceneNames.Farewell, Farewell);
     }
 
     private static void Menu(SceneBuilder scene)
@@ -34,12 +34,12 @@ public static class MenuScenes
         var switcher = canvas.Add<SwitchScene>();
         switcher.SceneAnimator = assets.SceneChange;
         switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
-        UiKit.Button(canvas, "Play", new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(520, 170), "Play", Palette.Pink, 84).AddListener(switcher.PlayGame);
+        UiKit.Button(canvas, "Play", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 620), size: new Vector2(520, 170), caption: "Play", color: Palette.Pink, fontSize: 84).AddListener(switcher.PlayGame);
         var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(520, 150), "High scores", Palette.Lemon, 60);
         scores.Interactable = false; // until the backend's start-up is over
         scores.AddListener(() => switcher.SwitchToScene(SceneNames.HighScores));
         canvas.Add(new FirebaseInitialize { highScoreButton = scores.SceneObject });
-        UiKit.Button(canvas, "Quit", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(400, 130), "Quit", Palette.Lilac, 56).AddListener(() => scene.Engine.Scenes.Load("Farewell"));
+        UiKit.Button(canvas, "Quit", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 240), size: new Vector2(400, 130), caption: "Quit", color: Palette.Lilac, fontSize: 56).AddListener(() => scene.Engine.Scenes.Load(SceneNames.Farewell));
 
         var loading = UiKit.Label(UiKit.Rect(canvas, "Loading", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 60)), "", 40);
         canvas.Add<LoadingIndicator>().label = loading;

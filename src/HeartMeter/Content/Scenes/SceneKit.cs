@@ -12,14 +12,14 @@ namespace HeartMeter;
 // The pieces most scenes share: settings, camera, shake, music, backdrop, a canvas of their own.
 public static class SceneKit
 {
-    public static LevelSettings Settings(SceneBuilder scene, HideOverlayOptions overlay, bool showMirabow, int startScore = 10)
+    public static LevelSettings Settings(SceneBuilder scene, HideOverlayOptions overlay, bool showMirabow, int startScore = 10) =>
+        Settings(scene, new LevelSettings { overlayOptions = overlay, showMirabow = showMirabow, startScore = startScore });
+
+    // The scene's settings as given, opening with the iris unless they name another animation.
+    public static LevelSettings Settings(SceneBuilder scene, LevelSettings settings)
     {
-        var settings = scene.Create("LevelSettings").Add<LevelSettings>();
-        settings.overlayOptions = overlay;
-        settings.showMirabow = showMirabow;
-        settings.startScore = startScore;
-        settings.LevelOnAwake = FlowLooks.For(scene.Engine).Opening;
-        return settings;
+        settings.LevelOnAwake ??= GameAssets.For(scene.Engine).Opening;
+        return scene.Create("LevelSettings").Add(settings);
     }
 
     // A virtual camera with an offset extension for the shake; it follows her when asked.
@@ -27,13 +27,12 @@ public static class SceneKit
     {
         var rig = scene.Create("VirtualCamera");
         rig.Position = new Vector3(0, 0, MainCamera.DefaultZ); // the camera plane stays in front of the play plane
-        var camera = rig.Add<VirtualCamera>();
-        rig.Add<CameraOffsetExtension>();
-        scene.Create("ScreenShake").Add<SCREENSHAKE>();
+        var camera = rig.Add(new VirtualCamera());
+        rig.Add(new CameraOffsetExtension());
+        scene.Create("ScreenShake").Add(new SCREENSHAKE());
         if (followHeroine)
         {
-            var linker = rig.Add<CameraLinker>();
-            linker.virtualCamera = camera;
+            rig.Add(new CameraLinker { virtualCamera = camera });
             camera.Damping = 4;
         }
 
@@ -42,10 +41,7 @@ public static class SceneKit
 
     public static Music Music(SceneBuilder scene, AudioClip clip, float volume = 0.6f)
     {
-        var music = scene.Create("Music").Add<Music>();
-        music.clip = clip;
-        music.volume = volume;
-        return music;
+        return scene.Create("Music").Add(new Music { clip = clip, volume = volume });
     }
 
     // The bright sky, the two hill layers moving against her and the candy-striped floor.
@@ -53,9 +49,9 @@ public static class SceneKit
     {
         Picture(scene, "Sky", GameArt.Sky, new Vector3(0, 0, 0), new Vector3(2.2f, 1.1f, 1), -100);
         var back = Picture(scene, "HillsBack", GameArt.HillsBack, new Vector3(0, -5.5f, 0), Vector3.One, -90);
-        back.SceneObject.Add<parallaxEffect>().speed = 0.15f;
+        back.SceneObject.Add(new parallaxEffect { speed = 0.15f });
         var front = Picture(scene, "HillsFront", GameArt.HillsFront, new Vector3(0, -7, 0), Vector3.One, -80);
-        front.SceneObject.Add<parallaxEffect>().speed = 0.35f;
+        front.SceneObject.Add(new parallaxEffect { speed = 0.35f });
         if (withFloor)
         {
             Picture(scene, "FloorLook", GameArt.Floor, new Vector3(0, -10.5f, 0), Vector3.One, -10);
@@ -67,10 +63,36 @@ public static class SceneKit
         var o = scene.Create(name);
         o.Position = at;
         o.LocalScale = scale;
-        var look = o.Add<SpriteRenderer>();
-        look.Sprite = sprite;
-        look.SortingOrder = order;
-        return look;
+        return o.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
+    }
+
+    // The arena's box: a floor whose top is at floorTop, two walls and a ceiling. The view
+    // is 20 units high and about 11 wide; the walls keep her in it.
+    public static void ArenaWalls(SceneBuilder scene, float floorTop)
+    {
+        Solid(scene, "Floor", new Vector2(0, floorTop - 2), new Vector2(40, 4));
+        Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
+        Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
+        Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
+    }
+
+    // Whatever flies past the edges goes; candies start at x -20 .. -10, blocks at y 20.
+    public static void ArenaDeathZones(SceneBuilder scene)
+    {
+        DeathZoneAt(scene, "DeathZoneBottom", new Vector2(0, -16), new Vector2(80, 6));
+        DeathZoneAt(scene, "DeathZoneLeft", new Vector2(-27, 0), new Vector2(6, 60));
+        DeathZoneAt(scene, "DeathZoneRight", new Vector2(27, 0), new Vector2(6, 60));
+    }
+
+    // A still screen over the bright backdrop: no overlay, no heroine, a fixed camera, its music.
+    public static GameAssets Screen(SceneBuilder scene, Func<GameSounds, AudioClip> music)
+    {
+        var assets = Bootstrap.AddTo(scene);
+        Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
+        Camera(scene, followHeroine: false);
+        Music(scene, music(assets.Sounds));
+        Backdrop(scene, withFloor: true);
+        return assets;
     }
 
     // A static solid box on the ground layer; heart bullets stop on it.
@@ -78,9 +100,9 @@ public static class SceneKit
     {
         var o = scene.Create(name);
         o.Layer = GameLayers.Ground;
-        o.Tag = "Environment";
+        o.Tag = Tags.Environment;
         o.Position = new Vector3(center, 0);
-        o.Add<BoxCollider>().Size = size;
+        o.Add(new BoxCollider { Size = size });
     }
 
     public static void DeathZoneAt(SceneBuilder scene, string name, Vector2 center, Vector2 size)
@@ -88,17 +110,15 @@ public static class SceneKit
         var o = scene.Create(name);
         o.Layer = GameLayers.DeathZone;
         o.Position = new Vector3(center, 0);
-        var box = o.Add<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        o.Add<DeathZone>();
+        o.Add(new BoxCollider { Size = size, IsTrigger = true });
+        o.Add(new DeathZone());
     }
 
     // A canvas of the scene's own, under the overlay.
     public static SceneObject Canvas(SceneBuilder scene, string name = "SceneCanvas")
     {
         var root = scene.Create(name);
-        root.Add<Canvas>().SortOrder = 1;
+        root.Add(new Canvas { SortOrder = 1 });
         return root;
     }
 }

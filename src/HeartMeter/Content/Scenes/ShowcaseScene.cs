@@ -13,9 +13,7 @@ namespace HeartMeter;
 // window, the look pass and the benchmark have something real to draw. Run it with --scene Showcase.
 public static class ShowcaseScene
 {
-    public const string Name = SceneNames.Showcase;
-
-    public static void Register(SceneManager scenes) => scenes.Register(Name, scene => Build(scene.Engine));
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.Showcase, scene => Build(scene.Engine));
 
     // The showcase's one sound: the candy chime, through a source of its own.
     public static void PlaySound(Engine engine, string name)
@@ -24,7 +22,7 @@ public static class ShowcaseScene
         if (source is null)
         {
             source = engine.CreateObject(SoundObject).Add<AudioSource>();
-            source.Clip = GameSounds.For(engine).Candy;
+            source.Clip = GameAssets.Register(engine).Sounds.Candy; // the showcase may run without the rest of the game
         }
 
         source.Play();

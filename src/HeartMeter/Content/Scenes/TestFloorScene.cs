@@ -9,15 +9,14 @@ namespace HeartMeter;
 // variants add a driver that unlocks one ability and uses it on a timer, for looking at her in the window.
 public static class TestFloorScene
 {
-    public const string Name = "TestFloor";
     public const float FloorTop = -9f;
 
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(Name, b => Build(b, null));
+        scenes.Register(SceneNames.TestFloor, b => Build(b, null));
         foreach (var demo in Enum.GetValues<FloorDemo.Kind>())
         {
-            scenes.Register(Name + "." + demo, b => Build(b, demo));
+            scenes.Register(SceneNames.TestFloor + "." + demo, b => Build(b, demo));
         }
     }
 
@@ -34,10 +33,7 @@ public static class TestFloorScene
         SceneKit.Camera(scene, followHeroine: false);
         SceneKit.Music(scene, assets.Sounds.ArenaMusic);
         SceneKit.Backdrop(scene, withFloor: true);
-        SceneKit.Solid(scene, "Floor", new Vector2(0, FloorTop - 2), new Vector2(40, 4));
-        SceneKit.Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
-        SceneKit.Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
+        SceneKit.ArenaWalls(scene, FloorTop);
 
         for (var i = 0; i < 4; i++)
         {

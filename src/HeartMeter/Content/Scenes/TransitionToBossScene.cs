@@ -9,12 +9,10 @@ namespace HeartMeter;
 // the lair's gate on the right, which she walks into.
 public static class TransitionToBossScene
 {
-    public const string Name = SceneNames.TransitionToBoss;
-
     public static readonly Vector3 GateAt = new(3.9f, -6.2f, 0);
     public static readonly Vector2 DoorAt = new(4.9f, -7f);
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.TransitionToBoss, Build);
 
     private static void Build(SceneBuilder scene)
     {

@@ -1,14 +1,14 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using HeartMeter.Platform.Audio;
-using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter;
 
 // Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
 public sealed class GameSounds
 {
-    private GameSounds(Dictionary<string, AudioClip> clips)
+    private GameSounds(IReadOnlyDictionary<string, AudioClip> clips)
     {
         AudioClip C(string name) => clips[name];
         Hop = C("hop");
@@ -121,32 +121,39 @@ public sealed class GameSounds
     public MixerSnapshot ExtremeSnapshot { get; } = new MixerSnapshot("extreme")
         .Bus(AudioSource.MusicBus, 0.5f).Bus(AudioSource.EffectsBus, 1f).WithLowPass(0.6f);
 
-    // The engine's set, rendered on first use; its snapshots are added to the engine's mixer.
-    public static GameSounds For(Engine engine)
-    {
-        var existing = engine.Service<GameSounds>();
-        if (existing is not null)
-        {
-            return existing;
-        }
+    // Clips are immutable once made, so one rendering serves every engine in the process. The key is the
+    // recipe list: a process that plays a different list renders it anew.
+    private static readonly ConcurrentDictionary<string, Lazy<(IReadOnlyDictionary<string, AudioClip> Clips, long Milliseconds)>> Rendered = new(StringComparer.Ordinal);
 
-        var watch = Stopwatch.StartNew();
-        var sounds = Render();
-        engine.SetService(sounds);
-        var mixer = engine.Audio.Mixer;
-        mixer.Add(sounds.NormalSnapshot);
-        mixer.Add(sounds.MediumSnapshot);
-        mixer.Add(sounds.ExtremeSnapshot);
-        mixer.TransitionTo(sounds.NormalSnapshot, 0);
-        engine.Log.Info($"Synthesized {sounds.All.Count} sounds in {watch.ElapsedMilliseconds} ms.");
+    // A set for one engine (snapshots of its own) over the clips this process rendered once.
+    internal static GameSounds Shared(Log log)
+    {
+        var makers = Makers();
+        var key = string.Join(",", makers.Select(m => m.Method.DeclaringType?.FullName + "." + m.Method.Name));
+        var made = false;
+        var entry = Rendered.GetOrAdd(key, _ => new Lazy<(IReadOnlyDictionary<string, AudioClip>, long)>(() =>
+        {
+            made = true;
+            var watch = Stopwatch.StartNew();
+            var clips = RenderClips(makers);
+            return (clips, watch.ElapsedMilliseconds);
+        })).Value;
+        var sounds = new GameSounds(entry.Clips);
+        log.Info(made
+            ? $"Synthesized {sounds.All.Count} sounds in {entry.Milliseconds} ms."
+            : $"Synthesized {sounds.All.Count} sounds earlier in this process; reusing them.");
         return sounds;
     }
 
-    // Renders every clip; the clips are independent, so they are made side by side.
-    public static GameSounds Render()
+    // Renders every clip anew.
+    public static GameSounds Render() => new(RenderClips(Makers()));
+
+    // The long music loops go first so the short effects fill in around them.
+    private static Func<AudioClip>[] Makers() => MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).Concat(SoundEffects.HeartMakers()).ToArray();
+
+    // The clips are independent, so they are made side by side.
+    private static Dictionary<string, AudioClip> RenderClips(Func<AudioClip>[] makers)
     {
-        // The long music loops go first so the short effects fill in around them.
-        var makers = MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).Concat(SoundEffects.HeartMakers()).ToArray();
         var clips = new AudioClip[makers.Length];
         Parallel.ForEach(Partitioner.Create(0, makers.Length, 1), range =>
         {
@@ -155,6 +162,6 @@ public sealed class GameSounds
                 clips[i] = makers[i]();
             }
         });
-        return new GameSounds(clips.ToDictionary(c => c.Name, StringComparer.Ordinal));
+        return clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
 }

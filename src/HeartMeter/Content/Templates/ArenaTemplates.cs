@@ -12,43 +12,34 @@ public static class ArenaTemplates
     public static Enemy SkullBlock(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("SkullBlock");
-        BuildSkullBlock(root, assets);
-        return root.Get<Enemy>()!;
+        return BuildSkullBlock(root, assets);
     }
 
     // A skull block: its own collider is tagged "Respawn" for the heart bullets; a child collider tagged
     // "Enemy" lets the boss eat it. Both are triggers on one falling body.
-    private static Enemy BuildSkullBlock(SceneObject root, GameAssets assets)
+    internal static Enemy BuildSkullBlock(SceneObject root, GameAssets assets, Enemy? values = null)
     {
-        root.Tag = "Respawn";
+        root.Tag = Tags.Respawn;
         root.Layer = GameLayers.Hazard;
-        var rb = root.Add<PhysicsBody>();
-        rb.Mass = 1;
-        rb.GravityScale = 0.15f;
-        var box = root.Add<BoxCollider>();
-        box.Size = new Vector2(1.6f, 1.6f);
-        box.IsTrigger = true;
-        var look = root.Add<SpriteRenderer>();
-        look.Sprite = ArenaArt.SkullBlock;
-        look.SortingOrder = 30;
+        root.Add(new PhysicsBody { Mass = 1, GravityScale = 0.15f });
+        root.Add(new BoxCollider { Size = new Vector2(1.6f, 1.6f), IsTrigger = true });
+        root.Add(new SpriteRenderer { Sprite = ArenaArt.SkullBlock, SortingOrder = 30 });
         var edible = root.CreateChild("Edible");
-        edible.Tag = "Enemy";
+        edible.Tag = Tags.Enemy;
         edible.Layer = GameLayers.Hazard;
-        var edibleBox = edible.Add<BoxCollider>();
-        edibleBox.Size = new Vector2(1.6f, 1.6f);
-        edibleBox.IsTrigger = true;
+        edible.Add(new BoxCollider { Size = new Vector2(1.6f, 1.6f), IsTrigger = true });
 
-        var enemy = root.Add<Enemy>();
+        var enemy = values ?? new Enemy();
         enemy.boom = assets.Boom;
         enemy.hurtSound = assets.Sounds.SkullHit;
         enemy.deathSound = assets.Sounds.BlockBreak;
-        return enemy;
+        return root.Add(enemy);
     }
 
     public static SkullWall SkullWall(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("SkullWall");
-        var wall = root.Add<SkullWall>();
+        var wall = root.Add(new SkullWall());
         var blocks = new List<Enemy>();
         for (var i = 0; i < 9; i++)
         {
@@ -73,116 +64,97 @@ public static class ArenaTemplates
 
         // Wider than the view and in front of everything but the overlay: the end is near.
         root.LocalScale = new Vector3(6, 6, 1);
-        var look = root.Add<SpriteRenderer>();
-        look.Sprite = GameArt.Skull;
-        look.SortingOrder = 60;
+        root.Add(new SpriteRenderer { Sprite = GameArt.Skull, SortingOrder = 60 });
+
         // Restarted every physics step, so a grain that ends before the next restart; the drain's body is
         // the rumble looping beside it for as long as the skull is there.
-        var crackle = root.Add<AudioSource>();
-        crackle.Clip = assets.Sounds.DrainCrackle;
-        var rumble = root.CreateChild("Rumble").Add<AudioSource>();
-        rumble.Clip = assets.Sounds.DrainRumble;
-        rumble.Loop = true;
-        rumble.PlayOnAwake = true;
-        var skull = root.Add<MegaDeathSkull>();
-        skull.boom = assets.Boom;
+        root.Add(new AudioSource { Clip = assets.Sounds.DrainCrackle });
+        root.CreateChild("Rumble").Add(new AudioSource { Clip = assets.Sounds.DrainRumble, Loop = true, PlayOnAwake = true });
+        root.Add(new MegaDeathSkull { boom = assets.Boom });
         return root;
     }
 
     public static SceneObject Boom(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("Boom");
-        var burst = root.Add<ParticleEffect>();
-        burst.Sprite = GameArt.Sparkle;
-        burst.Burst = 24;
-        burst.StartColor = Palette.Bone;
-        burst.EndColor = Palette.Ribbon.WithAlpha(0);
-        burst.SpeedMin = 3;
-        burst.SpeedMax = 7;
-        burst.LifetimeMin = 0.3f;
-        burst.LifetimeMax = 0.6f;
-        burst.SizeStart = 0.5f;
-        burst.SizeEnd = 0.1f;
+        root.Add(new ParticleEffect
+        {
+            Sprite = GameArt.Sparkle,
+            Burst = 24,
+            StartColor = Palette.Bone,
+            EndColor = Palette.Ribbon.WithAlpha(0),
+            SpeedMin = 3,
+            SpeedMax = 7,
+            LifetimeMin = 0.3f,
+            LifetimeMax = 0.6f,
+            SizeStart = 0.5f,
+            SizeEnd = 0.1f,
+        });
 
         // Bone-white puffs under the sparks, so a hit reads as the block bursting.
-        var dust = root.CreateChild("Dust").Add<ParticleEffect>();
-        dust.Sprite = BuiltInSprites.SoftDot;
-        dust.PlayOnStart = true;
-        dust.Burst = 10;
-        dust.StartColor = Palette.Bone;
-        dust.EndColor = Palette.Blush.WithAlpha(0);
-        dust.SpeedMin = 1;
-        dust.SpeedMax = 3;
-        dust.SizeStart = 0.9f;
-        dust.SizeEnd = 0.2f;
-        dust.Gravity = Vector2.Zero;
-        dust.LifetimeMin = 0.3f;
-        dust.LifetimeMax = 0.5f;
-        root.Add<DestroySelf>().time = 1;
+        root.CreateChild("Dust").Add(new ParticleEffect
+        {
+            Sprite = BuiltInSprites.SoftDot,
+            PlayOnStart = true,
+            Burst = 10,
+            StartColor = Palette.Bone,
+            EndColor = Palette.Blush.WithAlpha(0),
+            SpeedMin = 1,
+            SpeedMax = 3,
+            SizeStart = 0.9f,
+            SizeEnd = 0.2f,
+            Gravity = Vector2.Zero,
+            LifetimeMin = 0.3f,
+            LifetimeMax = 0.5f,
+        });
+        root.Add(new DestroySelf { time = 1 });
         return root;
     }
 
     public static Candy Candy(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("Candy");
-        root.Tag = "Candy";
+        root.Tag = Tags.Candy;
         root.Layer = GameLayers.Pickup;
-        var rb = root.Add<PhysicsBody>();
+
         // Heavy and damped enough that the push of 1.8 to 2.5 each step settles near 2 units a second:
         // candies drift across the view in about five seconds instead of shooting through it.
-        rb.Mass = 1;
-        rb.GravityScale = 0;
-        rb.Drag = 1;
-        var collider = root.Add<CircleCollider>();
-        collider.Radius = 0.8f;
-        collider.IsTrigger = true;
-        var look = root.Add<SpriteRenderer>();
-        look.Sprite = GameArt.Candies[0];
-        look.SortingOrder = 28;
-        var colours = root.Add<CandyLook>();
-        colours.sprites = GameArt.Candies;
-        colours.look = look;
-        var drop = root.Add<DropOrbs>();
-        drop.orb = assets.Orb;
-        var candy = root.Add<Candy>();
-        candy.collectSound = assets.Sounds.Candy;
-        candy.dropOrbs = drop;
-        return candy;
+        root.Add(new PhysicsBody { Mass = 1, GravityScale = 0, Drag = 1 });
+        root.Add(new CircleCollider { Radius = 0.8f, IsTrigger = true });
+        var look = root.Add(new SpriteRenderer { Sprite = GameArt.Candies[0], SortingOrder = 28 });
+        root.Add(new CandyLook { sprites = GameArt.Candies, look = look });
+        var drop = root.Add(new DropOrbs { orb = assets.Orb });
+        return root.Add(new Candy { collectSound = assets.Sounds.Candy, dropOrbs = drop });
     }
 
     public static Star Star(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("Star");
         root.Layer = GameLayers.Pickup;
-        var box = root.Add<BoxCollider>();
-        box.Size = new Vector2(1.6f, 1.6f);
-        box.IsTrigger = true;
-        var look = root.Add<SpriteRenderer>();
-        look.Sprite = GameArt.Star;
-        look.SortingOrder = 27;
-        var drop = root.Add<DropOrbs>();
-        drop.orb = assets.Orb;
+        var box = root.Add(new BoxCollider { Size = new Vector2(1.6f, 1.6f), IsTrigger = true });
+        root.Add(new SpriteRenderer { Sprite = GameArt.Star, SortingOrder = 27 });
+        var drop = root.Add(new DropOrbs { orb = assets.Orb });
 
         var cageObject = root.CreateChild("Cage");
-        cageObject.Tag = "Destructible";
+        cageObject.Tag = Tags.Destructible;
         cageObject.Layer = GameLayers.Hazard;
-        var cageBox = cageObject.Add<BoxCollider>();
-        cageBox.Size = new Vector2(2.2f, 2.2f);
-        cageBox.IsTrigger = true;
-        var bars = cageObject.Add<SpriteRenderer>();
-        bars.Sprite = ArenaArt.Cage;
-        bars.SortingOrder = 29;
-        var cage = cageObject.Add<StarCage>();
-        cage.health = 10;
-        cage.soundOnDamage = assets.Sounds.SkullHit;
-        cage.soundOnDestroy = assets.Sounds.BlockBreak;
+        cageObject.Add(new BoxCollider { Size = new Vector2(2.2f, 2.2f), IsTrigger = true });
+        cageObject.Add(new SpriteRenderer { Sprite = ArenaArt.Cage, SortingOrder = 29 });
+        var cage = cageObject.Add(new StarCage
+        {
+            health = 10,
+            soundOnDamage = assets.Sounds.SkullHit,
+            soundOnDestroy = assets.Sounds.BlockBreak,
+        });
 
-        var star = root.Add<Star>();
-        star.collectSound = assets.Sounds.Star;
-        star.appearSound = assets.Sounds.Star;
-        star.boxCollider = box;
-        star.starCage = cage;
-        star.dropOrbs = drop;
+        var star = root.Add(new Star
+        {
+            collectSound = assets.Sounds.Star,
+            appearSound = assets.Sounds.Star,
+            boxCollider = box,
+            starCage = cage,
+            dropOrbs = drop,
+        });
         cage.star = star;
         return star;
     }
@@ -190,9 +162,7 @@ public static class ArenaTemplates
     public static Orb Orb(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("Orb");
-        var glow = root.Add<SpriteRenderer>();
-        glow.Sprite = ArenaArt.Orb;
-        glow.SortingOrder = 40;
-        return root.Add<Orb>();
+        root.Add(new SpriteRenderer { Sprite = ArenaArt.Orb, SortingOrder = 40 });
+        return root.Add(new Orb());
     }
 }

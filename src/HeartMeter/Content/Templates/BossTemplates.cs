@@ -41,7 +41,7 @@ public static class BossTemplates
     {
         var o = lair.CreateChild("SkullBoss");
         o.LocalPosition = BossAt;
-        o.Tag = "Skull";
+        o.Tag = Tags.Skull;
         o.Layer = GameLayers.Trigger;
         o.Add(new CircleCollider { Radius = BossRadius, IsTrigger = true });
 
@@ -144,24 +144,8 @@ public static class BossTemplates
     public static Enemy CannonSkull(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("CannonSkull");
-        root.Tag = "Respawn";
-        root.Layer = GameLayers.Hazard;
         root.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        root.Add(new PhysicsBody { Mass = 1, GravityScale = 0.15f });
-        root.Add(new BoxCollider { Size = new Vector2(1.6f, 1.6f), IsTrigger = true });
-        root.Add(new SpriteRenderer { Sprite = ArenaArt.SkullBlock, SortingOrder = 30 });
-        var edible = root.CreateChild("Edible");
-        edible.Tag = "Enemy";
-        edible.Layer = GameLayers.Hazard;
-        edible.Add(new BoxCollider { Size = new Vector2(1.6f, 1.6f), IsTrigger = true });
-        return root.Add(new Enemy
-        {
-            health = CannonSkullHealth,
-            damage = CannonSkullDamage,
-            boom = assets.Boom,
-            hurtSound = assets.Sounds.SkullHit,
-            deathSound = assets.Sounds.BlockBreak,
-        });
+        return ArenaTemplates.BuildSkullBlock(root, assets, new Enemy { health = CannonSkullHealth, damage = CannonSkullDamage });
     }
 
     // The skull flying apart: big bone shards, dust and a magenta flash, gone after three seconds.

@@ -27,21 +27,18 @@ public static class DialogueBoxPanel
 
         var hint = UiKit.Rect(box.SceneObject, "GoOn", new Vector2(1, 0), new Vector2(-36, 26), new Vector2(330, 52), new Vector2(1, 0));
         UiKit.Label(UiKit.Rect(hint.SceneObject, "Label", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(270, 52), new Vector2(0, 0.5f)), "tap to go on", 34, Palette.Plum.WithAlpha(0.7f), TextAlign.Right);
-        var arrow = UiKit.Rect(hint.SceneObject, "Arrow", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(48, 40), new Vector2(1, 0.5f)).SceneObject.Add<UiImage>();
-        arrow.Sprite = DialogueArt.GoOnArrow;
-        arrow.OutlineWidth = 0;
-        arrow.CornerRadius = 0;
+        UiKit.Rect(hint.SceneObject, "Arrow", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(48, 40), new Vector2(1, 0.5f)).SceneObject
+            .Add(new UiImage { Sprite = DialogueArt.GoOnArrow, OutlineWidth = 0, CornerRadius = 0 });
 
-        var blip = holder.Add<AudioSource>();
-        blip.Clip = assets.Sounds.TypingBlip;
-        blip.Volume = 0.4f;
-
-        var dialogueBox = holder.Add<DialogueBox>();
-        dialogueBox.box = box.SceneObject;
-        dialogueBox.text = sentence;
-        dialogueBox.nameText = name;
-        dialogueBox.hint = hint.SceneObject;
-        dialogueBox.soundToPlay = blip;
+        var blip = holder.Add(new AudioSource { Clip = assets.Sounds.TypingBlip, Volume = 0.4f });
+        var dialogueBox = holder.Add(new DialogueBox
+        {
+            box = box.SceneObject,
+            text = sentence,
+            nameText = name,
+            hint = hint.SceneObject,
+            soundToPlay = blip,
+        });
         hint.SceneObject.SetActive(false);
         box.SceneObject.SetActive(false);
         return dialogueBox;

@@ -19,115 +19,97 @@ public static class FlowTemplates
     {
         var engine = assets.Engine;
         var root = engine.CreateTemplate("Score");
-        var score = root.Add<Score>();
         var sounds = assets.Sounds;
-        score.normalSnapshot = sounds.NormalSnapshot;
-        score.mediumSnapshot = sounds.MediumSnapshot;
-        score.extremeSnapshot = sounds.ExtremeSnapshot;
-
         var panel = root.CreateChild("ScorePanel");
+        var score = root.Add(new Score
+        {
+            normalSnapshot = sounds.NormalSnapshot,
+            mediumSnapshot = sounds.MediumSnapshot,
+            extremeSnapshot = sounds.ExtremeSnapshot,
+            UI = panel,
+        });
         panel.Add<UiRect>().Stretch();
-        score.UI = panel;
 
         // The heart meter: a rounded plum track filled pink to red, a heart riding the value.
-        var bar = UiKit.Rect(panel, "HeartMeter", UiKit.Center, new Vector2(0, 615.6f), new Vector2(820, 70));
-        var track = bar.SceneObject.Add<UiImage>();
-        track.Color = Palette.Track;
-        track.CornerRadius = 9999;
+        var bar = UiKit.Rect(panel, "HeartMeter", UiKit.Center, new Vector2(0, ScoreBar.PortraitPosY), new Vector2(820, 70));
+        bar.SceneObject.Add(new UiImage { Color = Palette.Track, CornerRadius = 9999 });
         var fill = UiKit.Rect(bar.SceneObject, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 56), new Vector2(0, 0.5f));
-        fill.SceneObject.Add<UiImage>().Sprite = FlowArt.MeterFill;
-        var slider = bar.SceneObject.Add<UiSlider>();
-        slider.FillRect = fill;
-        slider.MinValue = 0;
-        slider.MaxValue = 25;
+        fill.SceneObject.Add(new UiImage { Sprite = FlowArt.MeterFill });
+        var slider = bar.SceneObject.Add(new UiSlider { FillRect = fill, MinValue = 0, MaxValue = 25 });
 
         // The best of this attempt: a gold star sitting on the track's top edge.
         var marker = UiKit.Rect(bar.SceneObject, "Best", new Vector2(0, 0.5f), new Vector2(0, 44), new Vector2(54, 54));
-        marker.SceneObject.Add<UiImage>().Sprite = FlowArt.BestMark;
+        marker.SceneObject.Add(new UiImage { Sprite = FlowArt.BestMark });
 
         var heart = UiKit.Rect(bar.SceneObject, "Heart", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(90, 90));
-        heart.SceneObject.Add<UiImage>().Sprite = GameArt.Heart;
+        heart.SceneObject.Add(new UiImage { Sprite = GameArt.Heart });
 
         // Orbs fly to the big heart at the meter's left end.
         var target = UiKit.Rect(bar.SceneObject, "Target", new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(140, 140));
-        target.SceneObject.Add<UiImage>().Sprite = GameArt.Heart;
-        var count = UiKit.Title(UiKit.Rect(target.SceneObject, "Count", UiKit.Center, new Vector2(0, 8), new Vector2(140, 80)), "", 50);
-        var counter = root.Add<ScoreCounter>();
-        counter.label = count;
-        counter.goalLabel = UiKit.Title(UiKit.Rect(bar.SceneObject, "Goal", new Vector2(1, 0.5f), new Vector2(58, 0), new Vector2(110, 70)), "", 44);
+        target.SceneObject.Add(new UiImage { Sprite = GameArt.Heart });
+        root.Add(new ScoreCounter
+        {
+            label = UiKit.Title(UiKit.Rect(target.SceneObject, "Count", UiKit.Center, new Vector2(0, 8), new Vector2(140, 80)), "", 50),
+            goalLabel = UiKit.Title(UiKit.Rect(bar.SceneObject, "Goal", new Vector2(1, 0.5f), new Vector2(58, 0), new Vector2(110, 70)), "", 44),
+        });
 
-        var tick = root.Add<AudioSource>();
-        tick.Clip = sounds.OrbTick;
-        tick.Volume = 0.5f;
-
-        var scoreBar = root.Add<ScoreBar>();
-        scoreBar.bar = bar;
-        scoreBar.slider = slider;
-        scoreBar.heart = heart;
-        scoreBar.target = target;
-        scoreBar.marker = marker;
-        scoreBar.score = score;
-        scoreBar.source = tick;
-        score.scoreBar = scoreBar;
-        root.Add<Canvas>().SortOrder = 5;
+        var tick = root.Add(new AudioSource { Clip = sounds.OrbTick, Volume = 0.5f });
+        score.scoreBar = root.Add(new ScoreBar
+        {
+            bar = bar,
+            slider = slider,
+            heart = heart,
+            target = target,
+            marker = marker,
+            score = score,
+            source = tick,
+        });
+        root.Add(new Canvas { SortOrder = 5 });
         return score;
     }
 
     public static GameManager GameManager(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("GameManager");
-        var volume = root.Add<ScreenLookVolume>();
-        var effects = root.Add<CameraEffects>();
-        effects.volume = volume;
+        var volume = root.Add(new ScreenLookVolume());
+        var effects = root.Add(new CameraEffects { volume = volume });
         volume.Profile = effects.normal;
 
-        var manager = root.Add<GameManager>();
-        manager.cameraEffects = effects;
-        manager.skull = assets.GiantSkull;
-        manager.targetScorePrefab = assets.GoalBanner;
-        manager.SceneAnimator = assets.SceneChange;
-        manager.SceneAnimTime = SceneAnimTime;
-        return manager;
+        return root.Add(new GameManager
+        {
+            cameraEffects = effects,
+            skull = assets.GiantSkull,
+            targetScorePrefab = assets.GoalBanner,
+            SceneAnimator = assets.SceneChange,
+            SceneAnimTime = SceneAnimTime,
+        });
     }
 
     public static SoundManager SoundManager(GameAssets assets)
     {
-        var source = assets.Engine.CreateTemplate("OneShot").Add<AudioSource>();
-        source.Bus = AudioSource.EffectsBus;
-        var manager = assets.Engine.CreateTemplate("SoundManager").Add<SoundManager>();
-        manager.sourceToSpawn = source;
-        manager.clappinTime = assets.Sounds.Applause;
-        return manager;
+        var source = assets.Engine.CreateTemplate("OneShot").Add(new AudioSource { Bus = AudioSource.EffectsBus });
+        return assets.Engine.CreateTemplate("SoundManager").Add(new SoundManager { sourceToSpawn = source, clappinTime = assets.Sounds.Applause });
     }
 
     public static MusicManager MusicManager(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("MusicManager");
-        var source = root.Add<AudioSource>();
-        source.Bus = AudioSource.MusicBus;
-        source.Loop = true;
-        var manager = root.Add<MusicManager>();
-        manager.musicSource = source;
-        return manager;
+        var source = root.Add(new AudioSource { Bus = AudioSource.MusicBus, Loop = true });
+        return root.Add(new MusicManager { musicSource = source });
     }
 
     // The layer over every scene: the abilities panel and the dialogue box.
     public static Overlay Overlay(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("Overlay");
-        var overlay = root.Add<Overlay>();
-
         var abilities = root.CreateChild("Abilities");
+        var overlay = root.Add(new Overlay { UI = abilities });
         abilities.Add<UiRect>().Stretch();
-        overlay.UI = abilities;
         var size = new Vector2(180, 180);
-        overlay.appleButton = UiKit.Button(abilities, "AppleButton", new Vector2(0, 0), new Vector2(130, 130), size, "A", Palette.Mint);
-        overlay.shoutButton = UiKit.Button(abilities, "ShoutButton", new Vector2(1, 0), new Vector2(-130, 130), size, "S", Palette.Lilac);
-        var gunButton = UiKit.Button(abilities, "GunButton", new Vector2(1, 0), new Vector2(-130, 340), size, "G", Color.White);
-        var gun = gunButton.SceneObject.Add<GunActivator>();
-        gun.key = Key.G;
-        gun.img = gunButton.Image;
-        gun.keyText = gunButton.Label;
+        overlay.appleButton = UiKit.Button(abilities, "AppleButton", anchor: new Vector2(0, 0), position: new Vector2(130, 130), size: size, caption: "A", color: Palette.Mint);
+        overlay.shoutButton = UiKit.Button(abilities, "ShoutButton", anchor: new Vector2(1, 0), position: new Vector2(-130, 130), size: size, caption: "S", color: Palette.Lilac);
+        var gunButton = UiKit.Button(abilities, "GunButton", anchor: new Vector2(1, 0), position: new Vector2(-130, 340), size: size, caption: "G", color: Color.White);
+        var gun = gunButton.SceneObject.Add(new GunActivator { key = Key.G, img = gunButton.Image, keyText = gunButton.Label });
         gunButton.OnClick.Add(gun.switchGun);
         overlay.gunActivator = gun;
         foreach (var b in new[] { overlay.appleButton.SceneObject, overlay.shoutButton.SceneObject, gunButton.SceneObject })
@@ -139,7 +121,7 @@ public static class FlowTemplates
         Icon(overlay.shoutButton, FlowArt.Shout);
         Icon(gunButton, FlowArt.Gun);
         overlay.dialogueBox = DialogueBoxPanel.Build(root, assets);
-        root.Add<Canvas>().SortOrder = 10;
+        root.Add(new Canvas { SortOrder = 10 });
         return overlay;
     }
 
@@ -148,9 +130,7 @@ public static class FlowTemplates
     {
         var size = button.Rect.Size;
         var icon = UiKit.Rect(button.SceneObject, "Icon", UiKit.Center, new Vector2(0, 4), size * 0.72f);
-        var image = icon.SceneObject.Add<UiImage>();
-        image.Sprite = picture;
-        image.RaycastTarget = false;
+        icon.SceneObject.Add(new UiImage { Sprite = picture, RaycastTarget = false });
         if (button.Label is { } label)
         {
             var badge = label.SceneObject;
@@ -170,9 +150,7 @@ public static class FlowTemplates
         var close = IrisClip("Close", wideOpen: 0, shut: SceneAnimTime).Active(cover, (0, false), (SceneAnimTime, true));
         var controller = new AnimatorController("SceneChange") { EntryState = "Open" };
         controller.State("Open", null).State("Closed", close).Transition(null, "Start", "Closed");
-        var animator = root.Add<Animator>();
-        animator.Controller = controller;
-        return animator;
+        return root.Add(new Animator { Controller = controller });
     }
 
     // The same iris opening on its own: each scene plays it when it starts.
@@ -182,9 +160,7 @@ public static class FlowTemplates
         var open = IrisClip("Open", wideOpen: OpeningTime, shut: 0).Active(cover, (0, false));
         var controller = new AnimatorController("SceneOpening") { EntryState = "Opening" };
         controller.State("Opening", open);
-        var animator = root.Add<Animator>();
-        animator.Controller = controller;
-        return animator;
+        return root.Add(new Animator { Controller = controller });
     }
 
     public const float OpeningTime = 0.45f;
@@ -199,18 +175,12 @@ public static class FlowTemplates
         var root = assets.Engine.CreateTemplate(name);
         root.Add<UiRect>().Stretch();
         var iris = UiKit.Rect(root, "Iris", UiKit.Center, Vector2.Zero, IrisSize);
-        var sheet = iris.SceneObject.Add<UiImage>();
-        sheet.Sprite = FlowArt.IrisHole;
-        sheet.RaycastTarget = blocksTaps;
+        iris.SceneObject.Add(new UiImage { Sprite = FlowArt.IrisHole, RaycastTarget = blocksTaps });
         iris.SceneObject.LocalScale = new Vector3(WideOpenScale, WideOpenScale, 1);
         var shut = UiKit.Rect(root, "Cover", UiKit.Center, Vector2.Zero, IrisSize);
-        var image = shut.SceneObject.Add<UiImage>();
-        image.Color = Palette.Plum;
-        image.CornerRadius = 0;
-        image.OutlineWidth = 0;
-        image.RaycastTarget = blocksTaps;
+        shut.SceneObject.Add(new UiImage { Color = Palette.Plum, CornerRadius = 0, OutlineWidth = 0, RaycastTarget = blocksTaps });
         shut.SceneObject.SetActive(false);
-        root.Add<Canvas>().SortOrder = 100;
+        root.Add(new Canvas { SortOrder = 100 });
         cover = "Cover";
         return root;
     }
@@ -244,18 +214,15 @@ public static class FlowTemplates
         rect.Place(UiKit.Center, new Vector2(0, 300), new Vector2(960, 150));
         UiKit.Panel(rect);
         var textRect = UiKit.Rect(root, "Text", UiKit.Center, Vector2.Zero, new Vector2(920, 130));
-        var banner = root.Add<TargetScore>();
+        var banner = root.Add(new TargetScore());
         banner.text = UiKit.Label(textRect, "Fill up your Heart Meter!", 56);
-        var source = root.Add<AudioSource>();
-        source.Clip = assets.Sounds.Star;
-        source.Volume = 0.4f; // as loud as a star caught
-        banner.source = source;
+        banner.source = root.Add(new AudioSource { Clip = assets.Sounds.Star, Volume = 0.4f }); // as loud as a star caught
 
         // It pops in and chimes as it lands.
         var pop = PopIn.Clip().Event(PopIn.DefaultDuration * 0.7f, o => o.Get<TargetScore>()?.PlaySound());
         var controller = new AnimatorController("GoalBanner") { EntryState = "Pop" };
         controller.State("Pop", pop);
-        root.Add<Animator>().Controller = controller;
+        root.Add(new Animator { Controller = controller });
         return banner;
     }
 }

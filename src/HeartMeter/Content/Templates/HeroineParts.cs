@@ -29,8 +29,7 @@ internal static class HeroineParts
             .Scale("", (0, Vector3.One), (0.08f, new Vector3(1.1f, 0.85f, 1)), (0.24f, Vector3.One));
         var controller = new AnimatorController("Wings") { EntryState = "Rest" };
         controller.State("Rest", null).State("Flap", flap, exitTo: "Rest").Transition(null, "Flap", "Flap");
-        var animator = wings.Add<Animator>();
-        animator.Controller = controller;
+        var animator = wings.Add(new Animator { Controller = controller });
         wings.SetActive(false);
         return animator;
     }
@@ -50,9 +49,7 @@ internal static class HeroineParts
             .State("Hurt", Hold("Hurt", HeroineArt.FaceHurt, -0.1f), exitTo: "Default")
             .Transition(null, "hitHappy", "Happy")
             .Transition(null, "hitEnemy", "Hurt");
-        var animator = face.SceneObject.Add<Animator>();
-        animator.Controller = controller;
-        return animator;
+        return face.SceneObject.Add(new Animator { Controller = controller });
     }
 
     // A white ring that bursts out of her and fades; the apple's fading leaves it alone by its name.
@@ -63,18 +60,13 @@ internal static class HeroineParts
         var clip = new AnimationClip("Shout")
             .Scale(string.Empty, (0, new Vector3(0.8f, 0.8f, 1)), (0.4f, new Vector3(5.2f, 5.2f, 1)))
             .Color(string.Empty, static (o, c) => o.Get<SpriteRenderer>()!.Color = c, (0, Palette.Lilac.WithAlpha(0.9f)), (0.4f, Palette.Lilac.WithAlpha(0)));
-        var player = ring.SceneObject.Add<AnimationPlayer>();
-        player.Clip = clip;
-        return player;
+        return ring.SceneObject.Add(new AnimationPlayer { Clip = clip });
     }
 
     public static SceneObject AppleQuad(SceneObject body)
     {
         var quad = body.CreateChild("AppleQuad");
-        var look = quad.Add<SpriteRenderer>();
-        look.Sprite = HeroineArt.AppleGlow;
-        look.Color = Palette.Lavender.WithAlpha(0.45f);
-        look.SortingOrder = 5;
+        quad.Add(new SpriteRenderer { Sprite = HeroineArt.AppleGlow, Color = Palette.Lavender.WithAlpha(0.45f), SortingOrder = 5 });
         quad.SetActive(false);
         return quad;
     }
@@ -82,17 +74,19 @@ internal static class HeroineParts
     public static SceneObject AppleParticles(SceneObject body)
     {
         var particles = body.CreateChild("AppleParticles");
-        var sparkles = particles.Add<ParticleEffect>();
-        sparkles.Sprite = GameArt.Sparkle;
-        sparkles.StartColor = Palette.Lemon;
-        sparkles.EndColor = Palette.Lilac.WithAlpha(0);
-        sparkles.SpeedMin = 1.5f;
-        sparkles.SpeedMax = 4f;
-        sparkles.Gravity = new Vector2(0, 0.5f);
-        sparkles.SizeStart = 0.4f;
-        sparkles.Rate = 40;
-        sparkles.PlayOnStart = true;
-        sparkles.SortingOrder = 30;
+        particles.Add(new ParticleEffect
+        {
+            Sprite = GameArt.Sparkle,
+            StartColor = Palette.Lemon,
+            EndColor = Palette.Lilac.WithAlpha(0),
+            SpeedMin = 1.5f,
+            SpeedMax = 4f,
+            Gravity = new Vector2(0, 0.5f),
+            SizeStart = 0.4f,
+            Rate = 40,
+            PlayOnStart = true,
+            SortingOrder = 30,
+        });
         particles.SetActive(false);
         return particles;
     }
@@ -100,10 +94,7 @@ internal static class HeroineParts
     public static HeartGun Gun(SceneObject body, Mirabow heroine, AudioClip firing, HeartBullet bullet)
     {
         var gunObject = body.CreateChild("Gun");
-        var gun = gunObject.Add<HeartGun>();
-        gun.mirabow = heroine;
-        gun.firingSound = firing;
-        gun.projectile = bullet;
+        var gun = gunObject.Add(new HeartGun { mirabow = heroine, firingSound = firing, projectile = bullet });
         var look = HeroineTemplates.Picture(gunObject, "GunSprite", HeroineArt.Gun, new Vector3(0.7f, -0.35f, 0), 24);
         look.SceneObject.LocalScale = new Vector3(0.7f, 0.7f, 1);
         var firePoint = look.SceneObject.CreateChild("FirePoint");

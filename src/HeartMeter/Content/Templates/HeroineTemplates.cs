@@ -18,66 +18,67 @@ public static class HeroineTemplates
     {
         var sounds = assets.Sounds;
         var root = assets.Engine.CreateTemplate("Mirabow");
-        var heroine = root.Add<Mirabow>();
-        var laughs = root.Add<AudioSource>();
-        laughs.Volume = 0.6f;
-        heroine.source = laughs;
-        heroine.randomSFX = [.. sounds.Laughs];
-        heroine.randomMaxTime = 6;
-        heroine.jump = sounds.Hop;
-        heroine.hurt = sounds.Hurt;
+        var laughs = new AudioSource { Volume = 0.6f };
+        var heroine = root.Add(new Mirabow
+        {
+            source = laughs,
+            randomSFX = [.. sounds.Laughs],
+            randomMaxTime = 6,
+            jump = sounds.Hop,
+            hurt = sounds.Hurt,
+            defaultExpression = HeroineArt.FaceDefault,
+        });
+        root.Add(laughs);
 
         var bodyObject = root.CreateChild("Body");
-        bodyObject.Tag = "Player";
+        bodyObject.Tag = Tags.Player;
         bodyObject.Layer = GameLayers.Player;
-        var rb = bodyObject.Add<PhysicsBody>();
-        rb.Mass = 2;
-        rb.Drag = 0.8f;
-        var collider = bodyObject.Add<CircleCollider>();
-        collider.Radius = BodyRadius;
-        var body = bodyObject.Add<Moving>();
-        body.mirabow = heroine;
-        body.rb = rb;
-        body.collider = collider;
-        body.groundLayer = GameLayers.GroundMask;
-        body.hopStrength = 500;
-        heroine.body = body;
-
+        var rb = bodyObject.Add(new PhysicsBody { Mass = 2, Drag = 0.8f });
+        var collider = bodyObject.Add(new CircleCollider { Radius = BodyRadius });
         var sprites = bodyObject.CreateChild("Sprites");
+        var body = bodyObject.Add(new Moving
+        {
+            mirabow = heroine,
+            rb = rb,
+            collider = collider,
+            groundLayer = GameLayers.GroundMask,
+            hopStrength = 500,
+            wingsAnim = HeroineParts.Wings(sprites, out var wings),
+        });
+        heroine.body = body;
         heroine.sprites = sprites;
-        body.wingsAnim = HeroineParts.Wings(sprites, out var wings);
         heroine.wings = wings;
+
         Picture(sprites, "Look", HeroineArt.Body, Vector3.Zero, 20);
         var face = Picture(sprites, "Face", HeroineArt.FaceDefault, new Vector3(0, 0.02f, 0), 21);
         heroine.face = face;
-        heroine.defaultExpression = HeroineArt.FaceDefault;
-        var expressions = root.Add<FacialExpressions>();
-        expressions.anim = HeroineParts.FaceAnimator(face);
-        expressions.mirabow = heroine;
-        heroine.facialExpressions = expressions;
+        heroine.facialExpressions = root.Add(new FacialExpressions { anim = HeroineParts.FaceAnimator(face), mirabow = heroine });
         Picture(sprites, "Bow", HeroineArt.Ribbon, new Vector3(0.42f, 0.95f, 0), 22).SceneObject.LocalRotationZ = -12;
 
-        var shout = bodyObject.Add<Shout>(); // on the body: the push points away from where she is now
-        shout.sound = sounds.Shout;
-        shout.cooldown = 5;
-        shout.force = 1500;
-        shout.key = Key.S;
-        shout.anim = HeroineParts.ShoutRing(sprites);
-        var area = bodyObject.CreateChild("ShoutRadius");
-        area.Layer = GameLayers.ShoutArea;
-        shout.radius = area.Add<CircleCollider>();
-        shout.radius.Radius = 5;
-        shout.radius.IsTrigger = true;
-        shout.contactFilter = ContactFilter.Layers(GameLayers.ShoutTargets, useTriggers: true);
+        // On the body: the push points away from where she is now.
+        var shout = new Shout
+        {
+            sound = sounds.Shout,
+            cooldown = 5,
+            force = 1500,
+            key = Key.S,
+            anim = HeroineParts.ShoutRing(sprites),
+            contactFilter = ContactFilter.Layers(GameLayers.ShoutTargets, useTriggers: true),
+        };
+        bodyObject.Add(shout);
+        var radius = bodyObject.CreateChild("ShoutRadius");
+        radius.Layer = GameLayers.ShoutArea;
+        shout.radius = radius.Add(new CircleCollider { Radius = 5, IsTrigger = true });
         heroine.shout = shout;
 
-        var apple = root.Add<TouchDeApple>();
-        apple.mirabow = heroine;
-        apple.SlowDownEffect = sounds.Apple;
-        apple.key = Key.A;
-        apple.quad = HeroineParts.AppleQuad(bodyObject);
-        apple.Particles = HeroineParts.AppleParticles(bodyObject);
-        heroine.apple = apple;
+        heroine.apple = root.Add(new TouchDeApple
+        {
+            mirabow = heroine,
+            SlowDownEffect = sounds.Apple,
+            key = Key.A,
+            quad = HeroineParts.AppleQuad(bodyObject),
+            Particles = HeroineParts.AppleParticles(bodyObject),
+        });
 
         heroine.heartGun = HeroineParts.Gun(bodyObject, heroine, sounds.HeartGun, assets.HeartBullet);
 
@@ -86,10 +87,7 @@ public static class HeroineTemplates
 
         // Carried on her body so the turned-over colours stay around her; drawn over the maze, under the hearts.
         var invert = bodyObject.CreateChild("InvertQuad");
-        var invertLook = invert.Add<SpriteRenderer>();
-        invertLook.Sprite = HeartArt.InvertQuad;
-        invertLook.Invert = true;
-        invertLook.SortingOrder = HeartArt.InvertOrder;
+        invert.Add(new SpriteRenderer { Sprite = HeartArt.InvertQuad, Invert = true, SortingOrder = HeartArt.InvertOrder });
         invert.LocalScale = new Vector3(20, 20, 20);
         invert.SetActive(false);
         heroine.invertQuad = invert;
@@ -111,7 +109,7 @@ public static class HeroineTemplates
 
     private static Limbs BuildLimbsOn(SceneObject holder, PhysicsBody? body)
     {
-        var limbs = holder.Add<Limbs>();
+        var limbs = holder.Add(new Limbs());
         var joints = new List<HingeJoint>();
         foreach (var (name, look, pivot, length, tilt, swing, order) in Pieces)
         {
@@ -122,21 +120,17 @@ public static class HeroineTemplates
             piece.Layer = GameLayers.Limbs;
             piece.LocalPosition = new Vector3(pivot + half, 0);
             piece.LocalRotationZ = tilt;
-            var sprite = piece.Add<SpriteRenderer>();
-            sprite.Sprite = look;
-            sprite.SortingOrder = order;
-            var pieceBody = piece.Add<PhysicsBody>();
-            pieceBody.Mass = 0.08f;
-            pieceBody.Drag = 1;
-            pieceBody.AngularDrag = 2;
-            piece.Add<CircleCollider>().Radius = 0.18f;
-            var joint = piece.Add<HingeJoint>();
-            joint.Anchor = new Vector2(0, length / 2);
-            joint.ConnectedBody = body;
-            joint.UseLimits = true;
-            joint.LowerAngle = -swing;
-            joint.UpperAngle = swing;
-            joints.Add(joint);
+            piece.Add(new SpriteRenderer { Sprite = look, SortingOrder = order });
+            piece.Add(new PhysicsBody { Mass = 0.08f, Drag = 1, AngularDrag = 2 });
+            piece.Add(new CircleCollider { Radius = 0.18f });
+            joints.Add(piece.Add(new HingeJoint
+            {
+                Anchor = new Vector2(0, length / 2),
+                ConnectedBody = body,
+                UseLimits = true,
+                LowerAngle = -swing,
+                UpperAngle = swing,
+            }));
         }
 
         limbs.hingeJoints = [.. joints];
@@ -147,31 +141,17 @@ public static class HeroineTemplates
     {
         var root = assets.Engine.CreateTemplate("HeartBullet");
         root.Layer = GameLayers.Bullet;
-        var rb = root.Add<PhysicsBody>();
-        rb.GravityScale = 0;
-        rb.Mass = 0.1f;
-        var collider = root.Add<CircleCollider>();
-        collider.Radius = 0.35f;
-        collider.IsTrigger = true;
-        var look = root.Add<SpriteRenderer>();
-        look.Sprite = GameArt.Heart;
-        look.SortingOrder = 25;
+        var rb = root.Add(new PhysicsBody { GravityScale = 0, Mass = 0.1f });
+        root.Add(new CircleCollider { Radius = 0.35f, IsTrigger = true });
+        root.Add(new SpriteRenderer { Sprite = GameArt.Heart, SortingOrder = 25 });
         root.LocalScale = new Vector3(0.45f, 0.45f, 1);
-        var bullet = root.Add<HeartBullet>();
-        bullet.rb = rb;
-        bullet.damage = 5;
-        bullet.speed = 50;
-        bullet.impactSound = assets.Sounds.BlockBreak;
-        return bullet;
+        return root.Add(new HeartBullet { rb = rb, damage = 5, speed = 50, impactSound = assets.Sounds.BlockBreak });
     }
 
     internal static SpriteRenderer Picture(SceneObject parent, string name, Sprite sprite, Vector3 at, int order)
     {
         var o = parent.CreateChild(name);
         o.LocalPosition = at;
-        var look = o.Add<SpriteRenderer>();
-        look.Sprite = sprite;
-        look.SortingOrder = order;
-        return look;
+        return o.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
     }
 }

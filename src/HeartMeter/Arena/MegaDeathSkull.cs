@@ -1,6 +1,5 @@
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
@@ -27,31 +26,5 @@ public sealed class MegaDeathSkull : Component
         {
             volume.Profile = effects.supercreepy;
         }
-    }
-}
-
-// Removes whatever enters it.
-public sealed class DeathZone : Component
-{
-    protected override void OnTriggerEnter(Collider other) => Destroy(other.SceneObject);
-}
-
-// A row of skull blocks spawned and pushed as one.
-public sealed class SkullWall : Component
-{
-    public Enemy[] enemies = [];
-
-    // The blocks fly off on their own bodies; the empty row they leave behind goes once the last is gone.
-    protected override void Update()
-    {
-        foreach (var block in enemies)
-        {
-            if (block is { IsAlive: true })
-            {
-                return;
-            }
-        }
-
-        Destroy(SceneObject);
     }
 }

@@ -1,0 +1,25 @@
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Physics;
+
+namespace HeartMeter;
+
+// What catching a candy and catching a star do alike.
+internal static class Pickup
+{
+    // Her body touched it and the apple does not hide her: the only way a sweet is caught.
+    public static bool Catches(Collider other, out Mirabow? heroine)
+    {
+        heroine = Mirabow.Instance;
+        return other.Tag == Tags.Player && heroine?.apple is not { invisible: true };
+    }
+
+    // It bursts into orbs, chimes, makes her smile and goes.
+    public static void Collect(Component sweet, DropOrbs? drop, int orbs, AudioClip? chime, float volume, float pitchVar, float pitch, Action? smile)
+    {
+        drop?.SpawnOrbs(orbs);
+        SoundManager.Instance?.SpawnSound(chime, volume, null, pitchVar, 0, pitch, true);
+        smile?.Invoke();
+        sweet.Engine.Destroy(sweet.SceneObject);
+    }
+}

@@ -1,0 +1,23 @@
+using HeartMeter.Platform.Core;
+
+namespace HeartMeter;
+
+// A row of skull blocks spawned and pushed as one.
+public sealed class SkullWall : Component
+{
+    public Enemy[] enemies = [];
+
+    // The blocks fly off on their own bodies; the empty row they leave behind goes once the last is gone.
+    protected override void Update()
+    {
+        foreach (var block in enemies)
+        {
+            if (block is { IsAlive: true })
+            {
+                return;
+            }
+        }
+
+        Destroy(SceneObject);
+    }
+}

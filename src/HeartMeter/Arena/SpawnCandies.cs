@@ -1,0 +1,34 @@
+using System.Numerics;
+using HeartMeter.Platform.Core;
+
+namespace HeartMeter;
+
+// Sends candies in from the left at a fixed rate.
+public sealed class SpawnCandies : Component
+{
+    public float spawnInterval = 1;
+    public Candy? candy;
+
+    protected override void Start()
+    {
+        if (GameManager.Tutorial == 0)
+        {
+            StartSpawning();
+        }
+    }
+
+    public void StartSpawning() => InvokeRepeating(nameof(SpawnCandy), 0, spawnInterval);
+
+    private void SpawnCandy()
+    {
+        if (candy is null)
+        {
+            return;
+        }
+
+        var x = Random.Range(-20f, -10f);
+        var y = Random.Range(-8f, 9f);
+        var copy = Spawn(candy, new Vector3(x, y, 0), Quaternion.Identity, SceneObject);
+        copy.speed = Random.Range(1.8f * candy.speed, 2.5f * candy.speed);
+    }
+}

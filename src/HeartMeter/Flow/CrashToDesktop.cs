@@ -1,0 +1,17 @@
+using HeartMeter.Platform.Core;
+
+namespace HeartMeter;
+
+// Closes the game after a short farewell.
+public sealed class CrashToDesktop : Component
+{
+    public float delay = 2;
+
+    protected override void Start() => Invoke(nameof(Crash), delay);
+
+    private void Crash()
+    {
+        Log.Info("Closing Game!");
+        Engine.Quit();
+    }
+}

@@ -1,0 +1,24 @@
+using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Core;
+
+namespace HeartMeter;
+
+// A scene's track, requested before its first frame.
+public sealed class Music : Component
+{
+    public AudioClip? clip;
+    public float volume = 0.75f;
+    public float startPitch = 1;
+    public bool loop = true;
+    public bool triggerOnStart = true;
+
+    protected override void Start()
+    {
+        if (triggerOnStart)
+        {
+            TriggerMusic();
+        }
+    }
+
+    public void TriggerMusic() => MusicManager.Instance?.TriggerMusic(this);
+}
