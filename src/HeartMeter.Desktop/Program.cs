@@ -85,7 +85,9 @@ if (options.Backend is not null || options.ScoreServer is not null)
 
 engine.Audio.Muted = options.Mute;
 
+log.Info($"Engine made at {StartupTimes.SinceProcessStart():0} ms.");
 GameContent.Register(engine);
+log.Info($"Content registered at {StartupTimes.SinceProcessStart():0} ms.");
 
 if (options.ListScenes)
 {

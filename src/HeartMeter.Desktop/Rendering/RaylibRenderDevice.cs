@@ -22,9 +22,10 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private RenderTexture2D target;
     private Blend blend;
 
-    public RaylibRenderDevice(Log log)
+    /// <summary>Needs an open window; <paramref name="spriteCache"/> keeps rasterized sprites between runs (null: rasterized every start).</summary>
+    public RaylibRenderDevice(Log log, RasterCache? spriteCache = null)
     {
-        atlas = new SpriteAtlas(log);
+        atlas = new SpriteAtlas(log, spriteCache);
         fonts = new FontSet(log);
         look = new LookShader();
         if (!look.Valid)
@@ -40,6 +41,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     public long FramesRendered { get; private set; }
 
     public FontSet Fonts => fonts;
+
+    /// <summary>Sprites to have ready before they are first drawn (made at the first frame, or now if it has passed).</summary>
+    public void Preload(IEnumerable<Sprite> sprites) => atlas.Preload(sprites);
 
     public void Render(RenderFrame frame)
     {

@@ -3,6 +3,7 @@ using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Storage;
 using Raylib_cs;
 
 namespace HeartMeter.Desktop.Window;
@@ -26,6 +27,7 @@ public sealed class GameWindow(Options options, Log log)
     public int Run(Engine engine, string firstScene)
     {
         var shooting = options.Screenshot is not null;
+        log.Info($"Opening the window at {StartupTimes.SinceProcessStart():0} ms.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (shooting ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "HeartMeter");
@@ -43,11 +45,16 @@ public sealed class GameWindow(Options options, Log log)
             ToggleFullscreen();
         }
 
-        var device = new RaylibRenderDevice(log);
+        log.Info($"Window open at {StartupTimes.SinceProcessStart():0} ms.");
+        var device = new RaylibRenderDevice(log, new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log));
+        device.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        device.Preload(GameSprites.In(typeof(GameContent).Assembly));
         engine.SetService<IRenderDevice>(device);
+        log.Info($"Render device ready at {StartupTimes.SinceProcessStart():0} ms.");
         var theme = engine.Graphics.Theme;
         engine.Audio.Muted = Muted;
         engine.Scenes.LoadNow(firstScene);
+        log.Info($"First scene loaded at {StartupTimes.SinceProcessStart():0} ms.");
 
         IFrameClock clock = shooting ? new FixedClock() : new StopwatchClock();
         var frameMs = 0.0;
@@ -94,6 +101,11 @@ public sealed class GameWindow(Options options, Log log)
             }
 
             Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                log.Info($"{StartupTimes.FirstFrameLine} {StartupTimes.SinceProcessStart():0} ms after the process started.");
+            }
+
             frameMs = (frameMs * 0.9) + ((Raylib.GetTime() - frameStart) * 1000 * 0.1);
             if (!shooting && frame >= frameLimit)
             {
