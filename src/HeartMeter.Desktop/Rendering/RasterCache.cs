@@ -80,7 +80,7 @@ public sealed class RasterCache(string? folder, Log log)
         }
     }
 
-    internal static byte[] Encode(int width, int height, byte[] rgba)
+    public static byte[] Encode(int width, int height, byte[] rgba)
     {
         var bytes = new byte[HeaderSize + rgba.Length + DigestSize];
         var span = bytes.AsSpan();
@@ -93,7 +93,7 @@ public sealed class RasterCache(string? folder, Log log)
         return bytes;
     }
 
-    internal static (int Width, int Height, byte[] Rgba)? Decode(byte[] bytes)
+    public static (int Width, int Height, byte[] Rgba)? Decode(byte[] bytes)
     {
         if (bytes.Length < HeaderSize + DigestSize)
         {

@@ -43,7 +43,12 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     public FontSet Fonts => fonts;
 
     /// <summary>Sprites to have ready before they are first drawn (made at the first frame, or now if it has passed).</summary>
-    public void Preload(IEnumerable<Sprite> sprites) => atlas.Preload(sprites);
+    public void Preload(IEnumerable<Sprite> sprites)
+    {
+        atlas.WindowScale = Box.Scale;
+        atlas.Preload(sprites);
+        atlas.BeginFrame();
+    }
 
     public void Render(RenderFrame frame)
     {

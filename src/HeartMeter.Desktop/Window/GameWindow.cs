@@ -12,29 +12,38 @@ namespace HeartMeter.Desktop.Window;
 /// The desktop window: letterboxed portrait picture, F11 fullscreen, Esc or P pause, M mute, F3 frame time,
 /// and the --screenshot run. Make it before the engine so the engine can read its input device.
 /// </summary>
-public sealed class GameWindow(Options options, Log log)
+public sealed class GameWindow(Options options, Log log) : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
     private Letterbox box = Letterbox.Fit(DefaultWidth, DefaultHeight);
+    private bool opened;
+    private RaylibRenderDevice? device;
 
     public RaylibInputDevice Input => field ??= new RaylibInputDevice(() => box);
 
     /// <summary>The window owns the mute key: M flips this and the engine's sound follows it.</summary>
     public bool Muted { get; private set; } = options.Mute;
 
-    public int Run(Engine engine, string firstScene)
+    /// <summary>Opens the window (once); false when it cannot be opened. <see cref="Run"/> opens it if this was not called.</summary>
+    public bool Open()
     {
-        var shooting = options.Screenshot is not null;
+        if (opened)
+        {
+            return Raylib.IsWindowReady();
+        }
+
+        opened = true;
         log.Info($"Opening the window at {StartupTimes.SinceProcessStart():0} ms.");
+        var shooting = options.Screenshot is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (shooting ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "HeartMeter");
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
-            return 1;
+            return false;
         }
 
         WindowIcon.Apply(log);
@@ -46,11 +55,24 @@ public sealed class GameWindow(Options options, Log log)
         }
 
         log.Info($"Window open at {StartupTimes.SinceProcessStart():0} ms.");
-        var device = new RaylibRenderDevice(log, new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log));
+        // The font, the look shader and every sprite, made while the sounds are still being made.
+        device = new RaylibRenderDevice(log, new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log));
         device.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         device.Preload(GameSprites.In(typeof(GameContent).Assembly));
-        engine.SetService<IRenderDevice>(device);
         log.Info($"Render device ready at {StartupTimes.SinceProcessStart():0} ms.");
+        return true;
+    }
+
+    public int Run(Engine engine, string firstScene)
+    {
+        if (!Open())
+        {
+            return 1;
+        }
+
+        var shooting = options.Screenshot is not null;
+        var device = this.device!;
+        engine.SetService<IRenderDevice>(device);
         var theme = engine.Graphics.Theme;
         engine.Audio.Muted = Muted;
         engine.Scenes.LoadNow(firstScene);
@@ -114,9 +136,21 @@ public sealed class GameWindow(Options options, Log log)
         }
 
         engine.Shutdown();
-        device.Dispose();
-        Raylib.CloseWindow();
+        Dispose();
         return exit;
+    }
+
+    /// <summary>Closes the window and frees what it drew with; the window is closed once, however the program ends.</summary>
+    public void Dispose()
+    {
+        device?.Dispose();
+        device = null;
+        if (opened && Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+
+        opened = false;
     }
 
     private void HandleKeys(Engine engine, ref bool showFrameTime)
