@@ -79,7 +79,10 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
         log.Info($"First scene loaded at {StartupTimes.SinceProcessStart():0} ms.");
 
         IFrameClock clock = shooting ? new FixedClock() : new StopwatchClock();
-        var frameMs = 0.0;
+        // F3 shows both: the period (start to start, pacing included) and the cost (our work in a frame).
+        var periodMs = 0.0;
+        var costMs = 0.0;
+        var lastStart = -1.0;
         var showFrameTime = false;
         var frameLimit = options.Frames ?? (shooting ? 60 : int.MaxValue);
         var exit = 0;
@@ -87,6 +90,12 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
         {
             // The frame-time readout uses the window's own clock; the engine's time comes from the clock device.
             var frameStart = Raylib.GetTime();
+            if (lastStart >= 0)
+            {
+                periodMs = (periodMs * 0.9) + ((frameStart - lastStart) * 1000 * 0.1);
+            }
+
+            lastStart = frameStart;
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             device.Box = box;
             HandleKeys(engine, ref showFrameTime);
@@ -111,8 +120,8 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
 
             if (showFrameTime)
             {
-                var text = $"{frameMs:0.0} ms";
-                device.DrawWindowText(text, new System.Numerics.Vector2(box.X + 60, box.Y + 24), 22, theme.TextOutline, theme.Ink);
+                var text = $"cost {costMs:0.0} ms / frame {periodMs:0.0} ms";
+                device.DrawWindowText(text, new System.Numerics.Vector2(box.X + 160, box.Y + 24), 22, theme.TextOutline, theme.Ink);
             }
 
             if (shooting && frame >= frameLimit)
@@ -122,13 +131,14 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
                 break;
             }
 
+            // The cost stops before the swap, where the pacing waits for the next frame.
+            costMs = (costMs * 0.9) + ((Raylib.GetTime() - frameStart) * 1000 * 0.1);
             Raylib.EndDrawing();
             if (frame == 1)
             {
                 log.Info($"{StartupTimes.FirstFrameLine} {StartupTimes.SinceProcessStart():0} ms after the process started.");
             }
 
-            frameMs = (frameMs * 0.9) + ((Raylib.GetTime() - frameStart) * 1000 * 0.1);
             if (!shooting && frame >= frameLimit)
             {
                 break;
