@@ -52,6 +52,7 @@ if (benches.Count > 1)
     return failed ? 1 : 0;
 }
 
+using var sampler = AllocationSampler.StartIfAsked();
 foreach (var bench in benches)
 {
     if (!args.Contains("--quiet-header"))
@@ -68,6 +69,8 @@ foreach (var bench in benches)
         failed = true;
         Console.WriteLine($"   failed: {e}");
     }
+
+    sampler?.Report(Console.Out);
 }
 
 return failed ? 1 : 0;
