@@ -5,8 +5,8 @@ using HeartMeter.Platform.Graphics;
 namespace HeartMeter.Desktop.Rendering;
 
 /// <summary>
-/// Every sprite an assembly's art classes hold in static fields (single sprites and lists of them): the
-/// pictures a scene can show, made ready before the first frame rather than when each first appears.
+/// Every sprite an assembly's art classes hold in static fields or properties (single sprites and lists of
+/// them): the pictures a scene can show, made ready before the first frame rather than when each first appears.
 /// </summary>
 public static class GameSprites
 {
@@ -20,22 +20,36 @@ public static class GameSprites
                 continue;
             }
 
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var field in type.GetFields(statics))
             {
-                if (field.FieldType == typeof(Sprite))
+                Add(found, field.FieldType, () => field.GetValue(null));
+            }
+
+            foreach (var property in type.GetProperties(statics))
+            {
+                if (property.GetIndexParameters().Length == 0 && property.GetMethod is not null)
                 {
-                    if (field.GetValue(null) is Sprite s)
-                    {
-                        found.Add(s);
-                    }
-                }
-                else if (typeof(IEnumerable<Sprite>).IsAssignableFrom(field.FieldType) && field.GetValue(null) is IEnumerable list)
-                {
-                    found.AddRange(list.OfType<Sprite>());
+                    Add(found, property.PropertyType, () => property.GetValue(null));
                 }
             }
         }
 
         return found.Distinct().ToList();
+    }
+
+    private static void Add(List<Sprite> found, Type type, Func<object?> read)
+    {
+        if (type == typeof(Sprite))
+        {
+            if (read() is Sprite s)
+            {
+                found.Add(s);
+            }
+        }
+        else if (typeof(IEnumerable<Sprite>).IsAssignableFrom(type) && read() is IEnumerable list)
+        {
+            found.AddRange(list.OfType<Sprite>());
+        }
     }
 }

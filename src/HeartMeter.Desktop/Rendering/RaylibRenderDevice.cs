@@ -42,6 +42,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public FontSet Fonts => fonts;
 
+    /// <summary>How many sprites were rasterized in the middle of a frame because nothing made them ready first.</summary>
+    public int SpritesMadeMidFrame => atlas.MadeMidFrame;
+
     /// <summary>Sprites to have ready before they are first drawn (made at the first frame, or now if it has passed).</summary>
     public void Preload(IEnumerable<Sprite> sprites)
     {
@@ -55,6 +58,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         EnsureTarget(Box.Width, Box.Height);
         atlas.WindowScale = Box.Scale;
         atlas.BeginFrame();
+        // Sprites this frame shows for the first time are made together, side by side, before any is drawn.
+        atlas.PrepareFrame(frame.World, frame.Screen);
         LastLook = frame.Look;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRaylib(frame.Background));

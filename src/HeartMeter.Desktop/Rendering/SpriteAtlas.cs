@@ -20,12 +20,16 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
     private readonly ShelfPacker packer = new(PageSize, PageSize, 0);
     private Texture2D shelfPage;
     private readonly List<Sprite> preloaded = [];
+    private readonly List<Sprite> missing = [];
     private float packedScale = -1;
 
     /// <summary>Device pixels per logical pixel (the letterbox scale).</summary>
     public float WindowScale { get; set; } = 0.5f;
 
     public int Count => regions.Count;
+
+    /// <summary>Sprites first drawn before they were made ready: each one was rasterized in the middle of a frame.</summary>
+    public int MadeMidFrame { get; private set; }
 
     /// <summary>Call before a frame's first <see cref="Get"/>: a repack unloads pages, never mid-frame.</summary>
     public void BeginFrame()
@@ -57,6 +61,37 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         }
     }
 
+    /// <summary>Makes every sprite of the frame's items that is not ready yet, all together; none allocate once all are ready.</summary>
+    public void PrepareFrame(List<DrawItem> world, List<DrawItem> screen)
+    {
+        Collect(world);
+        Collect(screen);
+        if (missing.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var s in missing)
+        {
+            log.Info($"The sprite '{s.Name}' was first drawn before it was made ready; rasterizing it mid-frame.");
+        }
+
+        MadeMidFrame += missing.Count;
+        Rasterize(missing);
+        missing.Clear();
+    }
+
+    private void Collect(List<DrawItem> items)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Sprite is { } s && !regions.ContainsKey(s.Id) && !missing.Contains(s))
+            {
+                missing.Add(s);
+            }
+        }
+    }
+
     public AtlasRegion Get(Sprite sprite)
     {
         if (regions.TryGetValue(sprite.Id, out var region))
@@ -64,6 +99,8 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
             return region;
         }
 
+        MadeMidFrame++;
+        log.Info($"The sprite '{sprite.Name}' was first drawn before it was made ready; rasterizing it mid-frame.");
         region = Place(Raster(sprite, WindowScale));
         regions[sprite.Id] = region;
         return region;

@@ -58,7 +58,7 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
         // The font, the look shader and every sprite, made while the sounds are still being made.
         device = new RaylibRenderDevice(log, new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log));
         device.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        device.Preload(GameSprites.In(typeof(GameContent).Assembly));
+        device.Preload(GameSprites.In(typeof(GameContent).Assembly, typeof(Sprite).Assembly));
         log.Info($"Render device ready at {StartupTimes.SinceProcessStart():0} ms.");
         return true;
     }
@@ -73,6 +73,7 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
         var shooting = options.Screenshot is not null;
         var device = this.device!;
         engine.SetService<IRenderDevice>(device);
+        device.Preload(engine.Ui.PanelSprites()); // in the game's ink, set when the game registered
         var theme = engine.Graphics.Theme;
         engine.Audio.Muted = Muted;
         engine.Scenes.LoadNow(firstScene);
