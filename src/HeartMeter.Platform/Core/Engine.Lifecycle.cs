@@ -39,7 +39,7 @@ public sealed partial class Engine
             c.Awoken = true;
             if ((c.Hooks & Hook.Awake) != 0)
             {
-                Guard(c, "Awake", c.CallAwake);
+                Guard(c, "Awake", static x => x.CallAwake());
             }
         }
 
@@ -73,7 +73,7 @@ public sealed partial class Engine
             Join(c);
             if ((c.Hooks & Hook.OnEnable) != 0)
             {
-                Guard(c, "OnEnable", c.CallOnEnable);
+                Guard(c, "OnEnable", static x => x.CallOnEnable());
             }
         }
         else
@@ -81,7 +81,7 @@ public sealed partial class Engine
             Leave(c);
             if ((c.Hooks & Hook.OnDisable) != 0)
             {
-                Guard(c, "OnDisable", c.CallOnDisable);
+                Guard(c, "OnDisable", static x => x.CallOnDisable());
             }
         }
     }
@@ -215,7 +215,7 @@ public sealed partial class Engine
             c.Started = true;
             if ((c.Hooks & Hook.Start) != 0)
             {
-                Guard(c, "Start", c.CallStart);
+                Guard(c, "Start", static x => x.CallStart());
             }
         }
     }
@@ -301,13 +301,13 @@ public sealed partial class Engine
             Leave(c);
             if ((c.Hooks & Hook.OnDisable) != 0)
             {
-                Guard(c, "OnDisable", c.CallOnDisable);
+                Guard(c, "OnDisable", static x => x.CallOnDisable());
             }
         }
 
         if (c.Awoken && (c.Hooks & Hook.OnDestroy) != 0)
         {
-            Guard(c, "OnDestroy", c.CallOnDestroy);
+            Guard(c, "OnDestroy", static x => x.CallOnDestroy());
         }
     }
 
