@@ -42,6 +42,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public FontSet Fonts => fonts;
 
+    /// <summary>Where a sprite sits on the atlas pages (made now if it is not there yet).</summary>
+    internal AtlasRegion Region(Sprite sprite) => atlas.Get(sprite);
+
     /// <summary>How many sprites were rasterized in the middle of a frame because nothing made them ready first.</summary>
     public int SpritesMadeMidFrame => atlas.MadeMidFrame;
 
