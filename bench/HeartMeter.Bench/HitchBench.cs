@@ -45,7 +45,10 @@ public sealed class HitchBench : IBenchmark
             GameContent.Register(engine);
             device.Preload(engine.Ui.PanelSprites());
 
-            var frames = new List<(double Ms, string Scene, bool Load, int Sprites)>();
+            var frames = new List<(double Ms, string Scene, bool Load, int Sprites, bool Saved)>();
+            // Every store key's value: a frame that changes one asked for a save.
+            var keys = typeof(StoreKeys).GetFields().Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetValue(null)!).ToArray();
+            string Stored() => string.Join('|', keys.Select(k => $"{engine.Settings.GetInt(k)},{engine.Settings.GetFloat(k)},{engine.Settings.GetString(k)}"));
             var seconds = 0f;
             var random = new Random(5);
             void Frame(bool tap)
@@ -57,13 +60,14 @@ public sealed class HitchBench : IBenchmark
 
                 var loadsBefore = engine.Scenes.LoadCount;
                 var sprites = device.SpritesMadeMidFrame;
+                var stored = Stored();
                 var watch = Stopwatch.StartNew();
                 host.Step();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 device.Present(seconds += 1f / 60f);
                 Raylib.EndDrawing();
-                frames.Add((watch.Elapsed.TotalMilliseconds, engine.Scenes.ActiveName, engine.Scenes.LoadCount != loadsBefore, device.SpritesMadeMidFrame - sprites));
+                frames.Add((watch.Elapsed.TotalMilliseconds, engine.Scenes.ActiveName, engine.Scenes.LoadCount != loadsBefore, device.SpritesMadeMidFrame - sprites, Stored() != stored));
             }
 
             void Play(int count, int tapEvery)
@@ -101,14 +105,17 @@ public sealed class HitchBench : IBenchmark
             frames.RemoveAt(0);
             var slow = frames.Where(f => f.Ms > LimitMs && !f.Load).ToList();
             var midFrame = frames.Sum(f => f.Sprites);
+            var saves = frames.Count(f => f.Saved);
+            var fromSpriteOrSave = slow.Count(f => f.Sprites > 0 || f.Saved);
             var sorted = frames.Where(f => !f.Load).Select(f => f.Ms).Order().ToList();
             output.WriteLine($"   {frames.Count} frames through {string.Join(", ", frames.Select(f => f.Scene).Distinct())}; {loads} scene loads");
             output.WriteLine($"   frame cost: median {Measure.Percentile(sorted, 0.5):0.00} ms, p99 {Measure.Percentile(sorted, 0.99):0.00} ms, worst outside loads {sorted[^1]:0.00} ms; worst load {frames.Where(f => f.Load).Select(f => f.Ms).DefaultIfEmpty(0).Max():0.0} ms");
             output.WriteLine($"   the first frame, part of start-up: {first.Ms:0.0} ms");
-            output.WriteLine($"   sprites rasterized mid-frame: {midFrame}; frames over {LimitMs} ms after it, outside scene loads: {slow.Count} {string.Join(", ", slow.Take(5).Select(f => $"{f.Ms:0.0} ms in {f.Scene} (frame {frames.IndexOf(f) + 1})"))}");
+            output.WriteLine($"   sprites rasterized mid-frame: {midFrame}; frames that saved: {saves}, the slowest {frames.Where(f => f.Saved).Select(f => f.Ms).DefaultIfEmpty(0).Max():0.0} ms");
+            output.WriteLine($"   frames over {LimitMs} ms after the first, outside scene loads: {slow.Count}, {fromSpriteOrSave} of them with a new sprite or a save {string.Join(", ", slow.Take(5).Select(f => $"[{f.Ms:0.0} ms in {f.Scene}, frame {frames.IndexOf(f) + 1}{(f.Sprites > 0 ? ", a sprite" : "")}{(f.Saved ? ", a save" : "")}]"))}");
             foreach (var m in made.Take(20)) { output.WriteLine("   " + m); }
-            output.WriteLine($"   settings writes are made off the main thread (see settings-save); errors logged: {string.Join(" | ", host.Errors)}");
-            output.WriteLine($"   goal: no frame over {LimitMs} ms from a new sprite or a save: {Measure.Verdict(midFrame == 0 && slow.Count == 0)}");
+            output.WriteLine($"   errors logged: {string.Join(" | ", host.Errors)}");
+            output.WriteLine($"   goal: no frame over {LimitMs} ms from a new sprite or a save: {Measure.Verdict(midFrame == 0 && fromSpriteOrSave == 0)}");
             engine.Shutdown();
             device.Dispose();
         }
