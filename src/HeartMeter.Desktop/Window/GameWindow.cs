@@ -28,7 +28,8 @@ public sealed class GameWindow(Options options, Log log)
         var shooting = options.Screenshot is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (shooting ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "HeartMeter");
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "HeartMeter");
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
