@@ -4,12 +4,13 @@ namespace HeartMeter.Desktop.Tests;
 
 public class WindowSizeTests
 {
-    // The menu's three buttons at the default window size, inside their outlines (x, y, width, height).
+    // The menu's buttons at the default window size, inside their outlines (x, y, width, height).
     private static readonly (string Name, int X, int Y, int W, int H)[] Panels =
     [
-        ("Play", 150, 618, 240, 64),
-        ("High scores", 150, 722, 240, 56),
-        ("Quit", 180, 815, 180, 48),
+        ("Play", 150, 590, 240, 60),
+        ("High scores", 150, 684, 240, 52),
+        ("Options", 172, 764, 196, 46),
+        ("Quit", 182, 834, 176, 46),
     ];
 
     [SkippableFact]
