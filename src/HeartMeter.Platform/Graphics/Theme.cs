@@ -24,7 +24,7 @@ public sealed class Theme
     /// <summary>Drop shadows under panels.</summary>
     public Color Shadow { get; set; } = Color.Black.WithAlpha(0.22f);
 
-    /// <summary>Cards the window draws over the picture (the pause card).</summary>
+    /// <summary>Cards laid over the picture, for content that takes its colours from the theme.</summary>
     public Color Panel { get; set; } = Color.White;
 
     /// <summary>The one bright mark on such a card.</summary>
