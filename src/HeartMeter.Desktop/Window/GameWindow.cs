@@ -9,10 +9,11 @@ using Raylib_cs;
 namespace HeartMeter.Desktop.Window;
 
 /// <summary>
-/// The desktop window: letterboxed portrait picture, F11 fullscreen, Esc or P pause, M mute, F3 frame time,
-/// and the --screenshot run. Make it before the engine so the engine can read its input device.
+/// The desktop window: letterboxed portrait picture, fullscreen (F11, the option and the stored setting), M
+/// mute, F3 frame time, and the --screenshot run. The game pauses itself (its pause menu). Make it before the
+/// engine so the engine can read its input device.
 /// </summary>
-public sealed class GameWindow(Options options, Log log) : IDisposable
+public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -23,8 +24,23 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
 
     public RaylibInputDevice Input => field ??= new RaylibInputDevice(() => box);
 
-    /// <summary>The window owns the mute key: M flips this and the engine's sound follows it.</summary>
-    public bool Muted { get; private set; } = options.Mute;
+    private Engine? running;
+
+    /// <summary>The window owns the mute key: M flips the engine's sound (the pause menu shows and flips it too).</summary>
+    public bool Muted => running?.Audio.Muted ?? options.Mute;
+
+    /// <summary>Fullscreen at the monitor's size, or the portrait window; the game's options set it.</summary>
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowReady() && Raylib.IsWindowFullscreen();
+        set
+        {
+            if (Raylib.IsWindowReady() && value != Raylib.IsWindowFullscreen())
+            {
+                ToggleFullscreen();
+            }
+        }
+    }
 
     /// <summary>Opens the window (once); false when it cannot be opened. <see cref="Run"/> opens it if this was not called.</summary>
     public bool Open()
@@ -39,7 +55,8 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
         var shooting = options.Screenshot is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (shooting ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "HeartMeter");
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "HeartMeter");
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
@@ -71,11 +88,19 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
         }
 
         var shooting = options.Screenshot is not null;
+        running = engine;
+        engine.SetService<IDisplayDevice>(this);
+        // --fullscreen is for this run; the options screen's choice is stored and kept.
+        if (!Fullscreen && GameOptions.Fullscreen(engine))
+        {
+            ToggleFullscreen();
+        }
+
         var device = this.device!;
         engine.SetService<IRenderDevice>(device);
         device.Preload(engine.Ui.PanelSprites()); // in the game's ink, set when the game registered
         var theme = engine.Graphics.Theme;
-        engine.Audio.Muted = Muted;
+        engine.Audio.Muted = options.Mute;
         engine.Scenes.LoadNow(firstScene);
         log.Info($"First scene loaded at {StartupTimes.SinceProcessStart():0} ms.");
 
@@ -114,10 +139,6 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));
             device.Present((float)Raylib.GetTime());
-            if (engine.Paused)
-            {
-                PauseOverlay.Draw(device, box, theme);
-            }
 
             if (showFrameTime)
             {
@@ -168,7 +189,7 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            ToggleFullscreen();
+            GameOptions.SetFullscreen(engine, !Fullscreen);
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
@@ -176,24 +197,10 @@ public sealed class GameWindow(Options options, Log log) : IDisposable
             showFrameTime = !showFrameTime;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && engine.Ui.FocusedField is null)
         {
-            Muted = !Muted;
-            log.Info(Muted ? "Sound muted." : "Sound on.");
-            engine.Audio.Muted = Muted;
-        }
-
-        var pauseKey = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P);
-        if (!engine.Paused)
-        {
-            engine.Paused = pauseKey;
-            return;
-        }
-
-        // Resume on the button's release, so the click that resumes never reaches the game as a tap.
-        if (pauseKey || Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            engine.Paused = false;
+            engine.Audio.Muted = !engine.Audio.Muted;
+            log.Info(engine.Audio.Muted ? "Sound muted." : "Sound on.");
         }
     }
 
