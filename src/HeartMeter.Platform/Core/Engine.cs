@@ -25,6 +25,7 @@ public sealed partial class Engine
     private bool runningStarts;
     private readonly ScratchLists<SceneObject> objectScratch = new();
     private readonly ScratchLists<Component> componentScratch = new();
+    private readonly Dictionary<object, object> cloneMap = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly PriorityQueue<SceneObject, (double, long)> delayedDestroys = new();
