@@ -20,6 +20,7 @@ public sealed class BossBench : IBenchmark
     {
         var data = Path.Combine(Path.GetTempPath(), "hm-bench-" + Guid.NewGuid().ToString("N"));
         ClassWideState.ResetForNewRun();
+        Flying.Clear();
         try
         {
             using var host = new HeadlessHost(7, data, 1f / 60f);
@@ -77,6 +78,8 @@ public sealed class BossBench : IBenchmark
         }
     }
 
+    private static readonly List<HeartBullet> Flying = [];
+
     // True when it started a fresh volley.
     private static bool Prepare(Engine engine, GameAssets assets, SkullBoss boss, int health, Random random)
     {
@@ -99,11 +102,14 @@ public sealed class BossBench : IBenchmark
         }
 
         var from = Mirabow.Instance?.body?.SceneObject.Position ?? new Vector3(0, -8, 0);
-        for (var n = engine.FindAll<HeartBullet>().Count; n < Bullets; n++)
+        // The bench's own bullets, tracked here: searching the scene each frame would be counted too.
+        Flying.RemoveAll(b => !b.SceneObject.IsAlive);
+        for (var n = Flying.Count; n < Bullets; n++)
         {
             // Spread over the lower half, flying up at the boss at the bullet's own speed.
             var at = from + new Vector3((float)((random.NextDouble() * 8) - 4), (float)(random.NextDouble() * 6), 0);
             var bullet = engine.Spawn(assets.HeartBullet, at, Quaternion.Identity);
+            Flying.Add(bullet);
             var to = Vector3.Normalize(boss.SceneObject.Position - at);
             if (bullet.rb is not null)
             {

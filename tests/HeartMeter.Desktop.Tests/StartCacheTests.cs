@@ -61,6 +61,28 @@ public sealed class StartCacheTests
     }
 
     [Fact]
+    public void Tidying_at_the_end_of_a_run_keeps_only_the_pictures_that_run_used()
+    {
+        var dir = Directory.CreateTempSubdirectory("heartmeter-prune-");
+        try
+        {
+            var log = new Log();
+            new RasterCache(dir.FullName, log).Save("old", 1, 1, [1, 2, 3, 4]);
+            var run = new RasterCache(dir.FullName, log);
+            run.Save("new", 1, 1, [5, 6, 7, 8]);
+            Assert.Null(run.Load("missing"));
+            run.Prune();
+
+            Assert.Equal(["new.raster"], Directory.GetFiles(dir.FullName).Select(Path.GetFileName));
+            Assert.NotNull(new RasterCache(dir.FullName, log).Load("new"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_cache_in_a_folder_that_cannot_hold_it_keeps_nothing_and_says_so_once()
     {
         var file = Path.GetTempFileName(); // a file where the folder should be

@@ -14,6 +14,7 @@ public sealed class RasterCache(string? folder, Log log)
     private const int Magic = 0x31524D48; // "HMR1"
     private const int HeaderSize = 16;
     private const int DigestSize = 16;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> used = new(StringComparer.Ordinal);
     private int writeFailures;
 
     public string? Folder => folder;
@@ -26,6 +27,7 @@ public sealed class RasterCache(string? folder, Log log)
             return null;
         }
 
+        used[key] = 0;
         var path = PathOf(key);
         byte[] bytes;
         try
@@ -56,6 +58,7 @@ public sealed class RasterCache(string? folder, Log log)
     /// <summary>Stores the pixels under <paramref name="key"/>, written whole or not at all.</summary>
     public void Save(string key, int width, int height, byte[] rgba)
     {
+        used[key] = 0;
         if (folder is null || Volatile.Read(ref writeFailures) > 3)
         {
             return;
@@ -77,6 +80,39 @@ public sealed class RasterCache(string? folder, Log log)
             }
 
             TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Removes the files this run neither read nor wrote: pictures of an older build or of art since changed,
+    /// which would otherwise pile up with every update. Call at the end of a run.
+    /// </summary>
+    public void Prune()
+    {
+        if (folder is null || used.IsEmpty || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.raster"))
+            {
+                if (!used.ContainsKey(Path.GetFileNameWithoutExtension(file)))
+                {
+                    TryDelete(file);
+                }
+            }
+
+            // Halves of files a run ended in the middle of writing.
+            foreach (var file in Directory.EnumerateFiles(folder, "*.raster.*.tmp"))
+            {
+                TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"The sprite cache {folder} could not be tidied ({e.Message}).");
         }
     }
 

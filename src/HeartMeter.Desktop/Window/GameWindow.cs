@@ -21,6 +21,7 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
     private Letterbox box = Letterbox.Fit(DefaultWidth, DefaultHeight);
     private bool opened;
     private RaylibRenderDevice? device;
+    private RasterCache? spriteCache;
 
     public RaylibInputDevice Input => field ??= new RaylibInputDevice(() => box);
 
@@ -73,7 +74,8 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
 
         log.Info($"Window open at {StartupTimes.SinceProcessStart():0} ms.");
         // The font, the look shader and every sprite, made while the sounds are still being made.
-        device = new RaylibRenderDevice(log, new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log));
+        spriteCache = new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log);
+        device = new RaylibRenderDevice(log, spriteCache);
         device.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         device.Preload(GameSprites.In(typeof(GameContent).Assembly, typeof(Sprite).Assembly));
         log.Info($"Render device ready at {StartupTimes.SinceProcessStart():0} ms.");
@@ -177,6 +179,8 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
     {
         device?.Dispose();
         device = null;
+        spriteCache?.Prune();
+        spriteCache = null;
         if (opened && Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
