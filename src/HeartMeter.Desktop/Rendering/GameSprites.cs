@@ -40,6 +40,21 @@ public static class GameSprites
 
     private static void Add(List<Sprite> found, Type type, Func<object?> read)
     {
+        if (type == typeof(Sprite) || typeof(IEnumerable<Sprite>).IsAssignableFrom(type))
+        {
+            try
+            {
+                AddRead(found, type, read);
+            }
+            catch (TargetInvocationException)
+            {
+                // Art that fails to build is reported when it is first drawn; making ready is only a head start.
+            }
+        }
+    }
+
+    private static void AddRead(List<Sprite> found, Type type, Func<object?> read)
+    {
         if (type == typeof(Sprite))
         {
             if (read() is Sprite s)

@@ -66,8 +66,9 @@ public sealed class SoundCache(string folder)
             Directory.CreateDirectory(Folder);
             File.WriteAllBytes(temp, Encode(clips));
             File.Move(temp, path, overwrite: true);
-            // Caches of older recipes are dead weight.
-            foreach (var old in Directory.EnumerateFiles(Folder, "sounds-*.pcm"))
+            // Caches of older recipes are dead weight, and so are halves a run ended in the middle of writing
+            // (one game at a time holds the folder, so no other writer is at work).
+            foreach (var old in Directory.EnumerateFiles(Folder, "sounds-*"))
             {
                 if (!string.Equals(old, path, StringComparison.Ordinal))
                 {
