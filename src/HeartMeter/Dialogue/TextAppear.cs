@@ -5,6 +5,13 @@ public sealed class TextAppear : Typewriter
 {
     public string? trigger;
 
+    // How long a complete line stands before a tap can move past it, so it is read and not skipped.
+    public float readPause = 0.4f;
+
+    // Taps before the text is asked for are ignored: a tap in the opening must not end the scene unread.
+    private bool spawned;
+    private double lastTyped;
+
     public TextAppear()
     {
         speed = 1;
@@ -19,6 +26,8 @@ public sealed class TextAppear : Typewriter
 
     public void SpawnText()
     {
+        spawned = true;
+        lastTyped = Time.Time;
         SetText(text, "");
         trigger = GameManager.Progress > 3 ? "underworld_2" : "underworld_1";
         if (DialogueManager.Instance?.dialogueCollection.TryGetValue(trigger, out var dialogue) == true)
@@ -41,7 +50,18 @@ public sealed class TextAppear : Typewriter
 
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0))
+        if (talking)
+        {
+            lastTyped = Time.Time;
+        }
+
+        if (!Input.GetMouseButtonDown(0) || !spawned)
+        {
+            return;
+        }
+
+        // While a line types, a tap speeds it; once it is complete, only after it has stood a moment.
+        if (talking || Time.Time - lastTyped >= readPause)
         {
             Advance();
         }
