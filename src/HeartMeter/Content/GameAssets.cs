@@ -82,6 +82,8 @@ public sealed partial class GameAssets
 
     public Candy Candy => field ??= ArenaTemplates.Candy(this);
 
+    public Candy GentleCandy => field ??= ArenaTemplates.GentleCandy(this);
+
     public Star Star => field ??= ArenaTemplates.Star(this);
 
     public Orb Orb => field ??= ArenaTemplates.Orb(this);

@@ -35,7 +35,13 @@ public static class MainGameScene
         SceneKit.ArenaDeathZones(scene);
 
         var blocks = scene.Create("SkullSpawner").Add(new SpawnRandomBlocks { enemy = assets.SkullBlock, skullWall = assets.SkullWall });
-        var candies = scene.Create("CandySpawner").Add(new SpawnCandies { candy = assets.Candy, spawnInterval = 1 });
+        var candies = scene.Create("CandySpawner").Add(new SpawnCandies
+        {
+            candy = assets.GentleCandy,
+            spawnInterval = 0.8f,
+            heightMin = FloorTop + 1.5f,
+            heightMax = FloorTop + 11,
+        });
         scene.Create("StarSpawner").Add(new CreateStars { starPrefab = assets.Star, intervalBetweenStars = 4, durationOfStars = 3 });
 
         var tutorialObject = scene.Create("Tutorial");

@@ -111,9 +111,15 @@ public static class ArenaTemplates
         return root;
     }
 
-    public static Candy Candy(GameAssets assets)
+    // The arena's candy drifts slower than the boss's, about 1.4 units a second: time to see it coming
+    // from the left and hop up into it.
+    public static Candy GentleCandy(GameAssets assets) => Candy(assets, "GentleCandy", speed: 0.7f);
+
+    public static Candy Candy(GameAssets assets) => Candy(assets, "Candy", speed: 1);
+
+    private static Candy Candy(GameAssets assets, string name, float speed)
     {
-        var root = assets.Engine.CreateTemplate("Candy");
+        var root = assets.Engine.CreateTemplate(name);
         root.Tag = Tags.Candy;
         root.Layer = GameLayers.Pickup;
 
@@ -124,7 +130,7 @@ public static class ArenaTemplates
         var look = root.Add(new SpriteRenderer { Sprite = GameArt.Candies[0], SortingOrder = 28 });
         root.Add(new CandyLook { sprites = GameArt.Candies, look = look });
         var drop = root.Add(new DropOrbs { orb = assets.Orb });
-        return root.Add(new Candy { collectSound = assets.Sounds.Candy, dropOrbs = drop });
+        return root.Add(new Candy { speed = speed, collectSound = assets.Sounds.Candy, dropOrbs = drop });
     }
 
     public static Star Star(GameAssets assets)

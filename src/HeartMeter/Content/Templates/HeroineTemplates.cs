@@ -14,6 +14,9 @@ public static class HeroineTemplates
     // A little under the 1-unit ground ray, so she counts as standing while she rests on the floor.
     public const float BodyRadius = 0.95f;
 
+    // How far from her centre her arms, swung out, and her bow reach.
+    public const float OuterReach = 1.6f;
+
     public static Mirabow Heroine(GameAssets assets)
     {
         var sounds = assets.Sounds;
