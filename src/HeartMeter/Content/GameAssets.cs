@@ -84,6 +84,10 @@ public sealed partial class GameAssets
 
     public Candy GentleCandy => field ??= ArenaTemplates.GentleCandy(this);
 
+    public ScorePopup ScorePopup => field ??= ArenaTemplates.ScorePopup(this);
+
+    public CatchBurst CatchBurst => field ??= ArenaTemplates.CatchBurst(this);
+
     public Star Star => field ??= ArenaTemplates.Star(this);
 
     public Orb Orb => field ??= ArenaTemplates.Orb(this);

@@ -60,12 +60,14 @@ public static class GameArt
         c.Fill(Shapes.Circle(knot + new Vector2(-3, 4), 5), Paint.Solid(Color.White.WithAlpha(0.6f)));
     });
 
+    public static readonly Color[] CandyColors = [Palette.Mint, Palette.Lemon, Palette.Tangerine, Palette.Lilac];
+
     public static readonly Sprite[] Candies =
     [
-        Candy("candy-mint", Color.Hex("#7FE5C8")),
-        Candy("candy-lemon", Color.Hex("#FFE26A")),
-        Candy("candy-tangerine", Color.Hex("#FFA552")),
-        Candy("candy-lilac", Color.Hex("#B99CFF")),
+        Candy("candy-mint", CandyColors[0]),
+        Candy("candy-lemon", CandyColors[1]),
+        Candy("candy-tangerine", CandyColors[2]),
+        Candy("candy-lilac", CandyColors[3]),
     ];
 
     public static readonly Sprite Star = new("star", 200, 200, c =>

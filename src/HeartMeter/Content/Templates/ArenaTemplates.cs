@@ -2,6 +2,7 @@ using System.Numerics;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
@@ -113,6 +114,51 @@ public static class ArenaTemplates
 
     // The arena's candy drifts slower than the boss's, about 1.4 units a second: time to see it coming
     // from the left and hop up into it.
+    // A catch's sparkles and puff (tinted per sweet by CatchBurst.Show).
+    public static CatchBurst CatchBurst(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("CatchBurst");
+        var sparkles = root.Add(new ParticleEffect
+        {
+            Sprite = GameArt.Sparkle,
+            Burst = 14,
+            StartColor = Color.White,
+            EndColor = Palette.Gold.WithAlpha(0),
+            SpeedMin = 2.5f,
+            SpeedMax = 5.5f,
+            LifetimeMin = 0.3f,
+            LifetimeMax = 0.55f,
+            SizeStart = 0.55f,
+            SizeEnd = 0.1f,
+            Gravity = new Vector2(0, -2),
+            SortingOrder = 41,
+            Additive = true,
+        });
+        var puff = root.CreateChild("Puff").Add(new ParticleEffect
+        {
+            Sprite = BuiltInSprites.SoftDot,
+            Burst = 8,
+            SpeedMin = 0.8f,
+            SpeedMax = 2.2f,
+            LifetimeMin = 0.25f,
+            LifetimeMax = 0.45f,
+            SizeStart = 0.9f,
+            SizeEnd = 0.2f,
+            Gravity = Vector2.Zero,
+            SortingOrder = 39,
+        });
+        root.Add(new DestroySelf { time = 1 });
+        return root.Add(new CatchBurst { sparkles = sparkles, puff = puff });
+    }
+
+    // The "+N" / "−N" over play: the game's rounded type, plum-outlined.
+    public static ScorePopup ScorePopup(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("ScorePopup");
+        var label = root.Add(new TextLabel { Size = 0.95f, OutlineWidth = 0.16f, OutlineColor = Palette.Plum, SortingOrder = 56 });
+        return root.Add(new ScorePopup { label = label });
+    }
+
     public static Candy GentleCandy(GameAssets assets) => Candy(assets, "GentleCandy", speed: 0.7f);
 
     public static Candy Candy(GameAssets assets) => Candy(assets, "Candy", speed: 1);
@@ -128,7 +174,7 @@ public static class ArenaTemplates
         root.Add(new PhysicsBody { Mass = 1, GravityScale = 0, Drag = 1 });
         root.Add(new CircleCollider { Radius = 0.8f, IsTrigger = true });
         var look = root.Add(new SpriteRenderer { Sprite = GameArt.Candies[0], SortingOrder = 28 });
-        root.Add(new CandyLook { sprites = GameArt.Candies, look = look });
+        root.Add(new CandyLook { sprites = GameArt.Candies, tints = GameArt.CandyColors, look = look });
         var drop = root.Add(new DropOrbs { orb = assets.Orb });
         return root.Add(new Candy { speed = speed, collectSound = assets.Sounds.Candy, dropOrbs = drop });
     }
