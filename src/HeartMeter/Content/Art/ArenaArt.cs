@@ -128,8 +128,7 @@ public static class ArenaArt
         var finger = Shapes.Combine(
             Shapes.RoundedRect(new Vector2(48, 56), new Vector2(28, 72), 14),
             Shapes.RoundedRect(new Vector2(36, 12), new Vector2(72, 64), 24));
-        c.Fill(finger, Paint.Solid(Palette.Blush));
-        c.Stroke(finger, Paint.Solid(Palette.Plum), 7);
+        Outlined.Fill(c, finger, Paint.Solid(Palette.Blush), 7);
     });
 
     // A small wrapped sweet for the signs: the wrappers and the ball under one outline.

@@ -55,8 +55,7 @@ public static class GameArt
             Shapes.Polygon(knot, knot + new Vector2(-46, 28), knot + new Vector2(-42, -26)),
             Shapes.Polygon(knot, knot + new Vector2(46, -26), knot + new Vector2(44, 30)),
             Shapes.Circle(knot, 14));
-        c.Fill(bow, Paint.Solid(Palette.Ribbon));
-        c.Stroke(bow, Paint.Solid(Palette.Plum), 10);
+        Outlined.Fill(c, bow, Paint.Solid(Palette.Ribbon), 10);
         c.Fill(Shapes.Circle(knot + new Vector2(-3, 4), 5), Paint.Solid(Color.White.WithAlpha(0.6f)));
     });
 
@@ -81,8 +80,7 @@ public static class GameArt
     public static readonly Sprite Skull = new("skull", 200, 200, c =>
     {
         var head = Shapes.Combine(Shapes.Ellipse(new Vector2(100, 116), 78, 70), Shapes.RoundedRect(new Vector2(52, 34), new Vector2(96, 70), 22));
-        c.Fill(head, Paint.Linear(Palette.Bone, new Vector2(0, 180), Color.Hex("#DCD2BA"), new Vector2(0, 30)));
-        c.Stroke(head, Paint.Solid(Palette.Plum), 12);
+        Outlined.Fill(c, head, Paint.Linear(Palette.Bone, new Vector2(0, 180), Color.Hex("#DCD2BA"), new Vector2(0, 30)), 12);
         c.Fill(Shapes.Ellipse(new Vector2(70, 110), 20, 24), Paint.Solid(Palette.Plum));
         c.Fill(Shapes.Ellipse(new Vector2(130, 110), 20, 24), Paint.Solid(Palette.Plum));
         c.Fill(Shapes.Polygon(new Vector2(100, 86), new Vector2(90, 68), new Vector2(110, 68)), Paint.Solid(Palette.Plum));

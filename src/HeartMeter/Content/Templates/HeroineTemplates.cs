@@ -14,6 +14,9 @@ public static class HeroineTemplates
     // A little under the 1-unit ground ray, so she counts as standing while she rests on the floor.
     public const float BodyRadius = 0.95f;
 
+    // Where her bow's knot sits on her head; its tails hang from there.
+    private static readonly Vector2 BowKnot = new(0.45f, 0.98f);
+
     // How far from her centre her arms, swung out, and her bow reach.
     public const float OuterReach = 1.6f;
 
@@ -56,7 +59,7 @@ public static class HeroineTemplates
         var face = Picture(sprites, "Face", HeroineArt.FaceDefault, new Vector3(0, 0.02f, 0), 21);
         heroine.face = face;
         heroine.facialExpressions = root.Add(new FacialExpressions { anim = HeroineParts.FaceAnimator(face), mirabow = heroine });
-        Picture(sprites, "Bow", HeroineArt.Ribbon, new Vector3(0.42f, 0.95f, 0), 22).SceneObject.LocalRotationZ = -12;
+        Picture(sprites, "Bow", HeroineArt.Ribbon, new Vector3(BowKnot.X, BowKnot.Y - 0.03f, 0), 23).SceneObject.LocalRotationZ = -12;
 
         // On the body: the push points away from where she is now.
         var shout = new Shout
@@ -107,7 +110,7 @@ public static class HeroineTemplates
         ("ArmRight", HeroineArt.Arm, new Vector2(0.9f, -0.1f), 0.5f, 40, 45, 19),
         ("LegLeft", HeroineArt.Leg, new Vector2(-0.38f, -0.62f), 0.45f, -6, 20, 18),
         ("LegRight", HeroineArt.Leg, new Vector2(0.38f, -0.62f), 0.45f, 6, 20, 18),
-        ("RibbonTail", HeroineArt.Ribbon, new Vector2(-0.55f, 0.8f), 0.3f, 30, 35, 17),
+        ("RibbonTail", HeroineArt.RibbonTail, BowKnot, 0.3f, 20, 30, 22),
     ];
 
     private static Limbs BuildLimbsOn(SceneObject holder, PhysicsBody? body)
