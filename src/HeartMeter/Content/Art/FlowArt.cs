@@ -24,8 +24,9 @@ public static class FlowArt
         c.Stroke(star, Outline, 6);
     });
 
-    // A plum sheet with a heart-shaped hole. Shapes always come out turning one way; the heart is turned back
-    // so that the non-zero fill leaves it open.
+    // A plum sheet with a heart-shaped hole that fills most of the picture, so its edge stays smooth however
+    // far the iris opens; the scene change lays more sheet around it. Shapes always come out turning one way;
+    // the heart is turned back so that the non-zero fill leaves it open.
     public static readonly Sprite IrisHole = new("iris-hole", 1024, 1024, c =>
     {
         var sheet = Shapes.Rect(Vector2.Zero, new Vector2(1024, 1024));
@@ -35,7 +36,7 @@ public static class FlowArt
     });
 
     // The hole's width in the iris picture's pixels.
-    public const float IrisHoleWidth = 96;
+    public const float IrisHoleWidth = 940;
 
     public static readonly Sprite Rays = new("rays", 512, 512, c =>
     {

@@ -165,9 +165,12 @@ public static class FlowTemplates
 
     public const float OpeningTime = 0.45f;
 
-    // The sheet covers the screen at any scale from 1 up; at 1 the hole is a small heart.
-    private static readonly Vector2 IrisSize = new(2600, 2600);
-    private const float WideOpenScale = 2600f * 1024f / (FlowArt.IrisHoleWidth * 2600f) * 2f;
+    // At scale 1 the hole is a small heart, ClosedHeart wide; wide open, far past the screen's corners. The
+    // picture holds little more than the hole; four sheets around it cover the screen at any scale from 1 up.
+    private const float ClosedHeart = 244;
+    private static readonly Vector2 IrisSize = Vector2.One * (ClosedHeart * 1024f / FlowArt.IrisHoleWidth);
+    private const float WideOpenScale = 2f * 1024f / 96f;
+    private const float SheetSize = 4000;
 
     // The closing iris swallows taps (no second click starts a second change); the opening lets play begin at once.
     private static SceneObject IrisRoot(GameAssets assets, string name, bool blocksTaps, out string cover)
@@ -177,6 +180,14 @@ public static class FlowTemplates
         var iris = UiKit.Rect(root, "Iris", UiKit.Center, Vector2.Zero, IrisSize);
         iris.SceneObject.Add(new UiImage { Sprite = FlowArt.IrisHole, RaycastTarget = blocksTaps });
         iris.SceneObject.LocalScale = new Vector3(WideOpenScale, WideOpenScale, 1);
+        foreach (var side in new[] { new Vector2(-1, 0), new Vector2(1, 0), new Vector2(0, -1), new Vector2(0, 1) })
+        {
+            // Each overlaps the picture by a pixel so no seam shows between them.
+            var sheetSize = side.X != 0 ? new Vector2(SheetSize, SheetSize * 2) : new Vector2(IrisSize.X, SheetSize);
+            var at = side * ((SheetSize / 2) + (IrisSize.X / 2) - 1);
+            var sheet = UiKit.Rect(iris.SceneObject, "Sheet", UiKit.Center, at, sheetSize);
+            sheet.SceneObject.Add(new UiImage { Color = Palette.Plum, CornerRadius = 0, OutlineWidth = 0, RaycastTarget = blocksTaps });
+        }
         var shut = UiKit.Rect(root, "Cover", UiKit.Center, Vector2.Zero, IrisSize);
         shut.SceneObject.Add(new UiImage { Color = Palette.Plum, CornerRadius = 0, OutlineWidth = 0, RaycastTarget = blocksTaps });
         shut.SceneObject.SetActive(false);
