@@ -88,6 +88,8 @@ public sealed partial class GameAssets
 
     public CatchBurst CatchBurst => field ??= ArenaTemplates.CatchBurst(this);
 
+    public DeathPuff DeathPuff => field ??= ArenaTemplates.DeathPuff(this);
+
     public Star Star => field ??= ArenaTemplates.Star(this);
 
     public Orb Orb => field ??= ArenaTemplates.Orb(this);

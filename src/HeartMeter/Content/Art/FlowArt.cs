@@ -38,6 +38,19 @@ public static class FlowArt
     // The hole's width in the iris picture's pixels.
     public const float IrisHoleWidth = 940;
 
+    // A soft, half-clear light with a ring at its edge, drawn white: whatever tints it glows at about half
+    // strength over the button under it.
+    public static readonly Sprite ModeGlow = new("mode-glow", 256, 256, c =>
+    {
+        var centre = new Vector2(128, 128);
+        for (var r = 118; r > 20; r -= 14)
+        {
+            c.Fill(Shapes.Circle(centre, r), Paint.Solid(Color.White.WithAlpha(0.09f)));
+        }
+
+        c.Stroke(Shapes.Circle(centre, 112), Paint.Solid(Color.White.WithAlpha(0.55f)), 10);
+    });
+
     public static readonly Sprite Rays = new("rays", 512, 512, c =>
     {
         var centre = new Vector2(256, 256);

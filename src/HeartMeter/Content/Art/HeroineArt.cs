@@ -63,10 +63,15 @@ public static class HeroineArt
 
     public static readonly Sprite Leg = Limb("heroine-leg", 70, 110, DeepPink);
 
-    // One bow, as on the menu's portrait: two loops and a knot under a single outline.
+    // One bow, as on the menu's portrait: two loops and a knot under a single outline, two short tails
+    // hanging from the knot.
     public static readonly Sprite Ribbon = new("heroine-ribbon", 120, 110, c =>
     {
-        var knot = new Vector2(60, 58);
+        var knot = new Vector2(60, 60);
+        var tails = Shapes.Combine(
+            Shapes.Polygon(knot + new Vector2(-6, 0), knot + new Vector2(-22, -46), knot + new Vector2(-13, -41), knot + new Vector2(-8, -52), knot + new Vector2(6, 0)),
+            Shapes.Polygon(knot + new Vector2(-4, 0), knot + new Vector2(11, -42), knot + new Vector2(18, -35), knot + new Vector2(22, -47), knot + new Vector2(8, 0)));
+        Outlined.Fill(c, tails, Paint.Solid(Color.Lerp(Palette.Ribbon, Palette.Plum, 0.12f)), 5);
         var bow = Shapes.Combine(
             Shapes.Polygon(knot, knot + new Vector2(-46, 27), knot + new Vector2(-42, -24)),
             Shapes.Polygon(knot, knot + new Vector2(42, -24), knot + new Vector2(46, 27)),
@@ -82,16 +87,6 @@ public static class HeroineArt
         c.Fill(Shapes.Circle(knot, 13), Paint.Solid(Palette.Ribbon));
         c.Stroke(Shapes.Circle(knot, 13), Paint.Solid(Palette.Plum), 6);
         c.Fill(Shapes.Circle(knot + new Vector2(-3, 4), 5), Paint.Solid(Color.White.WithAlpha(0.6f)));
-    });
-
-    // The bow's two short tails, hanging from its knot and swinging as she moves.
-    public static readonly Sprite RibbonTail = new("heroine-ribbon-tail", 70, 80, c =>
-    {
-        var top = new Vector2(35, 74);
-        var tails = Shapes.Combine(
-            Shapes.Polygon(top + new Vector2(-6, 0), top + new Vector2(-24, -56), top + new Vector2(-14, -50), top + new Vector2(-8, -62), top + new Vector2(6, 0)),
-            Shapes.Polygon(top + new Vector2(-4, 0), top + new Vector2(12, -50), top + new Vector2(20, -42), top + new Vector2(24, -56), top + new Vector2(8, 0)));
-        Outlined.Fill(c, tails, Paint.Solid(Palette.Ribbon), 5);
     });
 
     public static readonly Sprite Wing = new("heroine-wing", 150, 120, c =>
@@ -115,10 +110,15 @@ public static class HeroineArt
     })
     { Pivot = new Vector2(0.25f, 0.45f) };
 
-    public static readonly Sprite ShoutRing = new("shout-ring", 200, 200, c =>
+    // The shout's sound waves: a bold white ring edged in plum, a lemon one inside it, so they read over
+    // any sky.
+    public static readonly Sprite ShoutRing = new("shout-ring", 256, 256, c =>
     {
-        c.Stroke(Shapes.Circle(new Vector2(100, 100), 86), Paint.Solid(Color.White), 16);
-        c.Stroke(Shapes.Circle(new Vector2(100, 100), 64), Paint.Solid(Color.White.WithAlpha(0.5f)), 8);
+        var centre = new Vector2(128, 128);
+        c.Stroke(Shapes.Circle(centre, 112), Paint.Solid(Palette.Plum), 22);
+        c.Stroke(Shapes.Circle(centre, 112), Paint.Solid(Color.White), 12);
+        c.Stroke(Shapes.Circle(centre, 84), Paint.Solid(Palette.Plum.WithAlpha(0.8f)), 14);
+        c.Stroke(Shapes.Circle(centre, 84), Paint.Solid(Palette.Lemon), 7);
     });
 
     public static readonly Sprite AppleGlow = new("apple-glow", 128, 128, c =>

@@ -120,6 +120,7 @@ public static class ArenaTemplates
         var root = assets.Engine.CreateTemplate("CatchBurst");
         var sparkles = root.Add(new ParticleEffect
         {
+            LooksOnly = true,
             Sprite = GameArt.Sparkle,
             Burst = 14,
             StartColor = Color.White,
@@ -136,6 +137,7 @@ public static class ArenaTemplates
         });
         var puff = root.CreateChild("Puff").Add(new ParticleEffect
         {
+            LooksOnly = true,
             Sprite = BuiltInSprites.SoftDot,
             Burst = 8,
             SpeedMin = 0.8f,
@@ -149,6 +151,61 @@ public static class ArenaTemplates
         });
         root.Add(new DestroySelf { time = 1 });
         return root.Add(new CatchBurst { sparkles = sparkles, puff = puff });
+    }
+
+    // Her last moment: a body-sized ghost swelling and fading, blush puffs and sparkles around it.
+    public static DeathPuff DeathPuff(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("DeathPuff");
+        var ghost = root.Add(new ParticleEffect
+        {
+            LooksOnly = true,
+            Sprite = BuiltInSprites.SoftDot,
+            Burst = 1,
+            SpeedMin = 0,
+            SpeedMax = 0,
+            LifetimeMin = 0.35f,
+            LifetimeMax = 0.35f,
+            SizeStart = 2.4f,
+            SizeEnd = 3.6f,
+            StartColor = Palette.Pink.WithAlpha(0.9f),
+            EndColor = Palette.Blush.WithAlpha(0),
+            Gravity = Vector2.Zero,
+            SortingOrder = 24,
+        });
+        var puff = root.CreateChild("Puff").Add(new ParticleEffect
+        {
+            LooksOnly = true,
+            Sprite = BuiltInSprites.SoftDot,
+            Burst = 14,
+            SpeedMin = 1.5f,
+            SpeedMax = 3.5f,
+            LifetimeMin = 0.35f,
+            LifetimeMax = 0.6f,
+            SizeStart = 1.1f,
+            SizeEnd = 0.3f,
+            StartColor = Palette.Blush,
+            EndColor = Color.White.WithAlpha(0),
+            Gravity = new Vector2(0, 0.5f),
+            SortingOrder = 25,
+        });
+        var sparkles = root.CreateChild("Sparkles").Add(new ParticleEffect
+        {
+            LooksOnly = true,
+            Sprite = GameArt.Sparkle,
+            Burst = 12,
+            SpeedMin = 3,
+            SpeedMax = 6,
+            LifetimeMin = 0.3f,
+            LifetimeMax = 0.5f,
+            SizeStart = 0.5f,
+            SizeEnd = 0.1f,
+            StartColor = Color.White,
+            EndColor = Palette.Pink.WithAlpha(0),
+            SortingOrder = 26,
+        });
+        root.Add(new DestroySelf { time = 1 });
+        return root.Add(new DeathPuff { effects = [ghost, puff, sparkles] });
     }
 
     // The "+N" / "−N" over play: the game's rounded type, plum-outlined.

@@ -105,11 +105,15 @@ public static class FlowTemplates
         var abilities = root.CreateChild("Abilities");
         var overlay = root.Add(new Overlay { UI = abilities });
         abilities.Add<UiRect>().Stretch();
-        var size = new Vector2(180, 180);
-        overlay.appleButton = UiKit.Button(abilities, "AppleButton", anchor: new Vector2(0, 0), position: new Vector2(130, 130), size: size, caption: "A", color: Palette.Mint);
-        overlay.shoutButton = UiKit.Button(abilities, "ShoutButton", anchor: new Vector2(1, 0), position: new Vector2(-130, 130), size: size, caption: "S", color: Palette.Lilac);
-        var gunButton = UiKit.Button(abilities, "GunButton", anchor: new Vector2(1, 0), position: new Vector2(-130, 340), size: size, caption: "G", color: Color.White);
-        var gun = gunButton.SceneObject.Add(new GunActivator { key = Key.G, img = gunButton.Image, keyText = gunButton.Label });
+        var size = new Vector2(AbilitySize, AbilitySize);
+        overlay.appleButton = AbilityButton(abilities, "AppleButton", new Vector2(0, 0), new Vector2(AbilityInset, AbilityInset), "A", Palette.Mint);
+        overlay.shoutButton = AbilityButton(abilities, "ShoutButton", new Vector2(1, 0), new Vector2(-AbilityInset, AbilityInset), "S", Palette.Lilac);
+        var gunButton = AbilityButton(abilities, "GunButton", new Vector2(1, 0), new Vector2(-AbilityInset, AbilityInset + AbilitySize + 30), "G", Palette.Cream);
+
+        // The mode shows as a rosy glow behind the gun: the tint of red over a half-clear light.
+        var glow = UiKit.Rect(gunButton.SceneObject, "ModeGlow", UiKit.Center, Vector2.Zero, size * 0.9f);
+        var light = glow.SceneObject.Add(new UiImage { Sprite = FlowArt.ModeGlow, RaycastTarget = false });
+        var gun = gunButton.SceneObject.Add(new GunActivator { key = Key.G, img = light, keyText = gunButton.Label });
         gunButton.OnClick.Add(gun.switchGun);
         overlay.gunActivator = gun;
         foreach (var b in new[] { overlay.appleButton.SceneObject, overlay.shoutButton.SceneObject, gunButton.SceneObject })
@@ -123,6 +127,22 @@ public static class FlowTemplates
         overlay.dialogueBox = DialogueBoxPanel.Build(root, assets);
         root.Add(new Canvas { SortOrder = 10 });
         return overlay;
+    }
+
+    // The ability buttons: round buttons in the lower corners, each in a socket that stays while it cools down.
+    // Taps on them do not reach the arena, so they keep to the corners.
+    private const float AbilitySize = 180;
+    private const float AbilityInset = 130;
+
+    private static UiButton AbilityButton(SceneObject abilities, string name, Vector2 anchor, Vector2 at, string key, Color color)
+    {
+        var socketRect = UiKit.Rect(abilities, name + "Socket", anchor, at, new Vector2(AbilitySize + 24, AbilitySize + 24));
+        var socket = UiKit.Panel(socketRect, Palette.Cream.WithAlpha(0.92f), 9999);
+        socket.OutlineWidth = 6;
+        socket.RaycastTarget = false;
+        var button = UiKit.Button(abilities, name, anchor, at, new Vector2(AbilitySize, AbilitySize), key, color);
+        socketRect.SceneObject.Add(new ButtonSocket { button = button, image = socket });
+        return button;
     }
 
     // The ability's picture on its button; the key's letter moves to a badge in the corner, above the picture.

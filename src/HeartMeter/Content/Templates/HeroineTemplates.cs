@@ -14,9 +14,6 @@ public static class HeroineTemplates
     // A little under the 1-unit ground ray, so she counts as standing while she rests on the floor.
     public const float BodyRadius = 0.95f;
 
-    // Where her bow's knot sits on her head; its tails hang from there.
-    private static readonly Vector2 BowKnot = new(0.45f, 0.98f);
-
     // How far from her centre her arms, swung out, and her bow reach.
     public const float OuterReach = 1.6f;
 
@@ -59,7 +56,7 @@ public static class HeroineTemplates
         var face = Picture(sprites, "Face", HeroineArt.FaceDefault, new Vector3(0, 0.02f, 0), 21);
         heroine.face = face;
         heroine.facialExpressions = root.Add(new FacialExpressions { anim = HeroineParts.FaceAnimator(face), mirabow = heroine });
-        Picture(sprites, "Bow", HeroineArt.Ribbon, new Vector3(BowKnot.X, BowKnot.Y - 0.03f, 0), 23).SceneObject.LocalRotationZ = -12;
+        Picture(sprites, "Bow", HeroineArt.Ribbon, new Vector3(0.45f, 0.95f, 0), 23).SceneObject.LocalRotationZ = -12;
 
         // On the body: the push points away from where she is now.
         var shout = new Shout
@@ -110,8 +107,10 @@ public static class HeroineTemplates
         ("ArmRight", HeroineArt.Arm, new Vector2(0.9f, -0.1f), 0.5f, 40, 45, 19),
         ("LegLeft", HeroineArt.Leg, new Vector2(-0.38f, -0.62f), 0.45f, -6, 20, 18),
         ("LegRight", HeroineArt.Leg, new Vector2(0.38f, -0.62f), 0.45f, 6, 20, 18),
-        ("RibbonTail", HeroineArt.RibbonTail, BowKnot, 0.3f, 20, 30, 22),
+        ("RibbonTail", HeroineArt.Ribbon, new Vector2(-0.55f, 0.8f), 0.3f, 30, 35, 17),
     ];
+
+    private const string LooseBow = "RibbonTail";
 
     private static Limbs BuildLimbsOn(SceneObject holder, PhysicsBody? body)
     {
@@ -126,7 +125,13 @@ public static class HeroineTemplates
             piece.Layer = GameLayers.Limbs;
             piece.LocalPosition = new Vector3(pivot + half, 0);
             piece.LocalRotationZ = tilt;
-            piece.Add(new SpriteRenderer { Sprite = look, SortingOrder = order });
+            var renderer = piece.Add(new SpriteRenderer { Sprite = look, SortingOrder = order });
+            if (name == LooseBow)
+            {
+                // Her bow is drawn on her head; this piece shows only once it has come off.
+                piece.Add(new ShowWhenLoose { look = renderer });
+            }
+
             piece.Add(new PhysicsBody { Mass = 0.08f, Drag = 1, AngularDrag = 2 });
             piece.Add(new CircleCollider { Radius = 0.18f });
             joints.Add(piece.Add(new HingeJoint
