@@ -153,23 +153,23 @@ public static class ArenaTemplates
         return root.Add(new CatchBurst { sparkles = sparkles, puff = puff });
     }
 
-    // Her last moment: a body-sized ghost swelling and fading, blush puffs and sparkles around it.
+    // Her last moment: her body swelling and fading as it pops, white puffs and sparkles around it.
     public static DeathPuff DeathPuff(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("DeathPuff");
         var ghost = root.Add(new ParticleEffect
         {
             LooksOnly = true,
-            Sprite = BuiltInSprites.SoftDot,
+            Sprite = HeroineArt.Body,
             Burst = 1,
             SpeedMin = 0,
             SpeedMax = 0,
-            LifetimeMin = 0.35f,
-            LifetimeMax = 0.35f,
-            SizeStart = 2.4f,
-            SizeEnd = 3.6f,
-            StartColor = Palette.Pink.WithAlpha(0.9f),
-            EndColor = Palette.Blush.WithAlpha(0),
+            LifetimeMin = 0.28f,
+            LifetimeMax = 0.28f,
+            SizeStart = 2.6f,
+            SizeEnd = 3.5f,
+            StartColor = Color.White,
+            EndColor = Color.White.WithAlpha(0),
             Gravity = Vector2.Zero,
             SortingOrder = 24,
         });
@@ -182,10 +182,10 @@ public static class ArenaTemplates
             SpeedMax = 3.5f,
             LifetimeMin = 0.35f,
             LifetimeMax = 0.6f,
-            SizeStart = 1.1f,
-            SizeEnd = 0.3f,
-            StartColor = Palette.Blush,
-            EndColor = Color.White.WithAlpha(0),
+            SizeStart = 1.3f,
+            SizeEnd = 0.4f,
+            StartColor = Color.White,
+            EndColor = Palette.Lilac.WithAlpha(0),
             Gravity = new Vector2(0, 0.5f),
             SortingOrder = 25,
         });
@@ -198,10 +198,10 @@ public static class ArenaTemplates
             SpeedMax = 6,
             LifetimeMin = 0.3f,
             LifetimeMax = 0.5f,
-            SizeStart = 0.5f,
-            SizeEnd = 0.1f,
-            StartColor = Color.White,
-            EndColor = Palette.Pink.WithAlpha(0),
+            SizeStart = 0.6f,
+            SizeEnd = 0.15f,
+            StartColor = Palette.Lemon,
+            EndColor = Palette.Ribbon.WithAlpha(0),
             SortingOrder = 26,
         });
         root.Add(new DestroySelf { time = 1 });
