@@ -1,9 +1,14 @@
+using HeartMeter.Platform.Core;
+
 namespace HeartMeter;
 
 // The death realm's dialogue: played without a box; its end raises the progress and returns to the arena.
 public sealed class TextAppear : Typewriter
 {
     public string? trigger;
+
+    // The "tap to go on" hint: shown once a complete line has stood long enough for a tap to move past it.
+    public SceneObject? hint;
 
     // How long a complete line stands before a tap can move past it, so it is read and not skipped.
     public float readPause = 0.4f;
@@ -55,13 +60,19 @@ public sealed class TextAppear : Typewriter
             lastTyped = Time.Time;
         }
 
+        var canMoveOn = spawned && !talking && Time.Time - lastTyped >= readPause;
+        if (hint is not null && hint.ActiveSelf != canMoveOn)
+        {
+            hint.SetActive(canMoveOn);
+        }
+
         if (!Input.GetMouseButtonDown(0) || !spawned)
         {
             return;
         }
 
         // While a line types, a tap speeds it; once it is complete, only after it has stood a moment.
-        if (talking || Time.Time - lastTyped >= readPause)
+        if (talking || canMoveOn)
         {
             Advance();
         }

@@ -87,12 +87,15 @@ public sealed class TextAppearTests : IDisposable
         Assert.True(game.StepUntil(() => Appear.talking, 200));
         Assert.Equal(lines[0].name, Appear.nameText!.Text);
 
+        Assert.False(Appear.hint!.ActiveSelf);
         game.Tap();
         Assert.True(game.StepUntil(() => !Appear.talking, 600));
         game.Tap();
         Assert.Equal(lines[0].sentence, Appear.text!.Text);
+        Assert.False(Appear.hint.ActiveSelf);
 
         game.Step(30);
+        Assert.True(Appear.hint.ActiveSelf, "the hint shows once a tap can move on");
         game.Tap();
         Assert.Equal(lines[1].name, Appear.nameText.Text);
         Assert.Equal(lines.Count - 2, Appear.sentences.Count);
