@@ -1,7 +1,7 @@
 using System.Numerics;
 using HeartMeter.Platform.Graphics;
-using HeartMeter.Platform.Ui;
 using HeartMeter.Platform.Scenes;
+using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
