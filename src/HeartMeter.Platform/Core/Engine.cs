@@ -19,6 +19,7 @@ public sealed partial class Engine
     private readonly HookList updates = new(0);
     private readonly HookList fixedUpdates = new(1);
     private readonly HookList lateUpdates = new(2);
+    private readonly HookList pausedUpdates = new(3);
     private readonly List<Component> startPending = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
@@ -72,7 +73,10 @@ public sealed partial class Engine
 
     internal SceneBuild? Building { get; set; }
 
-    /// <summary>While paused, game time stands still and no game code runs; the picture is still drawn.</summary>
+    /// <summary>
+    /// While paused, game time stands still and only paused-update hooks run among the game's; input, the user
+    /// interface, drawing, sound levels and scene loads go on, so a pause menu works.
+    /// </summary>
     public bool Paused { get; set; }
 
     public bool QuitRequested { get; private set; }

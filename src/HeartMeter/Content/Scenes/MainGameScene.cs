@@ -16,7 +16,7 @@ public static class MainGameScene
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneNames.MainGame, Build);
 
-    private static void Build(SceneBuilder scene)
+    internal static void Build(SceneBuilder scene)
     {
         var assets = Bootstrap.AddTo(scene);
         var settings = SceneKit.Settings(scene, new LevelSettings
