@@ -39,6 +39,7 @@ public sealed partial class Engine
         options ??= new EngineOptions();
         Log = options.Log ?? new Log();
         Random = new GameRandom(options.Seed);
+        LookRandom = new GameRandom(unchecked(options.Seed * 31 + 17));
         Settings = options.Settings ?? new SettingsStore(null, Log);
         inputDevice = options.InputDevice ?? new ScriptedInput();
         Scheduler = new Scheduler(this);
@@ -58,6 +59,12 @@ public sealed partial class Engine
     public InputState Input { get; } = new();
 
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// A second seeded source for what is only seen (particles), so that adding or changing an effect does not
+    /// change the course of a seeded game.
+    /// </summary>
+    public GameRandom LookRandom { get; }
 
     public SettingsStore Settings { get; }
 
