@@ -49,6 +49,9 @@ public sealed class FrameMeter(HeadlessHost host)
 
     public List<double> Times { get; } = [];
 
+    /// <summary>The frames in which the runtime collected garbage, to tell GC pauses from our own spikes.</summary>
+    public List<double> GcTimes { get; } = [];
+
     public int Frames => Times.Count;
 
     public double OursPerFrame => Frames == 0 ? 0 : (total - aether) / (double)Frames;
@@ -60,6 +63,7 @@ public sealed class FrameMeter(HeadlessHost host)
         var physics = host.Engine.Physics;
         var before = Measure.AllocatedBytes();
         var aetherBefore = physics.AetherAllocatedBytes;
+        var gcBefore = GC.CollectionCount(0);
         AllocationSampler.Measuring = true;
         watch.Restart();
         host.Step();
@@ -68,6 +72,18 @@ public sealed class FrameMeter(HeadlessHost host)
         total += Measure.AllocatedBytes() - before;
         aether += physics.AetherAllocatedBytes - aetherBefore;
         Times.Add(watch.Elapsed.TotalMilliseconds);
+        if (GC.CollectionCount(0) != gcBefore)
+        {
+            GcTimes.Add(watch.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    /// <summary>How many frames held a collection, and their median.</summary>
+    public string GcLine()
+    {
+        var s = GcTimes.ToList();
+        s.Sort();
+        return $"{s.Count} of {Frames} frames held a garbage collection (median {Measure.Percentile(s, 0.5):0.000} ms)";
     }
 
     public List<double> Sorted()

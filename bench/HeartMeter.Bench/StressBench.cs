@@ -4,8 +4,11 @@ using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Bench;
 
-// Cost under load: the arena (tutorial done, score held low so the stage goes on) with N skull blocks
-// falling, or N score orbs flying, topped up between frames outside the timing. The cost per block and per
+// Cost under load: the arena (tutorial done, score held below the next stage so the stage goes on, and
+// above what a frame of hits can take, so she never dies and the scene never reloads) with N skull blocks
+// falling, or N score orbs flying, topped up between frames outside the timing. A reload would make the
+// next frame meet N fresh blocks at once, which is a scene load, not the load under test; reloads are
+// counted and printed. The cost per block and per
 // orb is printed at each N, so growth that is not linear shows; the goals are the p99 at the largest N.
 public sealed class StressBench : IBenchmark
 {
@@ -13,11 +16,15 @@ public sealed class StressBench : IBenchmark
     private const double BlockGoalMs = 4;
     private const double OrbGoalMs = 1.5;
 
+    // Under the stage's 30; a frame rarely sees more than a hit or two of 2-5.
+    private const int HeldScore = 25;
+
     public string Name => "stress";
 
     public void Run(TextWriter output)
     {
         var empty = Scene(0, false);
+
         output.WriteLine($"   yardstick, the arena alone: median {empty.Median:0.000} ms, p99 {empty.P99:0.000} ms");
         Report(output, "falling blocks", [100, 300, 1000], n => Scene(n, false), empty, BlockGoalMs);
         Report(output, "flying orbs", [100, 300, 1000, 3000], n => Scene(n, true), empty, OrbGoalMs);
@@ -30,13 +37,13 @@ public sealed class StressBench : IBenchmark
         {
             last = run(n);
             var per = (last.Median - empty.Median) * 1000 / n;
-            output.WriteLine($"   {n,5} {what}: median {last.Median:0.000} ms, p99 {last.P99:0.000} ms, {per:0.00} µs each (median over the arena alone), {last.Bytes}");
+            output.WriteLine($"   {n,5} {what}: median {last.Median:0.000} ms, p99 {last.P99:0.000} ms, {per:0.00} µs each (median over the arena alone), {last.Bytes}; {last.Gc}");
         }
 
         output.WriteLine($"   goal: {counts[^1]} {what} p99 at most {goal} ms: {Measure.Verdict(last.P99 <= goal)}");
     }
 
-    private readonly record struct Result(double Median, double P99, string Bytes);
+    private readonly record struct Result(double Median, double P99, string Bytes, string Gc);
 
     private static Result Scene(int count, bool orbs)
     {
@@ -58,7 +65,7 @@ public sealed class StressBench : IBenchmark
             {
                 if (Score.Instance is { } score)
                 {
-                    score.score = 1;
+                    score.score = HeldScore;
                 }
 
                 if (Mirabow.Instance is { } heroine)
@@ -80,14 +87,17 @@ public sealed class StressBench : IBenchmark
                 host.Step();
             }, block: 300, maxFrames: 3000);
             var meter = new FrameMeter(host);
+            var reloads = 0;
             for (var i = 0; i < Frames; i++)
             {
                 Prepare();
+                var before = Score.Instance;
                 meter.Step();
+                reloads += Score.Instance != before ? 1 : 0;
             }
 
             var times = meter.Sorted();
-            return new Result(Measure.Percentile(times, 0.5), Measure.Percentile(times, 0.99), meter.Bytes);
+            return new Result(Measure.Percentile(times, 0.5), Measure.Percentile(times, 0.99), meter.Bytes, meter.GcLine() + $", {reloads} scene reloads");
         }
         finally
         {
