@@ -4,20 +4,17 @@ using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Bench;
 
-// Cost under load: the arena (tutorial done, score held below the next stage so the stage goes on, and
-// above what a frame of hits can take, so she never dies and the scene never reloads) with N skull blocks
-// falling, or N score orbs flying, topped up between frames outside the timing. A reload would make the
-// next frame meet N fresh blocks at once, which is a scene load, not the load under test; reloads are
-// counted and printed. The cost per block and per
+// Cost under load: the arena (tutorial done, score held low so the stage goes on) with N skull blocks
+// falling, or N score orbs flying, topped up between frames outside the timing. She is kept untouchable,
+// as the apple makes her: the blocks still meet her trigger, but a crowd landing on her at once cannot end
+// the run, whose reload would make the next frame meet N fresh blocks at once, a scene load rather than
+// the load under test. Reloads are counted and printed, so one that still happens shows. The cost per block and per
 // orb is printed at each N, so growth that is not linear shows; the goals are the p99 at the largest N.
 public sealed class StressBench : IBenchmark
 {
     private const int Frames = 1200;
     private const double BlockGoalMs = 4;
     private const double OrbGoalMs = 1.5;
-
-    // Under the stage's 30; a frame rarely sees more than a hit or two of 2-5.
-    private const int HeldScore = 25;
 
     public string Name => "stress";
 
@@ -65,12 +62,16 @@ public sealed class StressBench : IBenchmark
             {
                 if (Score.Instance is { } score)
                 {
-                    score.score = HeldScore;
+                    score.score = 1;
                 }
 
                 if (Mirabow.Instance is { } heroine)
                 {
                     heroine.consequentHits = 0;
+                    if (heroine.apple is { } apple)
+                    {
+                        apple.invisible = true;
+                    }
                 }
 
                 live.RemoveAll(c => !c.SceneObject.IsAlive);
