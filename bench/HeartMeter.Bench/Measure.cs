@@ -46,6 +46,7 @@ public sealed class FrameMeter(HeadlessHost host)
     private readonly Stopwatch watch = new();
     private long total;
     private long aether;
+    private long spawned;
 
     public List<double> Times { get; } = [];
 
@@ -54,7 +55,9 @@ public sealed class FrameMeter(HeadlessHost host)
 
     public int Frames => Times.Count;
 
-    public double OursPerFrame => Frames == 0 ? 0 : (total - aether) / (double)Frames;
+    public double OursPerFrame => Frames == 0 ? 0 : (total - aether - spawned) / (double)Frames;
+
+    public double SpawnedPerFrame => Frames == 0 ? 0 : spawned / (double)Frames;
 
     public double AetherPerFrame => Frames == 0 ? 0 : aether / (double)Frames;
 
@@ -64,6 +67,7 @@ public sealed class FrameMeter(HeadlessHost host)
         var before = Measure.AllocatedBytes();
         var aetherBefore = physics.AetherAllocatedBytes;
         var gcBefore = GC.CollectionCount(0);
+        var spawnedBefore = host.Engine.SpawnedBytes;
         AllocationSampler.Measuring = true;
         watch.Restart();
         host.Step();
@@ -71,6 +75,7 @@ public sealed class FrameMeter(HeadlessHost host)
         AllocationSampler.Measuring = false;
         total += Measure.AllocatedBytes() - before;
         aether += physics.AetherAllocatedBytes - aetherBefore;
+        spawned += host.Engine.SpawnedBytes - spawnedBefore;
         Times.Add(watch.Elapsed.TotalMilliseconds);
         if (GC.CollectionCount(0) != gcBefore)
         {
@@ -93,7 +98,9 @@ public sealed class FrameMeter(HeadlessHost host)
         return s;
     }
 
-    public string Bytes => $"{OursPerFrame:N0} bytes allocated per frame by our code, {AetherPerFrame:N0} by Aether";
+    // The copies a spawn makes are the game's new objects, not waste around them, so they are printed apart
+    // the way Aether's are; what the engine and the game allocate around a spawn stays in "our code".
+    public string Bytes => $"{OursPerFrame:N0} bytes allocated per frame by our code, {AetherPerFrame:N0} by Aether, spawned objects: {SpawnedPerFrame:N0} B/frame";
 
     /// <summary>
     /// Runs blocks of frames until the p99 of two blocks in a row agree within 10 % (the JIT has finished
