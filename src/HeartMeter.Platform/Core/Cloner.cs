@@ -129,7 +129,7 @@ internal static class Cloner
 
     private static Delegate MapDelegate(Delegate d, Dictionary<object, object> map)
     {
-        if (d.Target is not null && map.TryGetValue(d.Target, out var target) && d.GetInvocationList().Length == 1)
+        if (d.Target is not null && d.HasSingleTarget && map.TryGetValue(d.Target, out var target))
         {
             return Delegate.CreateDelegate(d.GetType(), target, d.Method);
         }
