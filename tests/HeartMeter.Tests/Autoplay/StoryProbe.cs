@@ -1,0 +1,39 @@
+namespace HeartMeter.Tests.Autoplay;
+
+public sealed class StoryProbe
+{
+    [Theory]
+    [InlineData(1)]
+    public void Probe(int seed)
+    {
+        var pilot = new Autopilot(null, AutopilotMode.Always, seed);
+        using var game = new GameHarness(seed, input: pilot);
+        pilot.Bind(game.Engine);
+        game.Start(SceneNames.Menu);
+        var last = "";
+        var lines = new List<string>();
+        int plus = 0, minus = 0, hits = 0;
+        for (var f = 0; f < 60 * 60 * 40 && game.Engine.Scenes.ActiveName != SceneNames.Ending; f++)
+        {
+            var before = Score.Instance?.score ?? 0;
+            var sceneBefore = game.Engine.Scenes.LoadCount;
+            game.Step();
+            var after = Score.Instance?.score ?? 0;
+            if (sceneBefore == game.Engine.Scenes.LoadCount && game.Engine.Scenes.ActiveName == SceneNames.MainGame)
+            {
+                if (after > before) { plus += after - before; } else if (after < before) { minus += before - after; hits++; }
+            }
+
+            var name = game.Engine.Scenes.ActiveName;
+
+            if (name != last || f % 1200 == 0)
+            {
+                lines.Add($"{f / 60}s {name} p={GameManager.Progress} score={Score.Instance?.score} plus={plus} minus={minus} hits={hits} left={game.Engine.FindFirst<DrownHerInLove>()?.heartsLeft} her={Mirabow.Instance?.body?.SceneObject.Position} dead={Mirabow.Instance?.isDead} ts={game.Engine.Time.TimeScale} g={Mirabow.Instance?.body?.grounded} fr={Mirabow.Instance?.body?.freeze} taps={pilot.Taps} chase={game.Engine.FindFirst<DrownHerInLove>()?.startSkullChase?.Enabled}");
+                plus = minus = hits = 0;
+                last = name;
+            }
+        }
+
+        File.WriteAllLines("/tmp/probe.txt", lines.Concat(game.Host.Errors));
+    }
+}
