@@ -13,12 +13,14 @@ public sealed class ArenaPilot : IScenePilot
     private const float Wall = 4.8f;
 
     private const float Ceiling = 9;
-    private const float MaxTap = 11;
+    private const float Floor = MainGameScene.FloorTop + 0.95f;
+    private const float MaxTap = 9;
 
     private readonly JumpPlanner planner = new();
     private readonly Dictionary<Component, Vector3> lastSeen = [];
     private readonly Dictionary<Component, Vector3> velocity = [];
     private int wait;
+    private int dodged;
 
     public void Reset()
     {
@@ -54,15 +56,36 @@ public sealed class ArenaPilot : IScenePilot
             }
         }
 
-        if (--wait > 0 || view.Hand.Busy || (!view.Grounded && !view.CanSteerInAir))
+        var canPush = view.Grounded || view.CanSteerInAir;
+        var threatened = threat is not null && eta < Look;
+        if (!threatened && ShootCage(view))
         {
             return;
         }
 
-        if (threat is not null && eta < Look)
+        view.Hand.Hold(Key.G, false);
+        if (view.Hand.IsHeld(Key.G) || view.Heroine is { useHeartGun: true })
         {
-            Dodge(view, her, threat.SceneObject.Position);
+            // The gun is still down: taps would be shots, not pushes.
+            return;
+        }
+
+        if (threatened && canPush && !view.Hand.Busy && dodged <= 0)
+        {
+            // Out of the way first, whatever else was planned.
+            if (SafestTap(view, her) is { } away)
+            {
+                view.Hand.Tap(away);
+            }
+
+            dodged = 5;
             wait = 6;
+            return;
+        }
+
+        dodged--;
+        if (--wait > 0 || view.Hand.Busy || !canPush)
+        {
             return;
         }
 
@@ -79,6 +102,44 @@ public sealed class ArenaPilot : IScenePilot
             view.Steer(new Vector3(0, her.Y + 1, 0), 2);
             wait = 20;
         }
+    }
+
+    // Caged stars (the last stage) are freed with the heart gun: hold it down and shoot at the cage.
+    private static bool ShootCage(PilotView view)
+    {
+        if (view.Engine.Settings.GetInt(StoreKeys.UnlockedGun, 0) != 1)
+        {
+            return false;
+        }
+
+        StarCage? cage = null;
+        foreach (var c in view.Engine.FindAll<StarCage>())
+        {
+            if (c.star is { locked: true } && MathF.Abs(c.SceneObject.Position.X) < Wall)
+            {
+                cage = c;
+                break;
+            }
+        }
+
+        if (cage is null)
+        {
+            return false;
+        }
+
+        if (!view.Hand.IsHeld(Key.G))
+        {
+            view.Hand.Hold(Key.G, true);
+            return true;
+        }
+
+        var at = view.ToScreen(cage.SceneObject.Position);
+        if (view.Heroine is { useHeartGun: true } && view.Frame % 5 == 0 && view.OnPlay(at))
+        {
+            view.Hand.Tap(at);
+        }
+
+        return true;
     }
 
     private void Track(PilotView view)
@@ -148,16 +209,72 @@ public sealed class ArenaPilot : IScenePilot
         return (threat, best);
     }
 
-    // Sideways, away from the skull and from the walls.
-    private static void Dodge(PilotView view, Vector3 her, Vector3 skull)
+    // Of a spread of taps around her, the one whose flight keeps farthest from every skull (and inside the
+    // arena) over the next moment.
+    private Vector2? SafestTap(PilotView view, Vector3 her)
     {
-        var side = her.X >= skull.X ? 1f : -1f;
-        if (her.X + (side * 2.5f) > Wall || her.X + (side * 2.5f) < -Wall)
+        var body = view.Body!;
+        var physics = view.Engine.Physics;
+        planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, view.Engine.Time.UnscaledDeltaTime);
+        var from = new Vector2(her.X, her.Y);
+        var moving = body.rb?.Velocity ?? Vector2.Zero;
+        var me = view.ToScreen(her);
+        var pixels = view.PixelsPerUnit;
+        Vector2? best = null;
+        var bestClear = Clearance(from, moving, null);
+        foreach (var size in DodgeSizes)
         {
-            side = -side;
+            for (var i = 0; i < 12; i++)
+            {
+                var (sin, cos) = MathF.SinCos(i * MathF.Tau / 12);
+                var offset = new Vector2(cos, sin) * size;
+                var screen = me + (offset * pixels);
+                if (!view.OnPlay(screen))
+                {
+                    continue;
+                }
+
+                var clear = Clearance(from, moving, offset);
+                if (clear > bestClear)
+                {
+                    bestClear = clear;
+                    best = screen;
+                }
+            }
         }
 
-        view.TapToward(her + new Vector3(side * 3.5f, 0.8f, 0));
+        return best;
+    }
+
+    private static readonly float[] DodgeSizes = [1.5f, 3, 5];
+
+    // The closest a skull comes to her along a flight (null: no tap), less a toll for leaving the arena.
+    private float Clearance(Vector2 from, Vector2 moving, Vector2? offset)
+    {
+        var start = offset is { } o ? planner.Launch(moving, o) : moving;
+        var closest = float.MaxValue;
+        for (var t = 0.025f; t <= Look; t += 0.025f)
+        {
+            var she = planner.Flight(from, start, t);
+            she.Y = MathF.Max(she.Y, Floor);
+            if (she.X < -Wall || she.X > Wall || she.Y > Ceiling)
+            {
+                closest = MathF.Min(closest, 0.5f);
+            }
+
+            foreach (var (c, p) in lastSeen)
+            {
+                if (c is not Enemy)
+                {
+                    continue;
+                }
+
+                var skull = p + (Velocity(c) * t) + new Vector3(0, -0.75f * t * t, 0);
+                closest = MathF.Min(closest, Vector2.Distance(new Vector2(skull.X, skull.Y), she) - (0.3f * t));
+            }
+        }
+
+        return closest;
     }
 
     // The tap that brings her to a sweet soonest, leaving out flights that meet a skull.
@@ -177,7 +294,7 @@ public sealed class ArenaPilot : IScenePilot
         {
             for (var t = 0.25f; t < 1.4f; t += 0.05f)
             {
-                var cost = t / worth;
+                var cost = (t + 0.4f) / worth;
                 if (cost >= bestCost)
                 {
                     return;
@@ -190,6 +307,13 @@ public sealed class ArenaPilot : IScenePilot
                 }
 
                 if (planner.TapFor(from, moving, new Vector2(at.X, at.Y), t) is not { } offset || offset.Length() > MaxTap)
+                {
+                    continue;
+                }
+
+                // Big taps fling her about where she cannot dodge: they cost extra.
+                cost += offset.Length() * 0.06f / worth;
+                if (cost >= bestCost)
                 {
                     continue;
                 }
@@ -230,7 +354,8 @@ public sealed class ArenaPilot : IScenePilot
     private bool FlightMeetsSkull(Vector2 from, Vector2 moving, Vector2 offset, float time)
     {
         var start = planner.Launch(moving, offset);
-        for (var t = 0.1f; t <= time + 0.3f; t += 0.1f)
+        // Fine steps: she and a skull close in fast.
+        for (var t = 0.02f; t <= time + 0.3f; t += 0.025f)
         {
             var she = planner.Flight(from, start, t);
             foreach (var (c, p) in lastSeen)
@@ -241,7 +366,7 @@ public sealed class ArenaPilot : IScenePilot
                 }
 
                 var skull = p + (Velocity(c) * t) + new Vector3(0, -0.75f * t * t, 0);
-                if (Vector2.Distance(new Vector2(skull.X, skull.Y), she) < HitRadius)
+                if (Vector2.Distance(new Vector2(skull.X, skull.Y), she) < HitRadius + 0.3f + (0.5f * t))
                 {
                     return true;
                 }
