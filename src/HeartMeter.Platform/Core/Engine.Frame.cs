@@ -24,6 +24,11 @@ public sealed partial class Engine
                 return;
             }
 
+            if (FrameHook is { } hook)
+            {
+                realDelta = hook.BeginFrame(realDelta);
+            }
+
             Time.BeginFrame(realDelta);
             PollInput();
             RunModules(static m => m.OnInput());
@@ -34,9 +39,10 @@ public sealed partial class Engine
 
             RunHooks(updates, "Update", static c => c.CallUpdate());
             Scheduler.RunDueCalls();
-            if (MainThread.Pending > 0)
+            var deliveries = FrameHook?.Deliveries(MainThread.Pending) ?? MainThread.Pending;
+            if (deliveries > 0)
             {
-                MainThread.Pump(ContinuationFault);
+                MainThread.Pump(ContinuationFault, deliveries);
             }
 
             Scheduler.RunRoutines();
@@ -59,6 +65,7 @@ public sealed partial class Engine
             updates.Compact();
             fixedUpdates.Compact();
             lateUpdates.Compact();
+            FrameHook?.EndFrame();
         }
         finally
         {

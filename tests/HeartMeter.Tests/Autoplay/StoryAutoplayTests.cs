@@ -14,9 +14,9 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
     [
         (SceneNames.Menu, 0, "00000"),
         (SceneNames.MainGame, 0, "00000"),
-        (SceneNames.RewardScreen, 1, "00000"),
+        (SceneNames.RewardScreen, 1, "10000"),
         (SceneNames.MainGame, 1, "10000"),
-        (SceneNames.RewardScreen, 2, "10000"),
+        (SceneNames.RewardScreen, 2, "11000"),
     ];
 
     private static readonly (string Scene, float Progress, string Unlocks)[] SecondStart =
@@ -30,11 +30,11 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
         (SceneNames.MainGame, 3, "11100"),
         (SceneNames.DeathRealm, 3, "11100"),
         (SceneNames.MainGame, 4, "11100"),
-        (SceneNames.RewardScreen, 5, "11100"),
+        (SceneNames.RewardScreen, 5, "11110"),
         (SceneNames.MainGame, 5, "11110"),
         (SceneNames.DeathRealm, 5, "11110"),
         (SceneNames.MainGame, 6, "11110"),
-        (SceneNames.RewardScreen, 7, "11110"),
+        (SceneNames.RewardScreen, 7, "11111"),
         (SceneNames.MainGame, 7, "11111"),
         (SceneNames.TransitionToBoss, 7, "11111"),
         (SceneNames.BossFight, 7, "11111"),

@@ -8,6 +8,7 @@ internal sealed class StoryRun : IDisposable
 {
     private readonly Autopilot pilot;
     private int loads = -1;
+    private bool fresh;
 
     public StoryRun(int seed, string dataFolder)
     {
@@ -53,15 +54,20 @@ internal sealed class StoryRun : IDisposable
             s.GetInt(StoreKeys.UnlockedGun, 0));
     }
 
+    // A scene is noted after its first frame, when it has stored what it stores on coming in.
     private void Note()
     {
-        if (Host.Engine.Scenes.LoadCount == loads)
+        if (fresh)
         {
-            return;
+            fresh = false;
+            Scenes.Add((Active, Host.Engine.Settings.GetFloat(StoreKeys.Progress, 0), Unlocks()));
         }
 
-        loads = Host.Engine.Scenes.LoadCount;
-        Scenes.Add((Active, Host.Engine.Settings.GetFloat(StoreKeys.Progress, 0), Unlocks()));
+        if (Host.Engine.Scenes.LoadCount != loads)
+        {
+            loads = Host.Engine.Scenes.LoadCount;
+            fresh = true;
+        }
     }
 
     public void Dispose()
