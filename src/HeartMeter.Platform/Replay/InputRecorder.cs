@@ -12,7 +12,7 @@ namespace HeartMeter.Platform.Replay;
 /// </summary>
 public sealed class InputRecorder : IInputDevice, IFrameHook, IDisposable
 {
-    public const long DefaultMaxBytes = 64L * 1024 * 1024;
+    public const long DefaultMaxBytes = 16L * 1024 * 1024;
 
     private readonly IInputDevice? inner;
     private readonly object gate = new();

@@ -32,6 +32,9 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
 
     public Func<string>? Describe { get; set; }
 
+    /// <summary>Ends the run (the engine's quit) once the last recorded frame has played.</summary>
+    public bool QuitWhenDone { get; set; }
+
     public void Attach(Engine target)
     {
         engine = target;
@@ -99,6 +102,11 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
         }
 
         index++;
+        if (Finished && QuitWhenDone)
+        {
+            engine.Quit();
+        }
+
         if (Divergence is not null || !Recording.Digests.TryGetValue(index, out var digest))
         {
             return;

@@ -92,6 +92,11 @@ public sealed class Recording
             if (line.StartsWith("f ", StringComparison.Ordinal))
             {
                 var frame = RecordedFrame.Parse(line, pointer);
+                if (frame is null && i == lines.Count - 1)
+                {
+                    return (null, $"{name} is cut short: its last line (frame {recording.Frames.Count + 1}) is incomplete and its end line is missing (the run was cut off, or the file was truncated)");
+                }
+
                 if (frame is null)
                 {
                     return (null, $"{name} is damaged at line {i + 1} (frame {recording.Frames.Count + 1}): '{Clip(line)}' is not a frame");

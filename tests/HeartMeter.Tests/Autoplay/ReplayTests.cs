@@ -45,7 +45,7 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData("cut", "cut short")]
-    [InlineData("cutmidline", "damaged")]
+    [InlineData("cutmidline", "cut short")]
     [InlineData("flip", "checksum")]
     [InlineData("garbage", "damaged at line")]
     [InlineData("notarecording", "not a HeartMeter recording")]
@@ -61,6 +61,7 @@ public sealed class ReplayTests : IDisposable
                 lines.RemoveRange(lines.Count - 30, 30);
                 break;
             case "cutmidline":
+                lines.RemoveAt(lines.Count - 1);
                 lines[^1] = lines[^1][..6];
                 break;
             case "flip":
