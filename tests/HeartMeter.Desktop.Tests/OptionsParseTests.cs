@@ -18,6 +18,10 @@ public class OptionsParseTests
     [InlineData(new[] { "--screenshot", "\t" }, "--screenshot needs a file name")]
     [InlineData(new[] { "--list-scenes" }, null)]
     [InlineData(new[] { "--export-icon" }, "--export-icon needs a folder")]
+    [InlineData(new[] { "--headless", "--autoplay", "--frames", "600", "--record", "run.hmrec" }, null)]
+    [InlineData(new[] { "--headless", "--replay", "run.hmrec" }, null)]
+    [InlineData(new[] { "--replay", "run.hmrec", "--seed", "3" }, "--replay plays a recording as it was: it cannot be combined with --autoplay, --scene, --seed or --record")]
+    [InlineData(new[] { "--record" }, "--record needs a file name")]
     public void The_command_line_is_read_or_refused_with_a_clear_reason(string[] args, string? error)
     {
         var (options, message) = Options.Parse(args);
