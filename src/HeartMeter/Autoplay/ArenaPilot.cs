@@ -44,13 +44,14 @@ public sealed class ArenaPilot : IScenePilot
 
         var her = view.Her;
         var (threat, eta) = NearestThreat(her);
-        if (threat is not null && eta < 0.45f)
+        if (threat is not null && eta < 0.6f)
         {
-            if (heroine.shout is { active: true, isReady: true } && Vector3.Distance(threat.SceneObject.Position, her) < 3.5f)
+            // The shout blows every skull near her away; the apple hides her when one is about to land.
+            if (heroine.shout is { active: true, isReady: true } && Vector3.Distance(threat.SceneObject.Position, her) < 4.5f)
             {
                 view.Hand.Press(Key.S);
             }
-            else if (heroine.apple is { active: true, IsReady: true } && eta < 0.25f)
+            else if (heroine.apple is { active: true, IsReady: true } && eta < 0.3f)
             {
                 view.Hand.Press(Key.A);
             }
@@ -58,7 +59,9 @@ public sealed class ArenaPilot : IScenePilot
 
         var canPush = view.Grounded || view.CanSteerInAir;
         var threatened = threat is not null && eta < Look;
-        if (!threatened && ShootCage(view))
+
+        // With the gun down she cannot dodge: only with no skull on its way for a good while.
+        if (!(threat is not null && eta < 2 * Look) && ShootCage(view))
         {
             return;
         }
@@ -190,7 +193,7 @@ public sealed class ArenaPilot : IScenePilot
             }
 
             var v = Velocity(c);
-            for (var t = 0f; t <= Look; t += 0.05f)
+            for (var t = 0f; t <= 2 * Look; t += 0.025f)
             {
                 var at = p + (v * t) + new Vector3(0, -0.75f * t * t, 0);
                 if (Vector3.Distance(at, her) < HitRadius + (0.6f * t))
@@ -312,7 +315,7 @@ public sealed class ArenaPilot : IScenePilot
                 }
 
                 // Big taps fling her about where she cannot dodge: they cost extra.
-                cost += offset.Length() * 0.06f / worth;
+                cost += ((offset.Length() * 0.06f) + (MathF.Max(0, planner.Launch(moving, offset).Length() - 12) * 0.05f)) / worth;
                 if (cost >= bestCost)
                 {
                     continue;

@@ -3,8 +3,10 @@ namespace HeartMeter.Tests.Autoplay;
 public sealed class StoryProbe
 {
     [Theory]
-    [InlineData(1, 6)]
+    [InlineData(1, 7)]
     [InlineData(2, 7)]
+    [InlineData(3, 6)]
+    [InlineData(4, 6)]
     public void Probe(int seed, int progress)
     {
         var pilot = new Autopilot(null, AutopilotMode.Always, seed);
@@ -45,6 +47,6 @@ public sealed class StoryProbe
             }
         }
 
-        File.WriteAllLines($"/tmp/probe{progress}.txt", lines.Concat(game.Host.Errors));
+        File.WriteAllLines($"/tmp/probe{progress}-{seed}.txt", lines.Concat(game.Host.Errors));
     }
 }
