@@ -81,6 +81,7 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
             }
 
             output.WriteLine($"seed {seed}: the ending after {second.Host.Engine.Time.RealTime / 60:0.0} minutes of the second start");
+            output.WriteLine($"  {second.Timeline}");
             return Check(seed, "second start", second, SecondStart);
         }
         finally
@@ -113,5 +114,5 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
     }
 
     private static string Report(int seed, string what, StoryRun run)
-        => $"seed {seed}: {what}; still in {run.Active} at progress {GameManager.Progress}, scenes: {string.Join(" ", run.Scenes.Select(s => s.Scene))}";
+        => $"seed {seed}: {what}; still in {run.Active} at progress {GameManager.Progress}; minutes: {run.Timeline}";
 }

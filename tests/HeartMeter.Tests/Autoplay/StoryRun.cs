@@ -24,6 +24,12 @@ internal sealed class StoryRun : IDisposable
 
     public List<(string Scene, float Progress, string Unlocks)> Scenes { get; } = [];
 
+    // When each scene came in, in minutes of the run.
+    public List<double> Times { get; } = [];
+
+    // The minutes each stretch of the run took, scene by scene.
+    public string Timeline => string.Join(" ", Scenes.Select((s, i) => $"{s.Scene}@{Times[i]:0.0}"));
+
     public string Active => Host.Engine.Scenes.ActiveName;
 
     /// <summary>Plays until <paramref name="done"/> holds; false if it did not within the game time given.</summary>
@@ -34,6 +40,8 @@ internal sealed class StoryRun : IDisposable
             Note();
             if (done())
             {
+                Host.Step();
+                Note();
                 return true;
             }
 
@@ -61,6 +69,7 @@ internal sealed class StoryRun : IDisposable
         {
             fresh = false;
             Scenes.Add((Active, Host.Engine.Settings.GetFloat(StoreKeys.Progress, 0), Unlocks()));
+            Times.Add(Host.Engine.Time.RealTime / 60);
         }
 
         if (Host.Engine.Scenes.LoadCount != loads)
