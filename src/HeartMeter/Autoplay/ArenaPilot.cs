@@ -60,8 +60,8 @@ public sealed class ArenaPilot : IScenePilot
         var canPush = view.Grounded || view.CanSteerInAir;
         var threatened = threat is not null && eta < Look;
 
-        // With the gun down she cannot dodge: only with no skull on its way for a good while.
-        if (!(threat is not null && eta < 2 * Look) && ShootCage(view))
+        // With the gun down she cannot dodge: she shoots what comes, and lets go to dodge what comes close.
+        if (!(threat is not null && eta < 0.4f) && Gunner(view, threat))
         {
             return;
         }
@@ -107,12 +107,24 @@ public sealed class ArenaPilot : IScenePilot
         }
     }
 
-    // Caged stars (the last stage) are freed with the heart gun: hold it down and shoot at the cage.
-    private static bool ShootCage(PilotView view)
+    // Caged stars (the last stage) are freed with the heart gun: hold it down and shoot at the cage, and
+    // at any skull on its way to her first.
+    private bool Gunner(PilotView view, Enemy? threat)
     {
         if (view.Engine.Settings.GetInt(StoreKeys.UnlockedGun, 0) != 1)
         {
             return false;
+        }
+
+        if (threat is not null && view.Hand.IsHeld(Key.G))
+        {
+            var aim = view.ToScreen(threat.SceneObject.Position + (Velocity(threat) * 0.12f));
+            if (view.Heroine is { useHeartGun: true } && view.Frame % 4 == 0 && view.OnPlay(aim))
+            {
+                view.Hand.Tap(aim);
+            }
+
+            return true;
         }
 
         StarCage? cage = null;
