@@ -146,11 +146,12 @@ if (!engine.Scenes.Has(first))
 autopilot?.Bind(engine);
 if (autopilot is { Mode: AutopilotMode.IdleDemo })
 {
-    MenuDemo.Attach(engine, autopilot);
+    MenuDemo.Attach(engine, autopilot).Changed += mark => recorder?.Mark(mark);
 }
 
 if (replay is not null)
 {
+    replay.Marked += new MenuDemo(engine).Replayed;
     replay.Describe = () => RunDigest.Describe(engine);
     replay.Attach(engine);
     log.Info($"Replaying {options.Replay}: {replaying!.Frames.Count} frames from scene '{first}', seed {seed}{(replaying.Capped ? " (the recording was capped: its first part)" : "")}.");

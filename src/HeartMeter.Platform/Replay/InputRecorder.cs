@@ -92,7 +92,20 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IDisposable
         current.Input.ClearEdges();
         current.Deliveries = 0;
         current.Arrivals = 0;
+        current.Marks.Clear();
         return realDelta;
+    }
+
+    /// <summary>
+    /// Notes a happening of this frame that a replay must bring about itself (the game does it on a decision
+    /// of its own, not on the input); the replay raises <see cref="InputReplay.Marked"/> with it.
+    /// </summary>
+    public void Mark(string what)
+    {
+        if (inFrame)
+        {
+            current.Marks.Add(what);
+        }
     }
 
     public int Deliveries(int pending)

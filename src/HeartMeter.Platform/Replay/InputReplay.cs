@@ -32,6 +32,9 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
 
     public Func<string>? Describe { get; set; }
 
+    /// <summary>Raised while the input of a frame is read, for each happening the recording marked there.</summary>
+    public event Action<string>? Marked;
+
     /// <summary>Ends the run (the engine's quit) once the last recorded frame has played.</summary>
     public bool QuitWhenDone { get; set; }
 
@@ -56,7 +59,12 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
     {
         if (!Finished)
         {
-            frame.CopyFrom(Recording.Frames[index].Input);
+            var recorded = Recording.Frames[index];
+            frame.CopyFrom(recorded.Input);
+            foreach (var mark in recorded.Marks)
+            {
+                Marked?.Invoke(mark);
+            }
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class RecordedFrame
 
     public int Arrivals { get; set; }
 
+    /// <summary>Named happenings of this frame that the input alone does not bring about (see <see cref="InputRecorder.Mark"/>).</summary>
+    public List<string> Marks { get; } = [];
+
     /// <summary>The frame as one line: "f" and the delta, then only what is set.</summary>
     public string ToLine(Vector2 lastPointer)
     {
@@ -69,6 +72,11 @@ public sealed class RecordedFrame
             b.Append(" A").Append(Arrivals.ToString(CultureInfo.InvariantCulture));
         }
 
+        foreach (var mark in Marks)
+        {
+            b.Append(" E").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(mark)));
+        }
+
         return b.ToString();
     }
 
@@ -101,6 +109,7 @@ public sealed class RecordedFrame
                 'Y' => TryText(rest, i.Typed),
                 'M' => TryCount(rest, out var m) && Set(() => frame.Deliveries = m),
                 'A' => TryCount(rest, out var a) && Set(() => frame.Arrivals = a),
+                'E' => TryMark(rest, frame.Marks),
                 _ => false,
             };
             if (!ok)
@@ -201,6 +210,18 @@ public sealed class RecordedFrame
         {
             return false;
         }
+    }
+
+    private static bool TryMark(string text, List<string> into)
+    {
+        var b = new StringBuilder();
+        if (!TryText(text, b) || b.Length == 0)
+        {
+            return false;
+        }
+
+        into.Add(b.ToString());
+        return true;
     }
 
     private static bool TryCount(string text, out int value)

@@ -109,6 +109,10 @@ public sealed class Recording
             {
                 recording.Digests[d.Frame] = (d.Hash, d.Text);
             }
+            else if (i == lines.Count - 1)
+            {
+                return (null, $"{name} is cut short: its last line is incomplete and its end line is missing (the run was cut off, or the file was truncated)");
+            }
             else
             {
                 return (null, $"{name} is damaged at line {i + 1}: '{Clip(line)}' is neither a frame nor a digest");

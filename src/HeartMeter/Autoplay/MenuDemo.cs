@@ -10,7 +10,12 @@ public sealed class MenuDemo
     private readonly Engine engine;
     private string? saved;
 
-    private MenuDemo(Engine engine) => this.engine = engine;
+    public const string Starts = "demo-starts", Ends = "demo-ends";
+
+    public MenuDemo(Engine engine) => this.engine = engine;
+
+    // Told when the demo starts or ends (a recording notes it: a replay has no autopilot to decide it).
+    public event Action<string>? Changed;
 
     public static MenuDemo Attach(Engine engine, Autopilot pilot)
     {
@@ -21,8 +26,18 @@ public sealed class MenuDemo
 
     public bool Playing => saved is not null;
 
+    // A replay's marks: the demo starts and ends on the frames it did.
+    public void Replayed(string mark)
+    {
+        if (mark is Starts or Ends)
+        {
+            OnEngaged(mark == Starts);
+        }
+    }
+
     private void OnEngaged(bool playing)
     {
+        Changed?.Invoke(playing ? Starts : Ends);
         if (playing)
         {
             saved = engine.Settings.ToJson();

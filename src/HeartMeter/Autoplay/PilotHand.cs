@@ -10,6 +10,7 @@ public sealed class PilotHand
     private readonly HashSet<Key> held = [];
     private readonly List<Key> toPress = [];
     private readonly List<Key> toRelease = [];
+    private readonly List<Key> pressOnce = [];
     private Vector2? tap;
     private bool lifting;
     private Vector2 pointer;
@@ -62,8 +63,6 @@ public sealed class PilotHand
         Hold(key, true);
         pressOnce.Add(key);
     }
-
-    private readonly List<Key> pressOnce = [];
 
     // Lets go of everything at once: the player takes over with nothing left held.
     public void LetGo(InputFrame frame)

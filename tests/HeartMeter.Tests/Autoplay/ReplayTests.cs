@@ -43,6 +43,36 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("score", replay.Divergence, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ARunWithTheMenuDemoInItReplaysThroughTheDemoAndTheHandBack()
+    {
+        ClassWideState.ResetForNewRun();
+        var player = new Platform.Input.ScriptedInput();
+        var pilot = new Autopilot(player, AutopilotMode.IdleDemo, 4);
+        var recorder = new InputRecorder(pilot, File);
+        using (var host = new HeadlessHost(4, Path.Combine(folder, "data"), input: recorder))
+        {
+            GameContent.Register(host.Engine);
+            pilot.Bind(host.Engine);
+            MenuDemo.Attach(host.Engine, pilot).Changed += recorder.Mark;
+            recorder.Describe = () => RunDigest.Describe(host.Engine);
+            Assert.True(recorder.Start(host.Engine, RunDigest.Version, 4, SceneNames.Menu, out _));
+            host.Engine.Scenes.LoadNow(SceneNames.Menu);
+            host.StepSeconds(Autopilot.IdleDemoAfter + 12);
+            Assert.Equal(SceneNames.MainGame, host.Engine.Scenes.ActiveName);
+            player.PressKey(Platform.Input.Key.Space);
+            host.StepSeconds(5);
+            Assert.Equal(SceneNames.Menu, host.Engine.Scenes.ActiveName);
+            recorder.Finish();
+        }
+
+        var (recording, _) = Recording.Load(File);
+        Assert.Equal(2, recording!.Frames.Sum(f => f.Marks.Count));
+        var replay = Replay(recording, demo: true).Replay;
+        Assert.Null(replay.Divergence);
+        Assert.Equal(recording.Digests.Count, replay.DigestsMatched);
+    }
+
     [Theory]
     [InlineData("cut", "cut short")]
     [InlineData("cutmidline", "cut short")]
@@ -110,7 +140,7 @@ public sealed class ReplayTests : IDisposable
         return end;
     }
 
-    private static (InputReplay Replay, string Scene, string Score) Replay(Recording recording)
+    private static (InputReplay Replay, string Scene, string Score) Replay(Recording recording, bool demo = false)
     {
         ClassWideState.ResetForNewRun();
         var replay = new InputReplay(recording);
@@ -119,6 +149,11 @@ public sealed class ReplayTests : IDisposable
         GameContent.Register(host.Engine);
         replay.Describe = () => RunDigest.Describe(host.Engine);
         replay.Attach(host.Engine);
+        if (demo)
+        {
+            replay.Marked += new MenuDemo(host.Engine).Replayed;
+        }
+
         host.Engine.Scenes.LoadNow(recording.Scene);
         while (!replay.Finished)
         {

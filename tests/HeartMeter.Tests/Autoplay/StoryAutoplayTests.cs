@@ -75,7 +75,7 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
             }
 
             using var second = new StoryRun(seed, folder);
-            if (!second.PlayUntil(() => second.Active == SceneNames.Ending, maxMinutes: 60))
+            if (!second.PlayUntil(() => second.Active == SceneNames.Ending, maxMinutes: 45))
             {
                 return Report(seed, "the second start did not reach the ending", second);
             }
