@@ -39,6 +39,9 @@ public sealed record Options
 
     public string? Replay { get; init; }
 
+    /// <summary>The window's starting size in pixels, when not the default portrait one.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Hidden: writes the release icon files into this folder and exits.</summary>
     public string? ExportIcon { get; init; }
 
@@ -48,6 +51,7 @@ public sealed record Options
           --data-dir DIR      keep settings and logs in DIR (default: $HEARTMETER_DATA_DIR,
                               else $XDG_DATA_HOME/heartmeter, else ~/.local/share/heartmeter)
           --fullscreen        start in fullscreen
+          --window WxH        open the window at W × H pixels (e.g. 1280x720)
           --mute              start with the sound muted
           --seed N            seed the random source (the same seed plays the same game)
           --headless          run without a window or sound (needs --frames)
@@ -89,6 +93,16 @@ public sealed record Options
                     break;
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
+                    break;
+                case "--window":
+                    var size = (Value() ?? string.Empty).Split('x');
+                    if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ww) ||
+                        !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wh) || ww < 64 || wh < 64 || ww > 16384 || wh > 16384)
+                    {
+                        return (null, "--window needs a size such as 1280x720");
+                    }
+
+                    o = o with { WindowSize = (ww, wh) };
                     break;
                 case "--mute":
                     o = o with { Mute = true };

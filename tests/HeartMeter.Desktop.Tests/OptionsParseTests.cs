@@ -22,6 +22,10 @@ public class OptionsParseTests
     [InlineData(new[] { "--headless", "--replay", "run.hmrec" }, null)]
     [InlineData(new[] { "--replay", "run.hmrec", "--seed", "3" }, "--replay plays a recording as it was: it cannot be combined with --autoplay, --scene, --seed or --record")]
     [InlineData(new[] { "--record" }, "--record needs a file name")]
+    [InlineData(new[] { "--window", "1280" }, "--window needs a size such as 1280x720")]
+    [InlineData(new[] { "--window", "-5x720" }, "--window needs a size such as 1280x720")]
+    [InlineData(new[] { "--window", "10x10" }, "--window needs a size such as 1280x720")]
+    [InlineData(new[] { "--window" }, "--window needs a size such as 1280x720")]
     public void The_command_line_is_read_or_refused_with_a_clear_reason(string[] args, string? error)
     {
         var (options, message) = Options.Parse(args);
@@ -32,7 +36,7 @@ public class OptionsParseTests
     [Fact]
     public void Values_land_in_their_options()
     {
-        var (o, _) = Options.Parse(["--scene", "Menu", "--data-dir", "/tmp/x", "--fullscreen", "--mute", "--seed", "-3", "--screenshot", "a.png", "--frames", "5"]);
-        Assert.Equal(new Options { Scene = "Menu", DataDir = "/tmp/x", Fullscreen = true, Mute = true, Seed = -3, Screenshot = "a.png", Frames = 5 }, o);
+        var (o, _) = Options.Parse(["--scene", "Menu", "--data-dir", "/tmp/x", "--fullscreen", "--mute", "--seed", "-3", "--screenshot", "a.png", "--frames", "5", "--window", "1280x720"]);
+        Assert.Equal(new Options { Scene = "Menu", DataDir = "/tmp/x", Fullscreen = true, Mute = true, Seed = -3, Screenshot = "a.png", Frames = 5, WindowSize = (1280, 720) }, o);
     }
 }

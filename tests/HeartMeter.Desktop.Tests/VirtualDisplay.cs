@@ -11,8 +11,8 @@ public static class VirtualDisplay
         => (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 
-    /// <summary>Runs the desktop front end with <paramref name="args"/>; returns exit code and output.</summary>
-    public static (int Code, string Output) RunDesktop(IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>Runs the desktop front end with <paramref name="args"/> on a display of <paramref name="screen"/> pixels; returns exit code and output.</summary>
+    public static (int Code, string Output) RunDesktop(IEnumerable<string> args, TimeSpan timeout, string screen = "1024x1024")
     {
         var dll = typeof(HeartMeter.Desktop.Window.GameWindow).Assembly.Location;
         var start = new ProcessStartInfo(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"))
@@ -21,7 +21,7 @@ public static class VirtualDisplay
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24", "dotnet", dll }.Concat(args))
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", dll }.Concat(args))
         {
             start.ArgumentList.Add(a);
         }

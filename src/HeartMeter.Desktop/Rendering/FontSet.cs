@@ -13,7 +13,7 @@ public sealed class FontSet : IDisposable
     public const int BaseSize = 96;
 
     // Beyond ASCII: Latin-1 letters, typographic punctuation and the heart the dialogue uses.
-    private const string Extra = "♥♡★☆…—–‘’“”•€œŒ";
+    private const string Extra = "♥♡★☆…—–−‘’“”•€œŒ";
 
     private readonly bool owned;
 

@@ -8,10 +8,11 @@ using Raylib_cs;
 namespace HeartMeter.Desktop.Window;
 
 /// <summary>
-/// The desktop window: letterboxed portrait picture, F11 fullscreen, Esc or P pause, M mute, F3 frame time,
-/// and the --screenshot run. Make it before the engine so the engine can read its input device.
+/// The desktop window: letterboxed portrait picture, fullscreen (F11, the option and the stored setting), M
+/// mute, F3 frame time, and the --screenshot run. The game pauses itself (its pause menu). Make it before the
+/// engine so the engine can read its input device.
 /// </summary>
-public sealed class GameWindow(Options options, Log log)
+public sealed class GameWindow(Options options, Log log) : IDisplayDevice
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -20,15 +21,31 @@ public sealed class GameWindow(Options options, Log log)
 
     public RaylibInputDevice Input => field ??= new RaylibInputDevice(() => box);
 
-    /// <summary>The window owns the mute key: M flips this and the engine's sound follows it.</summary>
-    public bool Muted { get; private set; } = options.Mute;
+    private Engine? running;
+
+    /// <summary>The window owns the mute key: M flips the engine's sound (the pause menu shows and flips it too).</summary>
+    public bool Muted => running?.Audio.Muted ?? options.Mute;
+
+    /// <summary>Fullscreen at the monitor's size, or the portrait window; the game's options set it.</summary>
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowReady() && Raylib.IsWindowFullscreen();
+        set
+        {
+            if (Raylib.IsWindowReady() && value != Raylib.IsWindowFullscreen())
+            {
+                ToggleFullscreen();
+            }
+        }
+    }
 
     public int Run(Engine engine, string firstScene)
     {
         var shooting = options.Screenshot is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (shooting ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "HeartMeter");
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "HeartMeter");
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
@@ -38,7 +55,10 @@ public sealed class GameWindow(Options options, Log log)
         WindowIcon.Apply(log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(shooting ? 0 : 60);
-        if (options.Fullscreen)
+        running = engine;
+        engine.SetService<IDisplayDevice>(this);
+        // --fullscreen is for this run; the options screen's choice is stored and kept.
+        if (options.Fullscreen || GameOptions.Fullscreen(engine))
         {
             ToggleFullscreen();
         }
@@ -46,7 +66,7 @@ public sealed class GameWindow(Options options, Log log)
         var device = new RaylibRenderDevice(log);
         engine.SetService<IRenderDevice>(device);
         var theme = engine.Graphics.Theme;
-        engine.Audio.Muted = Muted;
+        engine.Audio.Muted = options.Mute;
         engine.Scenes.LoadNow(firstScene);
 
         IFrameClock clock = shooting ? new FixedClock() : new StopwatchClock();
@@ -75,10 +95,6 @@ public sealed class GameWindow(Options options, Log log)
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));
             device.Present((float)Raylib.GetTime());
-            if (engine.Paused)
-            {
-                PauseOverlay.Draw(device, box, theme);
-            }
 
             if (showFrameTime)
             {
@@ -111,7 +127,7 @@ public sealed class GameWindow(Options options, Log log)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            ToggleFullscreen();
+            GameOptions.SetFullscreen(engine, !Fullscreen);
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
@@ -119,24 +135,10 @@ public sealed class GameWindow(Options options, Log log)
             showFrameTime = !showFrameTime;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && engine.Ui.FocusedField is null)
         {
-            Muted = !Muted;
-            log.Info(Muted ? "Sound muted." : "Sound on.");
-            engine.Audio.Muted = Muted;
-        }
-
-        var pauseKey = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P);
-        if (!engine.Paused)
-        {
-            engine.Paused = pauseKey;
-            return;
-        }
-
-        // Resume on the button's release, so the click that resumes never reaches the game as a tap.
-        if (pauseKey || Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            engine.Paused = false;
+            engine.Audio.Muted = !engine.Audio.Muted;
+            log.Info(engine.Audio.Muted ? "Sound muted." : "Sound on.");
         }
     }
 

@@ -6,11 +6,25 @@ namespace HeartMeter.Desktop.Window;
 
 /// <summary>
 /// Mouse, touch, keys and typed text from Raylib, in logical bottom-left pixels through the letterbox.
-/// Keys come from Raylib's pressed queue, so a press and release inside one frame is still seen.
+/// Keys come from Raylib's pressed queue, so a press and release inside one frame is still seen. The first
+/// gamepad arrives as keys: the d-pad (or the left stick) as the arrows, A as Enter, B as Esc, Start as P.
 /// </summary>
 public sealed class RaylibInputDevice(Func<Letterbox> letterbox) : IInputDevice
 {
+    private const int Pad = 0;
+    private const float StickThreshold = 0.6f;
+
+    private static readonly (GamepadButton Button, Key Key)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceUp, Key.UpArrow), (GamepadButton.LeftFaceDown, Key.DownArrow),
+        (GamepadButton.LeftFaceLeft, Key.LeftArrow), (GamepadButton.LeftFaceRight, Key.RightArrow),
+        (GamepadButton.RightFaceDown, Key.Return), (GamepadButton.RightFaceRight, Key.Escape),
+        (GamepadButton.MiddleRight, Key.P),
+    ];
+
     private readonly List<Key> released = [];
+    private readonly HashSet<Key> padHeld = [];
+    private readonly HashSet<Key> padDown = [];
     private readonly HashSet<int> touchIds = [];
     private readonly HashSet<int> seenTouches = [];
     private bool pointerWasHeld;
@@ -21,6 +35,7 @@ public sealed class RaylibInputDevice(Func<Letterbox> letterbox) : IInputDevice
         PollPointer(frame, box);
         PollTouches(frame, box);
         PollKeys(frame);
+        PollGamepad(frame);
         PollText(frame);
     }
 
@@ -87,7 +102,7 @@ public sealed class RaylibInputDevice(Func<Letterbox> letterbox) : IInputDevice
         released.Clear();
         foreach (var k in frame.KeysHeld)
         {
-            if (!Raylib.IsKeyDown(ToRaylib(k)))
+            if (!Raylib.IsKeyDown(ToRaylib(k)) && !padHeld.Contains(k))
             {
                 released.Add(k);
             }
@@ -117,6 +132,53 @@ public sealed class RaylibInputDevice(Func<Letterbox> letterbox) : IInputDevice
                 frame.KeysReleased.Add(key);
             }
         }
+    }
+
+    private void PollGamepad(InputFrame frame)
+    {
+        padDown.Clear();
+        if (Raylib.IsGamepadAvailable(Pad))
+        {
+            foreach (var (button, key) in PadButtons)
+            {
+                if (Raylib.IsGamepadButtonDown(Pad, button))
+                {
+                    padDown.Add(key);
+                }
+            }
+
+            var x = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
+            var y = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY);
+            if (MathF.Abs(x) > StickThreshold || MathF.Abs(y) > StickThreshold)
+            {
+                padDown.Add(MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? Key.RightArrow : Key.LeftArrow) : (y > 0 ? Key.DownArrow : Key.UpArrow));
+            }
+        }
+
+        foreach (var key in padDown)
+        {
+            if (padHeld.Add(key))
+            {
+                frame.KeysPressed.Add(key);
+                frame.KeysHeld.Add(key);
+            }
+        }
+
+        padHeld.RemoveWhere(key =>
+        {
+            if (padDown.Contains(key))
+            {
+                return false;
+            }
+
+            if (!Raylib.IsKeyDown(ToRaylib(key)))
+            {
+                frame.KeysHeld.Remove(key);
+                frame.KeysReleased.Add(key);
+            }
+
+            return true;
+        });
     }
 
     private static void PollText(InputFrame frame)

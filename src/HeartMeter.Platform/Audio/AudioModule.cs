@@ -12,6 +12,7 @@ public sealed class AudioModule : EngineModule
     private readonly Dictionary<AudioSource, (int Voice, bool Loop)> onDevice = [];
     private readonly List<AudioSource> ended = [];
     private readonly NullAudioDevice nullDevice = new();
+    private readonly Dictionary<string, float> busVolumes = [];
     private float masterVolume = 1f;
     private int lastVoice;
 
@@ -37,6 +38,13 @@ public sealed class AudioModule : EngineModule
         get => masterVolume;
         set => masterVolume = float.IsFinite(value) ? System.Math.Clamp(value, 0f, 1f) : 1f;
     }
+
+    /// <summary>The player's volume for a bus (music, effects), 0 to 1, over the mixer's own gain; 1 unless set.</summary>
+    public float BusVolume(string bus) => busVolumes.GetValueOrDefault(bus, 1f);
+
+    /// <summary>Sets the player's volume for a bus; playing sounds follow at the end of the frame.</summary>
+    public void SetBusVolume(string bus, float volume)
+        => busVolumes[bus] = float.IsFinite(volume) ? System.Math.Clamp(volume, 0f, 1f) : 1f;
 
     /// <summary>Positional sounds are heard from here; none means the camera's usual place at x = 0.</summary>
     public SceneObject? Listener { get; set; }
@@ -133,7 +141,7 @@ public sealed class AudioModule : EngineModule
 
     internal VoiceMix MixOf(AudioSource s)
     {
-        var gain = Muted || s.Mute ? 0f : s.Volume * masterVolume * Mixer.BusGain(s.Bus);
+        var gain = Muted || s.Mute ? 0f : s.Volume * masterVolume * Mixer.BusGain(s.Bus) * BusVolume(s.Bus);
         var pan = 0f;
         if (s.SpatialBlend > 0)
         {

@@ -20,7 +20,7 @@ namespace HeartMeter.Platform.Core;
 /// </summary>
 public abstract class Component
 {
-    internal int[] HookSlots = [-1, -1, -1];
+    internal int[] HookSlots = [-1, -1, -1, -1];
     private bool enabled = true;
     private List<Routine>? routines;
     private List<DelayedCall>? delayedCalls;
@@ -121,6 +121,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called each frame while the engine is paused, in place of <see cref="Update"/> (a pause menu's keys).</summary>
+    protected virtual void PausedUpdate()
+    {
+    }
+
     protected virtual void OnDisable()
     {
     }
@@ -153,6 +158,8 @@ public abstract class Component
     internal void CallFixedUpdate() => FixedUpdate();
 
     internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallPausedUpdate() => PausedUpdate();
 
     internal void CallOnDisable() => OnDisable();
 
@@ -239,7 +246,7 @@ public abstract class Component
 
     private void ResetRuntimeState()
     {
-        HookSlots = [-1, -1, -1]; // MemberwiseClone shares the array; every copy needs its own slots.
+        HookSlots = [-1, -1, -1, -1]; // MemberwiseClone shares the array; every copy needs its own slots.
         SceneObject = null!;
         Awoken = false;
         Started = false;

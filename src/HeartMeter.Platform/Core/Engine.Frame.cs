@@ -16,17 +16,17 @@ public sealed partial class Engine
         SynchronizationContext.SetSynchronizationContext(MainThread);
         try
         {
-            if (Paused)
-            {
-                Time.BeginPausedFrame();
-                Input.Clear();
-                RunModules(static m => m.OnDraw());
-                return;
-            }
-
+            // A recording notes paused frames too: the pause menu reads input and may load a scene.
             if (FrameHook is { } hook)
             {
                 realDelta = hook.BeginFrame(realDelta);
+            }
+
+            if (Paused)
+            {
+                PausedStep();
+                FrameHook?.EndFrame();
+                return;
             }
 
             Time.BeginFrame(realDelta);
@@ -71,6 +71,25 @@ public sealed partial class Engine
         {
             SynchronizationContext.SetSynchronizationContext(previous);
         }
+    }
+
+    // Game time stands still: no physics, updates, calls or routines. Input, the user interface, the
+    // paused-update hooks (a pause menu), drawing, sound levels, destruction and scene loads go on.
+    private void PausedStep()
+    {
+        Time.BeginPausedFrame();
+        PollInput();
+        RunModules(static m => m.OnInput());
+        RunHooks(pausedUpdates, "PausedUpdate", static c => c.CallPausedUpdate());
+        RunModules(static m => m.OnDraw());
+        ProcessDestroys();
+        if (Scenes.ProcessRequest())
+        {
+            ProcessDestroys();
+        }
+
+        RunModules(static m => m.OnEndFrame());
+        pausedUpdates.Compact();
     }
 
     private Action<Exception> ContinuationFault => field ??= e => Faults.Report("A continuation on the main thread", e);

@@ -146,6 +146,11 @@ public sealed partial class Engine
         {
             lateUpdates.Add(c);
         }
+
+        if ((c.Hooks & Hook.PausedUpdate) != 0)
+        {
+            pausedUpdates.Add(c);
+        }
     }
 
     private void Leave(Component c)
@@ -153,6 +158,7 @@ public sealed partial class Engine
         updates.Remove(c);
         fixedUpdates.Remove(c);
         lateUpdates.Remove(c);
+        pausedUpdates.Remove(c);
     }
 
     private void RunStarts()

@@ -19,6 +19,7 @@ public sealed partial class Engine
     private readonly HookList updates = new(0);
     private readonly HookList fixedUpdates = new(1);
     private readonly HookList lateUpdates = new(2);
+    private readonly HookList pausedUpdates = new(3);
     private readonly List<Component> startPending = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
@@ -33,6 +34,7 @@ public sealed partial class Engine
         options ??= new EngineOptions();
         Log = options.Log ?? new Log();
         Random = new GameRandom(options.Seed);
+        LookRandom = new GameRandom(unchecked(options.Seed * 31 + 17));
         Settings = options.Settings ?? new SettingsStore(null, Log);
         inputDevice = options.InputDevice ?? new ScriptedInput();
         Scheduler = new Scheduler(this);
@@ -53,6 +55,12 @@ public sealed partial class Engine
 
     public GameRandom Random { get; }
 
+    /// <summary>
+    /// A second seeded source for what is only seen (particles), so that adding or changing an effect does not
+    /// change the course of a seeded game.
+    /// </summary>
+    public GameRandom LookRandom { get; }
+
     public SettingsStore Settings { get; }
 
     public Log Log { get; }
@@ -65,7 +73,10 @@ public sealed partial class Engine
 
     internal SceneBuild? Building { get; set; }
 
-    /// <summary>While paused, game time stands still and no game code runs; the picture is still drawn.</summary>
+    /// <summary>
+    /// While paused, game time stands still and only paused-update hooks run among the game's; input, the user
+    /// interface, drawing, sound levels and scene loads go on, so a pause menu works.
+    /// </summary>
     public bool Paused { get; set; }
 
     public bool QuitRequested { get; private set; }

@@ -18,6 +18,7 @@ internal enum Hook
     OnTriggerEnter = 1 << 8,
     OnTriggerStay = 1 << 9,
     OnTriggerExit = 1 << 10,
+    PausedUpdate = 1 << 11,
 }
 
 /// <summary>Which hooks a component type overrides, found once per type.</summary>

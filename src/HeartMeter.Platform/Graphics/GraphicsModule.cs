@@ -25,6 +25,13 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
     /// <summary>The engine's default colours; the game sets its own once at boot.</summary>
     public Theme Theme { get; } = new();
 
+    /// <summary>How strongly the screen look is applied, 0 to 1: the player can tone the looks down to a plain picture.</summary>
+    public float LookIntensity
+    {
+        get;
+        set => field = float.IsFinite(value) ? System.Math.Clamp(value, 0f, 1f) : 1f;
+    } = 1f;
+
     /// <summary>The frame handed to the device last; rebuilt in place every frame.</summary>
     public RenderFrame? LastFrame { get; private set; }
 
@@ -129,6 +136,6 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
             }
         }
 
-        return best?.Profile ?? Theme.Look;
+        return (best?.Profile ?? Theme.Look).Toned(LookIntensity);
     }
 }

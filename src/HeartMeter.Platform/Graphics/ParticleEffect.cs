@@ -32,6 +32,12 @@ public sealed class ParticleEffect : Drawable
     public int MaxParticles = 256;
     public bool Additive;
 
+    /// <summary>
+    /// Draws its randomness from the engine's look source, not the game's, so adding the effect leaves the
+    /// course of a seeded game as it was.
+    /// </summary>
+    public bool LooksOnly;
+
     private Particle[] particles = [];
     private int alive;
     private bool emitting;
@@ -162,16 +168,17 @@ public sealed class ParticleEffect : Drawable
             return;
         }
 
-        var angle = (Direction + Random.Range(-Spread / 2, Spread / 2)) * Math.Rotation.Deg2Rad;
-        var speed = Random.Range(SpeedMin, SpeedMax);
+        var random = LooksOnly ? Engine.LookRandom : Random;
+        var angle = (Direction + random.Range(-Spread / 2, Spread / 2)) * Math.Rotation.Deg2Rad;
+        var speed = random.Range(SpeedMin, SpeedMax);
         var origin = SceneObject.Position;
         particles[alive++] = new Particle
         {
             Position = new Vector2(origin.X, origin.Y),
             Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-            Life = System.Math.Max(0.01f, Random.Range(LifetimeMin, LifetimeMax)),
-            Rotation = Random.Range(0f, 360f),
-            Spin = Random.Range(-180f, 180f),
+            Life = System.Math.Max(0.01f, random.Range(LifetimeMin, LifetimeMax)),
+            Rotation = random.Range(0f, 360f),
+            Spin = random.Range(-180f, 180f),
         };
     }
 

@@ -5,14 +5,16 @@ namespace HeartMeter.Platform.Graphics;
 
 /// <summary>
 /// A managed anti-aliased rasterizer: fills by the non-zero rule with exact horizontal coverage over a
-/// few sub-scanlines per pixel row. Art coordinates (origin bottom-left) are drawn at <see cref="Scale"/>
-/// device pixels per art pixel; the buffer's first row is the picture's top, as textures expect.
+/// few sub-scanlines per pixel row. Art coordinates (origin bottom-left) are drawn at about <see cref="Scale"/>
+/// device pixels per art pixel, stretched to fill the whole-pixel buffer; its first row is the picture's top.
 /// </summary>
 public sealed class PixelCanvas : IVectorCanvas
 {
     private const int SubScanlines = 5;
     private readonly float[] premultiplied;
     private readonly float[] coverage;
+    private readonly float scaleX;
+    private readonly float scaleY;
     private readonly List<Edge> edges = [];
     private float[] crossX = new float[64];
     private int[] crossDir = new int[64];
@@ -24,6 +26,10 @@ public sealed class PixelCanvas : IVectorCanvas
         Scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
         PixelWidth = System.Math.Max(1, (int)MathF.Ceiling(Width * Scale));
         PixelHeight = System.Math.Max(1, (int)MathF.Ceiling(Height * Scale));
+        // The pixel size is rounded up, so the art is spread over the whole buffer: drawn at its own size, a
+        // stretched piece then has no half-covered last row or column to smear across a panel.
+        scaleX = PixelWidth / (float)Width;
+        scaleY = PixelHeight / (float)Height;
         premultiplied = new float[PixelWidth * PixelHeight * 4];
         coverage = new float[PixelWidth + 2];
     }
@@ -172,7 +178,7 @@ public sealed class PixelCanvas : IVectorCanvas
         }
     }
 
-    private Vector2 ToDevice(Vector2 art) => new(art.X * Scale, (Height - art.Y) * Scale);
+    private Vector2 ToDevice(Vector2 art) => new(art.X * scaleX, (Height - art.Y) * scaleY);
 
     private void Rasterize(Paint paint)
     {
@@ -191,7 +197,7 @@ public sealed class PixelCanvas : IVectorCanvas
 
         var rowFrom = System.Math.Max(0, (int)MathF.Floor(top));
         var rowTo = System.Math.Min(PixelHeight - 1, (int)MathF.Ceiling(bottom));
-        var gradient = new Gradient(paint, Scale, Height);
+        var gradient = new Gradient(paint, new Vector2(scaleX, scaleY), Height);
         for (var row = rowFrom; row <= rowTo; row++)
         {
             var minX = PixelWidth;
@@ -313,7 +319,7 @@ public sealed class PixelCanvas : IVectorCanvas
 
     private readonly record struct Edge(Vector2 A, Vector2 B, int Dir);
 
-    private readonly struct Gradient(Paint paint, float scale, int artHeight)
+    private readonly struct Gradient(Paint paint, Vector2 scale, int artHeight)
     {
         private readonly Vector2 axis = paint.End - paint.Start;
         private readonly float lengthSquared = (paint.End - paint.Start).LengthSquared();
@@ -325,7 +331,7 @@ public sealed class PixelCanvas : IVectorCanvas
                 return paint.From;
             }
 
-            var art = new Vector2((x + 0.5f) / scale, artHeight - ((row + 0.5f) / scale));
+            var art = new Vector2((x + 0.5f) / scale.X, artHeight - ((row + 0.5f) / scale.Y));
             var t = System.Math.Clamp(Vector2.Dot(art - paint.Start, axis) / lengthSquared, 0, 1);
             return Color.Lerp(paint.From, paint.To, t);
         }

@@ -4,7 +4,7 @@ namespace HeartMeter.Platform.Graphics;
 
 /// <summary>
 /// The colours the engine uses wherever content does not choose its own: the picture's background, text
-/// and panel outlines, drop shadows, and the desktop window's bars and pause card. They start neutral; a
+/// and panel outlines, drop shadows, the focus ring and the desktop window's bars. They start neutral; a
 /// game sets its own once at boot through <see cref="Core.Engine.Graphics"/>.
 /// </summary>
 public sealed class Theme
@@ -24,7 +24,7 @@ public sealed class Theme
     /// <summary>Drop shadows under panels.</summary>
     public Color Shadow { get; set; } = Color.Black.WithAlpha(0.22f);
 
-    /// <summary>Cards the window draws over the picture (the pause card).</summary>
+    /// <summary>Cards laid over the picture, for content that takes its colours from the theme.</summary>
     public Color Panel { get; set; } = Color.White;
 
     /// <summary>The one bright mark on such a card.</summary>
@@ -32,6 +32,9 @@ public sealed class Theme
 
     /// <summary>The picture's look while no <see cref="Looks.ScreenLookVolume"/> is live.</summary>
     public ScreenLook Look { get; set; } = ScreenLook.None;
+
+    /// <summary>The ring around the widget the keys or gamepad act on.</summary>
+    public Color Focus { get; set; } = Color.Hex("#FFD23F");
 
     /// <summary>The window around the letterboxed picture.</summary>
     public Color Letterbox { get; set; } = Color.Black;

@@ -7,25 +7,26 @@ namespace HeartMeter.Platform.Ui;
 /// <summary>
 /// The pieces of a rounded panel: a corner, two edges and a centre, drawn white with an outline in the
 /// theme's ink and tinted by the image colour. Nine of them make a panel of any size without stretching its corners.
+/// Hollow pieces are the outline band alone, drawn white: a ring (the focus ring) tinted any colour.
 /// </summary>
 internal sealed class UiArt(Theme theme)
 {
     public const int CornerPixels = 64;
 
-    private readonly Dictionary<(int Fraction, Color Ink), Pieces> byOutline = [];
+    private readonly Dictionary<(int Fraction, Color Ink, bool Hollow), Pieces> byOutline = [];
 
     public Sprite Centre { get; } = new("ui-centre", 4, 4, c => c.Fill(Rect(0, 0, 4, 4), Paint.Solid(Color.White)));
 
     public readonly record struct Pieces(Sprite Corner, Sprite EdgeH, Sprite EdgeV);
 
     /// <summary>Pieces whose outline is <paramref name="fraction"/> of the corner radius (kept to twentieths).</summary>
-    public Pieces For(float fraction)
+    public Pieces For(float fraction, bool hollow = false)
     {
         var twentieths = (int)MathF.Round(System.Math.Clamp(fraction, 0f, 1f) * 20f);
-        var key = (twentieths, theme.Ink);
+        var key = (twentieths, theme.Ink, hollow);
         if (!byOutline.TryGetValue(key, out var pieces))
         {
-            pieces = Build(twentieths / 20f, theme.Ink);
+            pieces = hollow ? BuildHollow(twentieths / 20f) : Build(twentieths / 20f, theme.Ink);
             byOutline[key] = pieces;
         }
 
@@ -60,6 +61,17 @@ internal sealed class UiArt(Theme theme)
                 c.Fill(Rect(0, 0, band, 4), Paint.Solid(outline));
             }
         });
+        return new Pieces(corner, edgeH, edgeV);
+    }
+
+    private static Pieces BuildHollow(float f)
+    {
+        const int r = CornerPixels;
+        var band = System.Math.Max(1f, r * f);
+        var white = Paint.Solid(Color.White);
+        var corner = new Sprite($"ui-ring-corner-{f:0.00}", r, r, c => c.Fill(Arc(new Vector2(r, r), r, r - band), white));
+        var edgeH = new Sprite($"ui-ring-edge-h-{f:0.00}", 4, r, c => c.Fill(Rect(0, 0, 4, band), white));
+        var edgeV = new Sprite($"ui-ring-edge-v-{f:0.00}", r, 4, c => c.Fill(Rect(0, 0, band, 4), white));
         return new Pieces(corner, edgeH, edgeV);
     }
 

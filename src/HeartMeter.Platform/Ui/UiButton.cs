@@ -16,6 +16,9 @@ public sealed class UiButton : UiWidget
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the arrow keys (or a d-pad) can move the focus onto this button.</summary>
+    public bool Focusable { get; set; } = true;
+
     public bool IsPressed => Engine.Ui.PressedButton == this;
 
     /// <summary>The image that shows the button: the one on its own object.</summary>

@@ -9,6 +9,9 @@ public sealed partial class UiModule
 
     public UiInputField? FocusedField { get; private set; }
 
+    /// <summary>The interactable slider the pointer went down on, following the pointer until it comes up.</summary>
+    public UiSlider? DraggedSlider { get; private set; }
+
     protected internal override void OnInput()
     {
         Layout();
@@ -18,11 +21,24 @@ public sealed partial class UiModule
             PointerDown();
         }
 
+        if (DraggedSlider is { } dragged)
+        {
+            if (dragged.IsActiveAndEnabled && dragged.Interactable && input.GetMouseButton(0))
+            {
+                dragged.SetFromPointer(input.PointerPosition);
+            }
+            else
+            {
+                DraggedSlider = null;
+            }
+        }
+
         if (input.GetMouseButtonUp(0))
         {
             PointerUp();
         }
 
+        NavigateByKeys();
         if (FocusedField is { } field)
         {
             if (!field.IsActiveAndEnabled || !field.IsFocused)
@@ -46,6 +62,11 @@ public sealed partial class UiModule
         // A non-interactable button on top takes the press and gives nothing: no fall-through to what is beneath.
         var button = target?.SceneObject.GetInParent<UiButton>();
         PressedButton = button is { Interactable: true, IsActiveAndEnabled: true } ? button : null;
+        Focused = null; // the pointer took over: the ring goes until a key brings it back
+
+        var slider = target?.SceneObject.GetInParent<UiSlider>();
+        DraggedSlider = slider is { Interactable: true, IsActiveAndEnabled: true } ? slider : null;
+        DraggedSlider?.SetFromPointer(Engine.Input.PointerPosition);
 
         var field = target?.SceneObject.GetInParent<UiInputField>();
         if (field != FocusedField)

@@ -7,7 +7,8 @@ namespace HeartMeter.Platform.Ui;
 /// <summary>
 /// Runs the user interface: keeps layouts in step, routes the pointer to the topmost widget (later siblings
 /// and higher canvases on top), drives buttons and input fields, answers "is the pointer over the UI?", and
-/// hands the widgets' draw items to the graphics module as one of its frame contributors.
+/// moves a keyboard focus between buttons and sliders, and hands the widgets' draw items to the graphics
+/// module as one of its frame contributors.
 /// </summary>
 public sealed partial class UiModule : EngineModule, IFrameContributor
 {
@@ -184,6 +185,11 @@ public sealed partial class UiModule : EngineModule, IFrameContributor
         foreach (var child in o.Children)
         {
             DrawTree(child, screen, ctx);
+        }
+
+        if (Focused is { IsActiveAndEnabled: true } focused && focused.SceneObject == o)
+        {
+            AddFocusRing(o, screen, ctx);
         }
     }
 }

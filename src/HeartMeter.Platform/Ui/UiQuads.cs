@@ -34,19 +34,27 @@ internal static class UiQuads
         });
     }
 
-    /// <summary>A rounded rectangle from nine pieces: corners keep their shape however the panel is sized.</summary>
+    /// <summary>
+    /// A rounded rectangle from nine pieces: corners keep their shape however the panel is sized. Hollow, it is
+    /// only its outline band, in <paramref name="color"/>.
+    /// </summary>
     public static void AddRounded(List<DrawItem> items, UiArt art, SceneObject obj, Vector2 min, Vector2 max, float radius,
-        float outline, Color color, in UiDrawContext ctx, Vector2 screenOffset = default)
+        float outline, Color color, in UiDrawContext ctx, Vector2 screenOffset = default, bool hollow = false)
     {
         var size = max - min;
         var r = MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f);
         if (r <= 0.5f)
         {
+            if (hollow)
+            {
+                return;
+            }
+
             Add(items, obj, min, max, art.Centre, color, ctx, screenOffset: screenOffset);
             return;
         }
 
-        var p = art.For(outline / r);
+        var p = art.For(outline / r, hollow);
         float x0 = min.X, x1 = min.X + r, x2 = max.X - r, x3 = max.X;
         float y0 = min.Y, y1 = min.Y + r, y2 = max.Y - r, y3 = max.Y;
         Add(items, obj, new(x0, y0), new(x1, y1), p.Corner, color, ctx, false, false, screenOffset);
@@ -57,6 +65,9 @@ internal static class UiQuads
         Add(items, obj, new(x1, y2), new(x2, y3), p.EdgeH, color, ctx, false, true, screenOffset);
         Add(items, obj, new(x0, y1), new(x1, y2), p.EdgeV, color, ctx, false, false, screenOffset);
         Add(items, obj, new(x2, y1), new(x3, y2), p.EdgeV, color, ctx, true, false, screenOffset);
-        Add(items, obj, new(x1, y1), new(x2, y2), art.Centre, color, ctx, screenOffset: screenOffset);
+        if (!hollow)
+        {
+            Add(items, obj, new(x1, y1), new(x2, y2), art.Centre, color, ctx, screenOffset: screenOffset);
+        }
     }
 }

@@ -1,10 +1,13 @@
+using System.Numerics;
 using HeartMeter.Platform.Core;
 
 namespace HeartMeter.Platform.Ui;
 
 /// <summary>
 /// A left-to-right bar between <see cref="MinValue"/> and <see cref="MaxValue"/>. The value is always kept
-/// inside the range; the fill rectangle's right anchor follows the normalized value.
+/// inside the range; the fill rectangle's right anchor follows the normalized value. An interactable slider
+/// is set by the player: dragged with the pointer along its rectangle, or, focused, stepped by the left and
+/// right keys; each such change fires <see cref="OnValueChanged"/>.
 /// </summary>
 public sealed class UiSlider : Component
 {
@@ -15,6 +18,15 @@ public sealed class UiSlider : Component
     public UiRect? FillRect { get; set; }
 
     public bool WholeNumbers { get; set; }
+
+    /// <summary>Whether the player can set it; a display bar (a meter) is not.</summary>
+    public bool Interactable { get; set; }
+
+    /// <summary>How far one key press moves the value; 0 means a tenth of the range.</summary>
+    public float Step { get; set; }
+
+    /// <summary>Fired after the player changed the value (not when code sets <see cref="Value"/>).</summary>
+    public BoundEvent OnValueChanged { get; private set; } = new();
 
     public float MinValue
     {
@@ -54,7 +66,47 @@ public sealed class UiSlider : Component
         set => Value = min + ((max - min) * System.Math.Clamp(value, 0f, 1f));
     }
 
+    /// <summary>Moves the value by whole steps as the player would, firing the change when it moved.</summary>
+    public void StepBy(int steps)
+    {
+        var step = Step > 0 ? Step : (max - min) / 10f;
+        var before = value;
+        // Snapped to the step grid, so repeated presses land on round values.
+        Value = MathF.Round((value + (steps * step) - min) / step) * step + min;
+        if (value != before)
+        {
+            Changed();
+        }
+    }
+
+    internal void SetFromPointer(Vector2 screenPoint)
+    {
+        var rect = Get<UiRect>();
+        if (rect is null)
+        {
+            return;
+        }
+
+        var local = SceneObject.InverseTransformPoint(new Vector3(screenPoint, 0));
+        var (lo, hi) = rect.LocalRect;
+        var before = value;
+        NormalizedValue = hi.X > lo.X ? (local.X - lo.X) / (hi.X - lo.X) : 0f;
+        if (value != before)
+        {
+            Changed();
+        }
+    }
+
     protected override void OnEnable() => UpdateFill();
+
+    // Like a click: a failing listener is logged and the rest still run.
+    private void Changed()
+    {
+        foreach (var listener in OnValueChanged.Listeners.ToArray())
+        {
+            Engine.Guard(this, "A slider listener", listener);
+        }
+    }
 
     private void UpdateFill()
     {

@@ -1,5 +1,6 @@
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
 
 namespace HeartMeter;
 
@@ -9,11 +10,18 @@ public sealed class CandyLook : Component
     public Sprite[] sprites = [];
     public SpriteRenderer? look;
 
+    // The colour of each picture, for the burst when it is caught.
+    public Color[] tints = [];
+
+    public Color Tint { get; private set; } = Palette.Blush;
+
     protected override void Awake()
     {
         if (look is not null && sprites.Length > 0)
         {
-            look.Sprite = sprites[Random.Range(0, sprites.Length)];
+            var i = Random.Range(0, sprites.Length);
+            look.Sprite = sprites[i];
+            Tint = i < tints.Length ? tints[i] : Tint;
         }
     }
 }

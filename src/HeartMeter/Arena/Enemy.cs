@@ -35,7 +35,9 @@ public sealed class Enemy : Component
         Explode(Engine, boom, SceneObject.Position);
         var h = heroine.consequentHits;
         SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(0.5f * MathF.Pow(1.05f, h), shakeAmount * MathF.Pow(1.2f, h), 2));
-        Score.Instance?.ChangeScore(-Damage(heroine.consequentHitMultiplier, h, damage));
+        var cost = Damage(heroine.consequentHitMultiplier, h, damage);
+        Score.Instance?.ChangeScore(-cost);
+        ScorePopup.OverHer(Engine, heroine, -cost);
         heroine.consequentHits++;
         heroine.facialExpressions?.Hurt();
         Destroy(SceneObject);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
@@ -14,10 +16,13 @@ internal static class Pickup
         return other.Tag == Tags.Player && heroine?.apple is not { invisible: true };
     }
 
-    // It bursts into orbs, chimes, makes her smile and goes.
-    public static void Collect(Component sweet, DropOrbs? drop, int orbs, AudioClip? chime, float volume, float pitchVar, float pitch, Action? smile)
+    // It bursts into orbs and sparkles, shows what it is worth, chimes, makes her smile and goes.
+    public static void Collect(Component sweet, DropOrbs? drop, int orbs, AudioClip? chime, float volume, float pitchVar, float pitch, Action? smile, Color tint)
     {
         drop?.SpawnOrbs(orbs);
+        var at = sweet.SceneObject.Position;
+        CatchBurst.Show(sweet.Engine, at, tint);
+        ScorePopup.Show(sweet.Engine, at + new Vector3(0, 0.9f, 0), orbs);
         SoundManager.Instance?.SpawnSound(chime, volume, null, pitchVar, 0, pitch, true);
         smile?.Invoke();
         sweet.Engine.Destroy(sweet.SceneObject);

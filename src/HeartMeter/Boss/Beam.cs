@@ -23,6 +23,7 @@ public sealed class Beam : Component
 
         SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(0.5f, 0.1f, 2));
         Score.Instance?.ChangeScore(-damage);
+        ScorePopup.OverHer(Engine, heroine, -damage);
         heroine.facialExpressions?.Hurt();
         StartRoutine(BossTouch.HitImmunity(hitImmunity, deal => dealDamage = deal));
     }

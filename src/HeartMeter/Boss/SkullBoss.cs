@@ -146,7 +146,9 @@ public sealed class SkullBoss : Component, IBossTarget
 
         var h = heroine.consequentHits;
         SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(0.5f * MathF.Pow(1.05f, h), shakeAmount * MathF.Pow(1.2f, h), 2));
-        Score.Instance?.ChangeScore(-(int)(damage * MathF.Pow(heroine.consequentHitMultiplier, h)));
+        var cost = (int)(damage * MathF.Pow(heroine.consequentHitMultiplier, h));
+        Score.Instance?.ChangeScore(-cost);
+        ScorePopup.OverHer(Engine, heroine, -cost);
         heroine.consequentHits++;
         heroine.facialExpressions?.Hurt();
         StartRoutine(BossTouch.HitImmunity(hitImmunity, deal => dealDamage = deal));

@@ -82,6 +82,14 @@ public sealed partial class GameAssets
 
     public Candy Candy => field ??= ArenaTemplates.Candy(this);
 
+    public Candy GentleCandy => field ??= ArenaTemplates.GentleCandy(this);
+
+    public ScorePopup ScorePopup => field ??= ArenaTemplates.ScorePopup(this);
+
+    public CatchBurst CatchBurst => field ??= ArenaTemplates.CatchBurst(this);
+
+    public DeathPuff DeathPuff => field ??= ArenaTemplates.DeathPuff(this);
+
     public Star Star => field ??= ArenaTemplates.Star(this);
 
     public Orb Orb => field ??= ArenaTemplates.Orb(this);

@@ -12,6 +12,7 @@ public static class GameContent
         // A run starts with the class-wide values at their start, on the thread that will run the game.
         ClassWideState.ResetForNewRun();
         GameLooks.Apply(engine);
+        GameOptions.Apply(engine);
         GameAssets.Register(engine);
         MenuScenes.Register(engine.Scenes);
         MainGameScene.Register(engine.Scenes);
@@ -26,5 +27,6 @@ public static class GameContent
         TestFloorScene.Register(engine.Scenes);
         HighScoresScene.Register(engine.Scenes);
         ShowcaseScene.Register(engine.Scenes);
+        PauseScenes.Register(engine.Scenes);
     }
 }

@@ -17,4 +17,6 @@ public static class SceneNames
     public const string Ending = "Ending";
     public const string TestFloor = "TestFloor";
     public const string Showcase = "Showcase";
+    public const string MainGamePaused = "MainGame.Paused";
+    public const string MainGameOptions = "MainGame.Options";
 }

@@ -32,4 +32,9 @@ public static class StoreKeys
     public const string NickName = "NickName";
     public const string InputCount = "InputCount";
     public const string LastDataDownloaded = "LastDataDownloaded";
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string ScreenShake = "ScreenShake";
+    public const string ScreenLooks = "ScreenLooks";
+    public const string Fullscreen = "Fullscreen";
 }

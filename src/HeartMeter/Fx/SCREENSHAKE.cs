@@ -38,7 +38,8 @@ public sealed class SCREENSHAKE : Component
         {
             if (camOffset is not null)
             {
-                camOffset.Offset = Random.InsideUnitSphere * shakeAmount;
+                // The player's factor scales the jolt, not the random draws: a seeded game plays the same at any setting.
+                camOffset.Offset = Random.InsideUnitSphere * shakeAmount * GameOptions.ShakeFactor(Engine);
             }
 
             shakeDuration -= Time.DeltaTime * decreaseFactor;

@@ -126,6 +126,11 @@ public sealed class Mirabow : Component
 
     public void Die()
     {
+        if (body is not null && !isDead)
+        {
+            DeathPuff.Show(Engine, body.SceneObject.Position);
+        }
+
         SceneObject.GetInChildren<Limbs>(includeInactive: true)?.Detach();
         sprites?.SetActive(false);
         if (body is not null)

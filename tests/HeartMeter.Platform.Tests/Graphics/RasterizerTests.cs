@@ -19,6 +19,24 @@ public class RasterizerTests
         Assert.InRange(canvas.CoveredArea(), expected * 0.985f, expected * 1.005f);
     }
 
+    // A panel's stretched pieces are a few art pixels wide; at a window scale that does not give whole pixels,
+    // a half-covered last column would be smeared across the whole panel as a fade.
+    [Theory]
+    [InlineData(0.375f)]
+    [InlineData(0.5625f)]
+    [InlineData(0.671875f)]
+    public void AFullSpriteCoversEveryPixelAtAnyScale(float scale)
+    {
+        var canvas = new PixelCanvas(4, 64, scale);
+        canvas.Fill(Shapes.Rect(new Vector2(0, 0), new Vector2(4, 64)), Paint.Solid(Color.White));
+
+        var rgba = canvas.ToRgba();
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            Assert.Equal(255, rgba[i]);
+        }
+    }
+
     [Fact]
     public void ColoursLandWhereTheArtPutsThem()
     {

@@ -51,6 +51,6 @@ public sealed class TutorialSceneTests
         harness.Start(SceneNames.MainGame);
         harness.Step(3);
         // Find sees only active objects.
-        Assert.All(new[] { "SignTap", "SignCatch", "SignAvoid" }, name => Assert.Null(harness.Engine.Find(name)));
+        Assert.All(new[] { "SignTap", "SignCatch", "SignHop", "SignAvoid" }, name => Assert.Null(harness.Engine.Find(name)));
     }
 }

@@ -70,4 +70,35 @@ public sealed class TextAppearTests : IDisposable
         Assert.Equal(lines[1].name, Appear.nameText!.Text);
         Assert.Equal(Appear.speedSlow, Appear.speed);
     }
+
+    [Fact]
+    public void Taps_before_the_text_is_shown_do_not_end_the_scene_and_a_line_stands_before_a_tap_moves_past_it()
+    {
+        StartDeathRealm(3);
+        var lines = DialogueManager.Instance!.dialogueCollection["underworld_1"].textBubbles;
+        for (var i = 0; i < 4; i++)
+        {
+            game.Tap();
+            game.Step(10);
+        }
+
+        Assert.Equal(SceneNames.DeathRealm, game.Engine.Scenes.ActiveName);
+        Assert.Equal(3f, GameManager.Progress);
+        Assert.True(game.StepUntil(() => Appear.talking, 200));
+        Assert.Equal(lines[0].name, Appear.nameText!.Text);
+
+        Assert.False(Appear.hint!.ActiveSelf);
+        game.Tap();
+        Assert.True(game.StepUntil(() => !Appear.talking, 600));
+        game.Tap();
+        Assert.Equal(lines[0].sentence, Appear.text!.Text);
+        Assert.False(Appear.hint.ActiveSelf);
+
+        game.Step(30);
+        Assert.True(Appear.hint.ActiveSelf, "the hint shows once a tap can move on");
+        game.Tap();
+        Assert.Equal(lines[1].name, Appear.nameText.Text);
+        Assert.Equal(lines.Count - 2, Appear.sentences.Count);
+        Assert.Equal(3f, GameManager.Progress);
+    }
 }

@@ -48,7 +48,7 @@ public sealed class RewardScreenTests
         var reward = Picture(game);
 
         Assert.Equal("You've unlocked NOTHING", reward.unlockText!.Text);
-        Assert.Same(RewardScene.Placeholder, reward.rewardSprite!.Sprite);
+        Assert.Same(RewardScene.GiftPicture, reward.rewardSprite!.Sprite);
         Assert.False(Playing(game, reward.jingle1));
         Assert.True(Playing(game, SoundManager.Instance!.clappinTime));
         foreach (var key in new[] { StoreKeys.UnlockedAirJump, StoreKeys.UnlockedStars, StoreKeys.UnlockedApple, StoreKeys.UnlockedShout, StoreKeys.UnlockedGun })

@@ -16,9 +16,13 @@ public sealed class HeartLevelTests
         Assert.False(level.startSkullChase!.Enabled);
         Assert.False(HeartLevelKit.Heroine.apple!.active);
 
+        var ring = level.startSkullChase.SceneObject.Children[0];
+        Assert.False(ring.ActiveSelf);
+
         HeartLevelKit.OpenBox(game);
         Assert.True(level.maze.ActiveSelf);
         Assert.True(level.startSkullChase.Enabled);
+        Assert.True(ring.ActiveSelf);
         Assert.True(HeartLevelKit.Heroine.apple.active);
         Assert.False(level.skull!.ActiveInHierarchy);
         Assert.Empty(game.Engine.FindAll<HeartMeter.Hearts>());
@@ -32,6 +36,8 @@ public sealed class HeartLevelTests
         var bar = level.progressBar;
         Assert.NotNull(bar);
         Assert.False(level.startSkullChase!.Enabled);
+        game.Step();
+        Assert.All(level.startSkullChase.SceneObject.Children, mark => Assert.False(mark.ActiveSelf));
         Assert.True(HeartLevelKit.Heroine.invertQuad!.ActiveSelf);
         Assert.Equal(500f, bar.slider!.Value);
         Assert.Same(Overlay.Instance!.SceneObject, bar.SceneObject.Parent);

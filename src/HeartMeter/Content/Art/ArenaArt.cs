@@ -83,6 +83,43 @@ public static class ArenaArt
         c.Stroke(card, Paint.Solid(Palette.Plum), 8);
     });
 
+    // A sweet on its way in from the left: speed lines behind it, an arrow ahead.
+    public static readonly Sprite DriftHint = new("drift-hint", 180, 110, c =>
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 33 + (i * 22);
+            var x = 14 + (i % 2 * 8);
+            c.Fill(Shapes.Line(new Vector2(x, y), new Vector2(x + 22, y), 9), Paint.Solid(Palette.Lilac));
+        }
+
+        MiniCandy(c, new Vector2(84, 55), 20, Palette.Lemon);
+        var arrow = Shapes.Polygon(new Vector2(134, 77), new Vector2(166, 55), new Vector2(134, 33));
+        c.Stroke(arrow, Paint.Solid(Palette.Plum), 14);
+        c.Fill(arrow, Paint.Solid(Palette.Pink));
+    });
+
+    // Her hop up into a sweet: from the floor, along a dotted arc, to a tap just ahead of the sweet.
+    public static readonly Sprite HopHint = new("hop-hint", 200, 160, c =>
+    {
+        var plum = Paint.Solid(Palette.Plum);
+        c.Fill(Shapes.Line(new Vector2(12, 14), new Vector2(96, 14), 7), plum);
+        for (var i = 1; i < 6; i++)
+        {
+            var t = i / 6f;
+            var p = new Vector2(38 + (t * 70), 44 + (MathF.Sin(t * MathF.PI * 0.5f) * 62));
+            c.Fill(Shapes.Circle(p, 6.5f), Paint.Solid(Palette.Ribbon));
+        }
+
+        var her = Shapes.Circle(new Vector2(38, 38), 21);
+        c.Stroke(her, plum, 12);
+        c.Fill(her, Paint.Solid(Palette.Pink));
+        c.Fill(Shapes.Ellipse(new Vector2(31, 46), 7, 4, 25), Paint.Solid(Color.White.WithAlpha(0.6f)));
+        MiniCandy(c, new Vector2(114, 122), 15, Palette.Mint);
+        c.Stroke(Shapes.Circle(new Vector2(172, 122), 11), Paint.Solid(Palette.Ribbon), 6);
+        c.Stroke(Shapes.Circle(new Vector2(172, 122), 21), Paint.Solid(Palette.Ribbon.WithAlpha(0.5f)), 5);
+    });
+
     // A finger tapping, with the ripples of the tap.
     public static readonly Sprite TapHand = new("tap-hand", 140, 160, c =>
     {
@@ -91,7 +128,20 @@ public static class ArenaArt
         var finger = Shapes.Combine(
             Shapes.RoundedRect(new Vector2(48, 56), new Vector2(28, 72), 14),
             Shapes.RoundedRect(new Vector2(36, 12), new Vector2(72, 64), 24));
-        c.Fill(finger, Paint.Solid(Palette.Blush));
-        c.Stroke(finger, Paint.Solid(Palette.Plum), 7);
+        Outlined.Fill(c, finger, Paint.Solid(Palette.Blush), 7);
     });
+
+    // A small wrapped sweet for the signs: the wrappers and the ball under one outline.
+    private static void MiniCandy(IVectorCanvas c, Vector2 at, float r, Color color)
+    {
+        var shape = Shapes.Combine(
+            Shapes.Polygon(at, at + new Vector2(-r * 1.9f, r * 0.9f), at + new Vector2(-r * 1.7f, -r * 0.9f)),
+            Shapes.Polygon(at, at + new Vector2(r * 1.7f, -r * 0.9f), at + new Vector2(r * 1.9f, r * 0.9f)),
+            Shapes.Circle(at, r));
+        c.Stroke(shape, Paint.Solid(Palette.Plum), 12);
+        c.Fill(shape, Paint.Solid(Color.Lerp(color, Palette.Plum, 0.15f)));
+        c.Fill(Shapes.Circle(at, r), Paint.Solid(color));
+        c.Stroke(Shapes.Circle(at, r), Paint.Solid(Palette.Plum), 6);
+        c.Fill(Shapes.Ellipse(at + new Vector2(-r * 0.35f, r * 0.4f), r * 0.3f, r * 0.18f, 30), Paint.Solid(Color.White.WithAlpha(0.8f)));
+    }
 }

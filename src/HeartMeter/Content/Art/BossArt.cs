@@ -50,9 +50,8 @@ public static class BossArt
         var head = Shapes.Combine(
             Shapes.Ellipse(new Vector2(300, 300), 270, 210),
             Shapes.RoundedRect(new Vector2(130, 60), new Vector2(340, 200), 70));
-        c.Fill(head, Paint.Linear(Palette.Bone, new Vector2(0, 500), BoneShade, new Vector2(0, 60)));
+        Outlined.Fill(c, head, Paint.Linear(Palette.Bone, new Vector2(0, 500), BoneShade, new Vector2(0, 60)), 30);
         c.Fill(Shapes.Ellipse(new Vector2(180, 430), 70, 34, 25), Paint.Solid(Color.White.WithAlpha(0.6f)));
-        c.Stroke(head, Paint.Solid(Palette.Plum), 30);
 
         // Cracks over the brow: this skull has seen fights.
         c.Fill(Shapes.Line(new Vector2(390, 500), new Vector2(410, 430), 9), Paint.Solid(Palette.Plum));

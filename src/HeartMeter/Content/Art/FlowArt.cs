@@ -24,8 +24,9 @@ public static class FlowArt
         c.Stroke(star, Outline, 6);
     });
 
-    // A plum sheet with a heart-shaped hole. Shapes always come out turning one way; the heart is turned back
-    // so that the non-zero fill leaves it open.
+    // A plum sheet with a heart-shaped hole that fills most of the picture, so its edge stays smooth however
+    // far the iris opens; the scene change lays more sheet around it. Shapes always come out turning one way;
+    // the heart is turned back so that the non-zero fill leaves it open.
     public static readonly Sprite IrisHole = new("iris-hole", 1024, 1024, c =>
     {
         var sheet = Shapes.Rect(Vector2.Zero, new Vector2(1024, 1024));
@@ -35,7 +36,20 @@ public static class FlowArt
     });
 
     // The hole's width in the iris picture's pixels.
-    public const float IrisHoleWidth = 96;
+    public const float IrisHoleWidth = 940;
+
+    // A soft, half-clear light with a ring at its edge, drawn white: whatever tints it glows at about half
+    // strength over the button under it.
+    public static readonly Sprite ModeGlow = new("mode-glow", 256, 256, c =>
+    {
+        var centre = new Vector2(128, 128);
+        for (var r = 118; r > 20; r -= 14)
+        {
+            c.Fill(Shapes.Circle(centre, r), Paint.Solid(Color.White.WithAlpha(0.09f)));
+        }
+
+        c.Stroke(Shapes.Circle(centre, 112), Paint.Solid(Color.White.WithAlpha(0.55f)), 10);
+    });
 
     public static readonly Sprite Rays = new("rays", 512, 512, c =>
     {

@@ -55,17 +55,18 @@ public static class GameArt
             Shapes.Polygon(knot, knot + new Vector2(-46, 28), knot + new Vector2(-42, -26)),
             Shapes.Polygon(knot, knot + new Vector2(46, -26), knot + new Vector2(44, 30)),
             Shapes.Circle(knot, 14));
-        c.Fill(bow, Paint.Solid(Palette.Ribbon));
-        c.Stroke(bow, Paint.Solid(Palette.Plum), 10);
+        Outlined.Fill(c, bow, Paint.Solid(Palette.Ribbon), 10);
         c.Fill(Shapes.Circle(knot + new Vector2(-3, 4), 5), Paint.Solid(Color.White.WithAlpha(0.6f)));
     });
 
+    public static readonly Color[] CandyColors = [Palette.Mint, Palette.Lemon, Palette.Tangerine, Palette.Lilac];
+
     public static readonly Sprite[] Candies =
     [
-        Candy("candy-mint", Color.Hex("#7FE5C8")),
-        Candy("candy-lemon", Color.Hex("#FFE26A")),
-        Candy("candy-tangerine", Color.Hex("#FFA552")),
-        Candy("candy-lilac", Color.Hex("#B99CFF")),
+        Candy("candy-mint", CandyColors[0]),
+        Candy("candy-lemon", CandyColors[1]),
+        Candy("candy-tangerine", CandyColors[2]),
+        Candy("candy-lilac", CandyColors[3]),
     ];
 
     public static readonly Sprite Star = new("star", 200, 200, c =>
@@ -79,8 +80,7 @@ public static class GameArt
     public static readonly Sprite Skull = new("skull", 200, 200, c =>
     {
         var head = Shapes.Combine(Shapes.Ellipse(new Vector2(100, 116), 78, 70), Shapes.RoundedRect(new Vector2(52, 34), new Vector2(96, 70), 22));
-        c.Fill(head, Paint.Linear(Palette.Bone, new Vector2(0, 180), Color.Hex("#DCD2BA"), new Vector2(0, 30)));
-        c.Stroke(head, Paint.Solid(Palette.Plum), 12);
+        Outlined.Fill(c, head, Paint.Linear(Palette.Bone, new Vector2(0, 180), Color.Hex("#DCD2BA"), new Vector2(0, 30)), 12);
         c.Fill(Shapes.Ellipse(new Vector2(70, 110), 20, 24), Paint.Solid(Palette.Plum));
         c.Fill(Shapes.Ellipse(new Vector2(130, 110), 20, 24), Paint.Solid(Palette.Plum));
         c.Fill(Shapes.Polygon(new Vector2(100, 86), new Vector2(90, 68), new Vector2(110, 68)), Paint.Solid(Palette.Plum));

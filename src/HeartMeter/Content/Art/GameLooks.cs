@@ -23,6 +23,7 @@ public static class GameLooks
         theme.Shadow = Palette.Plum.WithAlpha(0.22f);
         theme.Panel = Palette.Cream;
         theme.Accent = Palette.Ribbon;
+        theme.Focus = Palette.Gold;
         theme.Letterbox = Palette.WindowBars;
         theme.Look = Normal;
     }

@@ -73,8 +73,7 @@ public static class HeartArt
         var bow = Shapes.Combine(
             Shapes.Ellipse(new Vector2(92, 204), 30, 18, 25),
             Shapes.Ellipse(new Vector2(148, 204), 30, 18, -25));
-        c.Fill(bow, Paint.Solid(Palette.Gold));
-        c.Stroke(bow, Paint.Solid(Palette.Plum), 8);
+        Outlined.Fill(c, bow, Paint.Solid(Palette.Gold), 8);
         var lockHeart = Shapes.Heart(new Vector2(120, 90), 56);
         c.Fill(lockHeart, Paint.Solid(Palette.HeartRed));
         c.Stroke(lockHeart, Paint.Solid(Palette.Plum), 7);
@@ -126,8 +125,7 @@ public static class HeartArt
             Shapes.Ellipse(new Vector2(200, 95), 90, 60),
             Shapes.Ellipse(new Vector2(290, 70), 90, 48),
             Shapes.RoundedRect(new Vector2(30, 24), new Vector2(340, 50), 25));
-        c.Fill(cloud, Paint.Linear(Color.Hex("#FFD0E6"), new Vector2(0, 150), Color.Hex("#D88BC4"), new Vector2(0, 24)));
-        c.Stroke(cloud, Paint.Solid(Palette.Plum), 8);
+        Outlined.Fill(c, cloud, Paint.Linear(Color.Hex("#FFD0E6"), new Vector2(0, 150), Color.Hex("#D88BC4"), new Vector2(0, 24)), 8);
         c.Fill(Shapes.Heart(new Vector2(200, 70), 36), Paint.Solid(Palette.HeartRed));
     });
 
@@ -137,8 +135,7 @@ public static class HeartArt
         c.Fill(Shapes.Circle(new Vector2(120, 120), 118), Paint.Solid(Palette.Plum.WithAlpha(0.35f)));
         c.Fill(Shapes.Circle(new Vector2(120, 120), 104), Paint.Solid(Palette.Laser.WithAlpha(0.16f)));
         var head = Shapes.Combine(Shapes.Ellipse(new Vector2(120, 136), 86, 76), Shapes.RoundedRect(new Vector2(70, 40), new Vector2(100, 76), 22));
-        c.Fill(head, Paint.Linear(Palette.Bone, new Vector2(0, 210), Color.Hex("#CFC2A4"), new Vector2(0, 40)));
-        c.Stroke(head, Paint.Solid(Palette.Plum), 13);
+        Outlined.Fill(c, head, Paint.Linear(Palette.Bone, new Vector2(0, 210), Color.Hex("#CFC2A4"), new Vector2(0, 40)), 13);
         foreach (var side in new[] { -1f, 1f })
         {
             var eye = new Vector2(120 + (side * 34), 126);

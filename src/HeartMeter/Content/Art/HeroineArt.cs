@@ -63,16 +63,29 @@ public static class HeroineArt
 
     public static readonly Sprite Leg = Limb("heroine-leg", 70, 110, DeepPink);
 
+    // One bow, as on the menu's portrait: two loops and a knot under a single outline, two short tails
+    // hanging from the knot.
     public static readonly Sprite Ribbon = new("heroine-ribbon", 120, 110, c =>
     {
-        var knot = new Vector2(60, 70);
+        var knot = new Vector2(60, 60);
+        var tails = Shapes.Combine(
+            Shapes.Polygon(knot + new Vector2(-6, 0), knot + new Vector2(-22, -46), knot + new Vector2(-13, -41), knot + new Vector2(-8, -52), knot + new Vector2(6, 0)),
+            Shapes.Polygon(knot + new Vector2(-4, 0), knot + new Vector2(11, -42), knot + new Vector2(18, -35), knot + new Vector2(22, -47), knot + new Vector2(8, 0)));
+        Outlined.Fill(c, tails, Paint.Solid(Color.Lerp(Palette.Ribbon, Palette.Plum, 0.12f)), 5);
         var bow = Shapes.Combine(
-            Shapes.Polygon(knot, knot + new Vector2(-48, 26), knot + new Vector2(-42, -28)),
-            Shapes.Polygon(knot, knot + new Vector2(46, -28), knot + new Vector2(48, 26)),
-            Shapes.Polygon(knot + new Vector2(-8, -6), knot + new Vector2(-20, -62), knot + new Vector2(-4, -58)),
+            Shapes.Polygon(knot, knot + new Vector2(-46, 27), knot + new Vector2(-42, -24)),
+            Shapes.Polygon(knot, knot + new Vector2(42, -24), knot + new Vector2(46, 27)),
             Shapes.Circle(knot, 13));
-        c.Fill(bow, Paint.Solid(Palette.Ribbon));
-        c.Stroke(bow, Paint.Solid(Palette.Plum), 8);
+        Outlined.Fill(c, bow, Paint.Solid(Palette.Ribbon), 8);
+
+        // A darker fold inside each loop, a shine on the knot.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            c.Fill(Shapes.Polygon(knot + new Vector2(side * 14, -2), knot + new Vector2(side * 36, -16), knot + new Vector2(side * 38, 2)), Paint.Solid(Color.Lerp(Palette.Ribbon, Palette.Plum, 0.25f)));
+        }
+
+        c.Fill(Shapes.Circle(knot, 13), Paint.Solid(Palette.Ribbon));
+        c.Stroke(Shapes.Circle(knot, 13), Paint.Solid(Palette.Plum), 6);
         c.Fill(Shapes.Circle(knot + new Vector2(-3, 4), 5), Paint.Solid(Color.White.WithAlpha(0.6f)));
     });
 
@@ -81,8 +94,7 @@ public static class HeroineArt
         var wing = Shapes.Combine(
             Shapes.Ellipse(new Vector2(82, 72), 58, 36, 20),
             Shapes.Ellipse(new Vector2(70, 40), 44, 24, -10));
-        c.Fill(wing, Paint.Linear(Color.White, new Vector2(0, 110), Palette.Lavender, new Vector2(0, 10)));
-        c.Stroke(wing, Paint.Solid(Palette.Plum), 8);
+        Outlined.Fill(c, wing, Paint.Linear(Color.White, new Vector2(0, 110), Palette.Lavender, new Vector2(0, 10)), 8);
         c.Stroke(Shapes.Polygon(new Vector2(30, 56), new Vector2(90, 72), new Vector2(30, 58)), Paint.Solid(Palette.Lilac), 4);
     });
 
@@ -91,18 +103,22 @@ public static class HeroineArt
         var barrel = Shapes.RoundedRect(new Vector2(50, 38), new Vector2(118, 36), 16);
         var grip = Shapes.RoundedRect(new Vector2(28, 6), new Vector2(40, 70), 16);
         var gun = Shapes.Combine(barrel, grip);
-        c.Fill(gun, Paint.Linear(Palette.Lilac, new Vector2(0, 90), Color.Hex("#8F73D9"), new Vector2(0, 10)));
-        c.Stroke(gun, Paint.Solid(Palette.Plum), 8);
+        Outlined.Fill(c, gun, Paint.Linear(Palette.Lilac, new Vector2(0, 90), Color.Hex("#8F73D9"), new Vector2(0, 10)), 8);
         var heart = Shapes.Heart(new Vector2(50, 68), 46);
         c.Fill(heart, Paint.Solid(Palette.HeartRed));
         c.Stroke(heart, Paint.Solid(Palette.Plum), 6);
     })
     { Pivot = new Vector2(0.25f, 0.45f) };
 
-    public static readonly Sprite ShoutRing = new("shout-ring", 200, 200, c =>
+    // The shout's sound waves: a bold white ring edged in plum, a lemon one inside it, so they read over
+    // any sky.
+    public static readonly Sprite ShoutRing = new("shout-ring", 256, 256, c =>
     {
-        c.Stroke(Shapes.Circle(new Vector2(100, 100), 86), Paint.Solid(Color.White), 16);
-        c.Stroke(Shapes.Circle(new Vector2(100, 100), 64), Paint.Solid(Color.White.WithAlpha(0.5f)), 8);
+        var centre = new Vector2(128, 128);
+        c.Stroke(Shapes.Circle(centre, 112), Paint.Solid(Palette.Plum), 22);
+        c.Stroke(Shapes.Circle(centre, 112), Paint.Solid(Color.White), 12);
+        c.Stroke(Shapes.Circle(centre, 84), Paint.Solid(Palette.Plum.WithAlpha(0.8f)), 14);
+        c.Stroke(Shapes.Circle(centre, 84), Paint.Solid(Palette.Lemon), 7);
     });
 
     public static readonly Sprite AppleGlow = new("apple-glow", 128, 128, c =>

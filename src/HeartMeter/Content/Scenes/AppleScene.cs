@@ -111,8 +111,9 @@ public static class AppleScene
         startObject.Position = StartAt;
         var start = startObject.Add(new BoxCollider { Size = new Vector2(1.6f, 2.4f), IsTrigger = true });
         start.Enabled = false;
-        Look(startObject, HeartArt.StartRing, Vector3.Zero, 0.9f, HeartArt.PropOrder);
-        Label(startObject, "Start!", new Vector3(0, 1.7f, 0));
+        var ring = Look(startObject, HeartArt.StartRing, Vector3.Zero, 0.9f, HeartArt.PropOrder).SceneObject;
+        var label = Label(startObject, "Start!", new Vector3(0, 1.7f, 0));
+        startObject.Add(new ShowWhileArmed { trigger = start, marks = [ring, label] });
 
         var skullObject = ChaseSkull(scene, assets);
 
@@ -237,10 +238,11 @@ public static class AppleScene
         return o.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
     }
 
-    private static void Label(SceneObject parent, string text, Vector3 at)
+    private static SceneObject Label(SceneObject parent, string text, Vector3 at)
     {
         var o = parent.CreateChild("Label");
         o.LocalPosition = at;
         o.Add(new TextLabel { Text = text, Size = 0.55f, Color = Color.White, OutlineColor = Palette.Plum, OutlineWidth = 0.08f, SortingOrder = HeartArt.SkullOrder - 1 });
+        return o;
     }
 }

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Scenes;
 namespace HeartMeter;
 
 // What every scene carries so that any scene can be the first: the activator of the managers, the overlay,
-// the heroine, the dialogue and the music. In later scenes the copies find the originals and remove themselves.
+// the heroine, the dialogue, the music and the pause menu. In later scenes the copies find the originals and remove themselves.
 public static class Bootstrap
 {
     public static GameAssets AddTo(SceneBuilder scene)
@@ -21,6 +21,7 @@ public static class Bootstrap
         engine.Spawn(assets.Heroine);
         engine.Spawn(assets.DialogueManager);
         engine.Spawn(assets.MusicManager);
+        engine.Spawn(assets.GameMenus);
         return assets;
     }
 }

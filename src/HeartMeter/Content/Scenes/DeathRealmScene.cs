@@ -1,6 +1,7 @@
 using System.Numerics;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Scenes;
+using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
@@ -24,7 +25,12 @@ public static class DeathRealmScene
         var nameText = UiKit.Title(UiKit.Rect(canvas, "Name", UiKit.Center, new Vector2(0, 320), new Vector2(900, 100)), "", 64);
         var line = UiKit.Title(UiKit.Rect(canvas, "Sentence", UiKit.Center, new Vector2(0, 80), new Vector2(900, 400)), "", 56);
         var blip = canvas.Add(new Platform.Audio.AudioSource { Clip = assets.Sounds.TypingBlip, Volume = 0.4f }); // as in the dialogue boxes
-        canvas.Add(new TextAppear { text = line, nameText = nameText, soundToPlay = blip, speedSlow = 24, speedFast = 400 });
+        var hint = UiKit.Rect(canvas, "GoOn", UiKit.Center, new Vector2(0, -220), new Vector2(330, 52));
+        UiKit.Label(UiKit.Rect(hint.SceneObject, "Label", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(270, 52), new Vector2(0, 0.5f)), "tap to go on", 34, Palette.Cream.WithAlpha(0.75f), TextAlign.Right);
+        UiKit.Rect(hint.SceneObject, "Arrow", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(48, 40), new Vector2(1, 0.5f)).SceneObject
+            .Add(new UiImage { Sprite = DialogueArt.GoOnArrow, OutlineWidth = 0, CornerRadius = 0 });
+        hint.SceneObject.SetActive(false);
+        canvas.Add(new TextAppear { text = line, nameText = nameText, soundToPlay = blip, speedSlow = 24, speedFast = 400, hint = hint.SceneObject });
     }
 
     // Banks of fog, thicker low down, so the text floats over something soft.

@@ -34,12 +34,13 @@ public static class MenuScenes
         var switcher = canvas.Add<SwitchScene>();
         switcher.SceneAnimator = assets.SceneChange;
         switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
-        UiKit.Button(canvas, "Play", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 620), size: new Vector2(520, 170), caption: "Play", color: Palette.Pink, fontSize: 84).AddListener(switcher.PlayGame);
-        var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(520, 150), "High scores", Palette.Lemon, 60);
+        UiKit.Button(canvas, "Play", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 680), size: new Vector2(520, 170), caption: "Play", color: Palette.Pink, fontSize: 84).AddListener(switcher.PlayGame);
+        var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 500), new Vector2(520, 140), "High scores", Palette.Lemon, 60);
         scores.Interactable = false; // until the backend's start-up is over
         scores.AddListener(() => switcher.SwitchToScene(SceneNames.HighScores));
         canvas.Add(new FirebaseInitialize { highScoreButton = scores.SceneObject });
-        UiKit.Button(canvas, "Quit", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 240), size: new Vector2(400, 130), caption: "Quit", color: Palette.Lilac, fontSize: 56).AddListener(() => scene.Engine.Scenes.Load(SceneNames.Farewell));
+        UiKit.Button(canvas, "Options", new Vector2(0.5f, 0), new Vector2(0, 345), new Vector2(440, 125), "Options", Palette.Mint, 56).AddListener(() => OptionsMenu.Show(scene.Engine));
+        UiKit.Button(canvas, "Quit", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 205), size: new Vector2(400, 120), caption: "Quit", color: Palette.Lilac, fontSize: 56).AddListener(() => scene.Engine.Scenes.Load(SceneNames.Farewell));
 
         var loading = UiKit.Label(UiKit.Rect(canvas, "Loading", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 60)), "", 40);
         canvas.Add<LoadingIndicator>().label = loading;

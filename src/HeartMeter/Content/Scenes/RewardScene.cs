@@ -8,7 +8,7 @@ namespace HeartMeter;
 public static class RewardScene
 {
     // What the picture shows until a reward replaces it.
-    public static Sprite Placeholder => FlowArt.Gift;
+    public static Sprite GiftPicture => FlowArt.Gift;
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneNames.RewardScreen, Build);
 
@@ -36,7 +36,7 @@ public static class RewardScene
         var picture = scene.Create("RewardPicture");
         picture.Position = new Vector3(10, 0, 0);
         picture.LocalScale = new Vector3(2.2f, 2.2f, 1);
-        var look = picture.Add(new SpriteRenderer { Sprite = Placeholder, SortingOrder = 10 });
+        var look = picture.Add(new SpriteRenderer { Sprite = GiftPicture, SortingOrder = 10 });
         picture.Add(new animateToCenterScreen
         {
             rewardSprite = look,

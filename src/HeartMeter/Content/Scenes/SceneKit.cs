@@ -66,14 +66,20 @@ public static class SceneKit
         return o.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
     }
 
-    // The arena's box: a floor whose top is at floorTop, two walls and a ceiling. The view
-    // is 20 units high and about 11 wide; the walls keep her in it.
+    // The portrait view: 20 units high, 11.25 wide, centred on the origin.
+    public const float ViewHalfWidth = 5.625f;
+    public const float ViewTop = 10f;
+
+    // The arena's box: a floor whose top is at floorTop, two walls and a ceiling, set in from the view's
+    // edges by as far as her arms and bow reach beyond her round body, so all of her stays in view.
     public static void ArenaWalls(SceneBuilder scene, float floorTop)
     {
+        var inset = HeroineTemplates.OuterReach - HeroineTemplates.BodyRadius;
+        var side = ViewHalfWidth - inset + 1;
         Solid(scene, "Floor", new Vector2(0, floorTop - 2), new Vector2(40, 4));
-        Solid(scene, "WallLeft", new Vector2(-6.6f, 0), new Vector2(2, 40));
-        Solid(scene, "WallRight", new Vector2(6.6f, 0), new Vector2(2, 40));
-        Solid(scene, "Ceiling", new Vector2(0, 11.5f), new Vector2(40, 2));
+        Solid(scene, "WallLeft", new Vector2(-side, 0), new Vector2(2, 40));
+        Solid(scene, "WallRight", new Vector2(side, 0), new Vector2(2, 40));
+        Solid(scene, "Ceiling", new Vector2(0, ViewTop - inset + 1), new Vector2(40, 2));
     }
 
     // Whatever flies past the edges goes; candies start at x -20 .. -10, blocks at y 20.

@@ -89,7 +89,7 @@ public static class ShowcaseScene
         }
 
         Label(engine, "Title", "HeartMeter", new Vector3(0, 7.6f, 0), 1.5f, Color.White, Palette.Plum, 0.12f);
-        Label(engine, "Subtitle", "tap anywhere ♥ café crème", new Vector3(0, 6.3f, 0), 0.55f, Palette.Plum, Color.White, 0.07f);
+        Label(engine, "Subtitle", "tap anywhere for a sparkle", new Vector3(0, 6.3f, 0), 0.55f, Palette.Plum, Color.White, 0.07f);
 
         var burst = engine.CreateObject("TapBurst").Add<ParticleEffect>();
         Sparkly(burst);

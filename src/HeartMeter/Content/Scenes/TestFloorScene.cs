@@ -39,7 +39,7 @@ public static class TestFloorScene
         {
             var crate = scene.Create("Crate" + i);
             crate.Layer = GameLayers.Pickup;
-            crate.Position = new Vector3(i < 2 ? -4.2f + (i * 1.3f) : 2.9f + ((i - 2) * 1.3f), FloorTop + 0.5f, 0);
+            crate.Position = new Vector3(i < 2 ? -3.7f + (i * 1.2f) : 2.5f + ((i - 2) * 1.2f), FloorTop + 0.5f, 0);
             crate.Add<PhysicsBody>().Mass = 0.5f;
             crate.Add<BoxCollider>().Size = new Vector2(1, 1);
             var look = crate.Add<SpriteRenderer>();

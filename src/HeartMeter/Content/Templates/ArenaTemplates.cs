@@ -2,6 +2,7 @@ using System.Numerics;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
@@ -111,9 +112,117 @@ public static class ArenaTemplates
         return root;
     }
 
-    public static Candy Candy(GameAssets assets)
+    // The arena's candy drifts slower than the boss's, about 1.4 units a second: time to see it coming
+    // from the left and hop up into it.
+    // A catch's sparkles and puff (tinted per sweet by CatchBurst.Show).
+    public static CatchBurst CatchBurst(GameAssets assets)
     {
-        var root = assets.Engine.CreateTemplate("Candy");
+        var root = assets.Engine.CreateTemplate("CatchBurst");
+        var sparkles = root.Add(new ParticleEffect
+        {
+            LooksOnly = true,
+            Sprite = GameArt.Sparkle,
+            Burst = 14,
+            StartColor = Color.White,
+            EndColor = Palette.Gold.WithAlpha(0),
+            SpeedMin = 2.5f,
+            SpeedMax = 5.5f,
+            LifetimeMin = 0.3f,
+            LifetimeMax = 0.55f,
+            SizeStart = 0.55f,
+            SizeEnd = 0.1f,
+            Gravity = new Vector2(0, -2),
+            SortingOrder = 41,
+            Additive = true,
+        });
+        var puff = root.CreateChild("Puff").Add(new ParticleEffect
+        {
+            LooksOnly = true,
+            Sprite = BuiltInSprites.SoftDot,
+            Burst = 8,
+            SpeedMin = 0.8f,
+            SpeedMax = 2.2f,
+            LifetimeMin = 0.25f,
+            LifetimeMax = 0.45f,
+            SizeStart = 0.9f,
+            SizeEnd = 0.2f,
+            Gravity = Vector2.Zero,
+            SortingOrder = 39,
+        });
+        root.Add(new DestroySelf { time = 1 });
+        return root.Add(new CatchBurst { sparkles = sparkles, puff = puff });
+    }
+
+    // Her last moment: her body swelling and fading as it pops, white puffs and sparkles around it.
+    public static DeathPuff DeathPuff(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("DeathPuff");
+        var ghost = root.Add(new ParticleEffect
+        {
+            LooksOnly = true,
+            Sprite = HeroineArt.Body,
+            Burst = 1,
+            SpeedMin = 0,
+            SpeedMax = 0,
+            LifetimeMin = 0.28f,
+            LifetimeMax = 0.28f,
+            SizeStart = 2.6f,
+            SizeEnd = 3.5f,
+            StartColor = Color.White,
+            EndColor = Color.White.WithAlpha(0),
+            Gravity = Vector2.Zero,
+            SortingOrder = 24,
+        });
+        var puff = root.CreateChild("Puff").Add(new ParticleEffect
+        {
+            LooksOnly = true,
+            Sprite = BuiltInSprites.SoftDot,
+            Burst = 14,
+            SpeedMin = 1.5f,
+            SpeedMax = 3.5f,
+            LifetimeMin = 0.35f,
+            LifetimeMax = 0.6f,
+            SizeStart = 1.3f,
+            SizeEnd = 0.4f,
+            StartColor = Color.White,
+            EndColor = Palette.Lilac.WithAlpha(0),
+            Gravity = new Vector2(0, 0.5f),
+            SortingOrder = 25,
+        });
+        var sparkles = root.CreateChild("Sparkles").Add(new ParticleEffect
+        {
+            LooksOnly = true,
+            Sprite = GameArt.Sparkle,
+            Burst = 12,
+            SpeedMin = 3,
+            SpeedMax = 6,
+            LifetimeMin = 0.3f,
+            LifetimeMax = 0.5f,
+            SizeStart = 0.6f,
+            SizeEnd = 0.15f,
+            StartColor = Palette.Lemon,
+            EndColor = Palette.Ribbon.WithAlpha(0),
+            SortingOrder = 26,
+        });
+        root.Add(new DestroySelf { time = 1 });
+        return root.Add(new DeathPuff { effects = [ghost, puff, sparkles] });
+    }
+
+    // The "+N" / "−N" over play: the game's rounded type, plum-outlined.
+    public static ScorePopup ScorePopup(GameAssets assets)
+    {
+        var root = assets.Engine.CreateTemplate("ScorePopup");
+        var label = root.Add(new TextLabel { Size = 0.95f, OutlineWidth = 0.16f, OutlineColor = Palette.Plum, SortingOrder = 56 });
+        return root.Add(new ScorePopup { label = label });
+    }
+
+    public static Candy GentleCandy(GameAssets assets) => Candy(assets, "GentleCandy", speed: 0.7f);
+
+    public static Candy Candy(GameAssets assets) => Candy(assets, "Candy", speed: 1);
+
+    private static Candy Candy(GameAssets assets, string name, float speed)
+    {
+        var root = assets.Engine.CreateTemplate(name);
         root.Tag = Tags.Candy;
         root.Layer = GameLayers.Pickup;
 
@@ -122,9 +231,9 @@ public static class ArenaTemplates
         root.Add(new PhysicsBody { Mass = 1, GravityScale = 0, Drag = 1 });
         root.Add(new CircleCollider { Radius = 0.8f, IsTrigger = true });
         var look = root.Add(new SpriteRenderer { Sprite = GameArt.Candies[0], SortingOrder = 28 });
-        root.Add(new CandyLook { sprites = GameArt.Candies, look = look });
+        root.Add(new CandyLook { sprites = GameArt.Candies, tints = GameArt.CandyColors, look = look });
         var drop = root.Add(new DropOrbs { orb = assets.Orb });
-        return root.Add(new Candy { collectSound = assets.Sounds.Candy, dropOrbs = drop });
+        return root.Add(new Candy { speed = speed, collectSound = assets.Sounds.Candy, dropOrbs = drop });
     }
 
     public static Star Star(GameAssets assets)

@@ -105,11 +105,15 @@ public static class FlowTemplates
         var abilities = root.CreateChild("Abilities");
         var overlay = root.Add(new Overlay { UI = abilities });
         abilities.Add<UiRect>().Stretch();
-        var size = new Vector2(180, 180);
-        overlay.appleButton = UiKit.Button(abilities, "AppleButton", anchor: new Vector2(0, 0), position: new Vector2(130, 130), size: size, caption: "A", color: Palette.Mint);
-        overlay.shoutButton = UiKit.Button(abilities, "ShoutButton", anchor: new Vector2(1, 0), position: new Vector2(-130, 130), size: size, caption: "S", color: Palette.Lilac);
-        var gunButton = UiKit.Button(abilities, "GunButton", anchor: new Vector2(1, 0), position: new Vector2(-130, 340), size: size, caption: "G", color: Color.White);
-        var gun = gunButton.SceneObject.Add(new GunActivator { key = Key.G, img = gunButton.Image, keyText = gunButton.Label });
+        var size = new Vector2(AbilitySize, AbilitySize);
+        overlay.appleButton = AbilityButton(abilities, "AppleButton", new Vector2(0, 0), new Vector2(AbilityInset, AbilityInset), "A", Palette.Mint);
+        overlay.shoutButton = AbilityButton(abilities, "ShoutButton", new Vector2(1, 0), new Vector2(-AbilityInset, AbilityInset), "S", Palette.Lilac);
+        var gunButton = AbilityButton(abilities, "GunButton", new Vector2(1, 0), new Vector2(-AbilityInset, AbilityInset + AbilitySize + 30), "G", Palette.Cream);
+
+        // The mode shows as a rosy glow behind the gun: the tint of red over a half-clear light.
+        var glow = UiKit.Rect(gunButton.SceneObject, "ModeGlow", UiKit.Center, Vector2.Zero, size * 0.9f);
+        var light = glow.SceneObject.Add(new UiImage { Sprite = FlowArt.ModeGlow, RaycastTarget = false });
+        var gun = gunButton.SceneObject.Add(new GunActivator { key = Key.G, img = light, keyText = gunButton.Label });
         gunButton.OnClick.Add(gun.switchGun);
         overlay.gunActivator = gun;
         foreach (var b in new[] { overlay.appleButton.SceneObject, overlay.shoutButton.SceneObject, gunButton.SceneObject })
@@ -123,6 +127,22 @@ public static class FlowTemplates
         overlay.dialogueBox = DialogueBoxPanel.Build(root, assets);
         root.Add(new Canvas { SortOrder = 10 });
         return overlay;
+    }
+
+    // The ability buttons: round buttons in the lower corners, each in a socket that stays while it cools down.
+    // Taps on them do not reach the arena, so they keep to the corners.
+    private const float AbilitySize = 180;
+    private const float AbilityInset = 130;
+
+    private static UiButton AbilityButton(SceneObject abilities, string name, Vector2 anchor, Vector2 at, string key, Color color)
+    {
+        var socketRect = UiKit.Rect(abilities, name + "Socket", anchor, at, new Vector2(AbilitySize + 24, AbilitySize + 24));
+        var socket = UiKit.Panel(socketRect, Palette.Cream.WithAlpha(0.92f), 9999);
+        socket.OutlineWidth = 6;
+        socket.RaycastTarget = false;
+        var button = UiKit.Button(abilities, name, anchor, at, new Vector2(AbilitySize, AbilitySize), key, color);
+        socketRect.SceneObject.Add(new ButtonSocket { button = button, image = socket });
+        return button;
     }
 
     // The ability's picture on its button; the key's letter moves to a badge in the corner, above the picture.
@@ -165,9 +185,12 @@ public static class FlowTemplates
 
     public const float OpeningTime = 0.45f;
 
-    // The sheet covers the screen at any scale from 1 up; at 1 the hole is a small heart.
-    private static readonly Vector2 IrisSize = new(2600, 2600);
-    private const float WideOpenScale = 2600f * 1024f / (FlowArt.IrisHoleWidth * 2600f) * 2f;
+    // At scale 1 the hole is a small heart, ClosedHeart wide; wide open, far past the screen's corners. The
+    // picture holds little more than the hole; four sheets around it cover the screen at any scale from 1 up.
+    private const float ClosedHeart = 244;
+    private static readonly Vector2 IrisSize = Vector2.One * (ClosedHeart * 1024f / FlowArt.IrisHoleWidth);
+    private const float WideOpenScale = 2f * 1024f / 96f;
+    private const float SheetSize = 4000;
 
     // The closing iris swallows taps (no second click starts a second change); the opening lets play begin at once.
     private static SceneObject IrisRoot(GameAssets assets, string name, bool blocksTaps, out string cover)
@@ -177,6 +200,14 @@ public static class FlowTemplates
         var iris = UiKit.Rect(root, "Iris", UiKit.Center, Vector2.Zero, IrisSize);
         iris.SceneObject.Add(new UiImage { Sprite = FlowArt.IrisHole, RaycastTarget = blocksTaps });
         iris.SceneObject.LocalScale = new Vector3(WideOpenScale, WideOpenScale, 1);
+        foreach (var side in new[] { new Vector2(-1, 0), new Vector2(1, 0), new Vector2(0, -1), new Vector2(0, 1) })
+        {
+            // Each overlaps the picture by a pixel so no seam shows between them.
+            var sheetSize = side.X != 0 ? new Vector2(SheetSize, SheetSize * 2) : new Vector2(IrisSize.X, SheetSize);
+            var at = side * ((SheetSize / 2) + (IrisSize.X / 2) - 1);
+            var sheet = UiKit.Rect(iris.SceneObject, "Sheet", UiKit.Center, at, sheetSize);
+            sheet.SceneObject.Add(new UiImage { Color = Palette.Plum, CornerRadius = 0, OutlineWidth = 0, RaycastTarget = blocksTaps });
+        }
         var shut = UiKit.Rect(root, "Cover", UiKit.Center, Vector2.Zero, IrisSize);
         shut.SceneObject.Add(new UiImage { Color = Palette.Plum, CornerRadius = 0, OutlineWidth = 0, RaycastTarget = blocksTaps });
         shut.SceneObject.SetActive(false);

@@ -58,8 +58,8 @@ internal static class HeroineParts
         var ring = HeroineTemplates.Picture(sprites, "ShoutAnimation", HeroineArt.ShoutRing, Vector3.Zero, 23);
         ring.Color = Color.White.WithAlpha(0);
         var clip = new AnimationClip("Shout")
-            .Scale(string.Empty, (0, new Vector3(0.8f, 0.8f, 1)), (0.4f, new Vector3(5.2f, 5.2f, 1)))
-            .Color(string.Empty, static (o, c) => o.Get<SpriteRenderer>()!.Color = c, (0, Palette.Lilac.WithAlpha(0.9f)), (0.4f, Palette.Lilac.WithAlpha(0)));
+            .Scale(string.Empty, (0, new Vector3(0.6f, 0.6f, 1)), (0.45f, new Vector3(4.1f, 4.1f, 1)))
+            .Color(string.Empty, static (o, c) => o.Get<SpriteRenderer>()!.Color = c, (0, Color.White), (0.3f, Color.White.WithAlpha(0.85f)), (0.45f, Color.White.WithAlpha(0)));
         return ring.SceneObject.Add(new AnimationPlayer { Clip = clip });
     }
 

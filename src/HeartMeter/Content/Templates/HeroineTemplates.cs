@@ -14,6 +14,9 @@ public static class HeroineTemplates
     // A little under the 1-unit ground ray, so she counts as standing while she rests on the floor.
     public const float BodyRadius = 0.95f;
 
+    // How far from her centre her arms, swung out, and her bow reach.
+    public const float OuterReach = 1.6f;
+
     public static Mirabow Heroine(GameAssets assets)
     {
         var sounds = assets.Sounds;
@@ -53,7 +56,7 @@ public static class HeroineTemplates
         var face = Picture(sprites, "Face", HeroineArt.FaceDefault, new Vector3(0, 0.02f, 0), 21);
         heroine.face = face;
         heroine.facialExpressions = root.Add(new FacialExpressions { anim = HeroineParts.FaceAnimator(face), mirabow = heroine });
-        Picture(sprites, "Bow", HeroineArt.Ribbon, new Vector3(0.42f, 0.95f, 0), 22).SceneObject.LocalRotationZ = -12;
+        Picture(sprites, "Bow", HeroineArt.Ribbon, new Vector3(0.45f, 0.95f, 0), 23).SceneObject.LocalRotationZ = -12;
 
         // On the body: the push points away from where she is now.
         var shout = new Shout
@@ -107,6 +110,8 @@ public static class HeroineTemplates
         ("RibbonTail", HeroineArt.Ribbon, new Vector2(-0.55f, 0.8f), 0.3f, 30, 35, 17),
     ];
 
+    private const string LooseBow = "RibbonTail";
+
     private static Limbs BuildLimbsOn(SceneObject holder, PhysicsBody? body)
     {
         var limbs = holder.Add(new Limbs());
@@ -120,7 +125,13 @@ public static class HeroineTemplates
             piece.Layer = GameLayers.Limbs;
             piece.LocalPosition = new Vector3(pivot + half, 0);
             piece.LocalRotationZ = tilt;
-            piece.Add(new SpriteRenderer { Sprite = look, SortingOrder = order });
+            var renderer = piece.Add(new SpriteRenderer { Sprite = look, SortingOrder = order });
+            if (name == LooseBow)
+            {
+                // Her bow is drawn on her head; this piece shows only once it has come off.
+                piece.Add(new ShowWhenLoose { look = renderer });
+            }
+
             piece.Add(new PhysicsBody { Mass = 0.08f, Drag = 1, AngularDrag = 2 });
             piece.Add(new CircleCollider { Radius = 0.18f });
             joints.Add(piece.Add(new HingeJoint

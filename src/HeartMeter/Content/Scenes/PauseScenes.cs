@@ -1,0 +1,19 @@
+using HeartMeter.Platform.Scenes;
+
+namespace HeartMeter;
+
+// The arena with the pause menu, or the options screen, opened once the scene has settled: to see them by themselves.
+public static class PauseScenes
+{
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(SceneNames.MainGamePaused, scene => Arena(scene, options: false));
+        scenes.Register(SceneNames.MainGameOptions, scene => Arena(scene, options: true));
+    }
+
+    private static void Arena(SceneBuilder scene, bool options)
+    {
+        MainGameScene.Build(scene);
+        scene.Create("OpenMenu").Add(new OpenMenuOnStart { options = options });
+    }
+}

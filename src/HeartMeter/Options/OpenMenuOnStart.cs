@@ -1,0 +1,29 @@
+using HeartMeter.Platform.Core;
+
+namespace HeartMeter;
+
+// Opens the pause menu (and the options screen from it) after a moment of play, as a key would.
+public sealed class OpenMenuOnStart : Component
+{
+    public float delay = 1.5f;
+    public bool options;
+
+    private float waited;
+
+    protected override void Update()
+    {
+        waited += Time.DeltaTime;
+        if (waited < delay || PauseMenu.Instance is not { IsAlive: true } pause)
+        {
+            return;
+        }
+
+        pause.Open();
+        if (options)
+        {
+            pause.OpenOptions();
+        }
+
+        Destroy(this);
+    }
+}

@@ -1,0 +1,106 @@
+using HeartMeter.Platform.Input;
+
+namespace HeartMeter.Tests.Options;
+
+public sealed class PauseMenuTests
+{
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void APauseKeyStopsGameTimeAndResumeRestartsIt(Key key)
+    {
+        using var game = new GameHarness().Start(SceneNames.MainGame);
+        game.StepSeconds(1);
+        game.Press(key);
+        Assert.True(game.Engine.Paused);
+        Assert.True(PauseMenu.Instance!.IsOpen);
+
+        var time = game.Engine.Time.Time;
+        var at = Mirabow.Instance!.body!.SceneObject.Position;
+        game.StepSeconds(2);
+        Assert.Equal(time, game.Engine.Time.Time);
+        Assert.Equal(at, Mirabow.Instance.body!.SceneObject.Position);
+
+        game.TapWidget("PauseResume");
+        Assert.False(game.Engine.Paused);
+        Assert.False(PauseMenu.Instance.IsOpen);
+        game.StepSeconds(0.5f);
+        Assert.True(game.Engine.Time.Time > time + 0.4);
+    }
+
+    [Fact]
+    public void TheSameKeyClosesIt()
+    {
+        using var game = new GameHarness().Start(SceneNames.MainGame);
+        game.Press(Key.P);
+        game.Press(Key.Escape);
+        Assert.False(game.Engine.Paused);
+        Assert.False(PauseMenu.Instance!.IsOpen);
+    }
+
+    [Fact]
+    public void TheMainMenuHasNothingToPause()
+    {
+        using var game = new GameHarness().Start(SceneNames.Menu);
+        game.Press(Key.Escape);
+        Assert.False(game.Engine.Paused);
+        Assert.False(PauseMenu.Instance!.IsOpen);
+    }
+
+    [Fact]
+    public void BackToMenuLoadsTheMenuWithTimeRunning()
+    {
+        using var game = new GameHarness().Start(SceneNames.MainGame);
+        game.Press(Key.Escape);
+        game.TapWidget("PauseBackToMenu");
+        game.Step(2);
+        Assert.Equal(SceneNames.Menu, game.Engine.Scenes.ActiveName);
+        Assert.False(game.Engine.Paused);
+        Assert.False(PauseMenu.Instance!.IsOpen);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheSoundButtonShowsAndFlipsTheMute()
+    {
+        using var game = new GameHarness().Start(SceneNames.MainGame);
+        game.Press(Key.Escape);
+        var label = PauseMenu.Instance!.soundButton!.Label!;
+        Assert.Equal(PauseMenu.SoundOn, label.Text);
+
+        game.TapWidget("PauseSound");
+        Assert.True(game.Engine.Audio.Muted);
+        Assert.Equal(PauseMenu.SoundOff, label.Text);
+
+        // Muted elsewhere (the window's M key) while the menu is open: the button follows.
+        game.Engine.Audio.Muted = false;
+        game.Step();
+        Assert.Equal(PauseMenu.SoundOn, label.Text);
+    }
+
+    [Fact]
+    public void TapsOnTheMenuNeverReachTheGame()
+    {
+        using var game = new GameHarness().Start(SceneNames.TestFloor);
+        game.StepSeconds(1);
+        game.Press(Key.Escape);
+        var at = Mirabow.Instance!.body!.SceneObject.Position;
+        game.TapWidget("PauseResume");
+        game.StepSeconds(0.3f);
+        var resting = Mirabow.Instance.body!.SceneObject.Position;
+
+        // Away from the menu's buttons: the dimmed screen still takes the tap, and nothing moves her.
+        game.Press(Key.Escape);
+        game.Host.Tap(100, 1800);
+        game.Step(3);
+        game.TapWidget("PauseResume");
+        game.StepSeconds(0.3f);
+        Assert.Equal(resting.X, Mirabow.Instance.body!.SceneObject.Position.X, 2);
+        Assert.Equal(at.X, resting.X, 2);
+
+        // The same tap in play pushes her.
+        game.Host.Tap(100, 1800);
+        game.StepSeconds(0.3f);
+        Assert.NotEqual(resting.X, Mirabow.Instance.body!.SceneObject.Position.X, 2);
+    }
+}
