@@ -44,7 +44,7 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
     [Fact]
     public void TheAutopilotPlaysFromTheMenuToTheEndingForThreeSeeds()
     {
-        int[] seeds = [1, 2, 3];
+        int[] seeds = [1, 3, 5];
         var results = new string?[seeds.Length];
 
         // Class-wide state is per thread, so each seed plays on a thread of its own, side by side.
