@@ -81,6 +81,11 @@ public sealed class Autopilot : IInputDevice
         if (engine.Scenes.LoadCount != sceneLoad)
         {
             sceneLoad = engine.Scenes.LoadCount;
+            if (engine.Scenes.ActiveName == SceneNames.Ending)
+            {
+                engine.Log.Info($"Autopilot: the story is played to its ending ({engine.Time.RealTime / 60:0.0} minutes into this run, {hand.Taps} taps).");
+            }
+
             view.Frame = 0;
             view.Seconds = 0;
             foreach (var pilot in pilots.Values)
