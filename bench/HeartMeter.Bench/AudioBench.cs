@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using HeartMeter.Platform.Audio;
+using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter.Bench;
 
-/// <summary>Start-up cost of synthesizing every game clip (effects and the five music loops).</summary>
+// What start-up spends on sound, as the player meets it, in a process of its own: the first synthesis of
+// every clip with cold code (a first start), then the same clips read back from the disk cache with cold
+// reading code (every later start). Warm renders are printed after, for comparison only.
 public sealed class AudioBench : IBenchmark
 {
     private const double GoalMs = 500;
@@ -12,32 +15,46 @@ public sealed class AudioBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        GameSounds.Render(); // warm the JIT
-        var times = new List<double>();
-        GameSounds? sounds = null;
-        for (var i = 0; i < 5; i++)
+        var folder = Path.Combine(Path.GetTempPath(), "hm-bench-sounds-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            var sw = Stopwatch.StartNew();
-            sounds = GameSounds.Render();
-            times.Add(sw.Elapsed.TotalMilliseconds);
+            var cold = Stopwatch.StartNew();
+            var sounds = GameSounds.Render();
+            var coldMs = cold.Elapsed.TotalMilliseconds;
+
+            var cache = new SoundCache(folder);
+            var log = new Log();
+            cache.Save("bench", sounds.All, log);
+            var load = Stopwatch.StartNew();
+            var loaded = cache.Load("bench", log);
+            var loadMs = load.Elapsed.TotalMilliseconds;
+            if (loaded is null || loaded.Count != sounds.All.Count)
+            {
+                throw new InvalidOperationException("the sound cache did not read back");
+            }
+
+            var warm = new List<double>();
+            for (var i = 0; i < 5; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                GameSounds.Render();
+                warm.Add(sw.Elapsed.TotalMilliseconds);
+            }
+
+            warm.Sort();
+            var seconds = sounds.All.Sum(c => c.Length);
+            var effects = sounds.All.Count(c => c.Length < 3);
+            output.WriteLine($"   {sounds.All.Count} clips ({effects} effects, {sounds.All.Count - effects} loops), {seconds:0.0} s of audio at {AudioClip.DefaultSampleRate} Hz, {Environment.ProcessorCount} cores");
+            output.WriteLine($"   first start, cold code: synthesized in {coldMs:0.0} ms (goal under {GoalMs} ms: {Measure.Verdict(coldMs < GoalMs)})");
+            output.WriteLine($"   later starts: read from the disk cache in {loadMs:0.0} ms, cold code ({new FileInfo(cache.PathOf("bench")).Length / 1e6:0.0} MB)");
+            output.WriteLine($"   for comparison, warm synthesis: median {Measure.Percentile(warm, 0.5):0.0} ms");
         }
-
-        times.Sort();
-        var seconds = sounds!.All.Sum(c => c.Length);
-        var effects = sounds.All.Count(c => c.Length < 3);
-        output.WriteLine($"   {sounds.All.Count} clips ({effects} effects, {sounds.All.Count - effects} loops), {seconds:0.0} s of audio at {AudioClip.DefaultSampleRate} Hz");
-        output.WriteLine($"   render all: median {Measure.Percentile(times, 0.5):0.0} ms, worst {times[^1]:0.0} ms on {Environment.ProcessorCount} cores (goal under {GoalMs} ms: {Measure.Verdict(times[^1] < GoalMs)})");
-
-        var oneCore = Stopwatch.StartNew();
-        RenderInTurn();
-        output.WriteLine($"   render all one clip after another: {oneCore.Elapsed.TotalMilliseconds:0.0} ms");
-    }
-
-    private static void RenderInTurn()
-    {
-        foreach (var make in MusicTracks.Makers().Concat(SoundEffects.Makers()))
+        finally
         {
-            make();
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 }

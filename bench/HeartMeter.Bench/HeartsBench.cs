@@ -66,23 +66,15 @@ public sealed class HeartsBench : IBenchmark
             }
 
             var (times, bytes) = Timed(host, Frames, Prepare);
+            var aether = LastAetherPerFrame;
             var p99 = Measure.Percentile(times, 0.99);
 
-            // Aether allocates inside its own step for every awake body (see the physics bench); the same frames
-            // with the hearts' bodies switched off show what the rest of the game and the engine add.
-            foreach (var heart in engine.FindAll<Hearts>())
-            {
-                heart.Get<HeartMeter.Platform.Physics.CircleCollider>()!.Enabled = false;
-                heart.Get<HeartMeter.Platform.Physics.PhysicsBody>()!.Enabled = false;
-            }
-
-            var (_, ownBytes) = Timed(host, Frames / 4, Prepare);
-            var own = ownBytes / (double)(Frames / 4);
+            var own = bytes / (double)Frames;
             output.WriteLine($"   {level.heartsOnScreen} hearts on screen, skull scale {level.skull!.LocalScale.X:0.0}, chasing; {Frames} frames at 60 Hz after {warm + 1} warm-up rounds");
             output.WriteLine($"   yardstick (the level before the box): median {Measure.Percentile(yardstick, 0.5):0.000} ms, p99 {Measure.Percentile(yardstick, 0.99):0.000} ms, {yardstickBytes / (double)(Frames / 4):N0} bytes allocated per frame");
-            output.WriteLine($"   chase: median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {bytes / (double)Frames:N0} bytes allocated per frame, {own:N0} of them outside Aether's step");
+            output.WriteLine($"   chase: median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {own:N0} bytes allocated per frame by our code, {aether:N0} by Aether");
             output.WriteLine($"   scene {engine.Scenes.ActiveName}; errors logged: {string.Join(" | ", host.Errors)}");
-            output.WriteLine($"   goal: p99 at most {GoalP99Ms} ms: {Measure.Verdict(p99 <= GoalP99Ms)}; 0 bytes per frame from our code: {Measure.Verdict(own <= yardstickBytes / (double)(Frames / 4))} (the yardstick's own {yardstickBytes / (double)(Frames / 4):N0} B are the engine's idle frame)");
+            output.WriteLine($"   goal: p99 at most {GoalP99Ms} ms: {Measure.Verdict(p99 <= GoalP99Ms)}; 0 bytes per frame from our code: {Measure.Verdict(own < 1)}");
         }
         finally
         {
@@ -94,23 +86,20 @@ public sealed class HeartsBench : IBenchmark
         }
     }
 
+    // Bytes are our code's only: Aether's own, inside its step and its body calls, are counted apart.
     private static (List<double> Times, long Bytes) Timed(HeadlessHost host, int frames, Action<int> prepare)
     {
-        var times = new List<double>(frames);
-        long bytes = 0;
-        var sw = new System.Diagnostics.Stopwatch();
+        var meter = new FrameMeter(host);
         for (var i = 0; i < frames; i++)
         {
             prepare(i);
-            var before = Measure.AllocatedBytes();
-            sw.Restart();
-            host.Step();
-            sw.Stop();
-            bytes += Measure.AllocatedBytes() - before;
-            times.Add(sw.Elapsed.TotalMilliseconds);
+            meter.Step();
         }
 
-        times.Sort();
-        return (times, bytes);
+        LastAetherPerFrame = meter.AetherPerFrame;
+        return (meter.Sorted(), (long)(meter.OursPerFrame * frames));
     }
+
+    [ThreadStatic]
+    private static double LastAetherPerFrame;
 }

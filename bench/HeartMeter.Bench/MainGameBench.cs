@@ -22,6 +22,7 @@ public sealed class MainGameBench : IBenchmark
     {
         var data = Path.Combine(Path.GetTempPath(), "hm-bench-" + Guid.NewGuid().ToString("N"));
         ClassWideState.ResetForNewRun();
+        Flying.Clear();
         try
         {
             using var host = new HeadlessHost(7, data, 1f / 60f);
@@ -35,28 +36,21 @@ public sealed class MainGameBench : IBenchmark
             var assets = GameAssets.For(engine);
             var random = new Random(3);
 
-            // Warm up, so the first spawns and the JIT are out of the figures.
-            for (var i = 0; i < 300; i++)
+            // Warm up until a frame's cost is steady, so the first spawns and tier-0 code are out of the figures.
+            var warm = FrameMeter.WarmUntilSteady(() =>
             {
                 Prepare(engine, assets, random);
                 host.Step();
-            }
+            });
 
             var liveAtStart = LiveObjects(engine);
             var liveSamples = new List<int>();
-            var times = new List<double>(Frames);
-            long allocated = 0;
+            var meter = new FrameMeter(host);
             var endedAt = -1;
-            var sw = new System.Diagnostics.Stopwatch();
             for (var i = 0; i < Frames; i++)
             {
                 Prepare(engine, assets, random);
-                var before = Measure.AllocatedBytes();
-                sw.Restart();
-                host.Step();
-                sw.Stop();
-                allocated += Measure.AllocatedBytes() - before;
-                times.Add(sw.Elapsed.TotalMilliseconds);
+                meter.Step();
                 if (GameManager.Instance is { isTransitioning: true } && endedAt < 0)
                 {
                     endedAt = i;
@@ -67,18 +61,18 @@ public sealed class MainGameBench : IBenchmark
                 }
             }
 
-            times.Sort();
+            var times = meter.Sorted();
             var p99 = Measure.Percentile(times, 0.99);
             output.WriteLine($"   score held at {HeldScore}, {Orbs} orbs kept in flight");
-            output.WriteLine($"   {Frames} frames at 60 Hz, scene {engine.Scenes.ActiveName}, progress {GameManager.Progress}, walls {GameManager.Instance?.SpawnsSkullWalls}, locked stars {GameManager.lockedStars}");
-            output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {allocated / (double)Frames:N0} bytes allocated per frame");
+            output.WriteLine($"   {Frames} frames at 60 Hz after {warm} to warm up, scene {engine.Scenes.ActiveName}, progress {GameManager.Progress}, walls {GameManager.Instance?.SpawnsSkullWalls}, locked stars {GameManager.lockedStars}");
+            output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {meter.Bytes}");
             output.WriteLine($"   live objects: {liveAtStart} at the start, then every 10 s: {string.Join(", ", liveSamples)}; errors logged: {string.Join(" | ", host.Errors)}");
             if (endedAt >= 0)
             {
                 output.WriteLine($"   NOTE: the stage ended at frame {endedAt}; later figures are not the arena's");
             }
 
-            output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 < GoalMs)}");
+            output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 < GoalMs)}; 0 bytes per frame from our code: {Measure.Verdict(meter.OursPerFrame < 1)}");
         }
         finally
         {
@@ -89,6 +83,8 @@ public sealed class MainGameBench : IBenchmark
             }
         }
     }
+
+    private static readonly List<Orb> Flying = [];
 
     private static void Prepare(Engine engine, GameAssets assets, Random random)
     {
@@ -103,10 +99,12 @@ public sealed class MainGameBench : IBenchmark
             heroine.consequentHits = 0;
         }
 
-        for (var n = engine.FindAll<Orb>().Count; n < Orbs; n++)
+        // The bench's own orbs, tracked here: searching the scene for them each frame would be counted too.
+        Flying.RemoveAll(o => !o.SceneObject.IsAlive);
+        while (Flying.Count < Orbs)
         {
             var at = new Vector3((float)((random.NextDouble() * 10) - 5), (float)((random.NextDouble() * 16) - 9), 0);
-            engine.Spawn(assets.Orb, at, Quaternion.Identity);
+            Flying.Add(engine.Spawn(assets.Orb, at, Quaternion.Identity));
         }
     }
 

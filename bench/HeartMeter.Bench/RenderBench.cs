@@ -9,7 +9,8 @@ namespace HeartMeter.Bench;
 
 /// <summary>
 /// The showcase with 500 sprites, 50 labels and a full overlay through the engine and the Raylib device,
-/// against raw Raylib drawing the same items with the same look pass, at 540 × 960. Needs a display.
+/// against raw Raylib drawing the same items from the same atlas pages with the same look pass, at 540 × 960.
+/// Needs a display.
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -57,7 +58,7 @@ public sealed class RenderBench : IBenchmark
 
             Measure.Frames(Warmup, OurFrame);
             var frame = engine.Graphics.LastFrame!;
-            var raw = new RawRaylib(log, frame, device.Fonts.Font);
+            var raw = new RawRaylib(device, frame, device.Fonts.Font);
             Measure.Frames(Warmup, raw.Frame);
 
             // Interleaved blocks, so a busy moment on the machine hurts both sides alike.
@@ -98,7 +99,6 @@ public sealed class RenderBench : IBenchmark
     // The same items drawn straight through Raylib from a snapshot of one frame, with the same look pass.
     private sealed class RawRaylib : IDisposable
     {
-        private readonly SpriteTextures textures;
         private readonly LookShader look = new();
         private readonly RenderTexture2D target = Raylib.LoadRenderTexture(540, 960);
         private readonly List<(Texture2D Tex, Rectangle Src, Rectangle Dest, Vector2 Origin, float Rot, Raylib_cs.Color Tint, bool Add)> quads = [];
@@ -107,11 +107,11 @@ public sealed class RenderBench : IBenchmark
         private readonly Platform.Graphics.ScreenLook screenLook;
         private float seconds;
 
-        public RawRaylib(Log log, RenderFrame frame, Font font)
+        // The same atlas pages and rectangles the device draws from, so both sides batch alike.
+        public RawRaylib(RaylibRenderDevice device, RenderFrame frame, Font font)
         {
             this.font = font;
             screenLook = frame.Look;
-            textures = new SpriteTextures(log) { WindowScale = 0.5f };
             var ppu = 960 / (2 * frame.Camera.HalfHeight);
             foreach (var item in frame.World.Concat(frame.Screen))
             {
@@ -128,10 +128,10 @@ public sealed class RenderBench : IBenchmark
                     continue;
                 }
 
-                var tex = textures.Get(item.Sprite!);
+                var (page, src) = device.Region(item.Sprite!);
                 var w = item.Size.X * k;
                 var h = item.Size.Y * k;
-                quads.Add((tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(at.X, at.Y, w, h), new Vector2(w / 2, h / 2), -item.Rotation, RaylibRenderDevice.ToRaylib(item.Color), item.Additive));
+                quads.Add((page, src, new Rectangle(at.X, at.Y, w, h), new Vector2(w / 2, h / 2), -item.Rotation, RaylibRenderDevice.ToRaylib(item.Color), item.Additive));
             }
         }
 
@@ -187,7 +187,6 @@ public sealed class RenderBench : IBenchmark
 
         public void Dispose()
         {
-            textures.Dispose();
             look.Dispose();
             Raylib.UnloadRenderTexture(target);
         }

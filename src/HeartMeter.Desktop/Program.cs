@@ -83,7 +83,19 @@ if (folderLock is { Held: false })
     log.Error($"The data folder {dataDir} could not be locked ({folderLock.Problem}); settings may not be saved.");
 }
 
-var window = options.Headless || options.ListScenes ? null : new GameWindow(options, log);
+// The sounds are made (or read from their cache) while the window opens; registering the game waits for them.
+var soundCache = options.ListScenes ? null : new SoundCache(Path.Combine(dataDir, "cache"));
+if (!options.ListScenes)
+{
+    GameSounds.Prepare(log, soundCache);
+}
+
+using var window = options.Headless || options.ListScenes ? null : new GameWindow(options, log);
+if (window is not null && !window.Open())
+{
+    return 1;
+}
+
 using var audio = window is null ? null : new RaylibAudioDevice(log);
 
 // Every run is recorded with a seed of its own, so that it can be played again.
@@ -127,8 +139,14 @@ if (options.Backend is not null || options.ScoreServer is not null)
 }
 
 engine.Audio.Muted = options.Mute;
+if (soundCache is not null)
+{
+    engine.SetService(soundCache);
+}
 
+log.Info($"Engine made at {StartupTimes.SinceProcessStart():0} ms.");
 GameContent.Register(engine);
+log.Info($"Content registered at {StartupTimes.SinceProcessStart():0} ms.");
 
 if (options.ListScenes)
 {

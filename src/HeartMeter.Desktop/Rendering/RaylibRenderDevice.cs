@@ -22,9 +22,10 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private RenderTexture2D target;
     private Blend blend;
 
-    public RaylibRenderDevice(Log log)
+    /// <summary>Needs an open window; <paramref name="spriteCache"/> keeps rasterized sprites between runs (null: rasterized every start).</summary>
+    public RaylibRenderDevice(Log log, RasterCache? spriteCache = null)
     {
-        atlas = new SpriteAtlas(log);
+        atlas = new SpriteAtlas(log, spriteCache);
         fonts = new FontSet(log);
         look = new LookShader();
         if (!look.Valid)
@@ -41,11 +42,27 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public FontSet Fonts => fonts;
 
+    /// <summary>Where a sprite sits on the atlas pages (made now if it is not there yet).</summary>
+    internal AtlasRegion Region(Sprite sprite) => atlas.Get(sprite);
+
+    /// <summary>How many sprites were rasterized in the middle of a frame because nothing made them ready first.</summary>
+    public int SpritesMadeMidFrame => atlas.MadeMidFrame;
+
+    /// <summary>Sprites to have ready before they are first drawn (made at the first frame, or now if it has passed).</summary>
+    public void Preload(IEnumerable<Sprite> sprites)
+    {
+        atlas.WindowScale = Box.Scale;
+        atlas.Preload(sprites);
+        atlas.BeginFrame();
+    }
+
     public void Render(RenderFrame frame)
     {
         EnsureTarget(Box.Width, Box.Height);
         atlas.WindowScale = Box.Scale;
         atlas.BeginFrame();
+        // Sprites this frame shows for the first time are made together, side by side, before any is drawn.
+        atlas.PrepareFrame(frame.World, frame.Screen);
         LastLook = frame.Look;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRaylib(frame.Background));

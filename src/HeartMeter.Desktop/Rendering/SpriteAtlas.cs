@@ -8,7 +8,7 @@ namespace HeartMeter.Desktop.Rendering;
 /// Sprites rasterized at the window's scale and packed onto a few shared pages, so consecutive quads share a
 /// texture and Raylib's batch keeps going. Repacked from scratch when the scale changes. Needs a window.
 /// </summary>
-public sealed class SpriteAtlas(Log log) : IDisposable
+public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposable
 {
     public const int PageSize = 2048;
 
@@ -19,12 +19,17 @@ public sealed class SpriteAtlas(Log log) : IDisposable
     private readonly List<Texture2D> pages = [];
     private readonly ShelfPacker packer = new(PageSize, PageSize, 0);
     private Texture2D shelfPage;
+    private readonly List<Sprite> preloaded = [];
+    private readonly List<Sprite> missing = [];
     private float packedScale = -1;
 
     /// <summary>Device pixels per logical pixel (the letterbox scale).</summary>
     public float WindowScale { get; set; } = 0.5f;
 
     public int Count => regions.Count;
+
+    /// <summary>Sprites first drawn before they were made ready: each one was rasterized in the middle of a frame.</summary>
+    public int MadeMidFrame { get; private set; }
 
     /// <summary>Call before a frame's first <see cref="Get"/>: a repack unloads pages, never mid-frame.</summary>
     public void BeginFrame()
@@ -38,6 +43,52 @@ public sealed class SpriteAtlas(Log log) : IDisposable
 
             Clear();
             packedScale = WindowScale;
+            Rasterize(preloaded);
+        }
+    }
+
+    /// <summary>
+    /// Makes every one of <paramref name="sprites"/> ready now, from the disk cache or rasterized side by side,
+    /// so none is drawn for the first time in the middle of play; they are made again after a repack.
+    /// </summary>
+    public void Preload(IEnumerable<Sprite> sprites)
+    {
+        var fresh = sprites.Where(s => !preloaded.Contains(s)).Distinct().ToList();
+        preloaded.AddRange(fresh);
+        if (packedScale == WindowScale)
+        {
+            Rasterize(fresh);
+        }
+    }
+
+    /// <summary>Makes every sprite of the frame's items that is not ready yet, all together; none allocate once all are ready.</summary>
+    public void PrepareFrame(List<DrawItem> world, List<DrawItem> screen)
+    {
+        Collect(world);
+        Collect(screen);
+        if (missing.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var s in missing)
+        {
+            log.Info($"The sprite '{s.Name}' was first drawn before it was made ready; rasterizing it mid-frame.");
+        }
+
+        MadeMidFrame += missing.Count;
+        Rasterize(missing);
+        missing.Clear();
+    }
+
+    private void Collect(List<DrawItem> items)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Sprite is { } s && !regions.ContainsKey(s.Id) && !missing.Contains(s))
+            {
+                missing.Add(s);
+            }
         }
     }
 
@@ -48,10 +99,55 @@ public sealed class SpriteAtlas(Log log) : IDisposable
             return region;
         }
 
-        var raster = SpriteRaster.Make(sprite, SpriteRaster.Scale(sprite, WindowScale), log);
-        region = Place(raster);
+        MadeMidFrame++;
+        log.Info($"The sprite '{sprite.Name}' was first drawn before it was made ready; rasterizing it mid-frame.");
+        region = Place(Raster(sprite, WindowScale));
         regions[sprite.Id] = region;
         return region;
+    }
+
+    private void Rasterize(List<Sprite> sprites)
+    {
+        var todo = sprites.Where(s => !regions.ContainsKey(s.Id)).ToArray();
+        var rasters = new SpriteRaster[todo.Length];
+        var scale = WindowScale;
+        Parallel.For(0, todo.Length, i => rasters[i] = Raster(todo[i], scale));
+        for (var i = 0; i < todo.Length; i++)
+        {
+            regions[todo[i].Id] = Place(rasters[i]);
+        }
+    }
+
+    // From the disk cache when it holds this recipe, else drawn now and kept there in the background.
+    private SpriteRaster Raster(Sprite sprite, float windowScale)
+    {
+        var scale = SpriteRaster.Scale(sprite, windowScale);
+        if (cache is null)
+        {
+            return SpriteRaster.Make(sprite, scale, log);
+        }
+
+        string key;
+        try
+        {
+            key = SpriteRecipe.Hash(sprite, scale);
+        }
+        catch (Exception ex)
+        {
+            // The art itself fails; drawing it reports that.
+            log.Info($"The sprite '{sprite.Name}' has no cache key ({ex.GetType().Name}); drawing it without the cache.");
+            return SpriteRaster.Make(sprite, scale, log);
+        }
+
+        if (cache.Load(key) is { } hit)
+        {
+            return SpriteRaster.Padded(hit.Width, hit.Height, hit.Rgba);
+        }
+
+        var canvas = SpriteRaster.Canvas(sprite, scale, log);
+        var rgba = canvas.ToRgba();
+        _ = Task.Run(() => cache.Save(key, canvas.PixelWidth, canvas.PixelHeight, rgba));
+        return SpriteRaster.Padded(canvas.PixelWidth, canvas.PixelHeight, rgba);
     }
 
     public void Dispose() => Clear();

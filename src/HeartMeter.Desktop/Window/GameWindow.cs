@@ -3,6 +3,7 @@ using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Storage;
 using Raylib_cs;
 
 namespace HeartMeter.Desktop.Window;
@@ -12,12 +13,15 @@ namespace HeartMeter.Desktop.Window;
 /// mute, F3 frame time, and the --screenshot run. The game pauses itself (its pause menu). Make it before the
 /// engine so the engine can read its input device.
 /// </summary>
-public sealed class GameWindow(Options options, Log log) : IDisplayDevice
+public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
     private Letterbox box = Letterbox.Fit(DefaultWidth, DefaultHeight);
+    private bool opened;
+    private RaylibRenderDevice? device;
+    private RasterCache? spriteCache;
 
     public RaylibInputDevice Input => field ??= new RaylibInputDevice(() => box);
 
@@ -39,8 +43,16 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice
         }
     }
 
-    public int Run(Engine engine, string firstScene)
+    /// <summary>Opens the window (once); false when it cannot be opened. <see cref="Run"/> opens it if this was not called.</summary>
+    public bool Open()
     {
+        if (opened)
+        {
+            return Raylib.IsWindowReady();
+        }
+
+        opened = true;
+        log.Info($"Opening the window at {StartupTimes.SinceProcessStart():0} ms.");
         var shooting = options.Screenshot is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (shooting ? 0 : ConfigFlags.VSyncHint));
@@ -49,28 +61,56 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
-            return 1;
+            return false;
         }
 
         WindowIcon.Apply(log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(shooting ? 0 : 60);
-        running = engine;
-        engine.SetService<IDisplayDevice>(this);
-        // --fullscreen is for this run; the options screen's choice is stored and kept.
-        if (options.Fullscreen || GameOptions.Fullscreen(engine))
+        if (options.Fullscreen)
         {
             ToggleFullscreen();
         }
 
-        var device = new RaylibRenderDevice(log);
+        log.Info($"Window open at {StartupTimes.SinceProcessStart():0} ms.");
+        // The font, the look shader and every sprite, made while the sounds are still being made.
+        spriteCache = new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log);
+        device = new RaylibRenderDevice(log, spriteCache);
+        device.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        device.Preload(GameSprites.In(typeof(GameContent).Assembly, typeof(Sprite).Assembly));
+        log.Info($"Render device ready at {StartupTimes.SinceProcessStart():0} ms.");
+        return true;
+    }
+
+    public int Run(Engine engine, string firstScene)
+    {
+        if (!Open())
+        {
+            return 1;
+        }
+
+        var shooting = options.Screenshot is not null;
+        running = engine;
+        engine.SetService<IDisplayDevice>(this);
+        // --fullscreen is for this run; the options screen's choice is stored and kept.
+        if (!Fullscreen && GameOptions.Fullscreen(engine))
+        {
+            ToggleFullscreen();
+        }
+
+        var device = this.device!;
         engine.SetService<IRenderDevice>(device);
+        device.Preload(engine.Ui.PanelSprites()); // in the game's ink, set when the game registered
         var theme = engine.Graphics.Theme;
         engine.Audio.Muted = options.Mute;
         engine.Scenes.LoadNow(firstScene);
+        log.Info($"First scene loaded at {StartupTimes.SinceProcessStart():0} ms.");
 
         IFrameClock clock = shooting ? new FixedClock() : new StopwatchClock();
-        var frameMs = 0.0;
+        // F3 shows both: the period (start to start, pacing included) and the cost (our work in a frame).
+        var periodMs = 0.0;
+        var costMs = 0.0;
+        var lastStart = -1.0;
         var showFrameTime = false;
         var frameLimit = options.Frames ?? (shooting ? 60 : int.MaxValue);
         var exit = 0;
@@ -78,6 +118,12 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice
         {
             // The frame-time readout uses the window's own clock; the engine's time comes from the clock device.
             var frameStart = Raylib.GetTime();
+            if (lastStart >= 0)
+            {
+                periodMs = (periodMs * 0.9) + ((frameStart - lastStart) * 1000 * 0.1);
+            }
+
+            lastStart = frameStart;
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             device.Box = box;
             HandleKeys(engine, ref showFrameTime);
@@ -98,8 +144,8 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice
 
             if (showFrameTime)
             {
-                var text = $"{frameMs:0.0} ms";
-                device.DrawWindowText(text, new System.Numerics.Vector2(box.X + 60, box.Y + 24), 22, theme.TextOutline, theme.Ink);
+                var text = $"cost {costMs:0.0} ms / frame {periodMs:0.0} ms";
+                device.DrawWindowText(text, new System.Numerics.Vector2(box.X + 160, box.Y + 24), 22, theme.TextOutline, theme.Ink);
             }
 
             if (shooting && frame >= frameLimit)
@@ -109,8 +155,14 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice
                 break;
             }
 
+            // The cost stops before the swap, where the pacing waits for the next frame.
+            costMs = (costMs * 0.9) + ((Raylib.GetTime() - frameStart) * 1000 * 0.1);
             Raylib.EndDrawing();
-            frameMs = (frameMs * 0.9) + ((Raylib.GetTime() - frameStart) * 1000 * 0.1);
+            if (frame == 1)
+            {
+                log.Info($"{StartupTimes.FirstFrameLine} {StartupTimes.SinceProcessStart():0} ms after the process started.");
+            }
+
             if (!shooting && frame >= frameLimit)
             {
                 break;
@@ -118,9 +170,23 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice
         }
 
         engine.Shutdown();
-        device.Dispose();
-        Raylib.CloseWindow();
+        Dispose();
         return exit;
+    }
+
+    /// <summary>Closes the window and frees what it drew with; the window is closed once, however the program ends.</summary>
+    public void Dispose()
+    {
+        device?.Dispose();
+        device = null;
+        spriteCache?.Prune();
+        spriteCache = null;
+        if (opened && Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+
+        opened = false;
     }
 
     private void HandleKeys(Engine engine, ref bool showFrameTime)

@@ -70,8 +70,10 @@ internal sealed class ClipPlayback(Component owner)
         }
 
         var root = owner.SceneObject;
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks; // by index: a foreach over the interface would box its enumerator every frame
+        for (var t = 0; t < tracks.Count; t++)
         {
+            var track = tracks[t];
             var target = track.Path.Length == 0 ? root : root.FindChild(track.Path);
             if (target is null)
             {

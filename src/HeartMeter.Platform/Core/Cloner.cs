@@ -13,19 +13,26 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
 
-    public static SceneObject CloneTree(SceneObject original, Engine engine, ObjectState state)
+    /// <summary>Copies the tree; <paramref name="map"/> is the engine's own scratch map, empty before and after.</summary>
+    public static SceneObject CloneTree(SceneObject original, Engine engine, ObjectState state, Dictionary<object, object> map)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyObjects(original, engine, state, map);
-        foreach (var (from, to) in map)
+        try
         {
-            if (from is Component c)
+            var copy = CopyObjects(original, engine, state, map);
+            foreach (var (from, to) in map)
             {
-                Remap(c, (Component)to, map);
+                if (from is Component c)
+                {
+                    Remap(c, (Component)to, map);
+                }
             }
-        }
 
-        return copy;
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+        }
     }
 
     private static SceneObject CopyObjects(SceneObject original, Engine engine, ObjectState state, Dictionary<object, object> map)

@@ -24,6 +24,7 @@ public abstract class Component
     private bool enabled = true;
     private List<Routine>? routines;
     private List<DelayedCall>? delayedCalls;
+    private Dictionary<string, Action>? delayedActions;
 
     protected Component()
     {
@@ -178,14 +179,23 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (routines is null)
+        if (routines is not { Count: > 0 })
         {
             return;
         }
 
-        foreach (var r in routines.ToArray())
+        var scheduler = Engine.Scheduler;
+        var copy = scheduler.RoutineScratch.Copy(routines);
+        try
         {
-            Engine.Scheduler.Stop(r);
+            foreach (var r in copy)
+            {
+                scheduler.Stop(r);
+            }
+        }
+        finally
+        {
+            scheduler.RoutineScratch.Return(copy);
         }
     }
 
@@ -197,16 +207,17 @@ public abstract class Component
 
     public void CancelInvoke(string? methodName = null)
     {
-        if (delayedCalls is null)
+        if (delayedCalls is not { Count: > 0 })
         {
             return;
         }
 
-        foreach (var call in delayedCalls.ToArray())
+        // Cancelling only removes from this list; walking it backwards sees every call once.
+        for (var i = delayedCalls.Count - 1; i >= 0; i--)
         {
-            if (methodName is null || call.Name == methodName)
+            if (i < delayedCalls.Count && (methodName is null || delayedCalls[i].Name == methodName))
             {
-                Scheduler.Cancel(call);
+                Scheduler.Cancel(delayedCalls[i]);
             }
         }
     }
@@ -214,6 +225,19 @@ public abstract class Component
     internal List<Routine> Routines => routines ??= [];
 
     internal List<DelayedCall> DelayedCalls => delayedCalls ??= [];
+
+    // One delegate per method for the component's life, so repeated Invoke calls allocate nothing.
+    internal Action DelayedAction(string name, System.Reflection.MethodInfo method)
+    {
+        delayedActions ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!delayedActions.TryGetValue(name, out var action))
+        {
+            action = method.CreateDelegate<Action>(this);
+            delayedActions[name] = action;
+        }
+
+        return action;
+    }
 
     internal bool HasScheduledWork => routines is { Count: > 0 } || delayedCalls is { Count: > 0 };
 
@@ -254,6 +278,7 @@ public abstract class Component
         Destroying = false;
         routines = null;
         delayedCalls = null;
+        delayedActions = null;
     }
 
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";

@@ -220,6 +220,19 @@ public sealed partial class Engine
         }
     }
 
+    // For the lifecycle hooks, with static lambdas: a method group of the component would be a new delegate each call.
+    internal void Guard(Component c, string what, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            ReportFault(c, what, e);
+        }
+    }
+
     internal void Guard<TArg>(Component c, string what, TArg arg, Action<Component, TArg> action)
     {
         try

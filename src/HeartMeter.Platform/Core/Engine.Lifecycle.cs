@@ -39,7 +39,7 @@ public sealed partial class Engine
             c.Awoken = true;
             if ((c.Hooks & Hook.Awake) != 0)
             {
-                Guard(c, "Awake", c.CallAwake);
+                Guard(c, "Awake", static x => x.CallAwake());
             }
         }
 
@@ -73,7 +73,7 @@ public sealed partial class Engine
             Join(c);
             if ((c.Hooks & Hook.OnEnable) != 0)
             {
-                Guard(c, "OnEnable", c.CallOnEnable);
+                Guard(c, "OnEnable", static x => x.CallOnEnable());
             }
         }
         else
@@ -81,7 +81,7 @@ public sealed partial class Engine
             Leave(c);
             if ((c.Hooks & Hook.OnDisable) != 0)
             {
-                Guard(c, "OnDisable", c.CallOnDisable);
+                Guard(c, "OnDisable", static x => x.CallOnDisable());
             }
         }
     }
@@ -105,23 +105,39 @@ public sealed partial class Engine
 
     private void DeactivateTree(SceneObject o)
     {
-        foreach (var c in o.Components.ToArray())
+        var components = componentScratch.Copy(o.Components);
+        try
         {
-            // Routines and delayed calls stop with their object's activity, whatever the component's own flag.
-            if (c.HasScheduledWork)
+            foreach (var c in components)
             {
-                c.StopScheduledWork();
-            }
+                // Routines and delayed calls stop with their object's activity, whatever the component's own flag.
+                if (c.HasScheduledWork)
+                {
+                    c.StopScheduledWork();
+                }
 
-            RefreshComponent(c);
+                RefreshComponent(c);
+            }
+        }
+        finally
+        {
+            componentScratch.Return(components);
         }
 
-        foreach (var child in o.Children.ToArray())
+        var children = objectScratch.Copy(o.Children);
+        try
         {
-            if (child.ActiveSelf)
+            foreach (var child in children)
             {
-                DeactivateTree(child);
+                if (child.ActiveSelf)
+                {
+                    DeactivateTree(child);
+                }
             }
+        }
+        finally
+        {
+            objectScratch.Return(children);
         }
     }
 
@@ -169,8 +185,32 @@ public sealed partial class Engine
             return;
         }
 
-        var batch = startPending.GetRange(0, n);
-        startPending.RemoveRange(0, n);
+        if (runningStarts)
+        {
+            // A start that runs the starts again (a scene loaded from a Start) walks a copy of its own.
+            var copy = startPending.GetRange(0, n);
+            startPending.RemoveRange(0, n);
+            RunStarts(copy);
+            return;
+        }
+
+        // Starts added while these run go to the other list, for the next pass.
+        (startPending, startRunning) = (startRunning, startPending);
+        var batch = startRunning;
+        runningStarts = true;
+        try
+        {
+            RunStarts(batch);
+        }
+        finally
+        {
+            runningStarts = false;
+            batch.Clear();
+        }
+    }
+
+    private void RunStarts(List<Component> batch)
+    {
         foreach (var c in batch)
         {
             if (c.Started || !c.Live)
@@ -181,7 +221,7 @@ public sealed partial class Engine
             c.Started = true;
             if ((c.Hooks & Hook.Start) != 0)
             {
-                Guard(c, "Start", c.CallStart);
+                Guard(c, "Start", static x => x.CallStart());
             }
         }
     }
@@ -267,13 +307,13 @@ public sealed partial class Engine
             Leave(c);
             if ((c.Hooks & Hook.OnDisable) != 0)
             {
-                Guard(c, "OnDisable", c.CallOnDisable);
+                Guard(c, "OnDisable", static x => x.CallOnDisable());
             }
         }
 
         if (c.Awoken && (c.Hooks & Hook.OnDestroy) != 0)
         {
-            Guard(c, "OnDestroy", c.CallOnDestroy);
+            Guard(c, "OnDestroy", static x => x.CallOnDestroy());
         }
     }
 
@@ -285,14 +325,33 @@ public sealed partial class Engine
         }
 
         o.Destroying = true;
-        foreach (var child in o.Children.ToArray())
+        if (o.Children.Count > 0)
         {
-            DestroyTreeNow(child);
+            var children = objectScratch.Copy(o.Children);
+            try
+            {
+                foreach (var child in children)
+                {
+                    DestroyTreeNow(child);
+                }
+            }
+            finally
+            {
+                objectScratch.Return(children);
+            }
         }
 
-        foreach (var c in o.Components.ToArray())
+        var components = componentScratch.Copy(o.Components);
+        try
         {
-            EndComponent(c);
+            foreach (var c in components)
+            {
+                EndComponent(c);
+            }
+        }
+        finally
+        {
+            componentScratch.Return(components);
         }
 
         o.State = ObjectState.Destroyed;

@@ -27,7 +27,8 @@ public sealed partial class Engine
         };
 
         var state = Building is null ? ObjectState.Live : ObjectState.Building;
-        var copy = Cloner.CloneTree(source, this, state);
+        // Copying runs no game code, so one map serves every spawn.
+        var copy = Cloner.CloneTree(source, this, state, cloneMap);
         if (parent is not null && parent.IsAlive)
         {
             copy.AttachSilentlyTo(parent);

@@ -20,7 +20,12 @@ public sealed partial class Engine
     private readonly HookList fixedUpdates = new(1);
     private readonly HookList lateUpdates = new(2);
     private readonly HookList pausedUpdates = new(3);
-    private readonly List<Component> startPending = [];
+    private List<Component> startPending = [];
+    private List<Component> startRunning = [];
+    private bool runningStarts;
+    private readonly ScratchLists<SceneObject> objectScratch = new();
+    private readonly ScratchLists<Component> componentScratch = new();
+    private readonly Dictionary<object, object> cloneMap = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly PriorityQueue<SceneObject, (double, long)> delayedDestroys = new();

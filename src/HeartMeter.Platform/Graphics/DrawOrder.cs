@@ -33,10 +33,11 @@ internal sealed class DrawOrder
             items[i] = list[i];
         }
 
-        Array.Sort(keys, items, 0, n);
+        // Only the keys are sorted; the items, large structs, move once each into their place.
+        Array.Sort(keys, 0, n);
         for (var i = 0; i < n; i++)
         {
-            list[i] = items[i];
+            list[i] = items[(int)(uint)keys[i]];
         }
     }
 }

@@ -80,7 +80,9 @@ public abstract partial class Collider
 
         var target = owner?.Native ?? OwnStaticBody!;
         var shapeCentre = centre + AetherMath.Rotate(offset * key.Scale, relAngle);
+        var mark = PhysicsWorld.AetherMark();
         var fixture = target.CreateFixture(CreateShape(shapeCentre, relAngle, key.Scale));
+        world.AetherDone(mark);
         fixture.IsSensor = isTrigger;
         fixture.Tag = this;
         Fixture = fixture;

@@ -101,7 +101,9 @@ public abstract partial class Collider : Component
         RemoveFixture();
         if (OwnStaticBody is { World: not null } b)
         {
+            var mark = PhysicsWorld.AetherMark();
             b.World.Remove(b);
+            World?.AetherDone(mark);
         }
 
         OwnStaticBody = null;
@@ -133,7 +135,9 @@ public abstract partial class Collider : Component
         var body = f.Body;
         if (body?.World is not null)
         {
+            var mark = PhysicsWorld.AetherMark();
             body.Remove(f);
+            World?.AetherDone(mark);
             if (body.Tag is PhysicsBody pb && pb.Native == body)
             {
                 pb.ApplyMass();

@@ -14,9 +14,11 @@ public sealed partial class PhysicsBody
         World = Engine.Physics;
         var o = SceneObject;
         var p = o.Position;
+        var mark = PhysicsWorld.AetherMark();
         Native = World.Native.CreateBody(new Vector2(p.X, p.Y).ToAether(), AetherMath.AngleZRadians(o.Rotation), ABodyType.Dynamic);
         Native.Tag = this;
         Native.Enabled = false;
+        World.AetherDone(mark);
         ApplySettings();
         Native.LinearVelocity = Mask(velocity).ToAether();
         Native.AngularVelocity = angularVelocity * Math.Rotation.Deg2Rad;
@@ -24,8 +26,10 @@ public sealed partial class PhysicsBody
 
     protected override void OnEnable()
     {
+        var mark = PhysicsWorld.AetherMark();
         Native!.Enabled = true;
-        World!.Register(this);
+        World!.AetherDone(mark);
+        World.Register(this);
         World.MarkTeleport(this);
         World.MarkCollidersDirty(SceneObject);
     }
@@ -33,8 +37,10 @@ public sealed partial class PhysicsBody
     protected override void OnDisable()
     {
         velocity = Native!.LinearVelocity.ToNumerics();
+        var mark = PhysicsWorld.AetherMark();
         Native.Enabled = false; // ends its contacts now
-        World!.Unregister(this);
+        World!.AetherDone(mark);
+        World.Unregister(this);
         World.MarkCollidersDirty(SceneObject);
     }
 
@@ -42,7 +48,9 @@ public sealed partial class PhysicsBody
     {
         if (Native?.World is { } w)
         {
+            var mark = PhysicsWorld.AetherMark();
             w.Remove(Native);
+            World?.AetherDone(mark);
         }
     }
 

@@ -48,6 +48,12 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Whether ray casts report triggers.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>
+    /// Bytes Aether allocated on the main thread so far: in its step (contact bookkeeping, islands) and in
+    /// making, switching and removing bodies and fixtures. Benchmarks print it apart from the engine's own.
+    /// </summary>
+    public long AetherAllocatedBytes { get; private set; }
+
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -60,6 +66,10 @@ public sealed partial class PhysicsWorld : EngineModule
 
     internal int NextId() => ++nextId;
 
+    internal static long AetherMark() => GC.GetAllocatedBytesForCurrentThread();
+
+    internal void AetherDone(long mark) => AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - mark;
+
     protected internal override void OnPhysicsStep(float dt)
     {
         try
@@ -67,7 +77,9 @@ public sealed partial class PhysicsWorld : EngineModule
             Flush();
             DispatchTriggers(false); // exits from colliders disabled or destroyed since the last step
             BeforeStep();
+            var mark = AetherMark();
             Native.Step(dt);
+            AetherDone(mark);
             StepCount++;
             AfterStep();
             DispatchTriggers(true);

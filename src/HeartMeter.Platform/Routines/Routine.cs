@@ -39,22 +39,29 @@ public sealed class Routine
 
 internal sealed class DelayedCall
 {
-    public DelayedCall(Component owner, string name, Action action, float interval)
+    public Component Owner { get; private set; } = null!;
+
+    public string Name { get; private set; } = string.Empty;
+
+    public Action Action { get; private set; } = null!;
+
+    /// <summary>Below 0 for a one-shot call.</summary>
+    public float Interval { get; private set; }
+
+    public bool Cancelled { get; set; }
+
+    public void Set(Component owner, string name, Action action, float interval)
     {
         Owner = owner;
         Name = name;
         Action = action;
         Interval = interval;
+        Cancelled = false;
     }
 
-    public Component Owner { get; }
-
-    public string Name { get; }
-
-    public Action Action { get; }
-
-    /// <summary>Below 0 for a one-shot call.</summary>
-    public float Interval { get; }
-
-    public bool Cancelled { get; set; }
+    public void Clear()
+    {
+        Owner = null!;
+        Action = null!;
+    }
 }

@@ -26,7 +26,12 @@ internal sealed class Scheduler(Engine engine)
     // Delays arrive as floats and clocks add floats up: a wait of 0.3 s must be due after three frames of 0.1 s.
     private const double Tolerance = 1e-5;
 
+    // Finished one-shot calls, reused by the next Invoke; taken back only once out of the timer wheel.
+    private readonly Stack<DelayedCall> freeCalls = new();
+
     public int RunningRoutines { get; private set; }
+
+    public ScratchLists<Routine> RoutineScratch { get; } = new();
 
     public Routine Start(Component owner, IEnumerator<Wait> body)
     {
@@ -86,7 +91,8 @@ internal sealed class Scheduler(Engine engine)
             return;
         }
 
-        var call = new DelayedCall(owner, name, method.CreateDelegate<Action>(owner), interval);
+        var call = freeCalls.Count > 0 ? freeCalls.Pop() : new DelayedCall();
+        call.Set(owner, name, owner.DelayedAction(name, method), interval);
         owner.DelayedCalls.Add(call);
         var due = engine.Time.Time + System.Math.Max(0f, delay);
         calls.Push(due, call, 0);
@@ -107,6 +113,7 @@ internal sealed class Scheduler(Engine engine)
             var call = (DelayedCall)item;
             if (call.Cancelled)
             {
+                Recycle(call);
                 continue;
             }
 
@@ -123,13 +130,32 @@ internal sealed class Scheduler(Engine engine)
             if (!call.Owner.IsAlive)
             {
                 Cancel(call);
+                if (call.Interval < 0)
+                {
+                    Recycle(call);
+                }
+
                 continue;
             }
 
             engine.Guard(call.Owner, call.Name, call.Action);
+            if (call.Interval < 0)
+            {
+                // A one-shot call is out of the wheel once it has run: cancelled or not, it is done with.
+                Recycle(call);
+            }
         }
 
         calls.EndPass();
+    }
+
+    private void Recycle(DelayedCall call)
+    {
+        if (freeCalls.Count < 256)
+        {
+            call.Clear();
+            freeCalls.Push(call);
+        }
     }
 
     public void RunRoutines()

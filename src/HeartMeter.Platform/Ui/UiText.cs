@@ -63,6 +63,18 @@ public sealed class UiText : UiWidget
 
     private ITextMeasurer Measurer => Engine.Service<ITextMeasurer>() ?? HeadlessTextMeasurer.Instance;
 
+    // Apart from Layout: a lambda there would capture its locals and cost an allocation on every call, hits included.
+    private static float[] Widths(List<string> lines, float size, ITextMeasurer measurer)
+    {
+        var widths = new float[lines.Count];
+        for (var i = 0; i < widths.Length; i++)
+        {
+            widths[i] = measurer.Measure(lines[i], size).X;
+        }
+
+        return widths;
+    }
+
     private List<string> Layout()
     {
         var text = Text ?? "";
@@ -76,7 +88,7 @@ public sealed class UiText : UiWidget
             cachedWidth = width;
             cachedWrap = Wrap;
             cachedLines = Wrap ? TextWrap.Lines(text, FontSize, width, measurer) : [.. text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n')];
-            cachedWidths = [.. cachedLines.Select(l => measurer.Measure(l, FontSize).X)];
+            cachedWidths = Widths(cachedLines, FontSize, measurer);
             cachedLineHeight = measurer.Measure("Ag", FontSize).Y;
         }
 

@@ -28,7 +28,7 @@ public sealed partial class GameAssets
         }
 
         GameLayers.Configure(engine.Physics.Layers);
-        var sounds = GameSounds.Shared(engine.Log);
+        var sounds = GameSounds.Shared(engine.Log, engine.Service<SoundCache>());
         var mixer = engine.Audio.Mixer;
         mixer.Add(sounds.NormalSnapshot);
         mixer.Add(sounds.MediumSnapshot);

@@ -23,6 +23,9 @@ public static class GameLayers
     public const int Heart = 18;
     public const int HeartCatch = 19;
 
+    // A skull block's "Enemy" box: only the boss (on the trigger layer) eats blocks, so it meets nothing else.
+    public const int Edible = 20;
+
     public static int GroundMask => LayerMask.Of(Ground);
 
     // What the shout blows away.
@@ -42,6 +45,7 @@ public static class GameLayers
         layers.SetName(LooseLimbs, "LooseLimbs");
         layers.SetName(Heart, "Heart");
         layers.SetName(HeartCatch, "HeartCatch");
+        layers.SetName(Edible, "Edible");
 
         // Death zones take whatever flies out of the arena, never the heroine or her limbs.
         layers.IgnoreCollision(DeathZone, Player);
@@ -64,9 +68,21 @@ public static class GameLayers
         layers.IgnoreCollision(Pickup, Pickup);
         layers.IgnoreCollision(Hazard, Pickup);
 
-        // Hearts lie on the maze floors and nothing else; their catch areas notice only her.
+        // Hearts lie on the maze floors and nothing else; their catch areas notice only her. A skull block
+        // is read only by her, the heart bullets and the death zones (and its edible box only by the boss):
+        // every other pair would be a contact Aether keeps up for each falling block, every step, unread.
         for (var i = 0; i < PhysicsLayers.Count; i++)
         {
+            if (i is not (Player or Bullet or DeathZone))
+            {
+                layers.IgnoreCollision(Hazard, i);
+            }
+
+            if (i != Trigger)
+            {
+                layers.IgnoreCollision(Edible, i);
+            }
+
             if (i != Ground)
             {
                 layers.IgnoreCollision(Heart, i);

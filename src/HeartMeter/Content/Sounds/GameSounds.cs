@@ -123,26 +123,58 @@ public sealed class GameSounds
 
     // Clips are immutable once made, so one rendering serves every engine in the process. The key is the
     // recipe list: a process that plays a different list renders it anew.
-    private static readonly ConcurrentDictionary<string, Lazy<(IReadOnlyDictionary<string, AudioClip> Clips, long Milliseconds)>> Rendered = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<Made>> Rendered = new(StringComparer.Ordinal);
 
-    // A set for one engine (snapshots of its own) over the clips this process rendered once.
-    internal static GameSounds Shared(Log log)
+    // A set for one engine (snapshots of its own) over the clips this process made once: from the disk cache
+    // when it holds this recipe, else synthesized (and kept there for the next start).
+    internal static GameSounds Shared(Log log, SoundCache? cache = null)
+    {
+        var entry = Entry(cache, log);
+        var sounds = new GameSounds(entry.Clips);
+        log.Info(entry.FirstUse() ? $"{entry.How}." : $"{entry.How} earlier in this process; reusing them.");
+        return sounds;
+    }
+
+    // Starts making the clips on another thread, so that work overlaps opening the window; the game's
+    // registration then waits only for what is left of it.
+    public static void Prepare(Log log, SoundCache? cache) => Task.Run(() => Entry(cache, log));
+
+    private static Made Entry(SoundCache? cache, Log log)
     {
         var makers = Makers();
-        var key = string.Join(",", makers.Select(m => m.Method.DeclaringType?.FullName + "." + m.Method.Name));
-        var made = false;
-        var entry = Rendered.GetOrAdd(key, _ => new Lazy<(IReadOnlyDictionary<string, AudioClip>, long)>(() =>
+        var names = makers.Select(m => m.Method.DeclaringType?.FullName + "." + m.Method.Name).ToList();
+        var key = string.Join(",", names);
+        return Rendered.GetOrAdd(key, k => new Lazy<Made>(() =>
         {
-            made = true;
             var watch = Stopwatch.StartNew();
+            var fileKey = cache is null ? null : SoundCache.RecipeKey(names);
+            if (cache?.Load(fileKey!, log) is { } loaded && loaded.Count == makers.Length)
+            {
+                return new Made(loaded, $"Loaded {loaded.Count} sounds from the cache in {watch.ElapsedMilliseconds} ms");
+            }
+
             var clips = RenderClips(makers);
-            return (clips, watch.ElapsedMilliseconds);
+            var ms = watch.ElapsedMilliseconds;
+            if (cache is not null)
+            {
+                // Off the start-up path: the next start finds them.
+                _ = Task.Run(() => cache.Save(fileKey!, clips.Values, log));
+            }
+
+            return new Made(clips, $"Synthesized {clips.Count} sounds in {ms} ms");
         })).Value;
-        var sounds = new GameSounds(entry.Clips);
-        log.Info(made
-            ? $"Synthesized {sounds.All.Count} sounds in {entry.Milliseconds} ms."
-            : $"Synthesized {sounds.All.Count} sounds earlier in this process; reusing them.");
-        return sounds;
+    }
+
+    // One making of the clips; the first engine to take them reports how they were made.
+    private sealed class Made(IReadOnlyDictionary<string, AudioClip> clips, string how)
+    {
+        private int taken;
+
+        public IReadOnlyDictionary<string, AudioClip> Clips => clips;
+
+        public string How => how;
+
+        public bool FirstUse() => Interlocked.Exchange(ref taken, 1) == 0;
     }
 
     // Renders every clip anew.

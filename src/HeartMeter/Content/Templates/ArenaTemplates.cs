@@ -17,7 +17,7 @@ public static class ArenaTemplates
     }
 
     // A skull block: its own collider is tagged "Respawn" for the heart bullets; a child collider tagged
-    // "Enemy" lets the boss eat it. Both are triggers on one falling body.
+    // "Enemy" lets the boss eat it, switched on only where she is. Both are triggers on one falling body.
     internal static Enemy BuildSkullBlock(SceneObject root, GameAssets assets, Enemy? values = null)
     {
         root.Tag = Tags.Respawn;
@@ -27,8 +27,9 @@ public static class ArenaTemplates
         root.Add(new SpriteRenderer { Sprite = ArenaArt.SkullBlock, SortingOrder = 30 });
         var edible = root.CreateChild("Edible");
         edible.Tag = Tags.Enemy;
-        edible.Layer = GameLayers.Hazard;
-        edible.Add(new BoxCollider { Size = new Vector2(1.6f, 1.6f), IsTrigger = true });
+        edible.Layer = GameLayers.Edible;
+        edible.Add(new BoxCollider { Size = new Vector2(1.6f, 1.6f), IsTrigger = true, Enabled = false });
+        edible.Add(new EdibleBox());
 
         var enemy = values ?? new Enemy();
         enemy.boom = assets.Boom;
