@@ -1,0 +1,118 @@
+using Xunit.Abstractions;
+
+namespace HeartMeter.Tests.Autoplay;
+
+// The whole story, played by the game's own autopilot through taps and keys, from a fresh data folder to
+// the ending. The wings take effect from the next start of the game, so the player closes the game on
+// the stars' reward screen and starts it again, as anyone who wants their wings in the maze would.
+[Collection(SharedStateCollection.Name)]
+public sealed class StoryAutoplayTests(ITestOutputHelper output)
+{
+    // Each scene as it came in, repeats (a death's reload) left out, with the stored progress and the
+    // unlocks (wings, stars, apple, shout, gun) it found.
+    private static readonly (string Scene, float Progress, string Unlocks)[] FirstStart =
+    [
+        (SceneNames.Menu, 0, "00000"),
+        (SceneNames.MainGame, 0, "00000"),
+        (SceneNames.RewardScreen, 1, "10000"),
+        (SceneNames.MainGame, 1, "10000"),
+        (SceneNames.RewardScreen, 2, "11000"),
+    ];
+
+    private static readonly (string Scene, float Progress, string Unlocks)[] SecondStart =
+    [
+        (SceneNames.Menu, 2, "11000"),
+        (SceneNames.Intro, 2, "11000"),
+        (SceneNames.MainGame, 2, "11000"),
+        (SceneNames.Apple, 2, "11000"),
+        (SceneNames.RewardScreen, 3, "11100"),
+        (SceneNames.AppleReward, 3, "11100"),
+        (SceneNames.MainGame, 3, "11100"),
+        (SceneNames.DeathRealm, 3, "11100"),
+        (SceneNames.MainGame, 4, "11100"),
+        (SceneNames.RewardScreen, 5, "11110"),
+        (SceneNames.MainGame, 5, "11110"),
+        (SceneNames.DeathRealm, 5, "11110"),
+        (SceneNames.MainGame, 6, "11110"),
+        (SceneNames.RewardScreen, 7, "11111"),
+        (SceneNames.MainGame, 7, "11111"),
+        (SceneNames.TransitionToBoss, 7, "11111"),
+        (SceneNames.BossFight, 7, "11111"),
+        (SceneNames.Ending, 7, "11111"),
+    ];
+
+    [Fact]
+    public void TheAutopilotPlaysFromTheMenuToTheEndingForThreeSeeds()
+    {
+        int[] seeds = [1, 3, 5];
+        var results = new string?[seeds.Length];
+
+        // Class-wide state is per thread, so each seed plays on a thread of its own, side by side.
+        var threads = seeds.Select((seed, i) => new Thread(() => results[i] = PlayStory(seed), 16 * 1024 * 1024)).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.True(results.All(r => r is null), string.Join("\n", results.Where(r => r is not null)));
+    }
+
+    // Null when the story went as it should, else what went wrong.
+    private string? PlayStory(int seed)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hm-story-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new StoryRun(seed, folder))
+            {
+                if (!first.PlayUntil(() => first.Active == SceneNames.RewardScreen && first.Unlocks() == "11000", maxMinutes: 15))
+                {
+                    return Report(seed, "the first start did not reach the stars' reward", first);
+                }
+
+                first.Host.StepSeconds(1);
+                if (Check(seed, "first start", first, FirstStart) is { } problem)
+                {
+                    return problem;
+                }
+            }
+
+            using var second = new StoryRun(seed, folder);
+            if (!second.PlayUntil(() => second.Active == SceneNames.Ending, maxMinutes: 45))
+            {
+                return Report(seed, "the second start did not reach the ending", second);
+            }
+
+            output.WriteLine($"seed {seed}: the ending after {second.Host.Engine.Time.RealTime / 60:0.0} minutes of the second start");
+            output.WriteLine($"  {second.Timeline}");
+            return Check(seed, "second start", second, SecondStart);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static string? Check(int seed, string which, StoryRun run, (string, float, string)[] expected)
+    {
+        var seen = new List<(string Scene, float Progress, string Unlocks)>();
+        foreach (var entry in run.Scenes)
+        {
+            if (seen.Count == 0 || seen[^1].Scene != entry.Scene)
+            {
+                seen.Add(entry);
+            }
+        }
+
+        if (!seen.SequenceEqual(expected))
+        {
+            return $"seed {seed}, {which}: scenes\n  {string.Join("\n  ", seen)}\nexpected\n  {string.Join("\n  ", expected)}";
+        }
+
+        var faults = run.Host.Errors.ToArray();
+        return faults.Length == 0 ? null : $"seed {seed}, {which}: errors in the log:\n{string.Join("\n", faults)}";
+    }
+
+    private static string Report(int seed, string what, StoryRun run)
+        => $"seed {seed}: {what}; still in {run.Active} at progress {GameManager.Progress}; minutes: {run.Timeline}";
+}
