@@ -3,26 +3,19 @@ using Xunit.Abstractions;
 namespace HeartMeter.Tests.Autoplay;
 
 // The whole story, played by the game's own autopilot through taps and keys, from a fresh data folder to
-// the ending. The wings take effect from the next start of the game, so the player closes the game on
-// the stars' reward screen and starts it again, as anyone who wants their wings in the maze would.
+// the ending in one start of the game.
 [Collection(SharedStateCollection.Name)]
 public sealed class StoryAutoplayTests(ITestOutputHelper output)
 {
     // Each scene as it came in, repeats (a death's reload) left out, with the stored progress and the
     // unlocks (wings, stars, apple, shout, gun) it found.
-    private static readonly (string Scene, float Progress, string Unlocks)[] FirstStart =
+    private static readonly (string Scene, float Progress, string Unlocks)[] Story =
     [
         (SceneNames.Menu, 0, "00000"),
         (SceneNames.MainGame, 0, "00000"),
         (SceneNames.RewardScreen, 1, "10000"),
         (SceneNames.MainGame, 1, "10000"),
         (SceneNames.RewardScreen, 2, "11000"),
-    ];
-
-    private static readonly (string Scene, float Progress, string Unlocks)[] SecondStart =
-    [
-        (SceneNames.Menu, 2, "11000"),
-        (SceneNames.Intro, 2, "11000"),
         (SceneNames.MainGame, 2, "11000"),
         (SceneNames.Apple, 2, "11000"),
         (SceneNames.RewardScreen, 3, "11100"),
@@ -60,29 +53,15 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
         var folder = Path.Combine(Path.GetTempPath(), "hm-story-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new StoryRun(seed, folder))
+            using var run = new StoryRun(seed, folder);
+            if (!run.PlayUntil(() => run.Active == SceneNames.Ending, maxMinutes: 60))
             {
-                if (!first.PlayUntil(() => first.Active == SceneNames.RewardScreen && first.Unlocks() == "11000", maxMinutes: 15))
-                {
-                    return Report(seed, "the first start did not reach the stars' reward", first);
-                }
-
-                first.Host.StepSeconds(1);
-                if (Check(seed, "first start", first, FirstStart) is { } problem)
-                {
-                    return problem;
-                }
+                return Report(seed, "the story did not reach the ending", run);
             }
 
-            using var second = new StoryRun(seed, folder);
-            if (!second.PlayUntil(() => second.Active == SceneNames.Ending, maxMinutes: 45))
-            {
-                return Report(seed, "the second start did not reach the ending", second);
-            }
-
-            output.WriteLine($"seed {seed}: the ending after {second.Host.Engine.Time.RealTime / 60:0.0} minutes of the second start");
-            output.WriteLine($"  {second.Timeline}");
-            return Check(seed, "second start", second, SecondStart);
+            output.WriteLine($"seed {seed}: the ending after {run.Host.Engine.Time.RealTime / 60:0.0} minutes");
+            output.WriteLine($"  {run.Timeline}");
+            return Check(seed, "the story", run, Story);
         }
         finally
         {
