@@ -38,12 +38,10 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
     public void TheAutopilotPlaysFromTheMenuToTheEndingForThreeSeeds()
     {
         int[] seeds = [1, 3, 5];
-        var results = new string?[seeds.Length];
 
-        // Class-wide state is per thread, so each seed plays on a thread of its own, side by side.
-        var threads = seeds.Select((seed, i) => new Thread(() => results[i] = PlayStory(seed), 16 * 1024 * 1024)).ToList();
-        threads.ForEach(t => t.Start());
-        threads.ForEach(t => t.Join());
+        // One seed after another: the high-score layer keeps its handles process-wide (its result handlers run
+        // on the backend's threads), so two stories side by side would share one backend.
+        var results = seeds.Select(PlayStory).ToArray();
         Assert.True(results.All(r => r is null), string.Join("\n", results.Where(r => r is not null)));
     }
 
