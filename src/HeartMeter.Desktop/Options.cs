@@ -33,6 +33,12 @@ public sealed record Options
 
     public bool ListScenes { get; init; }
 
+    public bool Autoplay { get; init; }
+
+    public string? Record { get; init; }
+
+    public string? Replay { get; init; }
+
     /// <summary>The window's starting size in pixels, when not the default portrait one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -55,6 +61,11 @@ public sealed record Options
           --dialogue-doc ID   the published dialogue spreadsheet's document id
           --backend KIND      where the high scores live: embedded (default), hosted or server
           --score-server URL  the score server's address (implies --backend server)
+          --autoplay          let the autopilot play the story (a demo in the window; with
+                              --headless --frames N, a run to check)
+          --record FILE       write this run's recording to FILE (by default it goes to
+                              last-run.hmrec in the data folder)
+          --replay FILE       play a recording back exactly, in the window or --headless
           --list-scenes       print the scene names, one a line, and exit
           --help              show this text
         """;
@@ -101,6 +112,25 @@ public sealed record Options
                     break;
                 case "--list-scenes":
                     o = o with { ListScenes = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--record":
+                    o = o with { Record = Value() ?? string.Empty };
+                    if (string.IsNullOrWhiteSpace(o.Record))
+                    {
+                        return (null, "--record needs a file name");
+                    }
+
+                    break;
+                case "--replay":
+                    o = o with { Replay = Value() ?? string.Empty };
+                    if (string.IsNullOrWhiteSpace(o.Replay))
+                    {
+                        return (null, "--replay needs a recording file");
+                    }
+
                     break;
                 case "--export-icon":
                     o = o with { ExportIcon = Value() ?? string.Empty };
@@ -188,7 +218,13 @@ public sealed record Options
             }
         }
 
-        if (o.Headless && o.Frames is null)
+        if (o.Replay is not null && (o.Autoplay || o.Scene is not null || o.Seed is not null || o.Record is not null))
+        {
+            // The recording says where the run starts and with what; anything else would not be that run.
+            return (null, "--replay plays a recording as it was: it cannot be combined with --autoplay, --scene, --seed or --record");
+        }
+
+        if (o.Headless && o.Frames is null && o.Replay is null)
         {
             return (null, "--headless needs --frames N");
         }

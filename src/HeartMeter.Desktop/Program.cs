@@ -5,6 +5,8 @@ using HeartMeter.Desktop.Window;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Input;
+using HeartMeter.Platform.Replay;
 using HeartMeter.Platform.Storage;
 
 var (options, error) = Options.Parse(args);
@@ -33,7 +35,28 @@ if (!options.Headless && !options.ListScenes && OperatingSystem.IsLinux() && str
     return 2;
 }
 
-var dataDir = DataFolder.Resolve(options.DataDir);
+// A replay is checked before anything starts: a damaged, cut or foreign recording is refused outright.
+Recording? replaying = null;
+if (options.Replay is not null)
+{
+    var (recording, problem) = Recording.Load(options.Replay);
+    if (recording is null)
+    {
+        Console.Error.WriteLine($"HeartMeter: cannot replay: {problem}.");
+        return 2;
+    }
+
+    if (recording.Version != RunDigest.Version)
+    {
+        Console.Error.WriteLine($"HeartMeter: cannot replay {options.Replay}: it was recorded by HeartMeter {recording.Version}, and this is {RunDigest.Version}; a replay needs the build that made it.");
+        return 2;
+    }
+
+    replaying = recording;
+}
+
+// A replay runs in a folder of its own, so the player's settings, scores and last recording stay as they are.
+var dataDir = replaying is null ? DataFolder.Resolve(options.DataDir) : Directory.CreateTempSubdirectory("heartmeter-replay-").FullName;
 
 // A second run on the same folder would overwrite the first one's progress and move its live log aside.
 // It is refused rather than run unsaved: a player would not notice that nothing of that run is kept.
@@ -74,14 +97,34 @@ if (window is not null && !window.Open())
 }
 
 using var audio = window is null ? null : new RaylibAudioDevice(log);
+
+// Every run is recorded with a seed of its own, so that it can be played again.
+var seed = replaying?.Seed ?? options.Seed ?? Random.Shared.Next();
+
+// The input: a replay's, or the player's through the autopilot (always on with --autoplay, else the menu's
+// idle demo in the window), then the recorder.
+var replay = replaying is null ? null : new InputReplay(replaying) { QuitWhenDone = true };
+var autopilot = replaying is not null || options.ListScenes ? null
+    : options.Autoplay ? new Autopilot(window?.Input, AutopilotMode.Always, seed)
+    : window is not null ? new Autopilot(window.Input, AutopilotMode.IdleDemo, seed)
+    : null;
+IInputDevice? played = autopilot is not null ? autopilot : window?.Input;
+var recorder = replaying is not null || options.ListScenes ? null
+    : new InputRecorder(played, options.Record ?? Path.Combine(dataDir, "last-run.hmrec"));
 var engine = new Engine(new EngineOptions
 {
-    Seed = options.Seed,
+    Seed = seed,
     Log = log,
     Settings = new SettingsStore(options.ListScenes ? null : dataDir, log),
-    InputDevice = window?.Input,
+    InputDevice = replay ?? recorder ?? played,
     Services = audio is null ? [] : [audio],
 });
+if (replaying is not null && !engine.Settings.ReplaceAll(replaying.Settings))
+{
+    Console.Error.WriteLine($"HeartMeter: cannot replay {options.Replay}: its settings do not read.");
+    return 2;
+}
+
 // Settings are written in the background: let the last writes land however the process ends.
 AppDomain.CurrentDomain.ProcessExit += (_, _) => engine.Settings.Flush();
 AppDomain.CurrentDomain.UnhandledException += (_, _) => engine.Settings.Flush();
@@ -111,23 +154,54 @@ if (options.ListScenes)
     return 0;
 }
 
-var first = options.Scene ?? GameContent.FirstScene;
+var first = replaying?.Scene ?? options.Scene ?? GameContent.FirstScene;
 if (!engine.Scenes.Has(first))
 {
     Console.Error.WriteLine($"HeartMeter: unknown scene '{first}'. Scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}");
     return 2;
 }
 
+autopilot?.Bind(engine);
+if (autopilot is { Mode: AutopilotMode.IdleDemo })
+{
+    MenuDemo.Attach(engine, autopilot).Changed += mark => recorder?.Mark(mark);
+}
+
+if (replay is not null)
+{
+    replay.Marked += new MenuDemo(engine).Replayed;
+    replay.Describe = () => RunDigest.Describe(engine);
+    replay.Attach(engine);
+    log.Info($"Replaying {options.Replay}: {replaying!.Frames.Count} frames from scene '{first}', seed {seed}{(replaying.Capped ? " (the recording was capped: its first part)" : "")}.");
+}
+
+if (recorder is not null)
+{
+    recorder.Describe = () => RunDigest.Describe(engine);
+    if (recorder.Start(engine, RunDigest.Version, seed, first, out var recordProblem))
+    {
+        log.Info($"Recording this run (seed {seed}) to {recorder.Path}.");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => recorder.Finish();
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => recorder.Finish();
+    }
+    else
+    {
+        log.Error($"This run is not recorded: {recordProblem}.");
+    }
+}
+
 if (window is not null)
 {
     var code = window.Run(engine, first);
+    recorder?.Finish();
     log.Info($"Window closed in scene '{engine.Scenes.ActiveName}'.");
-    return code;
+    return ReplayOutcome() ?? code;
 }
 
 engine.Scenes.LoadNow(first);
 var clock = new FixedClock();
-for (var frame = 0; frame < options.Frames && !engine.QuitRequested; frame++)
+var frames = options.Frames ?? replaying?.Frames.Count ?? 0;
+for (var frame = 0; frame < frames && !engine.QuitRequested; frame++)
 {
     try
     {
@@ -140,5 +214,34 @@ for (var frame = 0; frame < options.Frames && !engine.QuitRequested; frame++)
 }
 
 engine.Shutdown();
-log.Info($"Ran {options.Frames} frames headless in scene '{engine.Scenes.ActiveName}'.");
-return 0;
+recorder?.Finish();
+log.Info($"Ran {frames} frames headless in scene '{engine.Scenes.ActiveName}'{(autopilot is { Mode: AutopilotMode.Always } ? $" ({RunDigest.Describe(engine)}; the autopilot tapped {autopilot.Taps} times)" : "")}.");
+return ReplayOutcome() ?? 0;
+
+// What a replay found: 0 when it followed its recording to the end, 4 when it went another way.
+int? ReplayOutcome()
+{
+    if (replay is null)
+    {
+        return null;
+    }
+
+    try
+    {
+        Directory.Delete(dataDir, recursive: true);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        log.Info($"The replay's own folder {dataDir} could not be removed: {e.Message}");
+    }
+
+    if (replay.Divergence is not null)
+    {
+        Console.Error.WriteLine($"HeartMeter: the replay of {options.Replay} diverged: {replay.Divergence}.");
+        return 4;
+    }
+
+    var whole = replay.Finished ? "to its end" : $"for {replay.Frame} of its {replaying!.Frames.Count} frames (stopped early)";
+    log.Info($"Replay of {options.Replay} followed its recording {whole}: {replay.DigestsMatched} digests matched, ending in '{engine.Scenes.ActiveName}' ({RunDigest.Describe(engine)}).");
+    return 0;
+}

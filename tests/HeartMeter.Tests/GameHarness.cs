@@ -15,8 +15,9 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "hm-game-" + Guid.NewGuid().ToString("N"));
 
-    // settingsFile: a settings file as a player's disk would hold it, read at start.
-    public GameHarness(int seed = 1234, float frameDelta = 1f / 60f, bool persistSettings = true, string? settingsFile = null)
+    // settingsFile: a settings file as a player's disk would hold it, read at start; input: a device in
+    // place of the scripted input.
+    public GameHarness(int seed = 1234, float frameDelta = 1f / 60f, bool persistSettings = true, string? settingsFile = null, Platform.Input.IInputDevice? input = null)
     {
         ClassWideState.ResetForNewRun();
         if (settingsFile is not null)
@@ -25,7 +26,7 @@ public sealed class GameHarness : IDisposable
             File.WriteAllText(Path.Combine(dataFolder, Platform.Storage.SettingsStore.FileName), settingsFile);
         }
 
-        Host = new HeadlessHost(seed, persistSettings ? dataFolder : null, frameDelta);
+        Host = new HeadlessHost(seed, persistSettings ? dataFolder : null, frameDelta, input: input);
         GameContent.Register(Host.Engine);
     }
 

@@ -16,9 +16,16 @@ public sealed partial class Engine
         SynchronizationContext.SetSynchronizationContext(MainThread);
         try
         {
+            // A recording notes paused frames too: the pause menu reads input and may load a scene.
+            if (FrameHook is { } hook)
+            {
+                realDelta = hook.BeginFrame(realDelta);
+            }
+
             if (Paused)
             {
                 PausedStep();
+                FrameHook?.EndFrame();
                 return;
             }
 
@@ -32,9 +39,10 @@ public sealed partial class Engine
 
             RunHooks(updates, "Update", static c => c.CallUpdate());
             Scheduler.RunDueCalls();
-            if (MainThread.Pending > 0)
+            var deliveries = FrameHook?.Deliveries(MainThread.Pending) ?? MainThread.Pending;
+            if (deliveries > 0)
             {
-                MainThread.Pump(ContinuationFault);
+                MainThread.Pump(ContinuationFault, deliveries);
             }
 
             Scheduler.RunRoutines();
@@ -57,6 +65,7 @@ public sealed partial class Engine
             updates.Compact();
             fixedUpdates.Compact();
             lateUpdates.Compact();
+            FrameHook?.EndFrame();
         }
         finally
         {

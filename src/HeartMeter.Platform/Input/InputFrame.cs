@@ -37,7 +37,8 @@ public sealed class InputFrame
 
     public System.Text.StringBuilder Typed { get; } = new();
 
-    internal void ClearEdges()
+    /// <summary>Drops this frame's edges (presses, releases, touches, typed text); held state stays.</summary>
+    public void ClearEdges()
     {
         PointerPressed = false;
         PointerReleased = false;
@@ -45,6 +46,31 @@ public sealed class InputFrame
         KeysReleased.Clear();
         Touches.Clear();
         Typed.Clear();
+    }
+
+    /// <summary>Makes this frame the same as <paramref name="other"/>, held state and edges alike.</summary>
+    public void CopyFrom(InputFrame other)
+    {
+        PointerPosition = other.PointerPosition;
+        PointerHeld = other.PointerHeld;
+        PointerPressed = other.PointerPressed;
+        PointerReleased = other.PointerReleased;
+        Copy(other.KeysHeld, KeysHeld);
+        Copy(other.KeysPressed, KeysPressed);
+        Copy(other.KeysReleased, KeysReleased);
+        Touches.Clear();
+        Touches.AddRange(other.Touches);
+        Typed.Clear();
+        Typed.Append(other.Typed);
+    }
+
+    /// <summary>Whether anything happened this frame: a press, a release, a touch, a key or typed text.</summary>
+    public bool HasEdges => PointerPressed || PointerReleased || KeysPressed.Count > 0 || KeysReleased.Count > 0 || Touches.Count > 0 || Typed.Length > 0;
+
+    private static void Copy(HashSet<Key> from, HashSet<Key> to)
+    {
+        to.Clear();
+        to.UnionWith(from);
     }
 }
 

@@ -103,6 +103,58 @@ public sealed class SettingsStore
         log.Info($"Settings: {reason}; nothing changed from now on is saved to {path}.");
     }
 
+    /// <summary>Saving goes on after <see cref="KeepInMemory"/>: the values as they are now are written, and every change after.</summary>
+    public void ResumeSaving()
+    {
+        if (path is null || !InMemory)
+        {
+            return;
+        }
+
+        InMemory = false;
+        Save();
+    }
+
+    /// <summary>Every value, as the settings file holds them.</summary>
+    public string ToJson() => Serialize(new Snapshot(new(ints), new(floats), new(strings))).ToJsonString();
+
+    /// <summary>
+    /// Replaces every value with those of <paramref name="json"/> (the form <see cref="ToJson"/> gives) and
+    /// saves them as any change is saved; false, with nothing changed, when the text is not such a form.
+    /// </summary>
+    public bool ReplaceAll(string json)
+    {
+        var newInts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var newFloats = new Dictionary<string, float>(StringComparer.Ordinal);
+        var newStrings = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            var root = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("the top level is not an object");
+            Read(root, "ints", n => n.GetValue<int>(), newInts);
+            Read(root, "floats", n => n.GetValue<float>(), newFloats);
+            Read(root, "strings", n => n.GetValue<string>(), newStrings);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            return false;
+        }
+
+        Swap(ints, newInts);
+        Swap(floats, newFloats);
+        Swap(strings, newStrings);
+        Save();
+        return true;
+    }
+
+    private static void Swap<T>(Dictionary<string, T> into, Dictionary<string, T> from)
+    {
+        into.Clear();
+        foreach (var (k, v) in from)
+        {
+            into[k] = v;
+        }
+    }
+
     /// <summary>Waits until every value set so far is on disk (or its write has failed and been reported).</summary>
     public void Flush()
     {
@@ -272,14 +324,16 @@ public sealed class SettingsStore
         }
     }
 
+    private static JsonObject Serialize(Snapshot values) => new()
+    {
+        ["ints"] = ToObject(values.Ints, v => JsonValue.Create(v)),
+        ["floats"] = ToObject(values.Floats, v => JsonValue.Create(v)),
+        ["strings"] = ToObject(values.Strings, v => JsonValue.Create(v)),
+    };
+
     private void Write(Snapshot values)
     {
-        var root = new JsonObject
-        {
-            ["ints"] = ToObject(values.Ints, v => JsonValue.Create(v)),
-            ["floats"] = ToObject(values.Floats, v => JsonValue.Create(v)),
-            ["strings"] = ToObject(values.Strings, v => JsonValue.Create(v)),
-        };
+        var root = Serialize(values);
 
         // A name of this process's own: two runs never write the same temp file.
         var tmp = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";

@@ -14,7 +14,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<LogLine> lines = [];
     private readonly IDisposable logSubscription;
 
-    public HeadlessHost(int seed = 1234, string? dataFolder = null, float frameDelta = 1f / 60f, IEnumerable<object>? services = null)
+    /// <summary>A headless engine; <paramref name="input"/> is a device of the test's own in place of the scripted input (an autopilot, a replay).</summary>
+    public HeadlessHost(int seed = 1234, string? dataFolder = null, float frameDelta = 1f / 60f, IEnumerable<object>? services = null, IInputDevice? input = null)
     {
         var log = new Log();
         logSubscription = log.Attach(line =>
@@ -31,7 +32,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = seed,
             Log = log,
             Settings = new SettingsStore(dataFolder, log),
-            InputDevice = Input,
+            InputDevice = input ?? Input,
             Services = services is null ? [] : [.. services],
         });
     }

@@ -30,10 +30,13 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public int Pending => queue.Count;
 
-    /// <summary>Runs what was posted before this call; work posted while pumping waits for the next frame.</summary>
-    internal void Pump(Action<Exception> onError)
+    /// <summary>
+    /// Runs what was posted before this call, at most <paramref name="max"/> of it; work posted while
+    /// pumping waits for the next frame.
+    /// </summary>
+    internal void Pump(Action<Exception> onError, int max = int.MaxValue)
     {
-        var count = queue.Count;
+        var count = System.Math.Min(queue.Count, max);
         while (count-- > 0 && queue.TryDequeue(out var item))
         {
             try

@@ -42,7 +42,7 @@ public static class CSVDownloader
             else
             {
                 request = HttpGetRequest.Start(endpoint.Url, endpoint.Timeout, maxBytes: MaxTableBytes);
-                yield return Wait.Until(() => request.IsDone);
+                yield return Wait.Until(() => engine.Arrived(request, () => request.IsDone));
                 error = Judge(Outcome(request));
                 if (error is null)
                 {

@@ -40,6 +40,24 @@ public sealed class RewardScreenTests
     }
 
     [Fact]
+    public void WingsWonOnTheRewardScreenLiftHerInTheVeryNextScene()
+    {
+        using var game = new GameHarness();
+        game.Start(SceneNames.MainGame);
+        Assert.Equal(0, GameManager.UnlockedAirJump);
+
+        RewardInfo.unlock = Unlock.AirJump;
+        game.Engine.Scenes.LoadNow(SceneNames.RewardScreen);
+        game.StepSeconds(2);
+        game.TapWidget("Continue");
+        game.StepSeconds(3);
+
+        Assert.Equal(SceneNames.MainGame, game.Engine.Scenes.ActiveName);
+        Assert.Equal(1, GameManager.UnlockedAirJump);
+        Assert.Single(game.Engine.FindAll<GameManager>());
+    }
+
+    [Fact]
     public void NothingOnlyApplauds()
     {
         using var game = new GameHarness();

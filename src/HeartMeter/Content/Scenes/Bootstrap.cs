@@ -17,6 +17,11 @@ public static class Bootstrap
         });
 
         var engine = scene.Engine;
+
+        // Each scene carries a game manager of its own too: the newcomer reloads the progress and the unlocks
+        // from the store before it removes itself, so wings earned on a reward screen lift her in the very
+        // next scene rather than from the next start of the game.
+        engine.Spawn(assets.GameManager);
         engine.Spawn(assets.Overlay);
         engine.Spawn(assets.Heroine);
         engine.Spawn(assets.DialogueManager);
