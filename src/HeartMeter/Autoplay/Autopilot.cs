@@ -88,6 +88,7 @@ public sealed class Autopilot : IInputDevice
 
             view.Frame = 0;
             view.Seconds = 0;
+            hand.ReleaseKeys();
             foreach (var pilot in pilots.Values)
             {
                 pilot.Reset();

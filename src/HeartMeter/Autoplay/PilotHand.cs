@@ -52,6 +52,16 @@ public sealed class PilotHand
 
     public bool IsHeld(Key key) => held.Contains(key);
 
+    // A new scene: the last scene's keys are let go, as a player lifts a finger off G between scenes, so a
+    // gun held at the arena's end does not turn the next scene's taps into shots.
+    public void ReleaseKeys()
+    {
+        foreach (var key in held.ToArray())
+        {
+            Hold(key, false);
+        }
+    }
+
     // Down on this frame, up on the next.
     public void Press(Key key)
     {

@@ -32,6 +32,16 @@ public sealed class GunActivator : Component
         }
     }
 
+    // A hidden button reads no key: leaving gun mode on would keep every later tap a shot, with no way out.
+    protected override void OnDisable()
+    {
+        if (isActive || Mirabow.Instance is { useHeartGun: true })
+        {
+            isActive = false;
+            Toggle(false);
+        }
+    }
+
     protected override void Update()
     {
         if (Input.GetKeyDown(key))

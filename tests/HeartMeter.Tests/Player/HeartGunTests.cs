@@ -72,6 +72,27 @@ public class HeartGunTests
         Assert.False(Overlay.Instance!.gunActivator!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_gun_key_held_while_the_buttons_are_hidden_leaves_no_gun_mode_behind()
+    {
+        using var floor = new HeroineFloor(unlocks: [StoreKeys.UnlockedGun]);
+        floor.Harness.Host.Input.KeyDown(Key.G);
+        floor.Harness.Step();
+        Assert.True(floor.Heroine.useHeartGun);
+
+        // The next scene hides the abilities while G is still down; its release is never seen by the button.
+        Overlay.Instance!.HideOverlay(HideOverlayOptions.HideAbilities);
+        floor.Harness.Step();
+        floor.Harness.Host.Input.KeyUp(Key.G);
+        floor.Harness.Step();
+
+        Assert.False(floor.Heroine.useHeartGun);
+        var before = floor.BodyAt;
+        floor.TapWorld(before + new Vector3(3, 1.5f, 0));
+        Assert.Equal(0, Bullets(floor));
+        Assert.NotEqual(Vector2.Zero, floor.Body.LastForce);
+    }
+
     [Theory]
     [InlineData(1, 0, 0)]
     [InlineData(0, 1, 90)]
