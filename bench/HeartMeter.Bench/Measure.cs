@@ -46,12 +46,18 @@ public sealed class FrameMeter(HeadlessHost host)
     private readonly Stopwatch watch = new();
     private long total;
     private long aether;
+    private long spawned;
 
     public List<double> Times { get; } = [];
 
+    /// <summary>The frames in which the runtime collected garbage, to tell GC pauses from our own spikes.</summary>
+    public List<double> GcTimes { get; } = [];
+
     public int Frames => Times.Count;
 
-    public double OursPerFrame => Frames == 0 ? 0 : (total - aether) / (double)Frames;
+    public double OursPerFrame => Frames == 0 ? 0 : (total - aether - spawned) / (double)Frames;
+
+    public double SpawnedPerFrame => Frames == 0 ? 0 : spawned / (double)Frames;
 
     public double AetherPerFrame => Frames == 0 ? 0 : aether / (double)Frames;
 
@@ -60,6 +66,8 @@ public sealed class FrameMeter(HeadlessHost host)
         var physics = host.Engine.Physics;
         var before = Measure.AllocatedBytes();
         var aetherBefore = physics.AetherAllocatedBytes;
+        var gcBefore = GC.CollectionCount(0);
+        var spawnedBefore = host.Engine.SpawnedBytes;
         AllocationSampler.Measuring = true;
         watch.Restart();
         host.Step();
@@ -67,7 +75,20 @@ public sealed class FrameMeter(HeadlessHost host)
         AllocationSampler.Measuring = false;
         total += Measure.AllocatedBytes() - before;
         aether += physics.AetherAllocatedBytes - aetherBefore;
+        spawned += host.Engine.SpawnedBytes - spawnedBefore;
         Times.Add(watch.Elapsed.TotalMilliseconds);
+        if (GC.CollectionCount(0) != gcBefore)
+        {
+            GcTimes.Add(watch.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    /// <summary>How many frames held a collection, and their median.</summary>
+    public string GcLine()
+    {
+        var s = GcTimes.ToList();
+        s.Sort();
+        return $"{s.Count} of {Frames} frames held a garbage collection (median {Measure.Percentile(s, 0.5):0.000} ms)";
     }
 
     public List<double> Sorted()
@@ -77,7 +98,9 @@ public sealed class FrameMeter(HeadlessHost host)
         return s;
     }
 
-    public string Bytes => $"{OursPerFrame:N0} bytes allocated per frame by our code, {AetherPerFrame:N0} by Aether";
+    // The copies a spawn makes are the game's new objects, not waste around them, so they are printed apart
+    // the way Aether's are; what the engine and the game allocate around a spawn stays in "our code".
+    public string Bytes => $"{OursPerFrame:N0} bytes allocated per frame by our code, {AetherPerFrame:N0} by Aether, spawned objects: {SpawnedPerFrame:N0} B/frame";
 
     /// <summary>
     /// Runs blocks of frames until the p99 of two blocks in a row agree within 10 % (the JIT has finished

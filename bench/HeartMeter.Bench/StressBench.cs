@@ -5,7 +5,10 @@ using HeartMeter.Platform.Testing;
 namespace HeartMeter.Bench;
 
 // Cost under load: the arena (tutorial done, score held low so the stage goes on) with N skull blocks
-// falling, or N score orbs flying, topped up between frames outside the timing. The cost per block and per
+// falling, or N score orbs flying, topped up between frames outside the timing. She is kept untouchable,
+// as the apple makes her: the blocks still meet her trigger, but a crowd landing on her at once cannot end
+// the run, whose reload would make the next frame meet N fresh blocks at once, a scene load rather than
+// the load under test. Reloads are counted and printed, so one that still happens shows. The cost per block and per
 // orb is printed at each N, so growth that is not linear shows; the goals are the p99 at the largest N.
 public sealed class StressBench : IBenchmark
 {
@@ -18,6 +21,7 @@ public sealed class StressBench : IBenchmark
     public void Run(TextWriter output)
     {
         var empty = Scene(0, false);
+
         output.WriteLine($"   yardstick, the arena alone: median {empty.Median:0.000} ms, p99 {empty.P99:0.000} ms");
         Report(output, "falling blocks", [100, 300, 1000], n => Scene(n, false), empty, BlockGoalMs);
         Report(output, "flying orbs", [100, 300, 1000, 3000], n => Scene(n, true), empty, OrbGoalMs);
@@ -30,13 +34,13 @@ public sealed class StressBench : IBenchmark
         {
             last = run(n);
             var per = (last.Median - empty.Median) * 1000 / n;
-            output.WriteLine($"   {n,5} {what}: median {last.Median:0.000} ms, p99 {last.P99:0.000} ms, {per:0.00} µs each (median over the arena alone), {last.Bytes}");
+            output.WriteLine($"   {n,5} {what}: median {last.Median:0.000} ms, p99 {last.P99:0.000} ms, {per:0.00} µs each (median over the arena alone), {last.Bytes}; {last.Gc}");
         }
 
         output.WriteLine($"   goal: {counts[^1]} {what} p99 at most {goal} ms: {Measure.Verdict(last.P99 <= goal)}");
     }
 
-    private readonly record struct Result(double Median, double P99, string Bytes);
+    private readonly record struct Result(double Median, double P99, string Bytes, string Gc);
 
     private static Result Scene(int count, bool orbs)
     {
@@ -64,6 +68,10 @@ public sealed class StressBench : IBenchmark
                 if (Mirabow.Instance is { } heroine)
                 {
                     heroine.consequentHits = 0;
+                    if (heroine.apple is { } apple)
+                    {
+                        apple.invisible = true;
+                    }
                 }
 
                 live.RemoveAll(c => !c.SceneObject.IsAlive);
@@ -80,14 +88,17 @@ public sealed class StressBench : IBenchmark
                 host.Step();
             }, block: 300, maxFrames: 3000);
             var meter = new FrameMeter(host);
+            var reloads = 0;
             for (var i = 0; i < Frames; i++)
             {
                 Prepare();
+                var before = Score.Instance;
                 meter.Step();
+                reloads += Score.Instance != before ? 1 : 0;
             }
 
             var times = meter.Sorted();
-            return new Result(Measure.Percentile(times, 0.5), Measure.Percentile(times, 0.99), meter.Bytes);
+            return new Result(Measure.Percentile(times, 0.5), Measure.Percentile(times, 0.99), meter.Bytes, meter.GcLine() + $", {reloads} scene reloads");
         }
         finally
         {

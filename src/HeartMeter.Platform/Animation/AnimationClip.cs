@@ -26,8 +26,25 @@ public sealed class AnimationClip(string name)
     /// <summary>The last key's time unless set longer or shorter.</summary>
     public float Length
     {
-        get => length ?? System.Math.Max(tracks.Count == 0 ? 0 : tracks.Max(t => t.Length), events.Count == 0 ? 0 : events.Max(e => e.Time));
+        get => length ?? LastKeyTime();
         set => length = System.Math.Max(0, value);
+    }
+
+    // By index: read every frame by playing clips, and LINQ over the lists would box their enumerators.
+    private float LastKeyTime()
+    {
+        var last = 0f;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            last = System.Math.Max(last, tracks[i].Length);
+        }
+
+        for (var i = 0; i < events.Count; i++)
+        {
+            last = System.Math.Max(last, events[i].Time);
+        }
+
+        return last;
     }
 
     public AnimationClip Add(AnimationTrack track)

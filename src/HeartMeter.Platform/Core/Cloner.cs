@@ -129,7 +129,7 @@ internal static class Cloner
 
     private static Delegate MapDelegate(Delegate d, Dictionary<object, object> map)
     {
-        if (d.Target is not null && map.TryGetValue(d.Target, out var target) && d.GetInvocationList().Length == 1)
+        if (d.Target is not null && d.HasSingleTarget && map.TryGetValue(d.Target, out var target))
         {
             return Delegate.CreateDelegate(d.GetType(), target, d.Method);
         }
@@ -144,7 +144,7 @@ internal static class Cloner
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.FieldType.IsValueType || f.FieldType.IsGenericType)
+                if (MayNeedRemap(f.FieldType))
                 {
                     fields.Add(f);
                 }
@@ -152,5 +152,25 @@ internal static class Cloner
         }
 
         return [.. fields];
+    }
+
+    /// <summary>
+    /// Whether a field of this type can hold something <see cref="MapValue"/> changes: an object, a
+    /// component, an event, a delegate, an array or a list, or a base type or interface one of those may hide
+    /// behind. Values (boxed copies map to themselves), strings, clips and sprites are shared as they are, so
+    /// they are never read: reading a field through reflection allocates.
+    /// </summary>
+    private static bool MayNeedRemap(Type t)
+    {
+        if (t.IsValueType || t == typeof(string))
+        {
+            return false;
+        }
+
+        return t.IsArray || typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)
+            || typeof(BoundEvent).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t)
+            || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            || t.IsAssignableFrom(typeof(SceneObject)) || t.IsAssignableFrom(typeof(Component)) || t.IsAssignableFrom(typeof(BoundEvent))
+            || t.IsAssignableFrom(typeof(Delegate)) || t.IsAssignableFrom(typeof(Array)) || t.IsInterface;
     }
 }

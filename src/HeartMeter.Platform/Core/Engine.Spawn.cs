@@ -4,6 +4,12 @@ namespace HeartMeter.Platform.Core;
 
 public sealed partial class Engine
 {
+    /// <summary>
+    /// Bytes the copies of spawned templates took so far (their objects, components and the lists and
+    /// arrays those own): a spawn is a new object by definition, so benchmarks print this apart.
+    /// </summary>
+    public long SpawnedBytes { get; private set; }
+
     /// <summary>A copy of a template (or of the template object a component sits on) at the template's own pose.</summary>
     public T Spawn<T>(T template)
         where T : class => SpawnCore(template, null, null, null, false);
@@ -28,7 +34,9 @@ public sealed partial class Engine
 
         var state = Building is null ? ObjectState.Live : ObjectState.Building;
         // Copying runs no game code, so one map serves every spawn.
+        var mark = GC.GetAllocatedBytesForCurrentThread();
         var copy = Cloner.CloneTree(source, this, state, cloneMap);
+        SpawnedBytes += GC.GetAllocatedBytesForCurrentThread() - mark;
         if (parent is not null && parent.IsAlive)
         {
             copy.AttachSilentlyTo(parent);

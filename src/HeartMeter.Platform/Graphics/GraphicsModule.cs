@@ -20,6 +20,8 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
 
     public override int Order => 100;
 
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
     public MainCamera Camera { get; } = new();
 
     /// <summary>The engine's default colours; the game sets its own once at boot.</summary>

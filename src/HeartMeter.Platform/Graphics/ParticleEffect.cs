@@ -156,9 +156,22 @@ public sealed class ParticleEffect : Drawable
         var max = System.Math.Max(1, MaxParticles);
         if (particles.Length != max)
         {
-            particles = new Particle[max];
+            var old = particles;
+            var buffers = Engine.Graphics.ParticleBuffers;
+            particles = buffers.Take(max);
             alive = System.Math.Min(alive, max);
+            Array.Copy(old, particles, alive);
+            buffers.Give(old);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Engine.Graphics.ParticleBuffers.Give(particles);
+        particles = [];
+        alive = 0;
+        emitting = false;
     }
 
     private void EmitOne()
@@ -182,7 +195,7 @@ public sealed class ParticleEffect : Drawable
         };
     }
 
-    private struct Particle
+    internal struct Particle
     {
         public Vector2 Position;
         public Vector2 Velocity;

@@ -10,7 +10,17 @@ public class Destructible : Component
     public AudioClip? soundOnDamage;
     public AudioClip? soundOnDestroy;
 
-    public void TakeDamage(float amount) => Hit(ref health, amount, Die, () => Play(SceneObject, soundOnDamage));
+    public void TakeDamage(float amount)
+    {
+        if (Hit(ref health, amount))
+        {
+            Die();
+        }
+        else
+        {
+            Play(SceneObject, soundOnDamage);
+        }
+    }
 
     public virtual void Die()
     {
@@ -18,17 +28,12 @@ public class Destructible : Component
         Destroy(SceneObject);
     }
 
-    // A shot takes its damage off the health: at none left the target breaks, else it only sounds hurt.
-    internal static void Hit(ref float health, float amount, Action die, Action hurt)
+    // A shot takes its damage off the health: true when none is left and the target breaks, else it only
+    // sounds hurt. A test rather than callbacks, so a hit makes no delegates.
+    internal static bool Hit(ref float health, float amount)
     {
         health -= amount;
-        if (health <= 0)
-        {
-            die();
-            return;
-        }
-
-        hurt();
+        return health <= 0;
     }
 
     // The sound of a hit or a break, from where the target is.

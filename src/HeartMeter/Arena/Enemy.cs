@@ -46,7 +46,17 @@ public sealed class Enemy : Component
     // trunc(multiplier^hits × damage), in single precision as the game has always computed it.
     public static int Damage(float multiplier, int hits, int damage) => (int)(MathF.Pow(multiplier, hits) * damage);
 
-    public void TakeDamage(float amount) => Destructible.Hit(ref health, amount, Die, () => Destructible.Play(SceneObject, hurtSound));
+    public void TakeDamage(float amount)
+    {
+        if (Destructible.Hit(ref health, amount))
+        {
+            Die();
+        }
+        else
+        {
+            Destructible.Play(SceneObject, hurtSound);
+        }
+    }
 
     public void Die()
     {

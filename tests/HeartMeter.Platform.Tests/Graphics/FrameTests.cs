@@ -166,6 +166,38 @@ public class FrameTests
     }
 
     [Fact]
+    public void An_explosion_spawned_after_one_is_gone_plays_a_fresh_burst_in_the_buffer_it_left()
+    {
+        using var host = new HeadlessHost(seed: 3);
+        SceneObject? template = null;
+        host.Engine.Scenes.Register("T", b =>
+        {
+            template = host.Engine.CreateTemplate("Boom");
+            var fx = template.Add<ParticleEffect>();
+            fx.Burst = 8;
+            fx.MaxParticles = 64;
+            fx.LifetimeMin = fx.LifetimeMax = 5;
+        });
+        host.Engine.Scenes.LoadNow("T");
+        var first = host.Engine.Spawn(template!).Get<ParticleEffect>()!;
+        first.Play();
+        host.Step(2);
+        Assert.Equal(8, first.AliveCount);
+        host.Engine.Destroy(first.SceneObject);
+        host.Step();
+        Assert.Equal(0, first.AliveCount);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var second = host.Engine.Spawn(template!).Get<ParticleEffect>()!;
+        var spawnBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        second.Play();
+        host.Step(2);
+        Assert.Equal(8, second.AliveCount); // a fresh burst, nothing left over from the first
+        Assert.Equal(8, host.Engine.Graphics.LastFrame!.World.Count);
+        Assert.True(spawnBytes < 64 * 32, $"the spawn took {spawnBytes} bytes: a new particle buffer");
+    }
+
+    [Fact]
     public void StreamEmitsAtItsRateUntilStopped()
     {
         using var host = new HeadlessHost();

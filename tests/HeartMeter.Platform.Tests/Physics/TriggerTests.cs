@@ -132,6 +132,48 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Colliders_already_overlapping_meet_as_soon_as_the_matrix_lets_them()
+    {
+        // Nothing moves, so only the refilter can bring the pair back after the broadphase turned it away.
+        using var f = new PhysicsFixture();
+        f.World.Layers.IgnoreCollision(3, 4);
+        var zone = f.Box("Zone", 0, 0, 4, 4, trigger: true, layer: 4);
+        var log = zone.SceneObject.Add<TriggerLog>();
+        f.Ball("Ball", 0, 0, gravityScale: 0, layer: 3);
+        f.Step(5);
+        Assert.Equal(0, log.Count("Enter"));
+
+        f.World.Layers.IgnoreCollision(3, 4, ignore: false);
+        f.Step(3);
+        Assert.Equal(1, log.Count("Enter"));
+    }
+
+    [Fact]
+    public void A_crowd_on_a_layer_that_ignores_itself_still_reaches_the_zone_below()
+    {
+        using var f = new PhysicsFixture();
+        const int crowd = 5;
+        f.World.Layers.IgnoreCollision(crowd, crowd);
+        var zone = f.Box("DeathZone", 0, -4, 30, 1, trigger: true);
+        var log = zone.SceneObject.Add<TriggerLog>();
+        var logs = new List<TriggerLog>();
+        for (var i = 0; i < 40; i++)
+        {
+            // Packed so that every box overlaps its neighbours.
+            var o = f.Object($"Block{i}", (i % 10) * 0.5f, (i / 10) * 0.5f, layer: crowd);
+            o.Add<PhysicsBody>();
+            logs.Add(o.Add<TriggerLog>());
+            var box = o.Add<BoxCollider>();
+            box.Size = new Vector2(1.6f, 1.6f);
+            box.IsTrigger = true;
+        }
+
+        f.Step(80);
+        Assert.Equal(40, log.Count("Enter"));
+        Assert.All(logs, l => Assert.All(l.entries, e => Assert.Equal("DeathZone", e.Other))); // no block met another
+    }
+
+    [Fact]
     public void A_collider_scaled_by_20_touches_what_a_unit_one_misses()
     {
         using var f = new PhysicsFixture();
