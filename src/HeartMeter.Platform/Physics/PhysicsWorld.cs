@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld : EngineModule
     public PhysicsWorld(Engine engine)
         : base(engine)
     {
-        Native = new World(new Vector2(0, -9.81f).ToAether());
+        Native = new World(new LayerFilteredBroadPhase()) { Gravity = new Vector2(0, -9.81f).ToAether() };
         Ground = Native.CreateBody(default, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
         Native.ContactManager.BeginContact = OnBeginContact;
         Native.ContactManager.EndContact = OnEndContact;
