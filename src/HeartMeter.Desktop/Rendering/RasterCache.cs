@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Storage;
 
 namespace HeartMeter.Desktop.Rendering;
 
@@ -29,19 +30,8 @@ public sealed class RasterCache(string? folder, Log log)
 
         used[key] = 0;
         var path = PathOf(key);
-        byte[] bytes;
-        try
+        if (CacheFile.TryRead(path, log, "The sprite cache file", "drawing the sprite anew") is not { } bytes)
         {
-            if (!File.Exists(path))
-            {
-                return null;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Info($"The sprite cache file {path} could not be read ({e.Message}); drawing the sprite anew.");
             return null;
         }
 
@@ -51,7 +41,7 @@ public sealed class RasterCache(string? folder, Log log)
         }
 
         log.Info($"The sprite cache file {path} is damaged; drawing the sprite anew.");
-        TryDelete(path);
+        CacheFile.TryDelete(path);
         return null;
     }
 
@@ -64,22 +54,16 @@ public sealed class RasterCache(string? folder, Log log)
             return;
         }
 
-        var path = PathOf(key);
-        var temp = path + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, Encode(width, height, rgba));
-            File.Move(temp, path, overwrite: true);
+            CacheFile.WriteWhole(PathOf(key), Encode(width, height, rgba), Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             if (Interlocked.Increment(ref writeFailures) == 1)
             {
                 log.Info($"Rasterized sprites cannot be kept in {folder} ({e.Message}); they are drawn anew each start.");
             }
-
-            TryDelete(temp);
         }
     }
 
@@ -100,14 +84,14 @@ public sealed class RasterCache(string? folder, Log log)
             {
                 if (!used.ContainsKey(Path.GetFileNameWithoutExtension(file)))
                 {
-                    TryDelete(file);
+                    CacheFile.TryDelete(file);
                 }
             }
 
             // Halves of files a run ended in the middle of writing.
             foreach (var file in Directory.EnumerateFiles(folder, "*.raster.*.tmp"))
             {
-                TryDelete(file);
+                CacheFile.TryDelete(file);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -156,16 +140,4 @@ public sealed class RasterCache(string? folder, Log log)
     }
 
     private string PathOf(string key) => Path.Combine(folder!, key + ".raster");
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // It is only a cache; the next save replaces it.
-        }
-    }
 }

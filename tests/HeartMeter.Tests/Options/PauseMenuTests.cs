@@ -2,6 +2,8 @@ using HeartMeter.Platform.Input;
 
 namespace HeartMeter.Tests.Options;
 
+// It shows the menu, whose high-score start reaches the process-wide online handles.
+[Collection(SharedStateCollection.Name)]
 public sealed class PauseMenuTests
 {
     [Theory]

@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Storage;
 
 namespace HeartMeter;
 
@@ -30,19 +32,8 @@ public sealed class SoundCache(string folder)
     public Dictionary<string, AudioClip>? Load(string key, Log log)
     {
         var path = PathOf(key);
-        byte[] bytes;
-        try
+        if (CacheFile.TryRead(path, log, "The sound cache", "synthesizing the sounds") is not { } bytes)
         {
-            if (!File.Exists(path))
-            {
-                return null;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Info($"The sound cache {path} could not be read ({e.Message}); synthesizing the sounds.");
             return null;
         }
 
@@ -50,7 +41,7 @@ public sealed class SoundCache(string folder)
         if (clips is null)
         {
             log.Info($"The sound cache {path} is damaged; synthesizing the sounds again.");
-            TryDelete(path);
+            CacheFile.TryDelete(path);
         }
 
         return clips;
@@ -60,26 +51,22 @@ public sealed class SoundCache(string folder)
     public void Save(string key, IReadOnlyCollection<AudioClip> clips, Log log)
     {
         var path = PathOf(key);
-        var temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
-            File.WriteAllBytes(temp, Encode(clips));
-            File.Move(temp, path, overwrite: true);
+            CacheFile.WriteWhole(path, Encode(clips), Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
             // Caches of older recipes are dead weight, and so are halves a run ended in the middle of writing
             // (one game at a time holds the folder, so no other writer is at work).
             foreach (var old in Directory.EnumerateFiles(Folder, "sounds-*"))
             {
                 if (!string.Equals(old, path, StringComparison.Ordinal))
                 {
-                    TryDelete(old);
+                    CacheFile.TryDelete(old);
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Info($"The synthesized sounds cannot be kept in {Folder} ({e.Message}); they are made anew each start.");
-            TryDelete(temp);
         }
     }
 
@@ -155,18 +142,6 @@ public sealed class SoundCache(string folder)
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or IOException)
         {
             return null;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Only a cache: the next save replaces it.
         }
     }
 }
