@@ -1,6 +1,5 @@
 using System.Numerics;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Bench;
 
@@ -18,64 +17,46 @@ public sealed class BossBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var data = Path.Combine(Path.GetTempPath(), "hm-bench-" + Guid.NewGuid().ToString("N"));
-        ClassWideState.ResetForNewRun();
         Flying.Clear();
-        try
+        using var game = new BenchGame(SceneNames.BossFight, 7, StoreKeys.UnlockedGun);
+        var host = game.Host;
+        var engine = game.Engine;
+        var assets = game.Assets;
+        var boss = engine.FindFirst<SkullBoss>()!;
+        var finalHealth = boss.maxHealth / 5;
+        boss.health = finalHealth; // both suctions, then the final phase
+
+        // Through the two suctions into the final phase, then on until a frame's cost is steady.
+        var random = new Random(3);
+        var warm = 0;
+        while (warm < 3000 && !(boss.skullCannon!.clipSize == 16 && warm > 1200))
         {
-            using var host = new HeadlessHost(7, data, 1f / 60f);
-            var engine = host.Engine;
-            GameContent.Register(engine);
-            engine.Settings.SetFloat(StoreKeys.Progress, 7);
-            engine.Settings.SetInt(StoreKeys.Tutorial, 0);
-            engine.Settings.SetInt(StoreKeys.UnlockedGun, 1);
-            engine.Scenes.LoadNow(SceneNames.BossFight);
+            Prepare(engine, assets, boss, finalHealth, random);
             host.Step();
-            var assets = GameAssets.For(engine);
-            var boss = engine.FindFirst<SkullBoss>()!;
-            var finalHealth = boss.maxHealth / 5;
-            boss.health = finalHealth; // both suctions, then the final phase
-
-            // Through the two suctions into the final phase, then on until a frame's cost is steady.
-            var random = new Random(3);
-            var warm = 0;
-            while (warm < 3000 && !(boss.skullCannon!.clipSize == 16 && warm > 1200))
-            {
-                Prepare(engine, assets, boss, finalHealth, random);
-                host.Step();
-                warm++;
-            }
-
-            var meter = new FrameMeter(host);
-            var volleys = 0;
-            var beams = 0;
-            var wasActive = false;
-            for (var i = 0; i < Frames; i++)
-            {
-                volleys += Prepare(engine, assets, boss, finalHealth, random) ? 1 : 0;
-                meter.Step();
-                var active = boss.eyeLazer!.beam!.active;
-                beams += active && !wasActive ? 1 : 0;
-                wasActive = active;
-            }
-
-            var times = meter.Sorted();
-            var p99 = Measure.Percentile(times, 0.99);
-            var perFrame = meter.OursPerFrame;
-            output.WriteLine($"   {Frames} frames at 60 Hz after {warm} to warm up; final phase {boss.skullCannon!.clipSize == 16}, boss alive {boss.IsAlive}");
-            output.WriteLine($"   {volleys} fresh volleys, {beams} beams, {engine.FindAll<Enemy>().Count} skulls, {engine.FindAll<Candy>().Count} candies, {engine.FindAll<HeartBullet>().Count} bullets at the end");
-            output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {meter.Bytes}");
-            output.WriteLine($"   errors logged: {string.Join(" | ", host.Errors)}");
-            output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 <= GoalMs)}; 0 bytes per frame from our code: {Measure.Verdict(perFrame < 1)}");
+            warm++;
         }
-        finally
+
+        var meter = new FrameMeter(host);
+        var volleys = 0;
+        var beams = 0;
+        var wasActive = false;
+        for (var i = 0; i < Frames; i++)
         {
-            ClassWideState.ResetForNewRun();
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
+            volleys += Prepare(engine, assets, boss, finalHealth, random) ? 1 : 0;
+            meter.Step();
+            var active = boss.eyeLazer!.beam!.active;
+            beams += active && !wasActive ? 1 : 0;
+            wasActive = active;
         }
+
+        var times = meter.Sorted();
+        var p99 = Measure.Percentile(times, 0.99);
+        var perFrame = meter.OursPerFrame;
+        output.WriteLine($"   {Frames} frames at 60 Hz after {warm} to warm up; final phase {boss.skullCannon!.clipSize == 16}, boss alive {boss.IsAlive}");
+        output.WriteLine($"   {volleys} fresh volleys, {beams} beams, {engine.FindAll<Enemy>().Count} skulls, {engine.FindAll<Candy>().Count} candies, {engine.FindAll<HeartBullet>().Count} bullets at the end");
+        output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {meter.Bytes}");
+        output.WriteLine($"   errors logged: {string.Join(" | ", host.Errors)}");
+        output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 <= GoalMs)}; 0 bytes per frame from our code: {Measure.Verdict(perFrame < 1)}");
     }
 
     private static readonly List<HeartBullet> Flying = [];

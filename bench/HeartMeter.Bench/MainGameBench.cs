@@ -1,6 +1,5 @@
 using System.Numerics;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Bench;
 
@@ -20,68 +19,50 @@ public sealed class MainGameBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var data = Path.Combine(Path.GetTempPath(), "hm-bench-" + Guid.NewGuid().ToString("N"));
-        ClassWideState.ResetForNewRun();
         Flying.Clear();
-        try
+        using var game = new BenchGame(SceneNames.MainGame, 7, StoreKeys.UnlockedStars);
+        var host = game.Host;
+        var engine = game.Engine;
+        var assets = game.Assets;
+        var random = new Random(3);
+
+        // Warm up until a frame's cost is steady, so the first spawns and tier-0 code are out of the figures.
+        var warm = FrameMeter.WarmUntilSteady(() =>
         {
-            using var host = new HeadlessHost(7, data, 1f / 60f);
-            var engine = host.Engine;
-            GameContent.Register(engine);
-            engine.Settings.SetFloat(StoreKeys.Progress, 7);
-            engine.Settings.SetInt(StoreKeys.Tutorial, 0);
-            engine.Settings.SetInt(StoreKeys.UnlockedStars, 1);
-            engine.Scenes.LoadNow(SceneNames.MainGame);
+            Prepare(engine, assets, random);
             host.Step();
-            var assets = GameAssets.For(engine);
-            var random = new Random(3);
+        });
 
-            // Warm up until a frame's cost is steady, so the first spawns and tier-0 code are out of the figures.
-            var warm = FrameMeter.WarmUntilSteady(() =>
-            {
-                Prepare(engine, assets, random);
-                host.Step();
-            });
-
-            var liveAtStart = LiveObjects(engine);
-            var liveSamples = new List<int>();
-            var meter = new FrameMeter(host);
-            var endedAt = -1;
-            for (var i = 0; i < Frames; i++)
-            {
-                Prepare(engine, assets, random);
-                meter.Step();
-                if (GameManager.Instance is { isTransitioning: true } && endedAt < 0)
-                {
-                    endedAt = i;
-                }
-                if (i % 600 == 599)
-                {
-                    liveSamples.Add(LiveObjects(engine));
-                }
-            }
-
-            var times = meter.Sorted();
-            var p99 = Measure.Percentile(times, 0.99);
-            output.WriteLine($"   score held at {HeldScore}, {Orbs} orbs kept in flight");
-            output.WriteLine($"   {Frames} frames at 60 Hz after {warm} to warm up, scene {engine.Scenes.ActiveName}, progress {GameManager.Progress}, walls {GameManager.Instance?.SpawnsSkullWalls}, locked stars {GameManager.lockedStars}");
-            output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {meter.Bytes}");
-            output.WriteLine($"   live objects: {liveAtStart} at the start, then every 10 s: {string.Join(", ", liveSamples)}; errors logged: {string.Join(" | ", host.Errors)}");
-            if (endedAt >= 0)
-            {
-                output.WriteLine($"   NOTE: the stage ended at frame {endedAt}; later figures are not the arena's");
-            }
-
-            output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 < GoalMs)}; 0 bytes per frame from our code: {Measure.Verdict(meter.OursPerFrame < 1)}");
-        }
-        finally
+        var liveAtStart = LiveObjects(engine);
+        var liveSamples = new List<int>();
+        var meter = new FrameMeter(host);
+        var endedAt = -1;
+        for (var i = 0; i < Frames; i++)
         {
-            ClassWideState.ResetForNewRun();
-            if (Directory.Exists(data))
+            Prepare(engine, assets, random);
+            meter.Step();
+            if (GameManager.Instance is { isTransitioning: true } && endedAt < 0)
             {
-                Directory.Delete(data, recursive: true);
+                endedAt = i;
+            }
+            if (i % 600 == 599)
+            {
+                liveSamples.Add(LiveObjects(engine));
             }
         }
+
+        var times = meter.Sorted();
+        var p99 = Measure.Percentile(times, 0.99);
+        output.WriteLine($"   score held at {HeldScore}, {Orbs} orbs kept in flight");
+        output.WriteLine($"   {Frames} frames at 60 Hz after {warm} to warm up, scene {engine.Scenes.ActiveName}, progress {GameManager.Progress}, walls {GameManager.Instance?.SpawnsSkullWalls}, locked stars {GameManager.lockedStars}");
+        output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {meter.Bytes}");
+        output.WriteLine($"   live objects: {liveAtStart} at the start, then every 10 s: {string.Join(", ", liveSamples)}; errors logged: {string.Join(" | ", host.Errors)}");
+        if (endedAt >= 0)
+        {
+            output.WriteLine($"   NOTE: the stage ended at frame {endedAt}; later figures are not the arena's");
+        }
+
+        output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 < GoalMs)}; 0 bytes per frame from our code: {Measure.Verdict(meter.OursPerFrame < 1)}");
     }
 
     private static readonly List<Orb> Flying = [];
