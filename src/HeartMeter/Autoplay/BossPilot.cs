@@ -1,4 +1,5 @@
 using System.Numerics;
+using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Input;
 
 namespace HeartMeter;
@@ -51,7 +52,7 @@ public sealed class BossPilot : IScenePilot
             return;
         }
 
-        if (NeedsDodge(view, me))
+        if (NeedsDodge(view.Engine, me, view.Grounded))
         {
             hand.Hold(Key.G, false);
             dodgeFrames = 22;
@@ -98,11 +99,11 @@ public sealed class BossPilot : IScenePilot
     }
 
     // The eye has stopped following her and the beam is about to fire, or fires, along her line.
-    private static bool NeedsDodge(PilotView view, Vector3 me)
+    internal static bool NeedsDodge(Engine engine, Vector3 me, bool grounded)
     {
-        var laser = view.Engine.FindFirst<EyeLazer>();
+        var laser = engine.FindFirst<EyeLazer>();
         var beam = laser?.beam;
-        if (laser is null || beam is null || !laser.isFiring || !view.Grounded)
+        if (laser is null || beam is null || !laser.isFiring || !grounded)
         {
             return false;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Input;
 
 namespace HeartMeter;
@@ -78,7 +79,7 @@ public sealed class HeartMazePilot : IScenePilot
                 }
                 else
                 {
-                    target = Escape(view, here, skull.Position);
+                    target = Escape(view.Engine, here, skull.Position);
                 }
             }
         }
@@ -102,7 +103,7 @@ public sealed class HeartMazePilot : IScenePilot
 
     // The open way out that leaves the skull farthest behind: a point of the maze's loop in sight, or a
     // step along one of eight directions.
-    private static Vector3 Escape(PilotView view, Vector3 here, Vector3 skullAt)
+    internal static Vector3 Escape(Engine engine, Vector3 here, Vector3 skullAt)
     {
         var from = new Vector2(here.X, here.Y);
         var skull = new Vector2(skullAt.X, skullAt.Y);
@@ -129,7 +130,7 @@ public sealed class HeartMazePilot : IScenePilot
                 continue;
             }
 
-            var hit = view.Engine.Physics.Raycast(from, to / length, length, GameLayers.GroundMask);
+            var hit = engine.Physics.Raycast(from, to / length, length, GameLayers.GroundMask);
             var reach = hit.Hit ? MathF.Max(0, hit.Distance - 1.2f) : length;
             var end = from + (to / length * reach);
 

@@ -87,7 +87,7 @@ internal sealed class BossFightBot(GameHarness game, int seed)
             return;
         }
 
-        if (NeedsDodge(me))
+        if (BossPilot.NeedsDodge(game.Engine, me, body_grounded()))
         {
             Gun(false);
             dodgeFrames = 22;
@@ -121,29 +121,6 @@ internal sealed class BossFightBot(GameHarness game, int seed)
         var aim = threat?.SceneObject.Position ?? boss.SceneObject.Position + new Vector3((float)(random.NextDouble() - 0.5) * 3, (float)(random.NextDouble() - 0.5) * 3, 0);
         Tap(aim);
         Shots++;
-    }
-
-    // The eye has stopped following her and the beam is about to fire, or fires, along her line.
-    private bool NeedsDodge(Vector3 me)
-    {
-        var laser = game.Engine.FindFirst<EyeLazer>();
-        var beam = laser?.beam;
-        if (laser is null || beam is null || !laser.isFiring || !body_grounded())
-        {
-            return false;
-        }
-
-        var length = beam.SceneObject.LocalScale.X;
-        if (length <= 0 || length < laser.maxBeamSize * laser.aimTime)
-        {
-            return false;
-        }
-
-        var dir = laser.SceneObject.Right;
-        var toMe = me - laser.SceneObject.Position;
-        var along = Vector3.Dot(toMe, dir);
-        var off = (toMe - (dir * along)).Length();
-        return off < 1.6f;
     }
 
     private static bool body_grounded() => Mirabow.Instance?.body is { grounded: true };

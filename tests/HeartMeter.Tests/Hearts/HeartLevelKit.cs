@@ -130,7 +130,7 @@ internal sealed class ScriptedPlayer(GameHarness game)
                     }
                     else
                     {
-                        target = Escape(here, skullObject.Position);
+                        target = HeartMazePilot.Escape(game.Engine, here, skullObject.Position);
                     }
                 }
             }
@@ -161,52 +161,6 @@ internal sealed class ScriptedPlayer(GameHarness game)
         game.Host.Tap(me.X + (d.X * k), me.Y + (d.Y * k));
         Taps++;
         wait = 8;
-    }
-
-    // The open way out that leaves the skull farthest behind: a point of the maze's loop in sight, or a
-    // step along one of eight directions.
-    private Vector3 Escape(Vector3 here, Vector3 skullAt)
-    {
-        var from = new Vector2(here.X, here.Y);
-        var skull2 = new Vector2(skullAt.X, skullAt.Y);
-        var best = here + new Vector3(0, 5, 0);
-        var bestGap = float.MinValue;
-        var candidates = new List<Vector2>();
-        foreach (var p in Loop)
-        {
-            candidates.Add(new Vector2(p.X, p.Y));
-        }
-
-        for (var i = 0; i < 8; i++)
-        {
-            var (sin, cos) = MathF.SinCos(i * MathF.Tau / 8);
-            candidates.Add(from + (new Vector2(cos, sin) * 5));
-        }
-
-        foreach (var c in candidates)
-        {
-            var to = c - from;
-            var length = to.Length();
-            if (length < 1.5f || length > 14)
-            {
-                continue;
-            }
-
-            var hit = game.Engine.Physics.Raycast(from, to / length, length, GameLayers.GroundMask);
-            var reach = hit.Hit ? MathF.Max(0, hit.Distance - 1.2f) : length;
-            var end = from + (to / length * reach);
-
-            // Running straight at the skull is no escape; slipping past it along a wall may be.
-            var towards = Vector2.Dot(Vector2.Normalize(to), Vector2.Normalize(skull2 - from)) > 0.9f;
-            var gap = Vector2.Distance(end, skull2) + reach - (towards ? 20 : 0);
-            if (gap > bestGap)
-            {
-                bestGap = gap;
-                best = new Vector3(c, 0);
-            }
-        }
-
-        return best;
     }
 
     private static float SegmentDistance(Vector3 a, Vector3 b, Vector3 p)
