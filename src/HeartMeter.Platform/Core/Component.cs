@@ -22,7 +22,6 @@ public abstract class Component
 {
     internal int[] HookSlots = [-1, -1, -1, -1];
     private bool enabled = true;
-    private List<Routine>? routines;
     private List<DelayedCall>? delayedCalls;
     private Dictionary<string, Action>? delayedActions;
 
@@ -179,18 +178,28 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (routines is not { Count: > 0 })
+        if (FirstRoutine is null)
         {
             return;
         }
 
+        // Stopping one can start others (a parent goes on) that take the runs just ended: each is
+        // stopped only while it still serves the routine it served when the walk began.
         var scheduler = Engine.Scheduler;
-        var copy = scheduler.RoutineScratch.Copy(routines);
+        var copy = scheduler.RoutineScratch.Take();
         try
         {
-            foreach (var r in copy)
+            for (var r = FirstRoutine; r is not null; r = r.NextOfOwner)
             {
-                scheduler.Stop(r);
+                copy.Add((r, r.Generation));
+            }
+
+            foreach (var (r, generation) in copy)
+            {
+                if (r.Generation == generation)
+                {
+                    scheduler.Stop(r);
+                }
             }
         }
         finally
@@ -222,7 +231,11 @@ public abstract class Component
         }
     }
 
-    internal List<Routine> Routines => routines ??= [];
+    // The routines running on this component, linked through the runs themselves, so a component that
+    // starts one allocates no list for it.
+    internal RoutineRun? FirstRoutine { get; set; }
+
+    internal RoutineRun? LastRoutine { get; set; }
 
     internal List<DelayedCall> DelayedCalls => delayedCalls ??= [];
 
@@ -239,7 +252,7 @@ public abstract class Component
         return action;
     }
 
-    internal bool HasScheduledWork => routines is { Count: > 0 } || delayedCalls is { Count: > 0 };
+    internal bool HasScheduledWork => FirstRoutine is not null || delayedCalls is { Count: > 0 };
 
     internal void StopScheduledWork()
     {
@@ -276,7 +289,8 @@ public abstract class Component
         Started = false;
         Live = false;
         Destroying = false;
-        routines = null;
+        FirstRoutine = null;
+        LastRoutine = null;
         delayedCalls = null;
         delayedActions = null;
     }

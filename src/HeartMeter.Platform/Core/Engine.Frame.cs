@@ -158,6 +158,9 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>Where the main thread's allocation goes, hook by hook; null (off) unless a benchmark sets it.</summary>
+    public AllocationProbe? AllocationProbe { get; set; }
+
     private void RunHooks(HookList list, string hook, Action<Component> call)
     {
         // Count is read every turn: components enabled during the walk are called too if they have started.
@@ -169,6 +172,9 @@ public sealed partial class Engine
                 continue;
             }
 
+            var probe = AllocationProbe;
+
+            probe?.Enter();
             try
             {
                 call(c);
@@ -177,6 +183,8 @@ public sealed partial class Engine
             {
                 ReportFault(c, hook, e);
             }
+
+            probe?.Exit(hook, c.GetType());
         }
     }
 
@@ -184,6 +192,8 @@ public sealed partial class Engine
     {
         foreach (var m in modules)
         {
+            var probe = AllocationProbe;
+            probe?.Enter();
             try
             {
                 call(m);
@@ -192,6 +202,8 @@ public sealed partial class Engine
             {
                 Faults.Report($"The {m.GetType().Name}", e);
             }
+
+            probe?.Exit("module", m.GetType());
         }
     }
 
@@ -210,6 +222,8 @@ public sealed partial class Engine
 
     internal void Guard(Component c, string what, Action action)
     {
+        var probe = AllocationProbe;
+        probe?.Enter();
         try
         {
             action();
@@ -218,11 +232,15 @@ public sealed partial class Engine
         {
             ReportFault(c, what, e);
         }
+
+        probe?.Exit(what, c.GetType());
     }
 
     // For the lifecycle hooks, with static lambdas: a method group of the component would be a new delegate each call.
     internal void Guard(Component c, string what, Action<Component> call)
     {
+        var probe = AllocationProbe;
+        probe?.Enter();
         try
         {
             call(c);
@@ -231,10 +249,14 @@ public sealed partial class Engine
         {
             ReportFault(c, what, e);
         }
+
+        probe?.Exit(what, c.GetType());
     }
 
     internal void Guard<TArg>(Component c, string what, TArg arg, Action<Component, TArg> action)
     {
+        var probe = AllocationProbe;
+        probe?.Enter();
         try
         {
             action(c, arg);
@@ -243,6 +265,8 @@ public sealed partial class Engine
         {
             ReportFault(c, what, e);
         }
+
+        probe?.Exit(what, c.GetType());
     }
 
     internal void ReportFault(Component c, string what, Exception e)

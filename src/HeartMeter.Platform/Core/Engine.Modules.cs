@@ -21,6 +21,9 @@ public sealed partial class Engine
     /// <summary>The 2D physics world.</summary>
     public PhysicsWorld Physics => physics ??= InstallModule(static e => new PhysicsWorld(e));
 
+    // What the physics library allocated so far, without installing physics to ask.
+    internal long AetherBytesSoFar => physics?.AetherAllocatedBytes ?? 0;
+
     /// <summary>The drawing module: builds the frame and hands it to the <see cref="IRenderDevice"/> service.</summary>
     public GraphicsModule Graphics => graphics ??= InstallModule(static e => new GraphicsModule(e));
 

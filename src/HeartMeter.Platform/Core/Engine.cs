@@ -90,6 +90,10 @@ public sealed partial class Engine
 
     public int RunningRoutines => Scheduler.RunningRoutines;
 
+    /// <summary>A routine body of type <typeparamref name="T"/> from this engine's shelf (new if the shelf is empty), at its first step.</summary>
+    public T RentRoutineBody<T>()
+        where T : RoutineBody, new() => Scheduler.RentBody<T>();
+
     public void Quit() => QuitRequested = true;
 
     // ---- services and modules ----

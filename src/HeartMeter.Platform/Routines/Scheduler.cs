@@ -16,12 +16,12 @@ internal sealed class Scheduler(Engine engine)
     private readonly TimerWheel gameTimers = new();
     private readonly TimerWheel realTimers = new();
     private readonly TimerWheel calls = new();
-    private List<(Routine Routine, long Ticket)> nextFrame = [];
-    private List<(Routine Routine, long Ticket)> thisFrame = [];
-    private List<(Routine Routine, long Ticket)> endOfFrame = [];
-    private List<(Routine Routine, long Ticket)> endOfFrameRunning = [];
-    private readonly List<(Routine Routine, long Ticket)> conditions = [];
-    private readonly List<(Routine Routine, long Ticket)> conditionsRunning = [];
+    private List<(RoutineRun Routine, long Ticket)> nextFrame = [];
+    private List<(RoutineRun Routine, long Ticket)> thisFrame = [];
+    private List<(RoutineRun Routine, long Ticket)> endOfFrame = [];
+    private List<(RoutineRun Routine, long Ticket)> endOfFrameRunning = [];
+    private readonly List<(RoutineRun Routine, long Ticket)> conditions = [];
+    private readonly List<(RoutineRun Routine, long Ticket)> conditionsRunning = [];
 
     // Delays arrive as floats and clocks add floats up: a wait of 0.3 s must be due after three frames of 0.1 s.
     private const double Tolerance = 1e-5;
@@ -31,25 +31,103 @@ internal sealed class Scheduler(Engine engine)
 
     public int RunningRoutines { get; private set; }
 
-    public ScratchLists<Routine> RoutineScratch { get; } = new();
+    public ScratchLists<(RoutineRun Run, long Generation)> RoutineScratch { get; } = new();
 
     public Routine Start(Component owner, IEnumerator<Wait> body)
     {
-        var r = new Routine(owner, body);
         if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
         {
             engine.Log.Error($"Cannot start a routine on {owner}: it is inactive or destroyed.");
-            r.IsRunning = false;
-            return r;
+            (body as IDisposable)?.Dispose();
+            return default;
         }
 
-        owner.Routines.Add(r);
+        var r = Take(owner, body);
+        var handle = new Routine(r);
+        Link(r);
         RunningRoutines++;
         Resume(r);
+        return handle;
+    }
+
+    private readonly Dictionary<Type, Stack<RoutineBody>> bodyShelves = [];
+
+    public T RentBody<T>()
+        where T : RoutineBody, new()
+    {
+        if (!bodyShelves.TryGetValue(typeof(T), out var shelf))
+        {
+            shelf = new Stack<RoutineBody>();
+            bodyShelves[typeof(T)] = shelf;
+        }
+
+        var body = shelf.Count > 0 ? (T)shelf.Pop() : new T();
+        body.Rent(shelf);
+        return body;
+    }
+
+    // Ended runs, taken again by new routines: a routine started on every hit or spawn allocates nothing.
+    private readonly Stack<RoutineRun> freeRuns = new();
+
+    private RoutineRun Take(Component owner, IEnumerator<Wait> body)
+    {
+        var r = freeRuns.Count > 0 ? freeRuns.Pop() : new RoutineRun();
+        r.Begin(owner, body);
         return r;
     }
 
-    public void Stop(Routine r)
+    private static void Link(RoutineRun r)
+    {
+        var owner = r.Owner;
+        r.PreviousOfOwner = owner.LastRoutine;
+        r.NextOfOwner = null;
+        if (owner.LastRoutine is { } last)
+        {
+            last.NextOfOwner = r;
+        }
+        else
+        {
+            owner.FirstRoutine = r;
+        }
+
+        owner.LastRoutine = r;
+    }
+
+    private static void Unlink(RoutineRun r)
+    {
+        var owner = r.Owner;
+        if (r.PreviousOfOwner is { } previous)
+        {
+            previous.NextOfOwner = r.NextOfOwner;
+        }
+        else if (owner.FirstRoutine == r)
+        {
+            owner.FirstRoutine = r.NextOfOwner;
+        }
+
+        if (r.NextOfOwner is { } next)
+        {
+            next.PreviousOfOwner = r.PreviousOfOwner;
+        }
+        else if (owner.LastRoutine == r)
+        {
+            owner.LastRoutine = r.PreviousOfOwner;
+        }
+
+        r.NextOfOwner = null;
+        r.PreviousOfOwner = null;
+    }
+
+    private void Recycle(RoutineRun r)
+    {
+        r.Clear();
+        if (freeRuns.Count < 1024)
+        {
+            freeRuns.Push(r);
+        }
+    }
+
+    public void Stop(RoutineRun r)
     {
         if (!r.IsRunning)
         {
@@ -59,7 +137,7 @@ internal sealed class Scheduler(Engine engine)
         r.IsRunning = false;
         r.Ticket++;
         RunningRoutines--;
-        r.Owner.Routines.Remove(r);
+        Unlink(r);
         if (r.Child is { } child)
         {
             child.Parent = null;
@@ -75,6 +153,7 @@ internal sealed class Scheduler(Engine engine)
         }
 
         (r.Body as IDisposable)?.Dispose();
+        Recycle(r);
     }
 
     public void Invoke(Component owner, string name, float delay, float interval)
@@ -210,11 +289,11 @@ internal sealed class Scheduler(Engine engine)
                 continue;
             }
 
-            if (ready)
+            if (ready && r.Ticket == ticket)
             {
                 Resume(r);
             }
-            else
+            else if (!ready)
             {
                 conditions.Add((r, ticket));
             }
@@ -242,7 +321,7 @@ internal sealed class Scheduler(Engine engine)
     {
         while (timers.TryPopDue(now + Tolerance, out var item, out _, out var ticket))
         {
-            var r = (Routine)item;
+            var r = (RoutineRun)item;
             if (r.Ticket == ticket)
             {
                 Resume(r);
@@ -251,17 +330,22 @@ internal sealed class Scheduler(Engine engine)
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Resume(Routine r)
+    private void Resume(RoutineRun r)
     {
         if (!r.IsRunning)
         {
             return;
         }
 
+        // A body that stops its own routine may start another, which can take this same run: the ticket tells.
+        var before = r.Ticket;
+        var body = r.Body;
         bool more;
+        var probe = engine.AllocationProbe;
+        probe?.Enter();
         try
         {
-            more = r.Body.MoveNext();
+            more = body.MoveNext();
         }
         catch (Exception e)
         {
@@ -269,7 +353,8 @@ internal sealed class Scheduler(Engine engine)
             more = false;
         }
 
-        if (!r.IsRunning)
+        probe?.Exit("routine", body.GetType());
+        if (!r.IsRunning || r.Ticket != before)
         {
             return; // it stopped itself
         }
@@ -307,26 +392,28 @@ internal sealed class Scheduler(Engine engine)
                     break;
                 }
 
-                var child = new Routine(r.Owner, wait.Nested) { Parent = r };
+                var child = Take(r.Owner, wait.Nested);
+                child.Parent = r;
                 r.Child = child;
-                r.Owner.Routines.Add(child);
+                Link(child);
                 RunningRoutines++;
                 Resume(child);
                 break;
         }
     }
 
-    private void Finish(Routine r)
+    private void Finish(RoutineRun r)
     {
         r.IsRunning = false;
         r.Ticket++;
         RunningRoutines--;
-        r.Owner.Routines.Remove(r);
+        Unlink(r);
         (r.Body as IDisposable)?.Dispose();
-        if (r.Parent is { } parent)
+        var parent = r.Parent;
+        Recycle(r);
+        if (parent is not null)
         {
             parent.Child = null;
-            r.Parent = null;
             Resume(parent);
         }
     }

@@ -37,6 +37,20 @@ public sealed class Waiter : Component
 
     public void Ping() => calls++;
 
+    // Stops its own routine and starts another, then ends: the new one may have taken the same run.
+    public IEnumerator<Wait> StopsItselfAndStartsAnother(Func<Routine> self)
+    {
+        yield return Wait.NextFrame;
+        self().Stop();
+        StartRoutine(WaitThenNote(Wait.Seconds(0.25f), "successor"));
+        events.Add("after the stop");
+    }
+
+    public static IEnumerator<Wait> Quick()
+    {
+        yield return Wait.NextFrame;
+    }
+
 #pragma warning disable IDE0051 // Reached only by name, through Invoke: that is what the test shows.
     private void Secret() => events.Add("secret");
 #pragma warning restore IDE0051
@@ -151,5 +165,56 @@ public class RoutineTests
         Assert.False(r.IsRunning);
         Assert.True(w.calls >= 4);
         Assert.Contains(host.Errors, e => e.Contains("boom", StringComparison.Ordinal) && e.Contains("'W'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_handle_kept_past_its_routine_goes_stale_when_the_run_serves_a_later_routine()
+    {
+        var (host, w) = Boot();
+        var ended = w.StartRoutine(w.WaitThenNote(Wait.NextFrame, "first"));
+        host.Step();
+        Assert.False(ended.IsRunning);
+
+        // Later routines take the ended one's run; the old handle neither sees nor stops them.
+        var later = Enumerable.Range(0, 4).Select(i => w.StartRoutine(w.WaitThenNote(Wait.Seconds(0.15f), $"later{i}"))).ToList();
+        ended.Stop();
+        Assert.False(ended.IsRunning);
+        Assert.All(later, r => Assert.True(r.IsRunning));
+        host.Step(2);
+        Assert.Equal(["first@0.10", "later0@0.30", "later1@0.30", "later2@0.30", "later3@0.30"], w.events);
+        Assert.NotEqual(ended, later[0]);
+    }
+
+    [Fact]
+    public void A_routine_that_stops_itself_and_starts_another_ends_there_and_the_new_one_runs()
+    {
+        var (host, w) = Boot();
+        Routine self = default;
+        self = w.StartRoutine(w.StopsItselfAndStartsAnother(() => self));
+        host.Step(4);
+        Assert.Equal(["after the stop", "successor@0.40"], w.events);
+        Assert.Equal(0, host.Engine.RunningRoutines);
+    }
+
+    [Fact]
+    public void Starting_and_ending_routines_allocates_only_their_bodies_once_warm()
+    {
+        var (host, w) = Boot();
+        var bodies = Enumerable.Range(0, 400).Select(_ => Waiter.Quick()).ToArray();
+        for (var i = 0; i < 200; i++)
+        {
+            w.StartRoutine(bodies[i]);
+        }
+
+        host.Step(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 200; i < 400; i++)
+        {
+            w.StartRoutine(bodies[i]);
+        }
+
+        host.Step(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, host.Engine.RunningRoutines);
     }
 }

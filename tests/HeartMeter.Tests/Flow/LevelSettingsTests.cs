@@ -24,13 +24,13 @@ public sealed class LevelSettingsTests
         var heroine = Mirabow.Instance!;
         Assert.False(heroine.SceneObject.ActiveSelf);
         Assert.True(heroine.body!.freeze);
-        Assert.False(heroine.laughing!.IsRunning);
+        Assert.False(heroine.laughing!.Value.IsRunning);
 
         game.Engine.Scenes.Load(SceneNames.MainGame);
         game.Step(2);
         Assert.True(heroine.SceneObject.ActiveSelf);
         Assert.False(heroine.body.freeze);
-        Assert.False(heroine.laughing!.IsRunning);
+        Assert.False(heroine.laughing!.Value.IsRunning);
         Assert.False(FlowKit.Manager.isTransitioning);
     }
 

@@ -12,7 +12,7 @@ public class LaughAndAppleCompanionsTests
         using var floor = new HeroineFloor();
         var heroine = floor.Heroine;
         heroine.randomMaxTime = 0.2f;
-        heroine.laughing!.Stop();
+        heroine.laughing!.Value.Stop();
         heroine.laughing = heroine.StartRoutine(heroine.PlayRandomSFX());
         floor.Harness.Engine.Time.TimeScale = 0.05f;
 

@@ -22,7 +22,7 @@ public class MirabowTests
         Assert.False(heroine.sprites!.ActiveSelf);
         Assert.True(floor.Body.freeze);
         Assert.False(floor.Body.collider!.Enabled);
-        Assert.False(heroine.laughing!.IsRunning);
+        Assert.False(heroine.laughing!.Value.IsRunning);
         Assert.True(heroine.isDead);
 
         // Dead, she ignores taps and keys.
@@ -56,7 +56,7 @@ public class MirabowTests
         Assert.Equal(new Vector3(20, 20, 20), heroine.invertQuad.LocalScale);
         Assert.Same(heroine.defaultExpression, heroine.face.Sprite);
         Assert.False(heroine.isDead);
-        Assert.True(heroine.laughing!.IsRunning);
+        Assert.True(heroine.laughing!.Value.IsRunning);
         Assert.True(heroine.heartGun.IsReady);
         Assert.False(old.IsAlive);
         var fresh = heroine.SceneObject.GetInChildren<Limbs>()!;
