@@ -3,7 +3,8 @@ using System.Diagnostics.Tracing;
 namespace HeartMeter.Bench;
 
 // With HM_ALLOC_TYPES=1 a benchmark prints which types took its allocation, from the runtime's sampled
-// allocation events (one about every 100 KB), to find what still allocates per frame.
+// allocation events (one about every 100 KB), and the frame benchmarks which hooks allocated (the
+// engine's allocation probe), to find what still allocates per frame.
 public sealed class AllocationSampler : EventListener
 {
     private readonly Dictionary<string, long> bytes = [];
@@ -12,8 +13,9 @@ public sealed class AllocationSampler : EventListener
     // Benchmarks set this around what they time, so set-up between frames stays out of the samples.
     public static volatile bool Measuring;
 
-    public static AllocationSampler? StartIfAsked() =>
-        Environment.GetEnvironmentVariable("HM_ALLOC_TYPES") == "1" ? new AllocationSampler() : null;
+    public static bool Asked { get; } = Environment.GetEnvironmentVariable("HM_ALLOC_TYPES") == "1";
+
+    public static AllocationSampler? StartIfAsked() => Asked ? new AllocationSampler() : null;
 
     public void Report(TextWriter output)
     {

@@ -29,7 +29,7 @@ public sealed class BossBench : IBenchmark
         // Through the two suctions into the final phase, then on until a frame's cost is steady.
         var random = new Random(3);
         var warm = 0;
-        while (warm < 3000 && !(boss.skullCannon!.clipSize == 16 && warm > 1200))
+        while (warm < 8000 && !(boss.skullCannon!.clipSize == 16 && warm > 4800))
         {
             Prepare(engine, assets, boss, finalHealth, random);
             host.Step();
@@ -55,6 +55,7 @@ public sealed class BossBench : IBenchmark
         output.WriteLine($"   {Frames} frames at 60 Hz after {warm} to warm up; final phase {boss.skullCannon!.clipSize == 16}, boss alive {boss.IsAlive}");
         output.WriteLine($"   {volleys} fresh volleys, {beams} beams, {engine.FindAll<Enemy>().Count} skulls, {engine.FindAll<Candy>().Count} candies, {engine.FindAll<HeartBullet>().Count} bullets at the end");
         output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {meter.Bytes}");
+        meter.WriteSources(output);
         output.WriteLine($"   errors logged: {string.Join(" | ", host.Errors)}");
         output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 <= GoalMs)}; 0 bytes per frame from our code: {Measure.Verdict(perFrame < 1)}");
     }

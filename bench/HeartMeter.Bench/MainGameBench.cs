@@ -56,6 +56,7 @@ public sealed class MainGameBench : IBenchmark
         output.WriteLine($"   score held at {HeldScore}, {Orbs} orbs kept in flight");
         output.WriteLine($"   {Frames} frames at 60 Hz after {warm} to warm up, scene {engine.Scenes.ActiveName}, progress {GameManager.Progress}, walls {GameManager.Instance?.SpawnsSkullWalls}, locked stars {GameManager.lockedStars}");
         output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {meter.Bytes}");
+        meter.WriteSources(output);
         output.WriteLine($"   live objects: {liveAtStart} at the start, then every 10 s: {string.Join(", ", liveSamples)}; errors logged: {string.Join(" | ", host.Errors)}");
         if (endedAt >= 0)
         {

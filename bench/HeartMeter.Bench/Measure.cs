@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Bench;
@@ -41,12 +42,23 @@ public static class Measure
 /// Times headless frames and counts their allocation, split into Aether's own (inside its step and its
 /// body and fixture calls) and the rest, which is the engine's and the game's.
 /// </summary>
-public sealed class FrameMeter(HeadlessHost host)
+public sealed class FrameMeter
 {
+    private readonly HeadlessHost host;
+    private readonly AllocationProbe? probe;
     private readonly Stopwatch watch = new();
     private long total;
     private long aether;
     private long spawned;
+
+    public FrameMeter(HeadlessHost host)
+    {
+        this.host = host;
+        if (AllocationSampler.Asked)
+        {
+            probe = new AllocationProbe(host.Engine);
+        }
+    }
 
     public List<double> Times { get; } = [];
 
@@ -69,9 +81,14 @@ public sealed class FrameMeter(HeadlessHost host)
         var gcBefore = GC.CollectionCount(0);
         var spawnedBefore = host.Engine.SpawnedBytes;
         AllocationSampler.Measuring = true;
+        // The probe only watches the frames themselves, not the bench's own work between them.
+        host.Engine.AllocationProbe = probe;
+        probe?.Enter();
         watch.Restart();
         host.Step();
         watch.Stop();
+        probe?.Exit("the frame", typeof(Platform.Core.Engine));
+        host.Engine.AllocationProbe = null;
         AllocationSampler.Measuring = false;
         total += Measure.AllocatedBytes() - before;
         aether += physics.AetherAllocatedBytes - aetherBefore;
@@ -89,6 +106,20 @@ public sealed class FrameMeter(HeadlessHost host)
         var s = GcTimes.ToList();
         s.Sort();
         return $"{s.Count} of {Frames} frames held a garbage collection (median {Measure.Percentile(s, 0.5):0.000} ms)";
+    }
+
+    /// <summary>With HM_ALLOC_TYPES=1: where our code's bytes went in the measured frames, by hook and type.</summary>
+    public void WriteSources(TextWriter output)
+    {
+        if (probe is null)
+        {
+            return;
+        }
+
+        foreach (var (where, what, n) in probe.Bytes.Take(15))
+        {
+            output.WriteLine($"   our bytes: {n / (double)Frames,8:N1} B/frame in {where} of {what}");
+        }
     }
 
     public List<double> Sorted()

@@ -23,6 +23,9 @@ public sealed class AnimationClip(string name)
 
     public IReadOnlyList<AnimationEvent> Events => events;
 
+    // What a fault in one of the events is reported as.
+    internal string EventLabel => field ??= $"Animation event of '{Name}'";
+
     /// <summary>The last key's time unless set longer or shorter.</summary>
     public float Length
     {

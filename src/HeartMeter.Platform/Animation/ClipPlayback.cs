@@ -89,13 +89,16 @@ internal sealed class ClipPlayback(Component owner)
         }
     }
 
+    // By index and with a static call: clips advance every frame, and most frames fire nothing.
     private void FireEvents(AnimationClip clip, float after, float upTo)
     {
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time > after && e.Time <= upTo)
             {
-                owner.Engine.Guard(owner, $"Animation event of '{clip.Name}'", () => e.Action(owner.SceneObject));
+                owner.Engine.Guard(owner, clip.EventLabel, e.Action, static (c, action) => action(c.SceneObject));
             }
         }
     }

@@ -188,17 +188,34 @@ public sealed partial class SceneObject
     /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
     public SceneObject? FindChild(string path)
     {
+        // Animations look their tracks' targets up every frame, so the path is walked without splitting it.
         var o = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            o = o.children.Find(c => c.Name == part && !c.Destroying);
-            if (o is null)
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            o = o.ChildNamed(part);
+            if (o is null || slash < 0)
             {
-                return null;
+                return o;
+            }
+
+            rest = rest[(slash + 1)..];
+        }
+    }
+
+    private SceneObject? ChildNamed(ReadOnlySpan<char> name)
+    {
+        foreach (var c in children)
+        {
+            if (!c.Destroying && name.SequenceEqual(c.Name))
+            {
+                return c;
             }
         }
 
-        return o;
+        return null;
     }
 
     /// <summary>The first descendant (depth-first) with the name, active or not.</summary>

@@ -3,8 +3,8 @@ namespace HeartMeter.Platform.Graphics;
 /// <summary>Sorts draw items by order, keeping submission order among equals, without allocating once warm.</summary>
 internal sealed class DrawOrder
 {
-    private long[] keys = new long[256];
-    private DrawItem[] items = new DrawItem[256];
+    private long[] keys = new long[1024];
+    private DrawItem[] items = new DrawItem[1024];
 
     public void Sort(List<DrawItem> list)
     {

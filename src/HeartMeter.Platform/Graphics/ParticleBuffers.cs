@@ -7,7 +7,7 @@ namespace HeartMeter.Platform.Graphics;
 internal sealed class ParticleBuffers
 {
     // Enough for every burst a busy screen has going at once; more than that are left to the collector.
-    private const int KeptPerSize = 32;
+    private const int KeptPerSize = 128;
 
     private readonly Dictionary<int, Stack<ParticleEffect.Particle[]>> shelves = [];
 

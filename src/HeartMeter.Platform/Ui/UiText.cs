@@ -87,9 +87,24 @@ public sealed class UiText : UiWidget
             cachedSize = FontSize;
             cachedWidth = width;
             cachedWrap = Wrap;
+            cachedLineHeight = measurer.Measure("Ag", FontSize).Y;
+
+            // A counter or a score changes its text often and is one line: that reuses the lists it has.
+            if (!text.Contains('\n', StringComparison.Ordinal) && (measurer.Measure(text, FontSize) is var size && (!Wrap || width <= 0 || size.X <= width)))
+            {
+                cachedLines.Clear();
+                cachedLines.Add(text);
+                if (cachedWidths.Length != 1)
+                {
+                    cachedWidths = new float[1];
+                }
+
+                cachedWidths[0] = size.X;
+                return cachedLines;
+            }
+
             cachedLines = Wrap ? TextWrap.Lines(text, FontSize, width, measurer) : [.. text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n')];
             cachedWidths = Widths(cachedLines, FontSize, measurer);
-            cachedLineHeight = measurer.Measure("Ag", FontSize).Y;
         }
 
         return cachedLines;

@@ -12,27 +12,64 @@ public sealed class Orb : Component
 
     protected override void Awake() => StartRoutine(MoveToProgressBar());
 
-    private IEnumerator<Wait> MoveToProgressBar()
+    // Orbs come by the dozen, so the flight's body is rented from the engine rather than made by an
+    // iterator for every orb.
+    private Flight MoveToProgressBar() => Engine.RentRoutineBody<Flight>().Set(this);
+
+    // Waits 0.2-0.4 s, picks a spin, then flies a step a frame (at the frame's end) until it reaches the
+    // meter, where it adds its point and goes.
+    private sealed class Flight : RoutineBody
     {
-        yield return Wait.Seconds(Random.Range(0.2f, 0.4f));
-        float turn = Random.Range(-180, 180);
-        while (true)
+        private Orb? orb;
+        private float turn;
+
+        public Flight Set(Orb owner)
         {
-            var target = Target();
-            var here = SceneObject.Position;
+            orb = owner;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (orb is not { } o)
+            {
+                return false;
+            }
+
+            var random = o.Engine.Random;
+            switch (Step)
+            {
+                case 0:
+                    Current = Wait.Seconds(random.Range(0.2f, 0.4f));
+                    Step = 1;
+                    return true;
+                case 1:
+                    turn = random.Range(-180, 180);
+                    Step = 2;
+                    break;
+                case 3:
+                    return false;
+            }
+
+            var target = o.Target();
+            var here = o.SceneObject.Position;
             if (new Vector2(target.X - here.X, target.Y - here.Y).Length() <= 1)
             {
                 Score.Instance?.ChangeScore(1);
-                Destroy(SceneObject);
-                yield break;
+                o.Engine.Destroy(o.SceneObject);
+                Step = 3;
+                return false;
             }
 
             var toTarget = target - here;
-            var step = speed * Time.DeltaTime;
-            SceneObject.Position = toTarget.Length() <= step ? target : here + (Vector3.Normalize(toTarget) * step);
-            SceneObject.Rotate(Vector3.UnitZ, turn);
-            yield return Wait.EndOfFrame;
+            var step = o.speed * o.Engine.Time.DeltaTime;
+            o.SceneObject.Position = toTarget.Length() <= step ? target : here + (Vector3.Normalize(toTarget) * step);
+            o.SceneObject.Rotate(Vector3.UnitZ, turn);
+            Current = Wait.EndOfFrame;
+            return true;
         }
+
+        protected override void Release() => orb = null;
     }
 
     private Vector3 Target()

@@ -30,7 +30,7 @@ public sealed class Star : Component
     {
         if (!locked && Pickup.Catches(other, out var heroine))
         {
-            Pickup.Collect(this, dropOrbs, 5, collectSound, volume: 0.4f, pitchVar: 0, pitch: 1, heroine?.facialExpressions is { } face ? face.PickupStar : null, Palette.Gold);
+            Pickup.Collect(this, dropOrbs, 5, collectSound, volume: 0.4f, pitchVar: 0, pitch: 1, heroine?.facialExpressions, static face => face.PickupStar(), Palette.Gold);
         }
     }
 }

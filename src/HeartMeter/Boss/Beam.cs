@@ -11,6 +11,9 @@ public sealed class Beam : Component
     public float hitImmunity = 1;
     private bool dealDamage = true;
 
+    // One delegate for the component's life: a lambda written at the call would be a new one on every hit.
+    private Action<bool> SetDealDamage => field ??= deal => dealDamage = deal;
+
     public void ActivateHitbox(bool yes) => active = yes;
 
     protected override void OnTriggerStay(Collider other)
@@ -25,6 +28,6 @@ public sealed class Beam : Component
         Score.Instance?.ChangeScore(-damage);
         ScorePopup.OverHer(Engine, heroine, -damage);
         heroine.facialExpressions?.Hurt();
-        StartRoutine(BossTouch.HitImmunity(hitImmunity, deal => dealDamage = deal));
+        StartRoutine(BossTouch.HitImmunity(Engine, hitImmunity, SetDealDamage));
     }
 }

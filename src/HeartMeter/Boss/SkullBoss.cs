@@ -24,6 +24,9 @@ public sealed class SkullBoss : Component, IBossTarget
     public float hitImmunity = 1;
     public bool isSucking;
     private bool dealDamage = true;
+
+    // One delegate for the component's life: a lambda written at the call would be a new one on every hit.
+    private Action<bool> SetDealDamage => field ??= deal => dealDamage = deal;
     private Animator? anim;
     public SkullCannon? skullCannon;
     public EyeLazer? eyeLazer;
@@ -151,7 +154,7 @@ public sealed class SkullBoss : Component, IBossTarget
         ScorePopup.OverHer(Engine, heroine, -cost);
         heroine.consequentHits++;
         heroine.facialExpressions?.Hurt();
-        StartRoutine(BossTouch.HitImmunity(hitImmunity, deal => dealDamage = deal));
+        StartRoutine(BossTouch.HitImmunity(Engine, hitImmunity, SetDealDamage));
     }
 
     protected override void OnTriggerEnter(Collider other)

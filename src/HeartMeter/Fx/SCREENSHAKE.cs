@@ -27,28 +27,67 @@ public sealed class SCREENSHAKE : Component
     public void SHAAAAKE(float shakeDuration = 0.5f, float shakeAmount = 0.7f, float decreaseFactor = 1)
         => StartRoutine(FoRealTho(shakeDuration, shakeAmount, decreaseFactor));
 
+    // Every hit shakes the screen, so the routine's body is rented from the engine rather than made by
+    // an iterator on every call; shakes asked for at once run side by side, each with its own copies.
     public IEnumerator<Wait> FoRealTho(float shakeDuration, float shakeAmount, float decreaseFactor)
+        => Engine.RentRoutineBody<ShakeRun>().Set(this, shakeDuration, shakeAmount, decreaseFactor);
+
+    // Jitters the offset while the duration counts down, a frame at a time, then snaps it back.
+    private sealed class ShakeRun : RoutineBody
     {
-        if (camOffset is not { IsAlive: true })
+        private SCREENSHAKE? owner;
+        private float shakeDuration;
+        private float shakeAmount;
+        private float decreaseFactor;
+
+        public ShakeRun Set(SCREENSHAKE shake, float duration, float amount, float decrease)
         {
-            camOffset = Engine.FindFirst<CameraOffsetExtension>();
+            owner = shake;
+            shakeDuration = duration;
+            shakeAmount = amount;
+            decreaseFactor = decrease;
+            return this;
         }
 
-        while (shakeDuration > 0)
+        public override bool MoveNext()
         {
-            if (camOffset is not null)
+            if (owner is not { } shake || Step == 2)
             {
-                // The player's factor scales the jolt, not the random draws: a seeded game plays the same at any setting.
-                camOffset.Offset = Random.InsideUnitSphere * shakeAmount * GameOptions.ShakeFactor(Engine);
+                return false;
             }
 
-            shakeDuration -= Time.DeltaTime * decreaseFactor;
-            yield return Wait.NextFrame;
+            if (Step == 0)
+            {
+                if (shake.camOffset is not { IsAlive: true })
+                {
+                    shake.camOffset = shake.Engine.FindFirst<CameraOffsetExtension>();
+                }
+
+                Step = 1;
+            }
+
+            if (shakeDuration > 0)
+            {
+                if (shake.camOffset is { } offset)
+                {
+                    // The player's factor scales the jolt, not the random draws: a seeded game plays the same at any setting.
+                    offset.Offset = shake.Engine.Random.InsideUnitSphere * shakeAmount * GameOptions.ShakeFactor(shake.Engine);
+                }
+
+                shakeDuration -= shake.Engine.Time.DeltaTime * decreaseFactor;
+                Current = Wait.NextFrame;
+                return true;
+            }
+
+            if (shake.camOffset is { } rest)
+            {
+                rest.Offset = System.Numerics.Vector3.Zero;
+            }
+
+            Step = 2;
+            return false;
         }
 
-        if (camOffset is not null)
-        {
-            camOffset.Offset = System.Numerics.Vector3.Zero;
-        }
+        protected override void Release() => owner = null;
     }
 }

@@ -44,8 +44,7 @@ public sealed class ScorePopup : Component
         color = amount > 0 ? gainColor : lossColor;
         if (label is not null)
         {
-            // A true minus sign, as the meter would print it.
-            label.Text = amount > 0 ? $"+{amount}" : $"\u2212{-amount}";
+            label.Text = PopupTexts.For(Engine).Text(amount);
             label.Color = color;
         }
     }
@@ -76,5 +75,35 @@ public sealed class ScorePopup : Component
         {
             Destroy(SceneObject);
         }
+    }
+}
+
+// The "+N" and "−N" texts, made once per amount: a popup for every catch and hit would otherwise format a
+// new string each time. One table per engine, kept as a service.
+internal sealed class PopupTexts
+{
+    private readonly Dictionary<int, string> texts = [];
+
+    public static PopupTexts For(Engine engine)
+    {
+        if (engine.Service<PopupTexts>() is not { } shared)
+        {
+            shared = new PopupTexts();
+            engine.SetService(shared);
+        }
+
+        return shared;
+    }
+
+    public string Text(int amount)
+    {
+        if (!texts.TryGetValue(amount, out var text))
+        {
+            // A true minus sign, as the meter would print it.
+            text = amount > 0 ? $"+{amount}" : $"\u2212{-amount}";
+            texts[amount] = text;
+        }
+
+        return text;
     }
 }
