@@ -8,8 +8,8 @@ namespace HeartMeter.Platform.Physics;
 /// <summary>
 /// Aether's dynamic-tree broadphase with the pair filter moved forward: two proxies whose layers ignore
 /// each other, or that sit on one body, never enter the pair buffer. A pair of two moved proxies is found
-/// once, from the query of the higher id, instead of twice. Pairs come out sorted by id, as Aether's own
-/// broadphase sends them, so contacts are made in the same order.
+/// once, from the query of the higher id, instead of twice. Pairs come out in the order Aether's own
+/// broadphase sends them (by the higher id, then the lower), so contacts are made in the same order.
 /// <para>
 /// One tree holds every proxy: it gives the ids and the fat boxes, and answers box queries and ray casts.
 /// Beside it each collision category has a tree of its own with the same proxies, used only to find pairs.
@@ -372,6 +372,7 @@ internal sealed class LayerFilteredBroadPhase : IBroadPhase
 
     private readonly record struct Pair(int A, int B) : IComparable<Pair>
     {
-        public int CompareTo(Pair other) => A != other.A ? A.CompareTo(other.A) : B.CompareTo(other.B);
+        // Aether's own order: by the higher id, then the lower.
+        public int CompareTo(Pair other) => B != other.B ? B.CompareTo(other.B) : A.CompareTo(other.A);
     }
 }
