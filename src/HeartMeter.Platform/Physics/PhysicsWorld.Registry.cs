@@ -23,14 +23,33 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // Keep the list in hierarchy order: a parent's pose must be written before its children's.
-        bodies.RemoveAt(b.Slot);
-        for (var i = b.Slot; i < bodies.Count; i++)
+        // Left as a hole, closed up before the next use: removing from the middle of the list at once
+        // would cost a shift of every later body for each one that goes, and crowds come and go together.
+        bodies[b.Slot] = null;
+        bodyHoles++;
+        b.Slot = -1;
+    }
+
+    /// <summary>Closes the holes left by bodies that went, keeping the rest in order (parents before children).</summary>
+    private void CompactBodies()
+    {
+        if (bodyHoles == 0)
         {
-            bodies[i].Slot = i;
+            return;
         }
 
-        b.Slot = -1;
+        var kept = 0;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i] is { } b)
+            {
+                b.Slot = kept;
+                bodies[kept++] = b;
+            }
+        }
+
+        bodies.RemoveRange(kept, bodies.Count - kept);
+        bodyHoles = 0;
     }
 
     internal void Register(Collider c)
@@ -113,6 +132,7 @@ public sealed partial class PhysicsWorld
         }
 
         teleports.Clear();
+        CompactBodies();
         if (depthOrderDirty)
         {
             SortByDepth();
@@ -162,9 +182,9 @@ public sealed partial class PhysicsWorld
         // Insertion sort: stable, no allocation, and the list is nearly sorted already.
         for (var i = 1; i < bodies.Count; i++)
         {
-            var b = bodies[i];
+            var b = bodies[i]!;
             var j = i - 1;
-            while (j >= 0 && bodies[j].Depth > b.Depth)
+            while (j >= 0 && bodies[j]!.Depth > b.Depth)
             {
                 bodies[j + 1] = bodies[j];
                 j--;
@@ -175,7 +195,7 @@ public sealed partial class PhysicsWorld
 
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].Slot = i;
+            bodies[i]!.Slot = i;
         }
     }
 }

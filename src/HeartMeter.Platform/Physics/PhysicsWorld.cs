@@ -12,12 +12,13 @@ namespace HeartMeter.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : EngineModule
 {
-    private readonly List<PhysicsBody> bodies = [];
+    private readonly List<PhysicsBody?> bodies = [];
     private readonly List<Collider> colliders = [];
     private readonly List<PhysicsBody> teleports = [];
     private readonly List<Collider> dirtyColliders = [];
     private readonly List<HingeJoint> dirtyJoints = [];
     private int nextId;
+    private int bodyHoles;
     private bool depthOrderDirty;
 
     public PhysicsWorld(Engine engine)
@@ -62,7 +63,7 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>A static body for joints that pin to the world.</summary>
     internal Body Ground { get; }
 
-    internal int LiveComponents => bodies.Count + colliders.Count;
+    internal int LiveComponents => bodies.Count - bodyHoles + colliders.Count;
 
     internal int NextId() => ++nextId;
 
@@ -125,10 +126,11 @@ public sealed partial class PhysicsWorld : EngineModule
 
     private void BeforeStep()
     {
+        CompactBodies(); // trigger callbacks since the flush may have switched bodies off
         var g = Gravity;
         for (var i = 0; i < bodies.Count; i++)
         {
-            var b = bodies[i];
+            var b = bodies[i]!;
             var n = b.Native!;
             if (n.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
             {
@@ -163,7 +165,11 @@ public sealed partial class PhysicsWorld : EngineModule
     {
         for (var i = 0; i < bodies.Count; i++)
         {
-            var b = bodies[i];
+            if (bodies[i] is not { } b)
+            {
+                continue; // switched off while poses were written
+            }
+
             var n = b.Native!;
             if (n.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)
             {
