@@ -131,6 +131,46 @@ public class BodyTests
     }
 
     [Fact]
+    public void Bodies_going_and_coming_around_a_parent_and_child_leave_each_pose_where_its_body_is()
+    {
+        // The parent's pose must still be written before its child's while others leave the list around
+        // them, and after the parent's own body is switched off and on again (back at the end of the list).
+        using var f = new PhysicsFixture();
+        var fillers = Enumerable.Range(0, 12).Select(i => f.Ball($"Filler{i}", 20 + (i * 2), 0, gravityScale: 0)).ToList();
+        var parent = f.Object("Parent");
+        var parentBody = parent.Add<PhysicsBody>();
+        parentBody.BodyType = BodyType.Kinematic;
+        parentBody.Velocity = new Vector2(2, 0);
+        var child = parent.CreateChild("Child");
+        child.LocalPosition = new Vector3(0, -2, 0);
+        var childBody = child.Add<PhysicsBody>();
+        for (var step = 0; step < 12; step++)
+        {
+            if (step % 2 == 0)
+            {
+                f.Engine.Destroy(fillers[step].SceneObject);
+            }
+            else
+            {
+                fillers[step].Enabled = false;
+            }
+
+            if (step == 6)
+            {
+                parentBody.Enabled = false;
+                parentBody.Enabled = true;
+            }
+
+            f.Step();
+            Assert.Equal(parentBody.WorldPosition.X, parent.Position.X, 4);
+            Assert.Equal(childBody.WorldPosition.X, child.Position.X, 4);
+            Assert.Equal(childBody.WorldPosition.Y, child.Position.Y, 4);
+        }
+
+        Assert.True(parent.Position.X > 0.3f && child.Position.Y < -2.1f);
+    }
+
+    [Fact]
     public void Gravity_settings_have_their_defaults_and_the_2D_one_drives_the_world()
     {
         using var f = new PhysicsFixture();
