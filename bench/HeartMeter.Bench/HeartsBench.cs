@@ -31,6 +31,8 @@ public sealed class HeartsBench : IBenchmark
             engine.Scenes.LoadNow(SceneNames.Apple);
             host.Step();
 
+            // The yardstick is timed warm too: the level's first frames run cold code and fill its pools.
+            Timed(host, Frames / 4, _ => { });
             var (yardstick, yardstickBytes) = Timed(host, Frames / 4, _ => { });
 
             var heroine = Mirabow.Instance!;
@@ -71,8 +73,9 @@ public sealed class HeartsBench : IBenchmark
 
             var own = bytes / (double)Frames;
             output.WriteLine($"   {level.heartsOnScreen} hearts on screen, skull scale {level.skull!.LocalScale.X:0.0}, chasing; {Frames} frames at 60 Hz after {warm + 1} warm-up rounds");
-            output.WriteLine($"   yardstick (the level before the box): median {Measure.Percentile(yardstick, 0.5):0.000} ms, p99 {Measure.Percentile(yardstick, 0.99):0.000} ms, {yardstickBytes / (double)(Frames / 4):N0} bytes allocated per frame");
+            output.WriteLine($"   yardstick (the level before the box): median {Measure.Percentile(yardstick, 0.5):0.000} ms, p99 {Measure.Percentile(yardstick, 0.99):0.000} ms, {yardstickBytes / (double)(Frames / 4):N0} bytes allocated per frame by our code");
             output.WriteLine($"   chase: median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {own:N0} bytes allocated per frame by our code, {aether:N0} by Aether, spawned objects: {LastSpawnedPerFrame:N0} B/frame");
+            LastMeter?.WriteSources(output);
             output.WriteLine($"   scene {engine.Scenes.ActiveName}; errors logged: {string.Join(" | ", host.Errors)}");
             output.WriteLine($"   goal: p99 at most {GoalP99Ms} ms: {Measure.Verdict(p99 <= GoalP99Ms)}; 0 bytes per frame from our code: {Measure.Verdict(own < 1)}");
         }
@@ -96,10 +99,14 @@ public sealed class HeartsBench : IBenchmark
             meter.Step();
         }
 
+        LastMeter = meter;
         LastAetherPerFrame = meter.AetherPerFrame;
         LastSpawnedPerFrame = meter.SpawnedPerFrame;
         return (meter.Sorted(), (long)(meter.OursPerFrame * frames));
     }
+
+    [ThreadStatic]
+    private static FrameMeter? LastMeter;
 
     [ThreadStatic]
     private static double LastAetherPerFrame;

@@ -134,18 +134,21 @@ public sealed class FrameMeter
     public string Bytes => $"{OursPerFrame:N0} bytes allocated per frame by our code, {AetherPerFrame:N0} by Aether, spawned objects: {SpawnedPerFrame:N0} B/frame";
 
     /// <summary>
-    /// Runs blocks of frames until the p99 of two blocks in a row agree within 10 % (the JIT has finished
-    /// promoting the hot code), at most <paramref name="maxFrames"/>; returns the frames it took.
+    /// Runs blocks of frames until the p99 of two blocks in a row agree within 10 % and at least
+    /// <paramref name="minSeconds"/> of wall time have passed (the runtime promotes hot code to its optimized
+    /// tier on a timer, so quick frames can look steady while still running first-tier code), at most
+    /// <paramref name="maxFrames"/>; returns the frames it took.
     /// </summary>
-    public static int WarmUntilSteady(Action frame, int block = 600, int maxFrames = 12_000)
+    public static int WarmUntilSteady(Action frame, int block = 600, int maxFrames = 12_000, double minSeconds = 3)
     {
         var last = double.NaN;
         var frames = 0;
+        var clock = Stopwatch.StartNew();
         while (frames < maxFrames)
         {
             var p99 = Measure.Percentile(Measure.Frames(block, frame), 0.99);
             frames += block;
-            if (System.Math.Abs(p99 - last) <= 0.1 * last)
+            if (System.Math.Abs(p99 - last) <= 0.1 * last && clock.Elapsed.TotalSeconds >= minSeconds)
             {
                 break;
             }

@@ -9,40 +9,52 @@ namespace HeartMeter.Bench;
 // as the apple makes her: the blocks still meet her trigger, but a crowd landing on her at once cannot end
 // the run, whose reload would make the next frame meet N fresh blocks at once, a scene load rather than
 // the load under test. Reloads are counted and printed, so one that still happens shows. The cost per block and per
-// orb is printed at each N, so growth that is not linear shows; the goals are the p99 at the largest N.
+// orb is printed at each N, both over the arena alone and for the blocks added since the smaller N (constant
+// when growth is linear); the goals are the p99 at the largest N and no allocation from our code at any N.
 public sealed class StressBench : IBenchmark
 {
     private const int Frames = 1200;
     private const double BlockGoalMs = 4;
     private const double OrbGoalMs = 1.5;
+    private const float OrbSpeed = 1;
 
     public string Name => "stress";
 
     public void Run(TextWriter output)
     {
-        var empty = Scene(0, false);
+        // The first scene of the process runs cold code: one untimed pass, then the yardstick.
+        Scene(0, false, null, warmSeconds: 3);
+        var empty = Scene(0, false, null);
 
         output.WriteLine($"   yardstick, the arena alone: median {empty.Median:0.000} ms, p99 {empty.P99:0.000} ms");
-        Report(output, "falling blocks", [100, 300, 1000], n => Scene(n, false), empty, BlockGoalMs);
-        Report(output, "flying orbs", [100, 300, 1000, 3000], n => Scene(n, true), empty, OrbGoalMs);
+        Report(output, "falling blocks", [100, 300, 1000], n => Scene(n, false, output), empty, BlockGoalMs);
+        Report(output, "flying orbs", [100, 300, 1000, 3000], n => Scene(n, true, output), empty, OrbGoalMs);
     }
 
     private static void Report(TextWriter output, string what, int[] counts, Func<int, Result> run, Result empty, double goal)
     {
-        Result last = default;
+        var last = empty;
+        var previous = 0;
+        var worstBytes = 0.0;
+        var stayed = true;
         foreach (var n in counts)
         {
-            last = run(n);
-            var per = (last.Median - empty.Median) * 1000 / n;
-            output.WriteLine($"   {n,5} {what}: median {last.Median:0.000} ms, p99 {last.P99:0.000} ms, {per:0.00} µs each (median over the arena alone), {last.Bytes}; {last.Gc}");
+            var result = run(n);
+            var each = (result.Median - empty.Median) * 1000 / n;
+            var added = (result.Median - last.Median) * 1000 / (n - previous);
+            output.WriteLine($"   {n,5} {what}: median {result.Median:0.000} ms, p99 {result.P99:0.000} ms, {each:0.00} µs each over the arena alone, {added:0.00} µs each added since {previous}; {result.Bytes}; {result.Gc}");
+            worstBytes = Math.Max(worstBytes, result.OursPerFrame);
+            stayed &= result.StayedInArena;
+            last = result;
+            previous = n;
         }
 
-        output.WriteLine($"   goal: {counts[^1]} {what} p99 at most {goal} ms: {Measure.Verdict(last.P99 <= goal)}");
+        output.WriteLine($"   goal: {counts[^1]} {what} p99 at most {goal} ms: {Measure.Verdict(last.P99 <= goal && stayed)}{(stayed ? "" : " (a run left the arena)")}; 0 bytes per frame from our code at every count: {Measure.Verdict(worstBytes < 1)}");
     }
 
-    private readonly record struct Result(double Median, double P99, string Bytes, string Gc);
+    private readonly record struct Result(double Median, double P99, double OursPerFrame, string Bytes, string Gc, bool StayedInArena);
 
-    private static Result Scene(int count, bool orbs)
+    private static Result Scene(int count, bool orbs, TextWriter? sources, double warmSeconds = 1.5)
     {
         var data = Path.Combine(Path.GetTempPath(), "hm-bench-" + Guid.NewGuid().ToString("N"));
         ClassWideState.ResetForNewRun();
@@ -78,7 +90,18 @@ public sealed class StressBench : IBenchmark
                 while (live.Count < count)
                 {
                     var at = new Vector3((float)((random.NextDouble() * 10) - 5), (float)((random.NextDouble() * 16) - 6), 0);
-                    live.Add(orbs ? engine.Spawn(assets.Orb, at, Quaternion.Identity) : engine.Spawn(assets.SkullBlock, at, Quaternion.Identity));
+                    if (orbs)
+                    {
+                        // Slowed so that no more land in one frame than the stage's goal allows: a crowd
+                        // of full-speed orbs would win the stage and leave the arena mid-run.
+                        var orb = engine.Spawn(assets.Orb, at, Quaternion.Identity);
+                        orb.speed = OrbSpeed;
+                        live.Add(orb);
+                    }
+                    else
+                    {
+                        live.Add(engine.Spawn(assets.SkullBlock, at, Quaternion.Identity));
+                    }
                 }
             }
 
@@ -86,7 +109,7 @@ public sealed class StressBench : IBenchmark
             {
                 Prepare();
                 host.Step();
-            }, block: 300, maxFrames: 3000);
+            }, block: 300, maxFrames: 100_000, minSeconds: warmSeconds);
             var meter = new FrameMeter(host);
             var reloads = 0;
             for (var i = 0; i < Frames; i++)
@@ -98,7 +121,13 @@ public sealed class StressBench : IBenchmark
             }
 
             var times = meter.Sorted();
-            return new Result(Measure.Percentile(times, 0.5), Measure.Percentile(times, 0.99), meter.Bytes, meter.GcLine() + $", {reloads} scene reloads");
+            if (sources is not null)
+            {
+                meter.WriteSources(sources);
+            }
+
+            var scene = engine.Scenes.ActiveName;
+            return new Result(Measure.Percentile(times, 0.5), Measure.Percentile(times, 0.99), meter.OursPerFrame, meter.Bytes, meter.GcLine() + $", {reloads} scene reloads, scene {scene} at the end", scene == SceneNames.MainGame);
         }
         finally
         {

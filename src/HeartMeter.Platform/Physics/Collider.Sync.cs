@@ -46,6 +46,7 @@ public abstract partial class Collider
         if (owner is null)
         {
             // A collider without a body keeps a static body of its own at its object's pose.
+            var bodyMark = PhysicsWorld.AetherMark();
             OwnStaticBody ??= world.Native.CreateBody(pos.ToAether(), angle, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             OwnStaticBody.Tag = this;
             var current = OwnStaticBody.Position;
@@ -53,6 +54,8 @@ public abstract partial class Collider
             {
                 OwnStaticBody.SetTransform(pos.ToAether(), angle);
             }
+
+            world.AetherDone(bodyMark);
         }
 
         if (Fixture is not null && key.Matches(built))
@@ -80,9 +83,9 @@ public abstract partial class Collider
 
         var target = owner?.Native ?? OwnStaticBody!;
         var shapeCentre = centre + AetherMath.Rotate(offset * key.Scale, relAngle);
-        var mark = PhysicsWorld.AetherMark();
+        var fixtureMark = PhysicsWorld.AetherMark();
         var fixture = target.CreateFixture(CreateShape(shapeCentre, relAngle, key.Scale));
-        world.AetherDone(mark);
+        world.AetherDone(fixtureMark);
         fixture.IsSensor = isTrigger;
         fixture.Tag = this;
         Fixture = fixture;
