@@ -7,8 +7,8 @@ namespace HeartMeter.Bench;
 // the skull gliding after her, grown as it is half-way through. She is kept invisible (so the skull passes
 // through her and nothing is caught) and walked along the lower gallery between frames, outside the timing.
 // The yardstick is the same level before the box is opened, measured in the same run.
-// Bytes: Aether's step allocates for every awake body, which the physics bench measures on its own; the
-// goal is judged on what is left with the hearts' bodies switched off.
+// Bytes: Aether's step allocates for every awake body (the physics bench measures that on its own), so its
+// bytes are counted apart; the goal is judged on the engine's and the game's.
 public sealed class HeartsBench : IBenchmark
 {
     private const int Frames = 3600;

@@ -36,17 +36,37 @@ if (benches.Count == 0)
 var failed = false;
 if (benches.Count > 1)
 {
+    // Each child's lines pass straight through; its goal verdicts are kept for the summary at the end.
+    var met = 0;
+    var notMet = new List<string>();
     foreach (var bench in benches)
     {
         Console.WriteLine($"== {bench.Name}");
         Console.Out.Flush();
-        var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true };
         start.ArgumentList.Add("--only");
         start.ArgumentList.Add(bench.Name);
         start.ArgumentList.Add("--quiet-header");
         using var child = System.Diagnostics.Process.Start(start)!;
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            Console.WriteLine(line);
+            // Every verdict is Measure.Verdict's "met" or "NOT MET", whatever the line around it says.
+            met += Verdicts.Met().Count(line);
+            if (Verdicts.NotMet().IsMatch(line))
+            {
+                notMet.Add($"{bench.Name}: {line.Trim()}");
+            }
+        }
+
         child.WaitForExit();
         failed |= child.ExitCode != 0;
+    }
+
+    Console.WriteLine($"== summary: {met} goals met; lines with a goal NOT MET: {notMet.Count}");
+    foreach (var line in notMet)
+    {
+        Console.WriteLine($"   {line}");
     }
 
     return failed ? 1 : 0;
@@ -74,3 +94,12 @@ foreach (var bench in benches)
 }
 
 return failed ? 1 : 0;
+
+internal static partial class Verdicts
+{
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?<!NOT )\bmet\b")]
+    public static partial System.Text.RegularExpressions.Regex Met();
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\bNOT MET\b")]
+    public static partial System.Text.RegularExpressions.Regex NotMet();
+}

@@ -47,13 +47,28 @@ public sealed class RenderBench : IBenchmark
             volume.Profile = GameLooks.Supercreepy;
 
             var seconds = 0f;
+            var counting = false;
+            long allocated = 0;
+            var probe = AllocationSampler.Asked ? new AllocationProbe(engine) : null;
+
+            // Only the frame itself is counted (the step with its draw through the device, and the present),
+            // not the bench's own lists of times around it.
             void OurFrame()
             {
+                var before = Measure.AllocatedBytes();
+                engine.AllocationProbe = counting ? probe : null;
+                AllocationSampler.Measuring = counting;
                 engine.Step(1f / 60f);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 device.Present(seconds += 1f / 60f);
                 Raylib.EndDrawing();
+                AllocationSampler.Measuring = false;
+                engine.AllocationProbe = null;
+                if (counting)
+                {
+                    allocated += Measure.AllocatedBytes() - before;
+                }
             }
 
             Measure.Frames(Warmup, OurFrame);
@@ -64,12 +79,11 @@ public sealed class RenderBench : IBenchmark
             // Interleaved blocks, so a busy moment on the machine hurts both sides alike.
             var ours = new List<double>(Frames);
             var rawTimes = new List<double>(Frames);
-            long allocated = 0;
             for (var block = 0; block < Frames / Block; block++)
             {
-                var before = Measure.AllocatedBytes();
+                counting = true;
                 ours.AddRange(Measure.Frames(Block, OurFrame));
-                allocated += Measure.AllocatedBytes() - before;
+                counting = false;
                 rawTimes.AddRange(Measure.Frames(Block, raw.Frame));
             }
 
@@ -83,10 +97,17 @@ public sealed class RenderBench : IBenchmark
             var oursP99 = Measure.Percentile(ours, 0.99);
             var rawMedian = Measure.Percentile(rawTimes, 0.5);
             var ratio = oursMedian / rawMedian;
+            var perFrame = allocated / (double)Frames;
             output.WriteLine($"   {sprites} textured quads, {texts} texts, look '{frame.Look.Name}', {Frames} frames at 540 × 960");
-            output.WriteLine($"   ours:      median {oursMedian:0.00} ms, p99 {oursP99:0.00} ms, {allocated / (double)Frames:0} bytes allocated per frame");
+            output.WriteLine($"   ours:      median {oursMedian:0.00} ms, p99 {oursP99:0.00} ms, {perFrame:0.0} bytes allocated per frame");
             output.WriteLine($"   raw Raylib: median {rawMedian:0.00} ms, p99 {Measure.Percentile(rawTimes, 0.99):0.00} ms");
             output.WriteLine($"   ratio {ratio:0.00} (goal at most 1.30): {Measure.Verdict(ratio <= 1.3)}; p99 under 16.7 ms: {Measure.Verdict(oursP99 < 16.7)}");
+            output.WriteLine($"   0 bytes per frame from our code: {Measure.Verdict(perFrame < 1)}");
+            foreach (var (where, what, n) in probe?.Bytes.Take(15) ?? [])
+            {
+                output.WriteLine($"   our bytes: {n / (double)Frames,8:N1} B/frame in {where} of {what}");
+            }
+
             engine.Shutdown();
             device.Dispose();
         }

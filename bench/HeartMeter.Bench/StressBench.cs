@@ -54,7 +54,7 @@ public sealed class StressBench : IBenchmark
 
     private readonly record struct Result(double Median, double P99, double OursPerFrame, string Bytes, string Gc, bool StayedInArena);
 
-    private static Result Scene(int count, bool orbs, TextWriter? sources, double warmSeconds = 0.5)
+    private static Result Scene(int count, bool orbs, TextWriter? sources, double warmSeconds = 1.5)
     {
         var data = Path.Combine(Path.GetTempPath(), "hm-bench-" + Guid.NewGuid().ToString("N"));
         ClassWideState.ResetForNewRun();

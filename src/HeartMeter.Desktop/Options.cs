@@ -49,7 +49,9 @@ public sealed record Options
         Usage: HeartMeter [options]
           --scene NAME        start in scene NAME instead of the menu
           --data-dir DIR      keep settings and logs in DIR (default: $HEARTMETER_DATA_DIR,
-                              else $XDG_DATA_HOME/heartmeter, else ~/.local/share/heartmeter)
+                              else $XDG_DATA_HOME/heartmeter, else ~/.local/share/heartmeter;
+                              on Windows %APPDATA%\HeartMeter, on macOS
+                              ~/Library/Application Support/HeartMeter)
           --fullscreen        start in fullscreen
           --window WxH        open the window at W × H pixels (e.g. 1280x720)
           --mute              start with the sound muted

@@ -28,6 +28,7 @@ public sealed class RaylibInputDevice(Func<Letterbox> letterbox) : IInputDevice
     private readonly HashSet<int> touchIds = [];
     private readonly HashSet<int> seenTouches = [];
     private bool pointerWasHeld;
+    private bool hadFocus;
 
     public void Poll(InputFrame frame)
     {
@@ -37,6 +38,11 @@ public sealed class RaylibInputDevice(Func<Letterbox> letterbox) : IInputDevice
         PollKeys(frame);
         PollGamepad(frame);
         PollText(frame);
+        // A window that never had the keyboard (some desktops and virtual displays give none) counts as
+        // focused, so only a real loss pauses the game.
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        hadFocus |= focused;
+        frame.WindowFocused = focused || !hadFocus;
     }
 
     private void PollPointer(InputFrame frame, Letterbox box)

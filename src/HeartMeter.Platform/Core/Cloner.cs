@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace HeartMeter.Platform.Core;
 
 /// <summary>
 /// Copies a template's tree. Every component is copied field by field; references that point into the
 /// copied tree are re-aimed at the copies, lists and arrays are copied, bound events and delegates aimed
-/// at copied components follow them. Anything else (clips, sprites, other templates) is shared.
+/// at copied components follow them, and so do lambdas that captured parts of the tree. Anything else
+/// (clips, sprites, other templates) is shared.
 /// </summary>
 internal static class Cloner
 {
@@ -129,13 +131,57 @@ internal static class Cloner
 
     private static Delegate MapDelegate(Delegate d, Dictionary<object, object> map)
     {
-        if (d.Target is not null && d.HasSingleTarget && map.TryGetValue(d.Target, out var target))
+        if (d.Target is null || !d.HasSingleTarget)
+        {
+            return d;
+        }
+
+        if (map.TryGetValue(d.Target, out var target))
         {
             return Delegate.CreateDelegate(d.GetType(), target, d.Method);
         }
 
-        return d;
+        // A lambda that captured parts of the template (`() => menu.Open()` on a button): its closure is
+        // copied with those parts re-aimed at the copies, or the copy's button would open the template's menu.
+        return MapClosure(d.Target, map) is { } closure ? Delegate.CreateDelegate(d.GetType(), closure, d.Method) : d;
     }
+
+    // A copy of a compiler-made closure whose captured objects or components (or enclosing closures)
+    // point into the copied tree; null when nothing in it does. Closures are copied per delegate.
+    private static object? MapClosure(object closure, Dictionary<object, object> map, int depth = 0)
+    {
+        var type = closure.GetType();
+        if (depth > 8 || !type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
+        {
+            return null;
+        }
+
+        object? copy = null;
+        foreach (var field in ClosureFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)))
+        {
+            var value = field.GetValue(closure);
+            var mapped = value switch
+            {
+                SceneObject or Component => map.TryGetValue(value, out var m) ? m : value,
+                null => null,
+                _ => MapClosure(value, map, depth + 1) ?? value,
+            };
+            if (!ReferenceEquals(mapped, value))
+            {
+                copy ??= CopyOf(closure);
+                field.SetValue(copy, mapped);
+            }
+        }
+
+        return copy;
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ClosureFields = new();
+
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static object CopyOf(object closure) => MemberwiseCloneMethod.Invoke(closure, null)!;
 
     private static FieldInfo[] CollectFields(Type type)
     {

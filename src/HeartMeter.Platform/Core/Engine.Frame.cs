@@ -207,14 +207,25 @@ public sealed partial class Engine
         }
     }
 
+    // Only the modules that override the transform hook hear of a move; modules are only ever added, so the
+    // list is made again when their count changes.
+    private EngineModule[] transformWatchers = [];
+    private int transformWatchersOf;
+
     internal void OnTransformSet(SceneObject o)
     {
-        if (o.State != ObjectState.Live || modules.Count == 0)
+        if (o.State != ObjectState.Live)
         {
             return;
         }
 
-        foreach (var m in modules)
+        if (transformWatchersOf != modules.Count)
+        {
+            transformWatchers = [.. modules.Where(m => m.WatchesTransforms)];
+            transformWatchersOf = modules.Count;
+        }
+
+        foreach (var m in transformWatchers)
         {
             m.OnTransformSet(o);
         }

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace HeartMeter.Platform.Core;
 
 /// <summary>
@@ -35,10 +37,18 @@ public abstract class EngineModule(Engine engine)
     {
     }
 
-    /// <summary>Code set the position, rotation, scale or parent of <paramref name="obj"/>.</summary>
+    /// <summary>
+    /// Code set the position, rotation, scale or parent of <paramref name="obj"/>. Only modules that
+    /// override this are called.
+    /// </summary>
     protected internal virtual void OnTransformSet(SceneObject obj)
     {
     }
+
+    /// <summary>Whether this module's type overrides <see cref="OnTransformSet"/>, so the engine calls it.</summary>
+    internal bool WatchesTransforms => GetType()
+        .GetMethod(nameof(OnTransformSet), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(SceneObject)])?
+        .DeclaringType != typeof(EngineModule);
 
     protected internal virtual void OnShutdown()
     {

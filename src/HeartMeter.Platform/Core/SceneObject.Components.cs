@@ -32,13 +32,18 @@ public sealed partial class SceneObject
     {
         c.SceneObject = this;
         components.Add(c);
+        TouchTree();
         if (State == ObjectState.Live)
         {
             Engine.ActivateComponent(c);
         }
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        TouchTree();
+    }
 
     public T? Get<T>()
         where T : class

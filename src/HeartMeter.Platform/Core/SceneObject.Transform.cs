@@ -9,12 +9,20 @@ public sealed partial class SceneObject
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The world pose, worked out from the parent's when first asked after a change here or above. A dirty
+    // object's descendants are always dirty too, so a change stops walking down where it meets one.
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private bool poseDirty = true;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
         set
         {
             localPosition = value;
+            PoseChanged();
             Engine.OnTransformSet(this);
         }
     }
@@ -25,6 +33,7 @@ public sealed partial class SceneObject
         set
         {
             localRotation = Quaternion.Normalize(value);
+            PoseChanged();
             Engine.OnTransformSet(this);
         }
     }
@@ -35,33 +44,53 @@ public sealed partial class SceneObject
         set
         {
             localScale = value;
+            PoseChanged();
             Engine.OnTransformSet(this);
         }
     }
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            UpdatePose();
+            return worldPosition;
+        }
+
         set
         {
             localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            PoseChanged();
             Engine.OnTransformSet(this);
         }
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            UpdatePose();
+            return worldRotation;
+        }
+
         set
         {
             var v = Quaternion.Normalize(value);
             localRotation = Parent is null ? v : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * v);
+            PoseChanged();
             Engine.OnTransformSet(this);
         }
     }
 
     /// <summary>The world scale, as the product of the scales up the hierarchy.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            UpdatePose();
+            return worldScale;
+        }
+    }
 
     /// <summary>The world rotation's angle about the screen axis, in degrees.</summary>
     public float RotationZ
@@ -90,10 +119,15 @@ public sealed partial class SceneObject
         var q = Math.Rotation.About(axis, degrees);
         var offset = Vector3.Transform(Position - point, q);
         localPosition = Parent is null ? point + offset : Parent.InverseTransformPoint(point + offset);
+        PoseChanged();
         Rotation = q * Rotation;
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(LossyScale * local, Rotation);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        UpdatePose();
+        return worldPosition + Vector3.Transform(worldScale * local, worldRotation);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -115,6 +149,8 @@ public sealed partial class SceneObject
             localPosition = Parent.InverseTransformPoint(position);
             localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
+
+        PoseChanged();
     }
 
     internal void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
@@ -122,6 +158,47 @@ public sealed partial class SceneObject
         localPosition = position;
         localRotation = rotation;
         localScale = scale;
+        PoseChanged();
+    }
+
+    /// <summary>The local pose or the parent changed: this object's world pose and its descendants' are stale.</summary>
+    internal void PoseChanged()
+    {
+        if (poseDirty)
+        {
+            return;
+        }
+
+        poseDirty = true;
+        foreach (var child in children)
+        {
+            child.PoseChanged();
+        }
+    }
+
+    private void UpdatePose()
+    {
+        if (!poseDirty)
+        {
+            return;
+        }
+
+        if (Parent is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            var parent = Parent;
+            parent.UpdatePose();
+            worldPosition = parent.worldPosition + Vector3.Transform(parent.worldScale * localPosition, parent.worldRotation);
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
+        }
+
+        poseDirty = false;
     }
 
     private void SetWorldPose(Vector3 position, Quaternion rotation, Vector3 lossyScale)
@@ -131,6 +208,7 @@ public sealed partial class SceneObject
             localPosition = position;
             localRotation = rotation;
             localScale = lossyScale;
+            PoseChanged();
             return;
         }
 
@@ -138,6 +216,7 @@ public sealed partial class SceneObject
         localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         var ps = Parent.LossyScale;
         localScale = new Vector3(SafeDivide(lossyScale.X, ps.X), SafeDivide(lossyScale.Y, ps.Y), SafeDivide(lossyScale.Z, ps.Z));
+        PoseChanged();
     }
 
     private static float SafeDivide(float a, float b) => b == 0 ? 0 : a / b;

@@ -21,6 +21,9 @@ public sealed partial class SceneObject
     private readonly List<SceneObject> children = [];
     private bool activeSelf = true;
 
+    // Counts changes to the tree under this root that can move a layout (activation, children, components).
+    private long treeStamp;
+
     internal SceneObject(Engine engine, string name, ObjectState state)
     {
         Engine = engine;
@@ -37,9 +40,25 @@ public sealed partial class SceneObject
     /// <summary>The physics layer, 0 to 31.</summary>
     public int Layer { get; set; }
 
-    internal ObjectState State { get; set; }
+    internal ObjectState State
+    {
+        get;
+        set
+        {
+            field = value;
+            TouchTree();
+        }
+    }
 
-    internal bool Destroying { get; set; }
+    internal bool Destroying
+    {
+        get;
+        set
+        {
+            field = value;
+            TouchTree();
+        }
+    }
 
     internal bool Persistent { get; set; }
 
@@ -84,6 +103,7 @@ public sealed partial class SceneObject
 
         var wasActive = ActiveInHierarchy;
         activeSelf = active;
+        TouchTree();
         if (wasActive != ActiveInHierarchy)
         {
             Engine.OnActivationChanged(this);
@@ -125,6 +145,7 @@ public sealed partial class SceneObject
             }
         }
 
+        TouchTree();
         var wasActive = ActiveInHierarchy;
         var worldPos = Position;
         var worldRot = Rotation;
@@ -142,6 +163,8 @@ public sealed partial class SceneObject
         if (parent is null)
         {
             Parent = null;
+            PoseChanged();
+            TouchTree();
             if (State is ObjectState.Live or ObjectState.Building)
             {
                 Engine.AddRoot(this);
@@ -168,11 +191,27 @@ public sealed partial class SceneObject
     {
         Parent = parent;
         parent.children.Add(this);
+        PoseChanged();
+        TouchTree();
     }
 
-    internal void SetActiveSilently(bool active) => activeSelf = active;
+    internal void SetActiveSilently(bool active)
+    {
+        activeSelf = active;
+        TouchTree();
+    }
 
-    internal void AttachSilently(Component c) => components.Add(c);
+    internal void AttachSilently(Component c)
+    {
+        components.Add(c);
+        TouchTree();
+    }
+
+    /// <summary>Changes so far to the tree under this object's root that can move a layout.</summary>
+    internal long TreeStamp => Root.treeStamp;
+
+    /// <summary>Something in this tree changed that a layout depends on.</summary>
+    internal void TouchTree() => Root.treeStamp++;
 
     internal void AttachSilentlyTo(SceneObject parent) => AttachTo(parent);
 
@@ -180,8 +219,10 @@ public sealed partial class SceneObject
     {
         if (Parent is not null)
         {
+            TouchTree();
             Parent.children.Remove(this);
             Parent = null;
+            PoseChanged();
         }
     }
 

@@ -37,6 +37,9 @@ public sealed class InputFrame
 
     public System.Text.StringBuilder Typed { get; } = new();
 
+    /// <summary>Whether the game's window has the keyboard and is on screen (held state: true until a device says otherwise).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Drops this frame's edges (presses, releases, touches, typed text); held state stays.</summary>
     public void ClearEdges()
     {
@@ -55,6 +58,7 @@ public sealed class InputFrame
         PointerHeld = other.PointerHeld;
         PointerPressed = other.PointerPressed;
         PointerReleased = other.PointerReleased;
+        WindowFocused = other.WindowFocused;
         Copy(other.KeysHeld, KeysHeld);
         Copy(other.KeysPressed, KeysPressed);
         Copy(other.KeysReleased, KeysReleased);

@@ -35,10 +35,18 @@ public sealed class InputState
 
     public bool IsPointerOverUi => PointerOverUiTest?.Invoke(frame.PointerPosition) ?? false;
 
+    /// <summary>Whether the window has the keyboard and is on screen.</summary>
+    public bool WindowFocused => frame.WindowFocused;
+
+    /// <summary>True in the frame the window lost the keyboard or was minimized.</summary>
+    public bool FocusLost { get; private set; }
+
     internal void Update(IInputDevice device)
     {
+        var wasFocused = frame.WindowFocused;
         frame.ClearEdges();
         device.Poll(frame);
+        FocusLost = wasFocused && !frame.WindowFocused;
         typed = frame.Typed.Length == 0 ? "" : frame.Typed.ToString();
     }
 

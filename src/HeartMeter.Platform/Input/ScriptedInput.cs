@@ -42,6 +42,9 @@ public sealed class ScriptedInput : IInputDevice
 
     public void Type(string text) => next.Enqueue(f => f.Typed.Append(text));
 
+    /// <summary>The window loses (false) or gets back (true) the keyboard on the next frame.</summary>
+    public void Focus(bool focused) => next.Enqueue(f => f.WindowFocused = focused);
+
     public void Poll(InputFrame frame)
     {
         // Releases that were due "the frame after" apply first, then everything queued since the last frame.

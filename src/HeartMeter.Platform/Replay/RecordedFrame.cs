@@ -48,6 +48,11 @@ public sealed class RecordedFrame
             b.Append(" R");
         }
 
+        if (!i.WindowFocused)
+        {
+            b.Append(" B");
+        }
+
         Keys(b, " K", i.KeysHeld);
         Keys(b, " D", i.KeysPressed);
         Keys(b, " U", i.KeysReleased);
@@ -102,6 +107,7 @@ public sealed class RecordedFrame
                 'H' => rest.Length == 0 && Set(() => i.PointerHeld = true),
                 'P' => rest.Length == 0 && Set(() => i.PointerPressed = true),
                 'R' => rest.Length == 0 && Set(() => i.PointerReleased = true),
+                'B' => rest.Length == 0 && Set(() => i.WindowFocused = false),
                 'K' => TryKeys(rest, i.KeysHeld),
                 'D' => TryKeys(rest, i.KeysPressed),
                 'U' => TryKeys(rest, i.KeysReleased),

@@ -18,6 +18,10 @@ public sealed class Canvas : Component
 
     internal long EnableSequence;
 
+    // What the last layout pass saw: the tree's change count and the resolution (a field, so it is compared).
+    internal long LaidOutStamp = -1;
+    internal Vector2 LaidOutResolution;
+
     protected override void Awake()
     {
         if (SceneObject.Parent is not null)

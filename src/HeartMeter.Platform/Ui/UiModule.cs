@@ -53,6 +53,7 @@ public sealed partial class UiModule : EngineModule, IFrameContributor
         if (!canvases.Contains(canvas))
         {
             canvas.EnableSequence = enableSequence++;
+            canvas.LaidOutStamp = -1;
             canvases.Add(canvas);
         }
     }
@@ -86,12 +87,26 @@ public sealed partial class UiModule : EngineModule, IFrameContributor
         }
     }
 
-    /// <summary>Lays out every canvas now: lists arrange their rows, rectangles write their places.</summary>
+    /// <summary>
+    /// Lays out every canvas whose tree changed since its last pass: lists arrange their rows, rectangles
+    /// write their places.
+    /// </summary>
     public void Layout()
     {
         foreach (var canvas in canvases)
         {
-            LayoutTree(canvas.SceneObject);
+            var o = canvas.SceneObject;
+            var stamp = o.TreeStamp;
+            if (stamp == canvas.LaidOutStamp && canvas.ReferenceResolution == canvas.LaidOutResolution)
+            {
+                continue;
+            }
+
+            canvas.LaidOutResolution = canvas.ReferenceResolution;
+            LayoutTree(o);
+            // A pass that moved anything counts as a change itself, so the next call runs again until a
+            // pass changes nothing (a list inside a list settles over more than one).
+            canvas.LaidOutStamp = stamp;
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class UiRect : Component
         get => anchoredPosition;
         set
         {
+            Changed(anchoredPosition != value);
             anchoredPosition = value;
             Apply(false);
         }
@@ -35,6 +36,7 @@ public sealed class UiRect : Component
         get => sizeDelta;
         set
         {
+            Changed(sizeDelta != value);
             sizeDelta = value;
             Apply(true);
         }
@@ -45,6 +47,7 @@ public sealed class UiRect : Component
         get => pivot;
         set
         {
+            Changed(pivot != value);
             pivot = value;
             Apply(true);
         }
@@ -55,6 +58,7 @@ public sealed class UiRect : Component
         get => anchorMin;
         set
         {
+            Changed(anchorMin != value);
             anchorMin = value;
             Apply(true);
         }
@@ -65,6 +69,7 @@ public sealed class UiRect : Component
         get => anchorMax;
         set
         {
+            Changed(anchorMax != value);
             anchorMax = value;
             Apply(true);
         }
@@ -97,9 +102,11 @@ public sealed class UiRect : Component
     /// <summary>Anchors at one point with a fixed size: the usual widget set-up.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotAt = null)
     {
+        var p = pivotAt ?? new Vector2(0.5f, 0.5f);
+        Changed(anchorMin != anchor || anchorMax != anchor || sizeDelta != size || pivot != p || anchoredPosition != position);
         anchorMin = anchorMax = anchor;
         sizeDelta = size;
-        pivot = pivotAt ?? new Vector2(0.5f, 0.5f);
+        pivot = p;
         anchoredPosition = position;
         Apply(true);
     }
@@ -107,9 +114,11 @@ public sealed class UiRect : Component
     /// <summary>Fills the parent, inset by <paramref name="inset"/> on every side.</summary>
     public void Stretch(float inset = 0)
     {
+        var size = new Vector2(-2 * inset);
+        Changed(anchorMin != Vector2.Zero || anchorMax != Vector2.One || sizeDelta != size || anchoredPosition != Vector2.Zero);
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
-        sizeDelta = new Vector2(-2 * inset);
+        sizeDelta = size;
         anchoredPosition = Vector2.Zero;
         Apply(true);
     }
@@ -128,7 +137,22 @@ public sealed class UiRect : Component
         return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
     }
 
-    protected override void OnEnable() => Apply(true);
+    protected override void OnEnable()
+    {
+        SceneObject.TouchTree();
+        Apply(true);
+    }
+
+    protected override void OnDisable() => SceneObject.TouchTree();
+
+    // The UI lays a canvas out again only after something in its tree changed.
+    private void Changed(bool changed)
+    {
+        if (changed && SceneObject is not null)
+        {
+            SceneObject.TouchTree();
+        }
+    }
 
     internal UiRect? ParentRect => SceneObject.Parent?.Get<UiRect>();
 
@@ -176,6 +200,7 @@ public sealed class UiRect : Component
         if (current.X != target.X || current.Y != target.Y)
         {
             applying = true;
+            SceneObject.TouchTree();
             try
             {
                 SceneObject.LocalPosition = new Vector3(target, current.Z);
@@ -210,5 +235,6 @@ public sealed class UiRect : Component
         var withoutOffset = LayoutLocalPosition() - anchoredPosition;
         anchoredPosition = local - withoutOffset;
         applied = SceneObject.LocalPosition;
+        SceneObject.TouchTree();
     }
 }

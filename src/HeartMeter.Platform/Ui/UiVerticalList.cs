@@ -6,19 +6,55 @@ namespace HeartMeter.Platform.Ui;
 /// <summary>Stacks its active children from the top down, each centred (or stretched across), with spacing.</summary>
 public sealed class UiVerticalList : Component
 {
-    public float Spacing { get; set; } = 12;
+    public float Spacing
+    {
+        get;
+        set => Set(ref field, value);
+    } = 12;
 
-    public float PaddingTop { get; set; }
+    public float PaddingTop
+    {
+        get;
+        set => Set(ref field, value);
+    }
 
-    public float PaddingSide { get; set; }
+    public float PaddingSide
+    {
+        get;
+        set => Set(ref field, value);
+    }
 
     /// <summary>Children are stretched to the list's width (less the side padding).</summary>
-    public bool StretchWidth { get; set; }
+    public bool StretchWidth
+    {
+        get;
+        set => Set(ref field, value);
+    }
 
     /// <summary>The list's own height grows to fit its children.</summary>
-    public bool FitHeight { get; set; }
+    public bool FitHeight
+    {
+        get;
+        set => Set(ref field, value);
+    }
 
-    protected override void OnEnable() => Arrange();
+    protected override void OnEnable()
+    {
+        SceneObject.TouchTree();
+        Arrange();
+    }
+
+    protected override void OnDisable() => SceneObject.TouchTree();
+
+    // The UI lays a canvas out again only after something in its tree changed.
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            SceneObject?.TouchTree();
+        }
+    }
 
     public void Arrange()
     {

@@ -4,8 +4,9 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
-// The pause menu over every scene of play: Esc or P (a gamepad's B or Start) opens it and stops game time;
-// Resume, Options, the sound and Back to menu. Esc also steps back out of the options screen.
+// The pause menu over every scene of play: Esc or P (a gamepad's B or Start) opens it and stops game time,
+// and so does the window losing the keyboard or being minimized, so play never runs on unseen; Resume,
+// Options, the sound and Back to menu. Esc also steps back out of the options screen.
 public sealed class PauseMenu : Component
 {
     [ThreadStatic, ClassWide]
@@ -21,10 +22,17 @@ public sealed class PauseMenu : Component
     public UiButton? menuButton;
     public OptionsMenu? options;
 
+    // For fingers: a small button in the top corner opens the same menu while she plays.
+    public UiButton? pauseButton;
+
     public bool IsOpen => panel is { ActiveSelf: true };
 
     // The menu and the farewell have nothing to pause.
     public bool CanPause => Engine.Scenes.ActiveName is not (SceneNames.Menu or SceneNames.Farewell);
+
+    // The corner button shows where she is on the move; screens with buttons of their own keep their corner.
+    public bool ShowsPauseButton => Engine.Scenes.ActiveName is SceneNames.Intro or SceneNames.MainGame or SceneNames.Apple
+        or SceneNames.TransitionToBoss or SceneNames.BossFight;
 
     protected override void Awake()
     {
@@ -37,15 +45,25 @@ public sealed class PauseMenu : Component
         panel?.SetActive(false);
     }
 
-    protected override void Update() => HandleKeys();
+    protected override void Update()
+    {
+        HandleKeys();
+        ShowPauseButton();
+    }
 
     protected override void PausedUpdate()
     {
         HandleKeys();
         ShowSound();
+        ShowPauseButton();
     }
 
-    public void Open()
+    // Keys and the gamepad land on Resume; a finger on the corner button gets no focus ring.
+    public void Open() => Open(focusResume: true);
+
+    public void OpenByPointer() => Open(focusResume: false);
+
+    public void Open(bool focusResume)
     {
         if (IsOpen || panel is null)
         {
@@ -55,7 +73,8 @@ public sealed class PauseMenu : Component
         Engine.Paused = true;
         panel.SetActive(true);
         ShowSound();
-        Engine.Ui.Focus(resumeButton);
+        ShowPauseButton();
+        Engine.Ui.Focus(focusResume ? resumeButton : null);
     }
 
     public void Resume()
@@ -140,9 +159,18 @@ public sealed class PauseMenu : Component
             return;
         }
 
-        if ((back || pause) && CanPause)
+        if ((back || pause || Input.FocusLost) && CanPause)
         {
             Open();
+        }
+    }
+
+    private void ShowPauseButton()
+    {
+        var show = ShowsPauseButton && !IsOpen && options is not { IsOpen: true };
+        if (pauseButton is { } button && button.SceneObject.ActiveSelf != show)
+        {
+            button.SceneObject.SetActive(show);
         }
     }
 

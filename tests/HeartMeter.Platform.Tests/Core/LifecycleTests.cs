@@ -65,6 +65,35 @@ public class LifecycleTests
         Assert.Equal(expected, afterFirstFrame);
     }
 
+    public sealed class Tally : Component
+    {
+        public int count;
+        public Action? onPoke;
+    }
+
+    [Fact]
+    public void A_lambda_that_captured_parts_of_a_template_works_on_the_copy_s_parts()
+    {
+        var (host, _) = Boot();
+        var template = host.Engine.CreateTemplate("T");
+        var tally = template.Add<Tally>();
+        var child = template.CreateChild("Child");
+        var step = 2;
+        tally.onPoke = () =>
+        {
+            tally.count += step;
+            child.SetActive(false);
+        };
+
+        var copy = host.Engine.Spawn(tally);
+        copy.onPoke!();
+
+        Assert.Equal(2, copy.count);
+        Assert.False(copy.SceneObject.FindChild("Child")!.ActiveSelf);
+        Assert.Equal(0, tally.count);
+        Assert.True(child.ActiveSelf);
+    }
+
     [Fact]
     public void Template_is_never_called_and_spawning_leaves_it_unchanged()
     {

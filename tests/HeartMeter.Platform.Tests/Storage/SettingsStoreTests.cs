@@ -169,6 +169,18 @@ public sealed class SettingsStoreTests : IDisposable
     public void The_data_folder_follows_option_environment_and_xdg(string? cli, string? env, string? xdg, string home, string expected)
     {
         var vars = new Dictionary<string, string?> { [DataFolder.EnvironmentVariable] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.Resolve(cli, k => vars.GetValueOrDefault(k)));
+        Assert.Equal(expected, DataFolder.Resolve(cli, k => vars.GetValueOrDefault(k), DesktopSystem.Linux));
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Windows, false, "/appdata/HeartMeter")]
+    [InlineData(DesktopSystem.Windows, true, "/home/u/.local/share/heartmeter")]
+    [InlineData(DesktopSystem.MacOS, false, "/home/u/Library/Application Support/HeartMeter")]
+    [InlineData(DesktopSystem.MacOS, true, "/home/u/.local/share/heartmeter")]
+    public void Windows_and_macos_keep_data_in_their_own_place_unless_an_earlier_folder_holds_it(DesktopSystem system, bool earlierFolder, string expected)
+    {
+        var vars = new Dictionary<string, string?> { ["HOME"] = "/home/u", ["APPDATA"] = "/appdata" };
+        var resolved = DataFolder.Resolve(null, k => vars.GetValueOrDefault(k), system, path => earlierFolder && path == "/home/u/.local/share/heartmeter");
+        Assert.Equal(expected, resolved);
     }
 }

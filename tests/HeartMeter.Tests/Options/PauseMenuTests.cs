@@ -1,3 +1,4 @@
+using System.Numerics;
 using HeartMeter.Platform.Input;
 
 namespace HeartMeter.Tests.Options;
@@ -38,6 +39,53 @@ public sealed class PauseMenuTests
         game.Press(Key.Escape);
         Assert.False(game.Engine.Paused);
         Assert.False(PauseMenu.Instance!.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.MainGame, true)]
+    [InlineData(SceneNames.Menu, false)]
+    public void LosingTheWindowPausesPlayAndGettingItBackWaitsForThePlayer(string scene, bool pauses)
+    {
+        using var game = new GameHarness().Start(scene);
+        game.StepSeconds(0.5f);
+        game.Host.Input.Focus(false);
+        game.Step(2);
+        Assert.Equal(pauses, game.Engine.Paused);
+        Assert.Equal(pauses, PauseMenu.Instance!.IsOpen);
+
+        // Back in the window the game stays paused until she chooses to play on.
+        game.Host.Input.Focus(true);
+        game.Step(2);
+        Assert.Equal(pauses, PauseMenu.Instance.IsOpen);
+    }
+
+    [Fact]
+    public void TheCornerButtonPausesWithoutPushingHerAndHidesWhileTheMenuIsOpen()
+    {
+        using var game = new GameHarness().Start(SceneNames.MainGame);
+        game.StepSeconds(1);
+        var button = PauseMenu.Instance!.pauseButton!;
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+
+        game.TapWidget("PauseButton");
+        Assert.True(game.Engine.Paused);
+        Assert.False(button.SceneObject.ActiveInHierarchy);
+        Assert.Null(game.Engine.Ui.Focused);
+        Assert.Equal(Vector2.Zero, Mirabow.Instance!.body!.Get<Moving>()!.LastForce);
+
+        game.TapWidget("PauseResume");
+        game.Step();
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Menu)]
+    [InlineData(SceneNames.RewardScreen)]
+    public void ScreensWithButtonsOfTheirOwnShowNoCornerButton(string scene)
+    {
+        using var game = new GameHarness().Start(scene);
+        game.Step(2);
+        Assert.False(PauseMenu.Instance!.pauseButton!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

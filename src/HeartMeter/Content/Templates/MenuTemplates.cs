@@ -42,6 +42,10 @@ public static class MenuTemplates
         pause.menuButton = UiKit.Button(card, "PauseBackToMenu", UiKit.Center, new Vector2(0, -320), WideButton, "Back to menu", Palette.Lemon, 60);
         pause.menuButton.AddListener(pause.BackToMenu);
         Hint(card, "PauseHint", new Vector2(0, -455), "Esc or P to play on · M to mute");
+
+        pause.pauseButton = UiKit.Button(root, "PauseButton", new Vector2(1, 1), new Vector2(-86, -86), new Vector2(116, 116), "II", Palette.Lilac, 58);
+        pause.pauseButton.AddListener(pause.OpenByPointer);
+        pause.pauseButton.SceneObject.SetActive(false);
     }
 
     private static void Options(SceneObject root, OptionsMenu options)
