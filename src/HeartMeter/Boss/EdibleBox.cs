@@ -12,7 +12,40 @@ public sealed class EdibleBox : Component
     {
         if (Get<BoxCollider>() is { } box)
         {
-            box.Enabled = Engine.FindFirst<SkullBoss>() is not null;
+            box.Enabled = BossPresence.For(Engine).InScene;
+        }
+    }
+}
+
+// Whether a boss is in the scene, looked for once a frame: a crowd of blocks starting together would
+// otherwise each search the whole scene.
+internal sealed class BossPresence(Engine engine)
+{
+    private long frame = -1;
+    private bool present;
+
+    public static BossPresence For(Engine engine)
+    {
+        if (engine.Service<BossPresence>() is not { } shared)
+        {
+            shared = new BossPresence(engine);
+            engine.SetService(shared);
+        }
+
+        return shared;
+    }
+
+    public bool InScene
+    {
+        get
+        {
+            if (frame != engine.Time.FrameCount)
+            {
+                frame = engine.Time.FrameCount;
+                present = engine.FindFirst<SkullBoss>() is not null;
+            }
+
+            return present;
         }
     }
 }
