@@ -23,13 +23,6 @@ internal sealed class ScratchLists<T>
     /// <summary>An empty list to fill; give it back with <see cref="Return"/>.</summary>
     public List<T> Take() => free.Count > 0 ? free.Pop() : new List<T>(4);
 
-    public List<T> Copy(List<T> source)
-    {
-        var list = free.Count > 0 ? free.Pop() : new List<T>(System.Math.Max(4, source.Count));
-        list.AddRange(source);
-        return list;
-    }
-
     public void Return(List<T> list)
     {
         list.Clear();
