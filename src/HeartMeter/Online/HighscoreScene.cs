@@ -38,14 +38,14 @@ public sealed class HighscoreScene : Component
     public async Task showFBHighscores(int HighScore)
     {
         nickName = askNickName();
-        _ = FirebaseManagerOfTheManagingManager.SetHighScore(HighScore, nickName);
+        var entryWritten = FirebaseManagerOfTheManagingManager.SetHighScore(HighScore, nickName);
         var panel = Engine.Find(PanelName);
         try
         {
             var list = await FirebaseManagerOfTheManagingManager.GetHighScoreList();
             if (Merge(list, HighScore, nickName))
             {
-                _ = FirebaseManagerOfTheManagingManager.SetHighScoreList(list);
+                _ = SetHighScoreListAfter(entryWritten, list);
             }
 
             list = await FirebaseManagerOfTheManagingManager.GetHighScoreList();
@@ -74,6 +74,13 @@ public sealed class HighscoreScene : Component
                 unavailableLabel?.SetActive(true);
             }
         }
+    }
+
+    // The score server takes a list only with the player's entry already stored, so the list waits for it.
+    private static async Task SetHighScoreListAfter(Task entryWritten, Dictionary<string, int> list)
+    {
+        await entryWritten.ConfigureAwait(true);
+        await FirebaseManagerOfTheManagingManager.SetHighScoreList(list).ConfigureAwait(true);
     }
 
     public string askNickName() =>
