@@ -34,11 +34,45 @@ public static class AccessRules
         return null;
     }
 
+    // The value as it is stored: every number the rules let through is a score, kept in its integer form
+    // (1e2, 100.0 and 100 are one score); call after Validate.
+    public static JsonNode? Normalized(JsonNode? value) => value switch
+    {
+        null => null,
+        JsonObject o => new JsonObject(o.Select(e => KeyValuePair.Create(e.Key, Normalized(e.Value)))),
+        JsonArray a => new JsonArray([.. a.Select(Normalized)]),
+        _ when value.GetValueKind() == System.Text.Json.JsonValueKind.Number && JsonValues.TryGetInt(value, out var n) => JsonValue.Create(n),
+        _ => value.DeepClone(),
+    };
+
+    // Text that is not whole UTF-16 (a lone surrogate) cannot be stored or sent back as JSON.
+    public static bool IsWholeText(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private static bool OwnEntry(string[] path, string? uid) =>
         uid is not null && path.Length >= 2 && path[0] == Users && path[1] == uid;
 
     private static string? ValidateLeaf(List<string> leaf, JsonNode value)
     {
+        if (!leaf.TrueForAll(IsWholeText) || (value.GetValueKind() == System.Text.Json.JsonValueKind.String && !IsWholeText(value.GetValue<string>())))
+        {
+            return "the text is not valid Unicode (a lone surrogate)";
+        }
+
         if (leaf.Count == 2 && leaf[0] == List)
         {
             return !NickNameRule.IsValid(leaf[1]) ? "a list member's name is not a valid nickname"

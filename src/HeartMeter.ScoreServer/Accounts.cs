@@ -7,9 +7,13 @@ using Microsoft.Data.Sqlite;
 namespace HeartMeter.ScoreServer;
 
 // Anonymous accounts: a user id, a refresh token that lasts, and id tokens that expire. Only hashes of the
-// tokens are stored, so the file does not hand out sign-ins.
+// tokens are stored, so the file does not hand out sign-ins. Expired id tokens are dropped by Prune, which the
+// host runs now and then, never on a request.
 public sealed class Accounts
 {
+    // Id tokens known in memory; past this, lookups of the rest go to the file.
+    public const int MaxCachedTokens = 100_000;
+
     private readonly SqliteJsonTree store;
     private readonly TimeProvider clock;
     private readonly TimeSpan lifetime;
@@ -26,6 +30,7 @@ public sealed class Accounts
             command.CommandText = """
                 CREATE TABLE IF NOT EXISTS accounts (uid TEXT PRIMARY KEY, refresh_hash TEXT NOT NULL UNIQUE) WITHOUT ROWID;
                 CREATE TABLE IF NOT EXISTS id_tokens (hash TEXT PRIMARY KEY, uid TEXT NOT NULL, expires INTEGER NOT NULL) WITHOUT ROWID;
+                CREATE INDEX IF NOT EXISTS id_tokens_expires ON id_tokens (expires);
                 """;
             return command.ExecuteNonQuery();
         });
@@ -78,7 +83,7 @@ public sealed class Accounts
             }
 
             known = row.Value;
-            idTokens[hash] = known;
+            Remember(hash, known);
         }
 
         return known.Expires > now ? known.Uid : null;
@@ -86,18 +91,39 @@ public sealed class Accounts
 
     public int LifetimeSeconds => (int)lifetime.TotalSeconds;
 
+    public int CachedTokens => idTokens.Count;
+
+    // Drops the id tokens that have expired, from the file and from memory; how many rows went.
+    public int Prune()
+    {
+        var now = clock.GetUtcNow();
+        foreach (var (hash, known) in idTokens)
+        {
+            if (known.Expires <= now)
+            {
+                idTokens.TryRemove(hash, out _);
+            }
+        }
+
+        return store.WithConnection(c => Execute(c, "DELETE FROM id_tokens WHERE expires < $a", now.ToUnixTimeSeconds()));
+    }
+
     private string Issue(string uid)
     {
         var token = Token(32);
         var hash = Hash(token);
         var expires = clock.GetUtcNow() + lifetime;
-        store.WithConnection(c =>
-        {
-            Execute(c, "DELETE FROM id_tokens WHERE expires < $a", clock.GetUtcNow().ToUnixTimeSeconds());
-            return Execute(c, "INSERT INTO id_tokens (hash, uid, expires) VALUES ($a, $b, $c)", hash, uid, expires.ToUnixTimeSeconds());
-        });
-        idTokens[hash] = (uid, expires);
+        store.WithConnection(c => Execute(c, "INSERT INTO id_tokens (hash, uid, expires) VALUES ($a, $b, $c)", hash, uid, expires.ToUnixTimeSeconds()));
+        Remember(hash, (uid, expires));
         return token;
+    }
+
+    private void Remember(string hash, (string Uid, DateTimeOffset Expires) known)
+    {
+        if (idTokens.Count < MaxCachedTokens)
+        {
+            idTokens[hash] = known;
+        }
     }
 
     private static int Execute(SqliteConnection c, string sql, params object[] values)

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -14,12 +15,21 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly SqliteJsonTree tree;
+    private readonly SignUpLimiter limiter;
+    private readonly TimeSpan pruneInterval;
+    private readonly CancellationTokenSource stopping = new();
+    private Task pruning = Task.CompletedTask;
 
-    private ScoreServerHost(WebApplication app, SqliteJsonTree tree)
+    private ScoreServerHost(WebApplication app, SqliteJsonTree tree, Accounts accounts, SignUpLimiter limiter, TimeSpan pruneInterval)
     {
         this.app = app;
         this.tree = tree;
+        Accounts = accounts;
+        this.limiter = limiter;
+        this.pruneInterval = pruneInterval;
     }
+
+    public Accounts Accounts { get; }
 
     // The first address it listens on (with the real port when asked for port 0).
     public Uri Address => new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
@@ -30,6 +40,7 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
     {
         var host = Build(options, logging);
         await host.app.StartAsync().ConfigureAwait(false);
+        host.pruning = host.PruneAsync(host.stopping.Token);
         return host;
     }
 
@@ -50,14 +61,22 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
 
         var tree = new SqliteJsonTree(options.DatabaseFile);
         var accounts = new Accounts(tree, options.TokenLifetime);
+        var limiter = new SignUpLimiter(options.SignUpsPerMinute, options.SignUpBurst);
+        var listGate = new Lock();
         var app = builder.Build();
         var log = app.Logger;
 
-        app.MapPost("/signup", (HttpRequest request) =>
+        app.MapPost("/signup", (HttpContext context) =>
         {
-            if (!KeyMatches(request, options.ApiKey))
+            if (!KeyMatches(context.Request, options.ApiKey))
             {
                 return Error(400, "API key not valid");
+            }
+
+            if (!limiter.TryTake(context.Connection.RemoteIpAddress, out var wait))
+            {
+                context.Response.Headers.RetryAfter = ((int)System.Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return Error(429, "too many sign-ups from this address; try again later");
             }
 
             var (uid, idToken, refreshToken) = accounts.SignUp();
@@ -127,7 +146,20 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
                     : Error(401, "Permission denied");
             }
 
-            if (!AccessRules.CanWrite(path, uid))
+            var isList = path.Length >= 1 && path[0] == AccessRules.List;
+            var byOperator = false;
+            if (request.Headers.ContainsKey(ScoreServerOptions.OperatorHeader))
+            {
+                if (!isList || !OperatorMatches(context, options.OperatorKey))
+                {
+                    OperatorRefused(log, context.Connection.RemoteIpAddress);
+                    return Error(403, "the operator key is not taken here");
+                }
+
+                byOperator = true;
+            }
+
+            if (!byOperator && !AccessRules.CanWrite(path, uid))
             {
                 return Error(401, "Permission denied");
             }
@@ -140,11 +172,16 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
             JsonNode? value;
             try
             {
-                value = await JsonNode.ParseAsync(request.Body).ConfigureAwait(false);
+                value = await JsonNode.ParseAsync(request.Body, documentOptions: StrictJson).ConfigureAwait(false);
+                ReadWhole(value);
             }
-            catch (JsonException)
+            catch (JsonException e)
             {
-                return Error(400, "the body is not JSON");
+                return Error(400, "the body is not JSON" + (e.Message.Contains("Duplicate", StringComparison.OrdinalIgnoreCase) ? " (a member is repeated)" : ""));
+            }
+            catch (InvalidOperationException)
+            {
+                return Error(400, "the body holds text that is not valid UTF-8 or holds a lone surrogate");
             }
             catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
             {
@@ -154,15 +191,37 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
             var location = TreePath.Join(path);
             if (AccessRules.Validate(path, value) is { } problem)
             {
-                RefusedWrite(log, location, problem);
-                return Error(400, "validation failed: " + problem);
+                Refused(log, location, problem);
+                return Error(400, "validation failed: " + LogText.Printable(problem));
             }
 
-            tree.Set(location, value);
+            value = AccessRules.Normalized(value);
+            if (!isList)
+            {
+                tree.Set(location, value);
+                return Results.Text(value?.ToJsonString() ?? "null", "application/json");
+            }
+
+            lock (listGate)
+            {
+                if (!byOperator)
+                {
+                    var stored = tree.Get(AccessRules.List);
+                    var after = path.Length == 1 ? value : With(stored, path[1], value);
+                    if (HonestMerge.Check(stored, after, tree.Get($"{AccessRules.Users}/{uid}/highscore_entry")) is { } unfair)
+                    {
+                        Refused(log, location, unfair);
+                        return Error(403, unfair);
+                    }
+                }
+
+                tree.Set(location, value);
+            }
+
             return Results.Text(value?.ToJsonString() ?? "null", "application/json");
         });
 
-        return new ScoreServerHost(app, tree);
+        return new ScoreServerHost(app, tree, accounts, limiter, options.PruneInterval);
     }
 
     // Until Ctrl+C or a stop signal.
@@ -170,13 +229,104 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await stopping.CancelAsync().ConfigureAwait(false);
+        await pruning.ConfigureAwait(false);
+        stopping.Dispose();
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         tree.Dispose();
     }
 
+    // Expired tokens and idle sign-up counts go in the background, so no request waits on the sweep.
+    private async Task PruneAsync(CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(pruneInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
+            {
+                try
+                {
+                    Accounts.Prune();
+                    limiter.Sweep();
+                }
+                catch (Microsoft.Data.Sqlite.SqliteException e)
+                {
+                    PruneFailed(app.Logger, e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Dropping expired tokens failed, tried again later: {Problem}")]
+    private static partial void PruneFailed(ILogger logger, string problem);
+
     [LoggerMessage(Level = LogLevel.Information, Message = "Refused a write to {Path}: {Problem}")]
     private static partial void RefusedWrite(ILogger logger, string path, string problem);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused an operator write from {Address}: a wrong key, no key set, or not from this machine")]
+    private static partial void OperatorRefused(ILogger logger, IPAddress? address);
+
+    // What a client wrote reaches the log as one short printable line.
+    private static void Refused(ILogger log, string location, string problem)
+    {
+        if (log.IsEnabled(LogLevel.Information))
+        {
+            var where = LogText.Printable(location);
+            var why = LogText.Printable(problem);
+            RefusedWrite(log, where, why);
+        }
+    }
+
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
+    // Parsed nodes decode their text only when it is read: read it all now, so broken text fails here.
+    private static void ReadWhole(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, v) in o)
+                {
+                    ReadWhole(v);
+                }
+
+                break;
+            case JsonArray a:
+                foreach (var v in a)
+                {
+                    ReadWhole(v);
+                }
+
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                _ = v.GetValue<string>();
+                break;
+        }
+    }
+
+    // The stored list with one member set (or removed, for null).
+    private static JsonObject With(JsonNode? stored, string name, JsonNode? value)
+    {
+        var list = stored as JsonObject is { } o ? (JsonObject)o.DeepClone() : [];
+        list.Remove(name);
+        if (value is not null)
+        {
+            list[name] = value.DeepClone();
+        }
+
+        return list;
+    }
+
+    // From this machine only, and compared in constant time (both sides hashed, so the length tells nothing).
+    private static bool OperatorMatches(HttpContext context, string? key) =>
+        !string.IsNullOrEmpty(key) && context.Connection.RemoteIpAddress is { } from && IPAddress.IsLoopback(from)
+        && CryptographicOperations.FixedTimeEquals(
+            SHA256.HashData(Encoding.UTF8.GetBytes(context.Request.Headers[ScoreServerOptions.OperatorHeader].ToString())),
+            SHA256.HashData(Encoding.UTF8.GetBytes(key)));
 
     private static bool KeyMatches(HttpRequest request, string? key) =>
         string.IsNullOrEmpty(key) || CryptographicOperations.FixedTimeEquals(

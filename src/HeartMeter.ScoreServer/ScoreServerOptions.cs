@@ -4,6 +4,8 @@ namespace HeartMeter.ScoreServer;
 public sealed record ScoreServerOptions
 {
     public const int MaxBodyBytes = 64 * 1024;
+    public const string OperatorKeyVariable = "HEARTMETER_OPERATOR_KEY";
+    public const string OperatorHeader = "X-Operator-Key";
 
     public string Urls { get; init; } = "http://127.0.0.1:5080";
 
@@ -18,11 +20,32 @@ public sealed record ScoreServerOptions
     // Only warnings and errors reach the console (tests, the benchmark).
     public bool Quiet { get; init; }
 
+    // Sign-ups one client address may make: a steady rate and the burst it may spend at once; 0 per minute
+    // takes them all.
+    public int SignUpsPerMinute { get; init; } = 20;
+
+    public int SignUpBurst { get; init; } = 20;
+
+    // How often expired tokens and idle sign-up counts are dropped.
+    public TimeSpan PruneInterval { get; init; } = TimeSpan.FromMinutes(1);
+
+    // With it (in the X-Operator-Key header, from this machine only) the list may be set or cleared outside the
+    // players' rule. Never built in: it comes from HEARTMETER_OPERATOR_KEY.
+    public string? OperatorKey { get; init; }
+
+    // Commands that change the stored list and exit, instead of serving.
+    public string? ImportList { get; init; }
+
+    public bool ClearList { get; init; }
+
     public const string Usage = """
         Usage: HeartMeter.ScoreServer [options]
           --urls URLS   where to listen (default http://127.0.0.1:5080; http://0.0.0.0:5080 for the local network)
           --db FILE     the SQLite file that keeps the scores (default scores.db)
           --key KEY     a key that sign-up must carry (optional; the game's setting BackendApiKey)
+          --signups-per-minute N  sign-ups one client address may make a minute (default 20; 0 for no limit)
+          --import-list FILE      store the list in FILE (a JSON object: nickname -> score) and exit
+          --clear-list            remove the stored list (the game then shows its default list) and exit
           --help        show this text
         """;
 
@@ -60,11 +83,30 @@ public sealed record ScoreServerOptions
                     }
 
                     break;
+                case "--signups-per-minute":
+                    if (!int.TryParse(Value(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var perMinute))
+                    {
+                        return (null, "--signups-per-minute needs a whole number");
+                    }
+
+                    o = o with { SignUpsPerMinute = perMinute, SignUpBurst = System.Math.Max(perMinute, 1) };
+                    break;
+                case "--import-list":
+                    o = o with { ImportList = Value() ?? "" };
+                    if (o.ImportList.Length == 0)
+                    {
+                        return (null, "--import-list needs a file name");
+                    }
+
+                    break;
+                case "--clear-list":
+                    o = o with { ClearList = true };
+                    break;
                 default:
                     return (null, $"unknown option '{args[i]}'");
             }
         }
 
-        return (o, null);
+        return o.ImportList is not null && o.ClearList ? (null, "--import-list and --clear-list do not go together") : (o, null);
     }
 }

@@ -60,12 +60,21 @@ public sealed class BackendLayerTests
         online.SeedList(Enumerable.Range(1, 10).ToDictionary(i => $"p{i}", i => i * 10));
         var three = new Dictionary<string, int> { ["ann"] = 3, ["bob"] = 2, ["p1"] = 1 };
         online.Await(Done(FirebaseManagerOfTheManagingManager.SetHighScoreList(three)));
-        Assert.Equal(three.OrderBy(e => e.Key), online.StoredList()!.OrderBy(e => e.Key));
-        Assert.Equal(three.OrderBy(e => e.Key), online.Await(FirebaseManagerOfTheManagingManager.GetHighScoreList()).OrderBy(e => e.Key));
+        if (backend == OnlineFixture.Embedded)
+        {
+            Assert.Equal(three.OrderBy(e => e.Key), online.StoredList()!.OrderBy(e => e.Key));
+            Assert.Equal(three.OrderBy(e => e.Key), online.Await(FirebaseManagerOfTheManagingManager.GetHighScoreList()).OrderBy(e => e.Key));
+        }
+        else
+        {
+            // The score server takes a list only as the player's own merge of the one it holds.
+            Assert.Equal(10, online.StoredList()!.Count);
+            Assert.Contains(online.BackendErrors, e => e.StartsWith("High scores: the list was not written:", StringComparison.Ordinal) && e.Contains("HTTP 403", StringComparison.Ordinal));
+        }
 
         online.Await(Done(FirebaseManagerOfTheManagingManager.SetHighScore(250, "me")));
         Assert.Equal("""{"high_score":250,"nick_name":"me"}""", online.Tree.Get($"users/{uid}/highscore_entry")!.ToJsonString());
-        Assert.Empty(online.BackendErrors);
+        Assert.Equal(backend == OnlineFixture.Embedded ? 0 : 1, online.BackendErrors.Count);
     }
 
     [Theory]

@@ -1,13 +1,11 @@
 using System.Net;
-using System.Text;
 using System.Text.Json.Nodes;
+using static HeartMeter.Tests.Online.ScoreServerCalls;
 
 namespace HeartMeter.Tests.Online;
 
 public sealed class ScoreServerRulesTests
 {
-    private static readonly HttpClient Http = new();
-
     [Fact]
     public async Task AUserWritesOnlyTheirOwnEntryAndEveryoneReadsTheList()
     {
@@ -25,8 +23,9 @@ public sealed class ScoreServerRulesTests
 
         Assert.Equal(HttpStatusCode.Unauthorized, await Put(server.Address, "highscorelist", """{"x":1}""", null));
         Assert.Equal(HttpStatusCode.Unauthorized, await Put(server.Address, "highscorelist", """{"x":1}""", "not-a-token"));
-        Assert.Equal(HttpStatusCode.OK, await Put(server.Address, "highscorelist", """{"bob":1}""", bobToken));
-        Assert.Equal(("""{"bob":1}""", HttpStatusCode.OK), (await Get(server.Address, "highscorelist", null)) is var (body, status) ? (body, status) : default);
+        Assert.Equal(HttpStatusCode.OK, await Put(server.Address, $"users/{bob}/highscore_entry", """{"nick_name":"bob","high_score":1}""", bobToken));
+        Assert.Equal(HttpStatusCode.OK, await Put(server.Address, "highscorelist", """{"bob":1,"plomkin":100}""", bobToken));
+        Assert.Equal(("""{"bob":1,"plomkin":100}""", HttpStatusCode.OK), (await Get(server.Address, "highscorelist", null)) is var (body, status) ? (body, status) : default);
         Assert.NotEqual(ann, bob);
     }
 
@@ -89,11 +88,12 @@ public sealed class ScoreServerRulesTests
                 using var response = await Http.PostAsync(new Uri(first.Address, "signup"), new StringContent("{}"));
                 var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
                 (uid, token, refresh) = ((string)answer["localId"]!, (string)answer["idToken"]!, (string)answer["refreshToken"]!);
-                Assert.Equal(HttpStatusCode.OK, await Put(first.Address, "highscorelist", """{"kept":42}""", token));
+                Assert.Equal(HttpStatusCode.OK, await Put(first.Address, $"users/{uid}/highscore_entry", """{"nick_name":"kept","high_score":142}""", token));
+                Assert.Equal(HttpStatusCode.OK, await Put(first.Address, "highscorelist", """{"kept":142,"plomkin":100}""", token));
             }
 
             await using var second = await ScoreServer.ScoreServerHost.StartAsync(options);
-            Assert.Equal("""{"kept":42}""", (await Get(second.Address, "highscorelist", null)).Body);
+            Assert.Equal("""{"kept":142,"plomkin":100}""", (await Get(second.Address, "highscorelist", null)).Body);
             Assert.Equal(HttpStatusCode.OK, await Put(second.Address, $"users/{uid}/highscore", "1", token));
             using var refreshed = await Http.PostAsync(new Uri(second.Address, "token"), new FormUrlEncodedContent([new("grant_type", "refresh_token"), new("refresh_token", refresh)]));
             Assert.Equal(uid, (string?)JsonNode.Parse(await refreshed.Content.ReadAsStringAsync())!["user_id"]);
@@ -103,27 +103,4 @@ public sealed class ScoreServerRulesTests
             Directory.Delete(folder, recursive: true);
         }
     }
-
-    private static async Task<(string Uid, string Token)> SignUp(Uri server)
-    {
-        using var response = await Http.PostAsync(new Uri(server, "signup"), new StringContent("{}", Encoding.UTF8, "application/json"));
-        var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-        return ((string)answer["localId"]!, (string)answer["idToken"]!);
-    }
-
-    private static async Task<HttpStatusCode> Put(Uri server, string path, string body, string? token)
-    {
-        using var response = await Http.PutAsync(Location(server, path, token), new StringContent(body, Encoding.UTF8, "application/json"));
-        return response.StatusCode;
-    }
-
-    private static async Task<(string Body, HttpStatusCode Status)> Get(Uri server, string path, string? token)
-    {
-        using var response = await Http.GetAsync(Location(server, path, token));
-        return (await response.Content.ReadAsStringAsync(), response.StatusCode);
-    }
-
-    // Paths go out as written (no escaping), so a hostile one reaches the server as it is.
-    private static Uri Location(Uri server, string path, string? token) =>
-        new($"{server.GetLeftPart(UriPartial.Authority)}/{path}.json" + (token is null ? "" : $"?auth={Uri.EscapeDataString(token)}"), UriKind.Absolute);
 }
