@@ -8,8 +8,10 @@ namespace HeartMeter.ScoreServer;
 
 // Anonymous accounts: a user id, a refresh token that lasts, and id tokens that expire. Only hashes of the
 // tokens are stored, so the file does not hand out sign-ins. Expired id tokens are dropped by Prune, which the
-// host runs now and then, never on a request.
-public sealed class Accounts
+// host runs now and then, never on a request. With a file, the accounts keep a connection of their own, so a
+// burst of sign-ups writing does not hold up the tree's reads (the file is in WAL mode: readers never wait on
+// the writer).
+public sealed class Accounts : IDisposable
 {
     // Id tokens known in memory; past this, lookups of the rest go to the file.
     public const int MaxCachedTokens = 100_000;
@@ -18,13 +20,22 @@ public sealed class Accounts
     private readonly TimeProvider clock;
     private readonly TimeSpan lifetime;
     private readonly ConcurrentDictionary<string, (string Uid, DateTimeOffset Expires)> idTokens = new(StringComparer.Ordinal);
+    private readonly SqliteConnection? own;
+    private readonly Lock gate = new();
 
-    public Accounts(SqliteJsonTree store, TimeSpan lifetime, TimeProvider? clock = null)
+    public Accounts(SqliteJsonTree store, TimeSpan lifetime, TimeProvider? clock = null, string? file = null)
     {
         this.store = store;
         this.lifetime = lifetime;
         this.clock = clock ?? TimeProvider.System;
-        store.WithConnection(c =>
+        if (file is not null)
+        {
+            own = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
+            own.Open();
+            Execute(own, "PRAGMA synchronous=NORMAL");
+        }
+
+        WithConnection(c =>
         {
             using var command = c.CreateCommand();
             command.CommandText = """
@@ -40,14 +51,25 @@ public sealed class Accounts
     {
         var uid = Token(15);
         var refresh = Token(32);
-        store.WithConnection(c => Execute(c, "INSERT INTO accounts (uid, refresh_hash) VALUES ($a, $b)", uid, Hash(refresh)));
-        return (uid, Issue(uid), refresh);
+        var (token, hash, expires) = NewIdToken();
+
+        // One transaction, one commit: the account and its first id token.
+        WithConnection(c =>
+        {
+            using var transaction = c.BeginTransaction();
+            Execute(c, "INSERT INTO accounts (uid, refresh_hash) VALUES ($a, $b)", uid, Hash(refresh));
+            Execute(c, "INSERT INTO id_tokens (hash, uid, expires) VALUES ($a, $b, $c)", hash, uid, expires.ToUnixTimeSeconds());
+            transaction.Commit();
+            return 0;
+        });
+        Remember(hash, (uid, expires));
+        return (uid, token, refresh);
     }
 
     // A new id token for the holder of refreshToken; null when it is unknown.
     public (string Uid, string IdToken)? Refresh(string refreshToken)
     {
-        var uid = store.WithConnection(c =>
+        var uid = WithConnection(c =>
         {
             using var command = c.CreateCommand();
             command.CommandText = "SELECT uid FROM accounts WHERE refresh_hash = $h";
@@ -69,7 +91,7 @@ public sealed class Accounts
         var now = clock.GetUtcNow();
         if (!idTokens.TryGetValue(hash, out var known))
         {
-            var row = store.WithConnection(c =>
+            var row = WithConnection(c =>
             {
                 using var command = c.CreateCommand();
                 command.CommandText = "SELECT uid, expires FROM id_tokens WHERE hash = $h";
@@ -105,15 +127,34 @@ public sealed class Accounts
             }
         }
 
-        return store.WithConnection(c => Execute(c, "DELETE FROM id_tokens WHERE expires < $a", now.ToUnixTimeSeconds()));
+        return WithConnection(c => Execute(c, "DELETE FROM id_tokens WHERE expires < $a", now.ToUnixTimeSeconds()));
+    }
+
+    public void Dispose() => own?.Dispose();
+
+    private (string Token, string Hash, DateTimeOffset Expires) NewIdToken()
+    {
+        var token = Token(32);
+        return (token, Hash(token), clock.GetUtcNow() + lifetime);
+    }
+
+    private T WithConnection<T>(Func<SqliteConnection, T> work)
+    {
+        if (own is null)
+        {
+            return store.WithConnection(work);
+        }
+
+        lock (gate)
+        {
+            return work(own);
+        }
     }
 
     private string Issue(string uid)
     {
-        var token = Token(32);
-        var hash = Hash(token);
-        var expires = clock.GetUtcNow() + lifetime;
-        store.WithConnection(c => Execute(c, "INSERT INTO id_tokens (hash, uid, expires) VALUES ($a, $b, $c)", hash, uid, expires.ToUnixTimeSeconds()));
+        var (token, hash, expires) = NewIdToken();
+        WithConnection(c => Execute(c, "INSERT INTO id_tokens (hash, uid, expires) VALUES ($a, $b, $c)", hash, uid, expires.ToUnixTimeSeconds()));
         Remember(hash, (uid, expires));
         return token;
     }

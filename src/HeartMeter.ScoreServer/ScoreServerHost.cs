@@ -60,7 +60,7 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
         logging?.Invoke(builder.Logging);
 
         var tree = new SqliteJsonTree(options.DatabaseFile);
-        var accounts = new Accounts(tree, options.TokenLifetime);
+        var accounts = new Accounts(tree, options.TokenLifetime, file: options.DatabaseFile);
         var limiter = new SignUpLimiter(options.SignUpsPerMinute, options.SignUpBurst);
         var listGate = new Lock();
         var app = builder.Build();
@@ -234,6 +234,7 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
         stopping.Dispose();
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        Accounts.Dispose();
         tree.Dispose();
     }
 
