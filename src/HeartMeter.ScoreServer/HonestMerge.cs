@@ -16,7 +16,7 @@ public static class HonestMerge
     // Null when written may replace stored for the owner of entry, else why not.
     public static string? Check(JsonNode? stored, JsonNode? written, JsonNode? entry)
     {
-        if (entry?["nick_name"] is not JsonValue nickNode || nickNode.GetValueKind() != System.Text.Json.JsonValueKind.String
+        if (entry is not JsonObject || entry["nick_name"] is not JsonValue nickNode || nickNode.GetValueKind() != System.Text.Json.JsonValueKind.String
             || !JsonValues.TryGetInt(entry["high_score"], out var best))
         {
             return "write your own highscore_entry (nick_name, then high_score) before the list";

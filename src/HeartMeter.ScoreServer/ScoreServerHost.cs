@@ -147,6 +147,11 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
             }
 
             var isList = path.Length >= 1 && path[0] == AccessRules.List;
+            if (isList && path.Length > 2)
+            {
+                return Error(400, "the list holds only nickname -> score members");
+            }
+
             var byOperator = false;
             if (request.Headers.ContainsKey(ScoreServerOptions.OperatorHeader))
             {

@@ -47,6 +47,8 @@ public sealed record ScoreServerOptions
           --import-list FILE      store the list in FILE (a JSON object: nickname -> score) and exit
           --clear-list            remove the stored list (the game then shows its default list) and exit
           --help        show this text
+        With HEARTMETER_OPERATOR_KEY set, a PUT of /highscorelist.json from this machine carrying the header
+        X-Operator-Key: <that key> sets the list outside the players' rule.
         """;
 
     public static (ScoreServerOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
