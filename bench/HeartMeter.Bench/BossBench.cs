@@ -40,10 +40,10 @@ public sealed class BossBench : IBenchmark
         var volleys = 0;
         var beams = 0;
         var wasActive = false;
+        var load = () => { volleys += Prepare(engine, assets, boss, finalHealth, random) ? 1 : 0; };
         for (var i = 0; i < Frames; i++)
         {
-            volleys += Prepare(engine, assets, boss, finalHealth, random) ? 1 : 0;
-            meter.Step();
+            meter.Step(load);
             var active = boss.eyeLazer!.beam!.active;
             beams += active && !wasActive ? 1 : 0;
             wasActive = active;
@@ -57,6 +57,7 @@ public sealed class BossBench : IBenchmark
         output.WriteLine($"   median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {meter.Bytes}");
         meter.WriteSources(output);
         output.WriteLine($"   errors logged: {string.Join(" | ", host.Errors)}");
+        output.WriteLine($"   {meter.PauseLine()}");
         output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 <= GoalMs)}; 0 bytes per frame from our code: {Measure.Verdict(perFrame < 1)}");
     }
 

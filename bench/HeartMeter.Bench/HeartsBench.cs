@@ -74,8 +74,9 @@ public sealed class HeartsBench : IBenchmark
             var own = bytes / (double)Frames;
             output.WriteLine($"   {level.heartsOnScreen} hearts on screen, skull scale {level.skull!.LocalScale.X:0.0}, chasing; {Frames} frames at 60 Hz after {warm + 1} warm-up rounds");
             output.WriteLine($"   yardstick (the level before the box): median {Measure.Percentile(yardstick, 0.5):0.000} ms, p99 {Measure.Percentile(yardstick, 0.99):0.000} ms, {yardstickBytes / (double)(Frames / 4):N0} bytes allocated per frame by our code");
-            output.WriteLine($"   chase: median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {own:N0} bytes allocated per frame by our code, {aether:N0} by Aether, spawned objects: {LastSpawnedPerFrame:N0} B/frame");
+            output.WriteLine($"   chase: median {Measure.Percentile(times, 0.5):0.000} ms, p99 {p99:0.000} ms, worst {times[^1]:0.000} ms, {own:N0} bytes allocated per frame by our code (of them {LastSpawnedPerFrame:N0} in spawned copies), {aether:N0} by Aether");
             LastMeter?.WriteSources(output);
+            output.WriteLine($"   {LastMeter?.PauseLine()}");
             output.WriteLine($"   scene {engine.Scenes.ActiveName}; errors logged: {string.Join(" | ", host.Errors)}");
             output.WriteLine($"   goal: p99 at most {GoalP99Ms} ms: {Measure.Verdict(p99 <= GoalP99Ms)}; 0 bytes per frame from our code: {Measure.Verdict(own < 1)}");
         }
@@ -89,14 +90,15 @@ public sealed class HeartsBench : IBenchmark
         }
     }
 
-    // Bytes are our code's only: Aether's own, inside its step and its body calls, are counted apart.
+    // Bytes are our code's, spawned copies included; Aether's own, inside its step and its body calls, are counted apart.
     private static (List<double> Times, long Bytes) Timed(HeadlessHost host, int frames, Action<int> prepare)
     {
         var meter = new FrameMeter(host);
-        for (var i = 0; i < frames; i++)
+        var frame = 0;
+        var load = () => prepare(frame);
+        for (; frame < frames; frame++)
         {
-            prepare(i);
-            meter.Step();
+            meter.Step(load);
         }
 
         LastMeter = meter;

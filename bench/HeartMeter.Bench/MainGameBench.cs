@@ -37,10 +37,10 @@ public sealed class MainGameBench : IBenchmark
         var liveSamples = new List<int>();
         var meter = new FrameMeter(host);
         var endedAt = -1;
+        var load = () => Prepare(engine, assets, random);
         for (var i = 0; i < Frames; i++)
         {
-            Prepare(engine, assets, random);
-            meter.Step();
+            meter.Step(load);
             if (GameManager.Instance is { isTransitioning: true } && endedAt < 0)
             {
                 endedAt = i;
@@ -63,6 +63,7 @@ public sealed class MainGameBench : IBenchmark
             output.WriteLine($"   NOTE: the stage ended at frame {endedAt}; later figures are not the arena's");
         }
 
+        output.WriteLine($"   {meter.PauseLine()}");
         output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 < GoalMs)}; 0 bytes per frame from our code: {Measure.Verdict(meter.OursPerFrame < 1)}");
     }
 

@@ -35,7 +35,27 @@ public static class Measure
 
     public static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread();
 
-    public static string Verdict(bool met) => met ? "met" : "NOT MET";
+    /// <summary>This benchmark program again, with <paramref name="args"/>: its own launcher, or dotnet and its assembly.</summary>
+    public static (string Program, string[] Args) Self(params string[] args)
+    {
+        var path = Environment.ProcessPath!;
+        return Path.GetFileNameWithoutExtension(path) == "dotnet"
+            ? (path, [typeof(Measure).Assembly.Location, .. args])
+            : (path, args);
+    }
+
+    /// <summary>How many goals this process found not met: any makes the run fail.</summary>
+    public static int NotMet { get; private set; }
+
+    public static string Verdict(bool met)
+    {
+        if (!met)
+        {
+            NotMet++;
+        }
+
+        return met ? "met" : "NOT MET";
+    }
 }
 
 /// <summary>
@@ -67,24 +87,31 @@ public sealed class FrameMeter
 
     public int Frames => Times.Count;
 
-    public double OursPerFrame => Frames == 0 ? 0 : (total - aether - spawned) / (double)Frames;
+    // Everything our code allocates, the copies a spawn makes included: they are garbage to collect all the same.
+    public double OursPerFrame => Frames == 0 ? 0 : (total - aether) / (double)Frames;
 
     public double SpawnedPerFrame => Frames == 0 ? 0 : spawned / (double)Frames;
 
     public double AetherPerFrame => Frames == 0 ? 0 : aether / (double)Frames;
 
-    public void Step()
+    /// <summary>
+    /// One timed frame. <paramref name="load"/> is the work under test that the game would do in this frame
+    /// (spawning blocks, orbs, volleys): it runs inside the timed and counted span, as it would in play.
+    /// </summary>
+    public void Step(Action? load = null)
     {
         var physics = host.Engine.Physics;
         var before = Measure.AllocatedBytes();
         var aetherBefore = physics.AetherAllocatedBytes;
         var gcBefore = GC.CollectionCount(0);
+        var pauseBefore = GC.GetTotalPauseDuration();
         var spawnedBefore = host.Engine.SpawnedBytes;
         AllocationSampler.Measuring = true;
         // The probe only watches the frames themselves, not the bench's own work between them.
         host.Engine.AllocationProbe = probe;
         probe?.Enter();
         watch.Restart();
+        load?.Invoke();
         host.Step();
         watch.Stop();
         probe?.Exit("the frame", typeof(Platform.Core.Engine));
@@ -94,10 +121,24 @@ public sealed class FrameMeter
         aether += physics.AetherAllocatedBytes - aetherBefore;
         spawned += host.Engine.SpawnedBytes - spawnedBefore;
         Times.Add(watch.Elapsed.TotalMilliseconds);
-        if (GC.CollectionCount(0) != gcBefore)
+        var collections = GC.CollectionCount(0) - gcBefore;
+        if (collections != 0)
         {
+            Collections += collections;
             GcTimes.Add(watch.Elapsed.TotalMilliseconds);
+            LongestPauseMs = System.Math.Max(LongestPauseMs, (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds);
         }
+    }
+
+    public int Collections { get; private set; }
+
+    public double LongestPauseMs { get; private set; }
+
+    /// <summary>The collections in the measured frames, a minute of play at 60 Hz, and the goal on their pauses.</summary>
+    public string PauseLine(double goalMs = 2)
+    {
+        var minutes = Frames / 3600.0;
+        return $"{Collections} collections ({(minutes > 0 ? Collections / minutes : 0):0.0} a minute of play), the longest pause {LongestPauseMs:0.00} ms (goal: none over {goalMs:0} ms: {Measure.Verdict(LongestPauseMs <= goalMs)})";
     }
 
     /// <summary>How many frames held a collection, and their median.</summary>
@@ -129,9 +170,8 @@ public sealed class FrameMeter
         return s;
     }
 
-    // The copies a spawn makes are the game's new objects, not waste around them, so they are printed apart
-    // the way Aether's are; what the engine and the game allocate around a spawn stays in "our code".
-    public string Bytes => $"{OursPerFrame:N0} bytes allocated per frame by our code, {AetherPerFrame:N0} by Aether, spawned objects: {SpawnedPerFrame:N0} B/frame";
+    // The copies a spawn makes count as ours (they are collected like any garbage); their share is shown.
+    public string Bytes => $"{OursPerFrame:N0} bytes allocated per frame by our code (of them {SpawnedPerFrame:N0} in spawned copies), {AetherPerFrame:N0} by Aether";
 
     /// <summary>
     /// Runs blocks of frames until the p99 of two blocks in a row agree within 10 % and at least

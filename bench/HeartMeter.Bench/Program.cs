@@ -11,6 +11,11 @@ if (args.FirstOrDefault() == StartupBench.YardstickArg)
     return StartupBench.Yardstick();
 }
 
+if (args.FirstOrDefault() == WindowBench.YardstickArg)
+{
+    return WindowBench.Yardstick(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+}
+
 // Runs every benchmark, or only those named after --only (comma separated). Release builds only give fair figures.
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',', StringSplitOptions.RemoveEmptyEntries);
 var benches = Assembly.GetExecutingAssembly().GetTypes()
@@ -43,10 +48,13 @@ if (benches.Count > 1)
     {
         Console.WriteLine($"== {bench.Name}");
         Console.Out.Flush();
-        var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true };
-        start.ArgumentList.Add("--only");
-        start.ArgumentList.Add(bench.Name);
-        start.ArgumentList.Add("--quiet-header");
+        var (self, selfArgs) = Measure.Self("--only", bench.Name, "--quiet-header");
+        var start = new System.Diagnostics.ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in selfArgs)
+        {
+            start.ArgumentList.Add(a);
+        }
+
         using var child = System.Diagnostics.Process.Start(start)!;
         while (child.StandardOutput.ReadLine() is { } line)
         {
@@ -63,6 +71,8 @@ if (benches.Count > 1)
         failed |= child.ExitCode != 0;
     }
 
+    // A goal not met fails the run as a crash would: a slower build must not pass unseen.
+    failed |= notMet.Count > 0;
     Console.WriteLine($"== summary: {met} goals met; lines with a goal NOT MET: {notMet.Count}");
     foreach (var line in notMet)
     {
@@ -93,7 +103,7 @@ foreach (var bench in benches)
     sampler?.Report(Console.Out);
 }
 
-return failed ? 1 : 0;
+return failed || Measure.NotMet > 0 ? 1 : 0;
 
 internal static partial class Verdicts
 {

@@ -6,14 +6,22 @@ using Raylib_cs;
 
 namespace HeartMeter.Bench;
 
-// Process start to the menu's first frame on screen, in the real window, against a process that only opens a
-// bare Raylib window of the same size and shows one cleared frame. Both report the time themselves from
-// their own process start. The game's first start on an empty data folder (nothing cached) is shown apart;
-// the goal is for the starts after it. Needs a display (xvfb-run).
+// Process start to the menu as a player sees it, in the real window: the first frame on screen, and the menu
+// fully drawn once the opening iris has finished. Judged as ratios to a bare Raylib-cs window's first frame,
+// measured in turn with the game's runs so a busy moment on the machine hurts both alike: warm (the caches
+// filled by an earlier start) and cold (an empty data folder), for the Release build and for the published
+// release (scripts/publish-release.sh, made here unless HM_BENCH_RELEASE names one). Needs a display.
 public sealed partial class StartupBench : IBenchmark
 {
-    private const double GoalMs = 800;
-    private const int Runs = 7;
+    private const double WarmGoal = 2.5;
+    private const double PublishedWarmGoal = 2.0;
+    private const double ColdGoal = 3.5;
+    private const double OpeningFrameGoalMs = 25;
+    private const double ReleaseGoalMb = 60;
+    private const int Runs = 5;
+
+    // Enough frames at 60 a second to see the opening (0.45 s) to its end.
+    private const string Frames = "45";
     public const string YardstickArg = "startup-yardstick";
 
     public string Name => "startup";
@@ -26,37 +34,97 @@ public sealed partial class StartupBench : IBenchmark
             return;
         }
 
-        var bench = Environment.ProcessPath!;
-        var game = Path.Combine(AppContext.BaseDirectory, typeof(GameWindow).Assembly.GetName().Name + ".dll");
-        var data = Path.Combine(Path.GetTempPath(), "hm-bench-start-" + Guid.NewGuid().ToString("N"));
+        var work = Directory.CreateTempSubdirectory("hm-bench-start-").FullName;
         try
         {
-            string[] gameArgs = [game, "--frames", "1", "--data-dir", data];
-            var cold = FirstFrame("dotnet", gameArgs);
-            var warm = new List<double>();
-            var bare = new List<double>();
-            // Side by side, so a busy moment on the machine hurts both alike.
-            for (var i = 0; i < Runs; i++)
+            var build = Path.Combine(AppContext.BaseDirectory, typeof(GameWindow).Assembly.GetName().Name + ".dll");
+            Judge(output, "Release build", "dotnet", [build], work, WarmGoal);
+
+            var release = Environment.GetEnvironmentVariable("HM_BENCH_RELEASE");
+            if (string.IsNullOrEmpty(release))
             {
-                bare.Add(FirstFrame(bench, [YardstickArg]));
-                warm.Add(FirstFrame("dotnet", gameArgs));
+                release = Publish(output, work);
             }
 
-            warm.Sort();
-            bare.Sort();
-            var median = Measure.Percentile(warm, 0.5);
-            output.WriteLine($"   bare Raylib window: median {Measure.Percentile(bare, 0.5):0} ms to its first frame ({Runs} runs)");
-            output.WriteLine($"   the game's menu:    median {median:0} ms, worst {warm[^1]:0} ms ({Runs} runs with the caches filled); first start on an empty folder {cold:0} ms");
-            output.WriteLine($"   goal: the menu's first frame within {GoalMs:0} ms of the process start: {Measure.Verdict(median <= GoalMs)}");
+            if (release is not null)
+            {
+                var mb = FolderBytes(release) / (1024.0 * 1024.0);
+                output.WriteLine($"   release folder {release}: {mb:0.0} MB (goal at most {ReleaseGoalMb:0} MB: {Measure.Verdict(mb <= ReleaseGoalMb)})");
+                Judge(output, "published release", Path.Combine(release, "HeartMeter"), [], work, PublishedWarmGoal);
+            }
         }
         finally
         {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
+            Directory.Delete(work, recursive: true);
         }
     }
+
+    private void Judge(TextWriter output, string what, string program, string[] prefix, string work, double warmGoal)
+    {
+        var warmData = Path.Combine(work, "warm");
+        Start(program, [.. prefix, "--frames", Frames, "--data-dir", warmData]); // fills the caches
+        var bare = new List<double>();
+        var warm = new List<Started>();
+        var cold = new List<Started>();
+        for (var i = 0; i < Runs; i++)
+        {
+            var (self, selfArgs) = Measure.Self(YardstickArg);
+            bare.Add(FirstFrame(self, selfArgs));
+            warm.Add(Start(program, [.. prefix, "--frames", Frames, "--data-dir", warmData]));
+            var coldData = Path.Combine(work, $"cold-{i}");
+            cold.Add(Start(program, [.. prefix, "--frames", Frames, "--data-dir", coldData]));
+            Directory.Delete(coldData, recursive: true);
+        }
+
+        var b = Median(bare);
+        double Ratio(IEnumerable<double> ms) => Median(ms) / b;
+        var warmFirst = Ratio(warm.Select(s => s.FirstFrameMs));
+        var warmMenu = Ratio(warm.Select(s => s.MenuMs));
+        var coldFirst = Ratio(cold.Select(s => s.FirstFrameMs));
+        var coldMenu = Ratio(cold.Select(s => s.MenuMs));
+        var opening = warm.Concat(cold).Max(s => s.OpeningLongestMs);
+        output.WriteLine($"   {what}: bare Raylib window's first frame, median of {Runs}: {b:0} ms (the yardstick)");
+        output.WriteLine($"   {what}, warm: first frame {Median(warm.Select(s => s.FirstFrameMs)):0} ms = {warmFirst:0.00} x (goal at most {warmGoal:0.0} x: {Measure.Verdict(warmFirst <= warmGoal)}); menu fully drawn {Median(warm.Select(s => s.MenuMs)):0} ms = {warmMenu:0.00} x");
+        output.WriteLine($"   {what}, cold: first frame {Median(cold.Select(s => s.FirstFrameMs)):0} ms = {coldFirst:0.00} x (goal at most {ColdGoal:0.0} x: {Measure.Verdict(coldFirst <= ColdGoal)}); menu fully drawn {Median(cold.Select(s => s.MenuMs)):0} ms = {coldMenu:0.00} x");
+        output.WriteLine($"   {what}: the opening's longest frame in any run {opening:0.0} ms (goal at most {OpeningFrameGoalMs:0} ms: {Measure.Verdict(opening <= OpeningFrameGoalMs)})");
+    }
+
+    private static double Median(IEnumerable<double> values) => Measure.Percentile(values.Order().ToList(), 0.5);
+
+    private static string? Publish(TextWriter output, string work)
+    {
+        var root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "HeartMeter.sln")))
+        {
+            root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar));
+        }
+
+        if (root is null)
+        {
+            output.WriteLine("   the published release is not judged: no source tree to publish from (set HM_BENCH_RELEASE to a release folder)");
+            return null;
+        }
+
+        var start = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(root, "scripts", "publish-release.sh"), "--out", work, "linux-x64" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"publishing the release failed (exit {p.ExitCode}): {log}{err.Result}");
+        }
+
+        return Path.Combine(work, "HeartMeter-linux-x64");
+    }
+
+    private static long FolderBytes(string folder) =>
+        new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
 
     // The yardstick's own process: a bare window and one frame, reporting like the game does.
     public static int Yardstick()
@@ -72,7 +140,32 @@ public sealed partial class StartupBench : IBenchmark
         return 0;
     }
 
+    private readonly record struct Started(double FirstFrameMs, double MenuMs, double OpeningLongestMs);
+
+    private static Started Start(string program, string[] args)
+    {
+        var stdout = RunToEnd(program, args);
+        var first = FirstFrameMs().Match(stdout);
+        var opening = OpeningMs().Match(stdout);
+        if (!first.Success || !opening.Success)
+        {
+            throw new InvalidOperationException($"{program} {string.Join(' ', args)} did not show its first frame and opening: {stdout}");
+        }
+
+        static double Ms(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
+        return new Started(Ms(first.Groups[1]), Ms(opening.Groups[1]), Ms(opening.Groups[2]));
+    }
+
     private static double FirstFrame(string program, string[] args)
+    {
+        var stdout = RunToEnd(program, args);
+        var m = FirstFrameMs().Match(stdout);
+        return m.Success
+            ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)
+            : throw new InvalidOperationException($"{program} {string.Join(' ', args)} showed no first frame: {stdout}");
+    }
+
+    private static string RunToEnd(string program, string[] args)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
@@ -84,15 +177,12 @@ public sealed partial class StartupBench : IBenchmark
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        var m = FirstFrameMs().Match(stdout);
-        if (!m.Success)
-        {
-            throw new InvalidOperationException($"{program} {string.Join(' ', args)} showed no first frame (exit {p.ExitCode}): {stdout}{stderr.Result}");
-        }
-
-        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        return p.ExitCode == 0 ? stdout : throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited {p.ExitCode}: {stdout}{stderr.Result}");
     }
 
     [GeneratedRegex(StartupTimes.FirstFrameLine + @" (\d+) ms")]
     private static partial Regex FirstFrameMs();
+
+    [GeneratedRegex(FrameTimes.OpeningLine + @" (\d+) ms after the process started; its longest frame ([\d.]+) ms")]
+    private static partial Regex OpeningMs();
 }

@@ -112,11 +112,11 @@ public sealed class StressBench : IBenchmark
             }, block: 300, maxFrames: 100_000, minSeconds: warmSeconds);
             var meter = new FrameMeter(host);
             var reloads = 0;
+            var load = Prepare;
             for (var i = 0; i < Frames; i++)
             {
-                Prepare();
                 var before = Score.Instance;
-                meter.Step();
+                meter.Step(load);
                 reloads += Score.Instance != before ? 1 : 0;
             }
 
@@ -127,7 +127,7 @@ public sealed class StressBench : IBenchmark
             }
 
             var scene = engine.Scenes.ActiveName;
-            return new Result(Measure.Percentile(times, 0.5), Measure.Percentile(times, 0.99), meter.OursPerFrame, meter.Bytes, meter.GcLine() + $", {reloads} scene reloads, scene {scene} at the end", scene == SceneNames.MainGame);
+            return new Result(Measure.Percentile(times, 0.5), Measure.Percentile(times, 0.99), meter.OursPerFrame, meter.Bytes, meter.GcLine() + "; " + meter.PauseLine() + $", {reloads} scene reloads, scene {scene} at the end", scene == SceneNames.MainGame);
         }
         finally
         {

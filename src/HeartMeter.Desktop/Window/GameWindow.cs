@@ -114,6 +114,8 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         var showFrameTime = false;
         var frameLimit = options.Frames ?? (shooting ? 60 : int.MaxValue);
         var exit = 0;
+        using var frameTimes = new FrameTimes(log, FlowTemplates.OpeningTime);
+        var lastEnd = Raylib.GetTime();
         for (var frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
         {
             // The frame-time readout uses the window's own clock; the engine's time comes from the clock device.
@@ -127,6 +129,7 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             device.Box = box;
             HandleKeys(engine, ref showFrameTime);
+            var loadsBefore = engine.Scenes.LoadCount;
 
             try
             {
@@ -158,10 +161,18 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
             // The cost stops before the swap, where the pacing waits for the next frame.
             costMs = (costMs * 0.9) + ((Raylib.GetTime() - frameStart) * 1000 * 0.1);
             Raylib.EndDrawing();
+            var frameEnd = Raylib.GetTime();
             if (frame == 1)
             {
                 log.Info($"{StartupTimes.FirstFrameLine} {StartupTimes.SinceProcessStart():0} ms after the process started.");
+                frameTimes.FirstFrameShown(frameEnd);
             }
+            else
+            {
+                frameTimes.Frame(frameEnd, (frameEnd - lastEnd) * 1000, engine.Scenes.ActiveName, engine.Scenes.LoadCount != loadsBefore);
+            }
+
+            lastEnd = frameEnd;
 
             if (!shooting && frame >= frameLimit)
             {
