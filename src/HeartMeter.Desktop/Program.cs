@@ -35,9 +35,6 @@ if (!options.Headless && !options.ListScenes && OperatingSystem.IsLinux() && str
     return 2;
 }
 
-// A force quit, Ctrl+C or a closed terminal from here on ends the run as the game's own quit does.
-using var quit = QuitSignal.Listen();
-
 // A replay is checked before anything starts: a damaged or foreign recording is refused outright, and one cut
 // short (the game was killed) plays up to its last whole frame.
 Recording? replaying = null;
@@ -68,6 +65,10 @@ if (!options.ListScenes && !catalogue.Scenes.Has(first))
     Console.Error.WriteLine($"HeartMeter: unknown scene '{first}'. Scenes: {string.Join(", ", catalogue.Scenes.Names.Order(StringComparer.Ordinal))}");
     return 2;
 }
+
+// From here on a force quit, Ctrl+C or a closed terminal ends the run as the game's own quit does; before, the
+// system's way (nothing has been written yet) ends a start that waits on a pipe as well.
+using var quit = QuitSignal.Listen();
 
 // A replay runs in a folder of its own, so the player's settings, scores and last recording stay as they are.
 using var replayFolder = replaying is null ? null : new ReplayFolder();

@@ -167,6 +167,7 @@ public sealed class Recording
                 }
 
                 pointer = frame.Input.PointerPosition;
+                frame.ShareInputOf(recording.Frames.Count > 0 ? recording.Frames[^1] : null);
                 recording.Frames.Add(frame);
             }
             else if (whole && line.StartsWith("d ", StringComparison.Ordinal) && ParseDigest(line) is { } d && d.Frame == recording.Frames.Count)

@@ -43,6 +43,17 @@ public sealed class RecordingReadTests : IDisposable
         Assert.Equal([60], recording.Digests.Keys);
     }
 
+    [Fact]
+    public void Frames_that_hold_on_to_the_same_input_share_it_and_a_press_keeps_its_own()
+    {
+        var recording = Read(Encoding.UTF8.GetString(Record()), cutShort: false).Recording!;
+        var frames = recording.Frames;
+
+        Assert.Single(frames.Take(100).Select(f => f.Input).Distinct());
+        Assert.True(frames[100].Input.PointerPressed);
+        Assert.DoesNotContain(frames[100].Input, frames.Where((_, i) => i != 100).Select(f => f.Input));
+    }
+
     [Theory]
     [InlineData("f zz")]
     [InlineData("HeartMeter recording 1")]
