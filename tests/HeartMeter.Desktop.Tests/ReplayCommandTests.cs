@@ -14,7 +14,7 @@ public sealed class ReplayCommandTests : IDisposable
     }
 
     [Fact]
-    public void An_autoplay_run_leaves_its_recording_which_replays_to_the_end_and_a_damaged_copy_is_refused()
+    public void An_autoplay_run_leaves_its_recording_which_replays_to_the_end_a_cut_copy_as_far_as_it_goes_and_a_damaged_copy_not()
     {
         var data = Path.Combine(folder, "data");
         var (code, output) = DesktopProcess.Run(["--headless", "--autoplay", "--frames", "2400", "--seed", "11", "--data-dir", data]);

@@ -7,7 +7,8 @@ namespace HeartMeter.Platform.Replay;
 /// <summary>
 /// A run written down: the version that made it, its seed, first scene and settings at the start, then
 /// every frame and a digest of the game each second, closed by an end line with the count and a checksum.
-/// A file without its end, or whose checksum or lines do not hold, is refused with the reason.
+/// A file whose header, checksum or lines do not hold is refused with the reason; so is one without its end
+/// (the run was cut off), unless the reader takes what it holds (<see cref="CutShort"/>).
 /// </summary>
 public sealed class Recording
 {

@@ -21,7 +21,7 @@ internal sealed class RecordingLines : IDisposable
     public RecordingLines(Stream stream, long maxBytes)
     {
         capped = new Capped(stream, maxBytes);
-        reader = new StreamReader(capped, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: false, bufferSize: 16 * 1024, leaveOpen: true);
+        reader = new StreamReader(capped, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true, bufferSize: 16 * 1024, leaveOpen: true);
     }
 
     /// <summary>The input holds more than the limit on the whole (found once that much was read).</summary>
