@@ -21,14 +21,17 @@ public sealed class ForceQuitTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_force_quit_saves_closes_the_recording_and_logs_its_last_line()
+    [Theory]
+    [InlineData("TERM")] // a force quit
+    [InlineData("INT")] // Ctrl+C
+    [InlineData("HUP")] // the terminal closed
+    public void A_force_quit_saves_closes_the_recording_and_logs_its_last_line(string signal)
     {
-        var (code, output) = SignalWhilePlaying("TERM");
+        var (code, output) = SignalWhilePlaying(signal);
 
         Assert.True(code == 0, output);
         var log = File.ReadAllText(Path.Combine(folder, Log.FileName));
-        Assert.Contains("Quit on SIGTERM after frame", log, StringComparison.Ordinal);
+        Assert.Contains($"Quit on SIG{signal} after frame", log, StringComparison.Ordinal);
         Assert.Matches(@"Ran \d+ frames headless in scene 'Menu'", log);
         Assert.Contains("\"HighScore\"", File.ReadAllText(Path.Combine(folder, SettingsStore.FileName)), StringComparison.Ordinal);
         Assert.Empty(Directory.EnumerateFiles(folder, SettingsStore.FileName + "*.tmp"));
