@@ -35,11 +35,12 @@ if (!options.Headless && !options.ListScenes && OperatingSystem.IsLinux() && str
     return 2;
 }
 
-// A replay is checked before anything starts: a damaged, cut or foreign recording is refused outright.
+// A replay is checked before anything starts: a damaged or foreign recording is refused outright, and one cut
+// short (the game was killed) plays up to its last whole frame.
 Recording? replaying = null;
 if (options.Replay is not null)
 {
-    var (recording, problem) = Recording.Load(options.Replay);
+    var (recording, problem) = Recording.Load(options.Replay, acceptCutShort: true);
     if (recording is null)
     {
         Console.Error.WriteLine($"HeartMeter: cannot replay: {problem}.");
@@ -55,8 +56,24 @@ if (options.Replay is not null)
     replaying = recording;
 }
 
+// The first scene is known before the data folder is touched: a mistyped name leaves no trace there.
+var first = replaying?.Scene ?? options.Scene ?? GameContent.FirstScene;
+var catalogue = new Engine();
+GameContent.RegisterScenes(catalogue.Scenes);
+if (!options.ListScenes && !catalogue.Scenes.Has(first))
+{
+    Console.Error.WriteLine($"HeartMeter: unknown scene '{first}'. Scenes: {string.Join(", ", catalogue.Scenes.Names.Order(StringComparer.Ordinal))}");
+    return 2;
+}
+
+// From here on a force quit, Ctrl+C or a closed terminal ends the run as the game's own quit does; before, the
+// system's way (nothing has been written yet) ends a start that waits on a pipe as well.
+using var quit = QuitSignal.Listen();
+
 // A replay runs in a folder of its own, so the player's settings, scores and last recording stay as they are.
-var dataDir = replaying is null ? DataFolder.Resolve(options.DataDir) : Directory.CreateTempSubdirectory("heartmeter-replay-").FullName;
+using var replayFolder = replaying is null ? null : new ReplayFolder();
+AppDomain.CurrentDomain.UnhandledException += (_, _) => replayFolder?.Dispose();
+var dataDir = replayFolder?.Path ?? DataFolder.Resolve(options.DataDir);
 
 // A second run on the same folder would overwrite the first one's progress and move its live log aside.
 // It is refused rather than run unsaved: a player would not notice that nothing of that run is kept.
@@ -66,6 +83,14 @@ if (folderLock is { HeldElsewhere: true })
 {
     Console.Error.WriteLine($"HeartMeter: the game is already running with the data folder {dataDir}; close that one first, or give this one a folder of its own with --data-dir DIR.");
     return 3;
+}
+
+// A folder that cannot be written (a file, a read-only disk, a folder of someone else's) is refused for the
+// same reason: the game would play on and keep nothing.
+if (folderLock is not null && WriteProblem(dataDir, folderLock) is { } unwritable)
+{
+    Console.Error.WriteLine($"HeartMeter: the data folder {dataDir} cannot be written ({unwritable}), so nothing of this run could be saved; give the game a folder it can write with --data-dir DIR.");
+    return 6;
 }
 
 var log = new Log();
@@ -154,13 +179,6 @@ if (options.ListScenes)
     return 0;
 }
 
-var first = replaying?.Scene ?? options.Scene ?? GameContent.FirstScene;
-if (!engine.Scenes.Has(first))
-{
-    Console.Error.WriteLine($"HeartMeter: unknown scene '{first}'. Scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}");
-    return 2;
-}
-
 autopilot?.Bind(engine);
 if (autopilot is { Mode: AutopilotMode.IdleDemo })
 {
@@ -173,6 +191,10 @@ if (replay is not null)
     replay.Describe = () => RunDigest.Describe(engine);
     replay.Attach(engine);
     log.Info($"Replaying {options.Replay}: {replaying!.Frames.Count} frames from scene '{first}', seed {seed}{(replaying.Capped ? " (the recording was capped: its first part)" : "")}.");
+    if (replaying.CutShort)
+    {
+        log.Info($"The recording {options.Replay} is cut short at frame {replaying.Frames.Count} (it has no end line: the game was killed, or the file was truncated): it is replayed up to there.");
+    }
 }
 
 if (recorder is not null)
@@ -192,16 +214,17 @@ if (recorder is not null)
 
 if (window is not null)
 {
-    var code = window.Run(engine, first);
+    var code = window.Run(engine, first, quit);
     recorder?.Finish();
-    log.Info($"Window closed in scene '{engine.Scenes.ActiveName}'.");
+    log.Info(quit.Requested ? $"Quit on {quit.Name} in scene '{engine.Scenes.ActiveName}'; the window is closed." : $"Window closed in scene '{engine.Scenes.ActiveName}'.");
     return ReplayOutcome() ?? code;
 }
 
 engine.Scenes.LoadNow(first);
 var clock = new FixedClock();
 var frames = options.Frames ?? replaying?.Frames.Count ?? 0;
-for (var frame = 0; frame < frames && !engine.QuitRequested; frame++)
+var ran = 0;
+for (; ran < frames && !engine.QuitRequested && !quit.Requested; ran++)
 {
     try
     {
@@ -213,9 +236,14 @@ for (var frame = 0; frame < frames && !engine.QuitRequested; frame++)
     }
 }
 
+if (quit.Requested)
+{
+    log.Info($"Quit on {quit.Name} after frame {ran} of {frames}.");
+}
+
 engine.Shutdown();
 recorder?.Finish();
-log.Info($"Ran {frames} frames headless in scene '{engine.Scenes.ActiveName}'{(autopilot is { Mode: AutopilotMode.Always } ? $" ({RunDigest.Describe(engine)}; the autopilot tapped {autopilot.Taps} times)" : "")}.");
+log.Info($"Ran {ran} frames headless in scene '{engine.Scenes.ActiveName}'{(autopilot is { Mode: AutopilotMode.Always } ? $" ({RunDigest.Describe(engine)}; the autopilot tapped {autopilot.Taps} times)" : "")}.");
 return ReplayOutcome() ?? 0;
 
 // What a replay found: 0 when it followed its recording to the end, 4 when it went another way.
@@ -226,13 +254,10 @@ int? ReplayOutcome()
         return null;
     }
 
-    try
+    replayFolder!.Dispose();
+    if (replayFolder.Problem is not null)
     {
-        Directory.Delete(dataDir, recursive: true);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        log.Info($"The replay's own folder {dataDir} could not be removed: {e.Message}");
+        log.Info($"The replay's own folder {dataDir} could not be removed: {replayFolder.Problem}");
     }
 
     if (replay.Divergence is not null)
@@ -241,7 +266,28 @@ int? ReplayOutcome()
         return 4;
     }
 
-    var whole = replay.Finished ? "to its end" : $"for {replay.Frame} of its {replaying!.Frames.Count} frames (stopped early)";
+    var whole = !replay.Finished ? $"for {replay.Frame} of its {replaying!.Frames.Count} frames (stopped early)"
+        : replaying!.CutShort ? $"to where it was cut short (frame {replay.Frame})"
+        : "to its end";
     log.Info($"Replay of {options.Replay} followed its recording {whole}: {replay.DigestsMatched} digests matched, ending in '{engine.Scenes.ActiveName}' ({RunDigest.Describe(engine)}).");
     return 0;
+}
+
+// Why nothing could be saved in the folder, or null when it can: a file is made and removed there, since
+// only a write tells (a read-only mount, or a root that file modes do not stop). The lock's own problem,
+// when it could not be taken, says best why.
+static string? WriteProblem(string folder, DataFolderLock folderLock)
+{
+    try
+    {
+        using (new FileStream(Path.Combine(folder, $".write-check-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+        {
+        }
+
+        return null;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        return folderLock.Problem ?? e.Message;
+    }
 }

@@ -37,6 +37,50 @@ public sealed class DesktopStartTests : IDisposable
         Assert.Equal("the first run's live log\n", File.ReadAllText(Path.Combine(folder, "log-prev.txt")));
     }
 
+    [SkippableTheory]
+    [InlineData("a file")]
+    [InlineData("/dev/null")]
+    [InlineData("a folder under a file")]
+    [InlineData("/proc/heartmeter/data")]
+    [InlineData("a read-only folder")]
+    public void A_data_folder_that_cannot_be_written_is_refused_rather_than_played_unsaved(string kind)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "the cases are a Unix system's");
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "kept");
+        var dir = kind switch
+        {
+            "a file" => file,
+            "a folder under a file" => Path.Combine(file, "data"),
+            "a read-only folder" => Path.Combine(folder, "read-only"),
+            _ => kind,
+        };
+        if (kind == "a read-only folder" && !OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            Skip.If(CanCreateFileIn(dir), "file modes do not stop this user (root) from writing");
+        }
+
+        var (code, output) = DesktopProcess.Run(["--headless", "--frames", "1", "--data-dir", dir]);
+
+        Assert.True(code == 6, output);
+        Assert.Contains($"the data folder {dir} cannot be written", output, StringComparison.Ordinal);
+        Assert.Equal("kept", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_before_the_data_folder_is_touched()
+    {
+        var data = Path.Combine(folder, "data");
+
+        var (code, output) = DesktopProcess.Run(["--headless", "--frames", "1", "--scene", "Nope"], new Dictionary<string, string?> { [DataFolder.EnvironmentVariable] = data });
+
+        Assert.Equal(2, code);
+        Assert.Contains("unknown scene 'Nope'. Scenes: Apple", output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data));
+    }
+
     [Fact]
     public void Without_a_display_the_window_run_says_so_in_one_line_before_anything_else()
     {
@@ -64,5 +108,18 @@ public sealed class DesktopStartTests : IDisposable
         Assert.Contains("a crash injected by the start-up test", output, StringComparison.Ordinal);
         var written = File.ReadAllText(log);
         Assert.Contains("ERROR HeartMeter crashed: System.InvalidOperationException: a crash injected by the start-up test", written, StringComparison.Ordinal);
+    }
+
+    private static bool CanCreateFileIn(string dir)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "probe"), "");
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

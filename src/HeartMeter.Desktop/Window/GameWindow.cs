@@ -82,7 +82,8 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         return true;
     }
 
-    public int Run(Engine engine, string firstScene)
+    /// <summary>Runs the game until the window closes, the game quits or <paramref name="quit"/> comes in, then shuts the engine down.</summary>
+    public int Run(Engine engine, string firstScene, QuitSignal? quit = null)
     {
         if (!Open())
         {
@@ -116,7 +117,7 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         var exit = 0;
         using var frameTimes = new FrameTimes(log, FlowTemplates.OpeningTime);
         var lastEnd = Raylib.GetTime();
-        for (var frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
+        for (var frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested && quit is not { Requested: true }; frame++)
         {
             // The frame-time readout uses the window's own clock; the engine's time comes from the clock device.
             var frameStart = Raylib.GetTime();

@@ -61,9 +61,12 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
         {
             var recorded = Recording.Frames[index];
             frame.CopyFrom(recorded.Input);
-            foreach (var mark in recorded.Marks)
+            if (recorded.HasMarks)
             {
-                Marked?.Invoke(mark);
+                foreach (var mark in recorded.Marks)
+                {
+                    Marked?.Invoke(mark);
+                }
             }
         }
     }

@@ -11,16 +11,25 @@ namespace HeartMeter.Platform.Replay;
 /// </summary>
 public sealed class RecordedFrame
 {
+    private List<string>? marks;
+
     public float Delta { get; set; }
 
-    public InputFrame Input { get; } = new();
+    /// <summary>
+    /// The input. In a recording read from a file, a frame that only holds on to the input of the frame
+    /// before (nothing pressed or typed, the pointer still) shares that frame's: most frames of a long run do.
+    /// </summary>
+    public InputFrame Input { get; private set; } = new();
 
     public int Deliveries { get; set; }
 
     public int Arrivals { get; set; }
 
     /// <summary>Named happenings of this frame that the input alone does not bring about (see <see cref="InputRecorder.Mark"/>).</summary>
-    public List<string> Marks { get; } = [];
+    public List<string> Marks => marks ??= [];
+
+    /// <summary>Whether the frame has marks; asks without making the list, which most frames never need.</summary>
+    public bool HasMarks => marks is { Count: > 0 };
 
     /// <summary>The frame as one line: "f" and the delta, then only what is set.</summary>
     public string ToLine(Vector2 lastPointer)
@@ -77,7 +86,7 @@ public sealed class RecordedFrame
             b.Append(" A").Append(Arrivals.ToString(CultureInfo.InvariantCulture));
         }
 
-        foreach (var mark in Marks)
+        foreach (var mark in marks ?? [])
         {
             b.Append(" E").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(mark)));
         }
@@ -125,6 +134,23 @@ public sealed class RecordedFrame
         }
 
         return frame;
+    }
+
+    // Takes over the input of the frame before when this one's is the same and has no edges (see Input).
+    internal void ShareInputOf(RecordedFrame? before)
+    {
+        var mine = Input;
+        if (before is null || mine.HasEdges || before.Input.HasEdges)
+        {
+            return;
+        }
+
+        var theirs = before.Input;
+        if (mine.PointerPosition == theirs.PointerPosition && mine.PointerHeld == theirs.PointerHeld
+            && mine.WindowFocused == theirs.WindowFocused && mine.KeysHeld.SetEquals(theirs.KeysHeld))
+        {
+            Input = theirs;
+        }
     }
 
     internal static string Bits(float value) => BitConverter.SingleToInt32Bits(value).ToString("x8", CultureInfo.InvariantCulture);

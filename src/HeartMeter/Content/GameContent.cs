@@ -1,4 +1,5 @@
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
@@ -14,19 +15,25 @@ public static class GameContent
         GameLooks.Apply(engine);
         GameOptions.Apply(engine);
         GameAssets.Register(engine);
-        MenuScenes.Register(engine.Scenes);
-        MainGameScene.Register(engine.Scenes);
-        RewardScene.Register(engine.Scenes);
-        DeathRealmScene.Register(engine.Scenes);
-        IntroScene.Register(engine.Scenes);
-        TransitionToBossScene.Register(engine.Scenes);
-        BossFightScene.Register(engine.Scenes);
-        EndingScene.Register(engine.Scenes);
-        AppleScene.Register(engine.Scenes);
-        AppleRewardScene.Register(engine.Scenes);
-        TestFloorScene.Register(engine.Scenes);
-        HighScoresScene.Register(engine.Scenes);
-        ShowcaseScene.Register(engine.Scenes);
-        PauseScenes.Register(engine.Scenes);
+        RegisterScenes(engine.Scenes);
+    }
+
+    // The scenes alone: each is built only when it loads, so their names are known before a run sets up.
+    public static void RegisterScenes(SceneManager scenes)
+    {
+        MenuScenes.Register(scenes);
+        MainGameScene.Register(scenes);
+        RewardScene.Register(scenes);
+        DeathRealmScene.Register(scenes);
+        IntroScene.Register(scenes);
+        TransitionToBossScene.Register(scenes);
+        BossFightScene.Register(scenes);
+        EndingScene.Register(scenes);
+        AppleScene.Register(scenes);
+        AppleRewardScene.Register(scenes);
+        TestFloorScene.Register(scenes);
+        HighScoresScene.Register(scenes);
+        ShowcaseScene.Register(scenes);
+        PauseScenes.Register(scenes);
     }
 }
