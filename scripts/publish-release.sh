@@ -25,7 +25,7 @@ for rid in "${rids[@]}"; do
   dir="$out/HeartMeter-$rid"
   echo "== $rid -> $dir"
   rm -rf "$dir"
-  # ReadyToRun (composite) and the rest of the release settings live in the Desktop project.
+  # Trimming, ReadyToRun (composite) and the rest of the release settings live in the Desktop project.
   dotnet publish "$root/src/HeartMeter.Desktop" -c Release -r "$rid" --self-contained -nologo -v quiet -o "$dir"
 
   # Players start "HeartMeter"; the launcher finds the game's assembly by the name built into it.

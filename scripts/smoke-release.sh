@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Publishes the linux-x64 release into a temporary folder and plays it as a player's machine would:
-# no SDK on the PATH, a fresh HOME. Every scene runs 120 frames headless, then the menu is shot in a
-# window under a virtual display. Fails when a run fails or logs an exception.
+# Publishes the linux-x64 release (trimmed) into a temporary folder and plays it as a player's machine
+# would: no SDK on the PATH, a fresh HOME. Every scene runs 600 frames headless and the autopilot plays
+# 20000, then the menu is shot in a window under a virtual display. Fails when a run fails, or its output
+# or log has an exception or a delayed call whose method the trimmer dropped ("has no method").
 #   scripts/smoke-release.sh [--keep]    (--keep leaves the folder and prints where)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -31,8 +32,8 @@ if clean sh -c 'command -v dotnet' >/dev/null || { [ ${#hide[@]} -gt 0 ] && clea
 fi
 
 failed=0
-check() { # name, log file, exit code
-  if [ "$3" -ne 0 ] || grep -q -E "Exception|has no method" "$2"; then
+check() { # name, output file, exit code[, the run's log.txt]
+  if [ "$3" -ne 0 ] || grep -q -E "Exception|has no method" "$2" ${4:+"$4"}; then
     echo "smoke-release: $1 failed (exit $3):" >&2
     tail -n 20 "$2" >&2
     failed=1
@@ -45,11 +46,18 @@ echo "smoke-release: running from a clean environment$([ ${#hide[@]} -gt 0 ] && 
 count=0
 for scene in $scenes; do
   code=0
-  clean "$game" --headless --frames 120 --seed 1 --scene "$scene" >"$work/$scene.log" 2>&1 || code=$?
-  check "scene $scene" "$work/$scene.log" "$code"
+  mkdir -p "$work/data/$scene"
+  clean "$game" --headless --frames 600 --seed 1 --scene "$scene" --data-dir "$work/data/$scene" >"$work/$scene.log" 2>&1 || code=$?
+  check "scene $scene" "$work/$scene.log" "$code" "$work/data/$scene/log.txt"
   count=$((count + 1))
 done
-echo "smoke-release: $count scenes ran 120 frames headless from the release build"
+echo "smoke-release: $count scenes ran 600 frames headless from the release build"
+
+code=0
+mkdir -p "$work/data/autoplay"
+clean "$game" --headless --autoplay --frames 20000 --seed 1 --data-dir "$work/data/autoplay" >"$work/autoplay.log" 2>&1 || code=$?
+check "autoplay" "$work/autoplay.log" "$code" "$work/data/autoplay/log.txt"
+[ "$failed" -ne 0 ] || echo "smoke-release: the autopilot played 20000 frames headless"
 
 if command -v xvfb-run >/dev/null 2>&1; then
   code=0

@@ -124,7 +124,9 @@ if (window is not null && !window.Open())
 using var audio = window is null ? null : new RaylibAudioDevice(log);
 
 // Every run is recorded with a seed of its own, so that it can be played again.
+#pragma warning disable RS0030 // A fresh run's seed is picked here, once, and recorded: everything after draws from it.
 var seed = replaying?.Seed ?? options.Seed ?? Random.Shared.Next();
+#pragma warning restore RS0030
 
 // The input: a replay's, or the player's through the autopilot (always on with --autoplay, else the menu's
 // idle demo in the window), then the recorder.

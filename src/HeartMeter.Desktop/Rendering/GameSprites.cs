@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using HeartMeter.Platform.Graphics;
 
@@ -10,6 +11,10 @@ namespace HeartMeter.Desktop.Rendering;
 /// </summary>
 public static class GameSprites
 {
+    // Making ready is only a head start: art the trimmer dropped is art no code draws, and anything missed
+    // here is still made when it is first drawn.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A head start only; see above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A head start only; see above.")]
     public static List<Sprite> In(params Assembly[] assemblies)
     {
         var found = new List<Sprite>();

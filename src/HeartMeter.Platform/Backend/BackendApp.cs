@@ -19,7 +19,9 @@ public sealed class BackendApp : IDisposable
         Log = log;
         backend = options.Kind == BackendKind.Embedded
             ? new EmbeddedBackend(options)
+#pragma warning disable RS0030 // Sign-in tokens expire by the wall clock, which the server keeps; nothing in play reads it.
             : new RestBackend(options, log, clock ?? TimeProvider.System, handler);
+#pragma warning restore RS0030
         Database = new BackendDatabase(this);
         Auth = new BackendAuth(this);
     }

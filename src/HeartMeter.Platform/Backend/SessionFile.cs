@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace HeartMeter.Platform.Backend;
 
@@ -35,7 +36,7 @@ internal sealed record SessionFile
                 return null;
             }
 
-            var session = JsonSerializer.Deserialize<SessionFile>(File.ReadAllText(path));
+            var session = JsonSerializer.Deserialize(File.ReadAllText(path), SessionFileJson.Default.SessionFile);
             return session is not null && session.SignUp == signUp.AbsoluteUri && session.RefreshToken.Length > 0 ? session : null;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
@@ -62,7 +63,7 @@ internal sealed record SessionFile
 
         using (var stream = new FileStream(temp, open))
         {
-            JsonSerializer.Serialize(stream, this);
+            JsonSerializer.Serialize(stream, this, SessionFileJson.Default.SessionFile);
         }
 
         if (!OperatingSystem.IsWindows())
@@ -74,3 +75,7 @@ internal sealed record SessionFile
         File.Move(temp, path, overwrite: true);
     }
 }
+
+// Written out at build time, so a trimmed release needs no reflection to read or write the file.
+[JsonSerializable(typeof(SessionFile))]
+internal sealed partial class SessionFileJson : JsonSerializerContext;

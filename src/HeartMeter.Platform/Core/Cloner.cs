@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -70,7 +71,14 @@ internal static class Cloner
 
     private static void Remap(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var field in FieldsByType.GetOrAdd(from.GetType(), CollectFields))
+        var type = from.GetType();
+        if (!FieldsByType.TryGetValue(type, out var fields))
+        {
+            fields = CollectFields(type);
+            FieldsByType[type] = fields;
+        }
+
+        foreach (var field in fields)
         {
             var value = field.GetValue(from);
             if (value is null)
@@ -86,6 +94,7 @@ internal static class Cloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list is a live List<T>, and List<T>'s capacity constructor is one the framework itself calls, so it is kept.")]
     private static object MapValue(object value, Dictionary<object, object> map)
     {
         switch (value)
@@ -148,6 +157,7 @@ internal static class Cloner
 
     // A copy of a compiler-made closure whose captured objects or components (or enclosing closures)
     // point into the copied tree; null when nothing in it does. Closures are copied per delegate.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "A closure's fields are all written where it is made and read by its lambdas, so the trimmer keeps them.")]
     private static object? MapClosure(object closure, Dictionary<object, object> map, int depth = 0)
     {
         var type = closure.GetType();
@@ -183,7 +193,8 @@ internal static class Cloner
 
     private static object CopyOf(object closure) => MemberwiseCloneMethod.Invoke(closure, null)!;
 
-    private static FieldInfo[] CollectFields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type on the walk up to Component derives from it, and Component's annotation keeps each one's fields.")]
+    private static FieldInfo[] CollectFields([DynamicallyAccessedMembers(Component.KeptMembers)] Type type)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Input;
@@ -18,8 +19,15 @@ namespace HeartMeter.Platform.Core;
 /// scene); <see cref="Start"/> runs before the component's first physics step or frame, whichever
 /// comes first. Routines and delayed calls stop when the component is destroyed or its object is deactivated.
 /// </summary>
+// The trimmer keeps every component type's methods and fields: delayed calls by name find methods, and a
+// copy of a template walks the fields.
+[DynamicallyAccessedMembers(KeptMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes KeptMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     internal int[] HookSlots = [-1, -1, -1, -1];
     private bool enabled = true;
     private List<DelayedCall>? delayedCalls;
@@ -27,7 +35,7 @@ public abstract class Component
 
     protected Component()
     {
-        Hooks = HookTable.For(GetType());
+        Hooks = HookTable.For(this);
     }
 
     public SceneObject SceneObject { get; internal set; } = null!;
@@ -170,6 +178,34 @@ public abstract class Component
 
     internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
 
+    // Which hooks this type overrides: a delegate made from a virtual method is bound to the override the
+    // engine would call, so nothing is looked up by name and the trimmer sees every hook it keeps.
+    internal Hook OverriddenHooks()
+    {
+        var hooks = Hook.None;
+        Mark(ref hooks, Hook.Awake, Awake);
+        Mark(ref hooks, Hook.OnEnable, OnEnable);
+        Mark(ref hooks, Hook.Start, Start);
+        Mark(ref hooks, Hook.Update, Update);
+        Mark(ref hooks, Hook.FixedUpdate, FixedUpdate);
+        Mark(ref hooks, Hook.LateUpdate, LateUpdate);
+        Mark(ref hooks, Hook.PausedUpdate, PausedUpdate);
+        Mark(ref hooks, Hook.OnDisable, OnDisable);
+        Mark(ref hooks, Hook.OnDestroy, OnDestroy);
+        Mark(ref hooks, Hook.OnTriggerEnter, OnTriggerEnter);
+        Mark(ref hooks, Hook.OnTriggerStay, OnTriggerStay);
+        Mark(ref hooks, Hook.OnTriggerExit, OnTriggerExit);
+        return hooks;
+    }
+
+    private static void Mark(ref Hook hooks, Hook hook, Delegate bound)
+    {
+        if (bound.Method.DeclaringType != typeof(Component))
+        {
+            hooks |= hook;
+        }
+    }
+
     // ---- routines and delayed calls ----
 
     /// <summary>Runs <paramref name="routine"/> up to its first wait at once, then as its waits come due.</summary>
@@ -208,13 +244,35 @@ public abstract class Component
         }
     }
 
-    /// <summary>Calls the method named <paramref name="methodName"/> after <paramref name="delay"/> game seconds.</summary>
+    /// <summary>
+    /// Calls the method named <paramref name="methodName"/> after <paramref name="delay"/> game seconds. The
+    /// name is looked up now: a method that is not there is logged at once and nothing is scheduled.
+    /// </summary>
     public void Invoke(string methodName, float delay) => Engine.Scheduler.Invoke(this, methodName, delay, -1);
 
     /// <summary>Calls the method after <paramref name="delay"/> game seconds, then every <paramref name="interval"/>.</summary>
     public void InvokeRepeating(string methodName, float delay, float interval) => Engine.Scheduler.Invoke(this, methodName, delay, interval);
 
-    public void CancelInvoke(string? methodName = null)
+    /// <summary>
+    /// Calls <paramref name="call"/> after <paramref name="delay"/> game seconds, in the same queue as the calls by
+    /// name. A method group makes a new delegate each time: keep it in a field where the call comes again.
+    /// </summary>
+    public void Invoke(Action call, float delay) => Engine.Scheduler.Invoke(this, call, delay, -1);
+
+    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> game seconds, then every <paramref name="interval"/>.</summary>
+    public void InvokeRepeating(Action call, float delay, float interval) => Engine.Scheduler.Invoke(this, call, delay, interval);
+
+    /// <summary>Cancels the calls of the method named <paramref name="methodName"/>, however they were made; null cancels them all.</summary>
+    public void CancelInvoke(string? methodName = null) => CancelWhere(methodName, null);
+
+    /// <summary>Cancels the calls of <paramref name="call"/>'s method on its target, however they were made.</summary>
+    public void CancelInvoke(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        CancelWhere(null, call);
+    }
+
+    private void CancelWhere(string? methodName, Action? call)
     {
         if (delayedCalls is not { Count: > 0 })
         {
@@ -224,12 +282,15 @@ public abstract class Component
         // Cancelling only removes from this list; walking it backwards sees every call once.
         for (var i = delayedCalls.Count - 1; i >= 0; i--)
         {
-            if (i < delayedCalls.Count && (methodName is null || delayedCalls[i].Name == methodName))
+            if (i < delayedCalls.Count && Matches(delayedCalls[i], methodName, call))
             {
                 Scheduler.Cancel(delayedCalls[i]);
             }
         }
     }
+
+    private static bool Matches(DelayedCall c, string? methodName, Action? call)
+        => call is not null ? c.Action == call : methodName is null || c.Name == methodName;
 
     // The routines running on this component, linked through the runs themselves, so a component that
     // starts one allocates no list for it.

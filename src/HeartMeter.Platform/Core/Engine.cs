@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Math;
@@ -34,6 +35,7 @@ public sealed partial class Engine
     private readonly IInputDevice inputDevice;
     private long destroySequence;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A service is asked for by an interface the caller then calls through, which keeps that interface on the service's type.")]
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();

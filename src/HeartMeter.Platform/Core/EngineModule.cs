@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace HeartMeter.Platform.Core;
 
 /// <summary>
@@ -46,9 +44,8 @@ public abstract class EngineModule(Engine engine)
     }
 
     /// <summary>Whether this module's type overrides <see cref="OnTransformSet"/>, so the engine calls it.</summary>
-    internal bool WatchesTransforms => GetType()
-        .GetMethod(nameof(OnTransformSet), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(SceneObject)])?
-        .DeclaringType != typeof(EngineModule);
+    // A delegate from the virtual method is bound to the override the engine would call: nothing is looked up by name.
+    internal bool WatchesTransforms => ((Action<SceneObject>)OnTransformSet).Method.DeclaringType != typeof(EngineModule);
 
     protected internal virtual void OnShutdown()
     {

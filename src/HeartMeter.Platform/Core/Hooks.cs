@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace HeartMeter.Platform.Core;
 
@@ -26,41 +25,15 @@ internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, Hook> Cache = new();
 
-    public static Hook For(Type type) => Cache.GetOrAdd(type, Detect);
-
-    private static Hook Detect(Type type)
+    public static Hook For(Component c)
     {
-        var result = Hook.None;
-        foreach (var hook in Enum.GetValues<Hook>())
+        var type = c.GetType();
+        if (!Cache.TryGetValue(type, out var hooks))
         {
-            if (hook == Hook.None)
-            {
-                continue;
-            }
-
-            var method = FindOverride(type, hook.ToString());
-            if (method is not null && method.DeclaringType != typeof(Component))
-            {
-                result |= hook;
-            }
+            hooks = c.OverriddenHooks();
+            Cache[type] = hooks;
         }
 
-        return result;
-    }
-
-    private static MethodInfo? FindOverride(Type type, string name)
-    {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name == name && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component))
-                {
-                    return m;
-                }
-            }
-        }
-
-        return null;
+        return hooks;
     }
 }

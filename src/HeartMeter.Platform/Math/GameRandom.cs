@@ -11,7 +11,9 @@ public sealed class GameRandom
 
     public GameRandom(int? seed = null)
     {
+#pragma warning disable RS0030 // The run's one random source, made here from its seed: every draw of the run comes from it.
         random = seed is int s ? new Random(s) : new Random();
+#pragma warning restore RS0030
     }
 
     /// <summary>Draws from <paramref name="source"/>; tests give it one that shows the extreme draws.</summary>
@@ -20,7 +22,9 @@ public sealed class GameRandom
         random = source;
     }
 
+#pragma warning disable RS0030 // The same source, seeded again.
     public void Reseed(int seed) => random = new Random(seed);
+#pragma warning restore RS0030
 
     /// <summary>A value in [0, 1], both ends included.</summary>
     public float Value => (float)(random.NextInt64(0, 1L << 32) / (double)uint.MaxValue);

@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using HeartMeter.Platform.Core;
 
 namespace HeartMeter.Platform.Routines;
 
-// Delayed and repeating calls by method name, against game time.
+// Delayed and repeating calls, by delegate or by method name, against game time.
 internal sealed partial class Scheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
@@ -16,23 +17,48 @@ internal sealed partial class Scheduler
 
     public void Invoke(Component owner, string name, float delay, float interval)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), name), static key => FindMethod(key.Item1, key.Item2));
+        var method = MethodOf(owner, name);
         if (method is null)
         {
             engine.Log.Error($"{owner} has no method '{name}' without parameters to call later.");
             return;
         }
 
-        if (!owner.IsAlive)
+        if (owner.IsAlive)
         {
-            return;
+            Schedule(owner, name, owner.DelayedAction(name, method), delay, interval);
         }
+    }
 
+    public void Invoke(Component owner, Action action, float delay, float interval)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (owner.IsAlive)
+        {
+            // The name is for the log and for a cancel by name; a kept delegate reads it without allocating.
+            Schedule(owner, action.Method.Name, action, delay, interval);
+        }
+    }
+
+    private void Schedule(Component owner, string name, Action action, float delay, float interval)
+    {
         var call = freeCalls.Count > 0 ? freeCalls.Pop() : new DelayedCall();
-        call.Set(owner, name, owner.DelayedAction(name, method), interval);
+        call.Set(owner, name, action, interval);
         owner.DelayedCalls.Add(call);
         var due = engine.Time.Time + System.Math.Max(0f, delay);
         calls.Push(due, call, 0);
+    }
+
+    private static MethodInfo? MethodOf(Component owner, string name)
+    {
+        var type = owner.GetType();
+        if (!Methods.TryGetValue((type, name), out var method))
+        {
+            method = FindMethod(type, name);
+            Methods[(type, name)] = method;
+        }
+
+        return method;
     }
 
     public static void Cancel(DelayedCall call)
@@ -95,7 +121,8 @@ internal sealed partial class Scheduler
         }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type on the walk up to Component derives from it, and Component's annotation keeps each one's methods.")]
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Component.KeptMembers)] Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {

@@ -18,7 +18,7 @@ public sealed class CreateStars : Component
         }
     }
 
-    private void StartShowingStars() => InvokeRepeating(nameof(ShowStars), 3, intervalBetweenStars);
+    private void StartShowingStars() => InvokeRepeating(ShowStars, 3, intervalBetweenStars);
 
     private void ShowStars()
     {

@@ -22,7 +22,7 @@ public sealed class SpawnCandies : Component
         }
     }
 
-    public void StartSpawning() => InvokeRepeating(nameof(SpawnCandy), 0, spawnInterval);
+    public void StartSpawning() => InvokeRepeating(SpawnCandy, 0, spawnInterval);
 
     private void SpawnCandy()
     {

@@ -12,6 +12,9 @@ public sealed class SpawnRandomBlocks : Component
     public SkullWall? skullWall;
     public Vector2 skullSpeed = new(0, -160);
 
+    // Made once: each block asks for the next, and a method group would be a new delegate every time.
+    private Action? spawnEnemy;
+
     protected override void Start()
     {
         if (GameManager.Tutorial == 0)
@@ -20,7 +23,7 @@ public sealed class SpawnRandomBlocks : Component
         }
     }
 
-    public void StartSpawning() => Invoke(nameof(SpawnEnemy), GameManager.Instance?.EnemySpawnInterval() ?? spawnInterval);
+    public void StartSpawning() => Invoke(spawnEnemy ??= SpawnEnemy, GameManager.Instance?.EnemySpawnInterval() ?? spawnInterval);
 
     private void SpawnEnemy()
     {
@@ -42,6 +45,6 @@ public sealed class SpawnRandomBlocks : Component
             copy.damage = manager?.enemyDamage ?? copy.damage;
         }
 
-        Invoke(nameof(SpawnEnemy), manager?.EnemySpawnInterval() ?? spawnInterval);
+        Invoke(spawnEnemy ??= SpawnEnemy, manager?.EnemySpawnInterval() ?? spawnInterval);
     }
 }

@@ -26,7 +26,7 @@ public sealed class TextAppear : Typewriter
 
     protected override void Start()
     {
-        Invoke(nameof(SpawnText), 2);
+        Invoke(SpawnText, 2);
     }
 
     public void SpawnText()

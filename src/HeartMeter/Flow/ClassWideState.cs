@@ -1,12 +1,29 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace HeartMeter;
 
 // Everything the game keeps class-wide lives for one run: the fields marked ClassWideAttribute.
 // A run starts here (the game's registration does it), and tests run many runs in one process.
+// The types that hold such fields are named here rather than searched for, so a trimmed build keeps
+// their fields; the test of class-wide fields fails when a type with one is missing from the table.
 public static class ClassWideState
 {
-    private static readonly (FieldInfo Field, object? Start)[] Fields = [.. Find()];
+    private static readonly (FieldInfo Field, object? Start)[] Fields =
+    [
+        .. Find(typeof(GameManager)),
+        .. Find(typeof(Score)),
+        .. Find(typeof(Overlay)),
+        .. Find(typeof(RewardInfo)),
+        .. Find(typeof(Mirabow)),
+        .. Find(typeof(MusicManager)),
+        .. Find(typeof(SoundManager)),
+        .. Find(typeof(SCREENSHAKE)),
+        .. Find(typeof(OptionsMenu)),
+        .. Find(typeof(PauseMenu)),
+        .. Find(typeof(DialogueManager)),
+        .. Find(typeof(FirebaseManagerOfTheManagingManager)),
+    ];
 
     // The marked fields of the game, for the check that no class-wide field goes unmarked.
     public static IEnumerable<FieldInfo> Marked => Fields.Select(f => f.Field);
@@ -20,18 +37,16 @@ public static class ClassWideState
         }
     }
 
-    private static IEnumerable<(FieldInfo, object?)> Find()
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only value types are made here, and every value type has its zero value without a constructor.")]
+    private static IEnumerable<(FieldInfo, object?)> Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type)
     {
         const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var type in typeof(ClassWideState).Assembly.GetTypes())
+        foreach (var field in type.GetFields(statics))
         {
-            foreach (var field in type.GetFields(statics))
+            if (field.GetCustomAttribute<ClassWideAttribute>() is { } mark)
             {
-                if (field.GetCustomAttribute<ClassWideAttribute>() is { } mark)
-                {
-                    var start = mark.StartValue ?? (field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
-                    yield return (field, start);
-                }
+                var start = mark.StartValue ?? (field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
+                yield return (field, start);
             }
         }
     }

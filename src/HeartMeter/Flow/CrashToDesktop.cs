@@ -7,7 +7,7 @@ public sealed class CrashToDesktop : Component
 {
     public float delay = 2;
 
-    protected override void Start() => Invoke(nameof(Crash), delay);
+    protected override void Start() => Invoke(Crash, delay);
 
     private void Crash()
     {

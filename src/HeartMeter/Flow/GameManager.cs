@@ -188,7 +188,7 @@ public sealed class GameManager : Component
     {
         Mirabow.Instance?.Die();
         isTransitioning = true;
-        Invoke(nameof(ReloadScene), 2);
+        Invoke(ReloadScene, 2);
     }
 
     private void ReloadScene() => StartRoutine(LoadLevel(Engine.Scenes.ActiveName, "Start"));
@@ -203,7 +203,7 @@ public sealed class GameManager : Component
         }
 
         isTransitioning = true;
-        Invoke(nameof(GoToDeathRealm), 2);
+        Invoke(GoToDeathRealm, 2);
     }
 
     private void GoToDeathRealm()

@@ -14,7 +14,7 @@ public sealed class Tutorial : Component
     {
         if (GameManager.Tutorial == 1)
         {
-            Invoke(nameof(TriggerFirstDia), 0.5f);
+            Invoke(TriggerFirstDia, 0.5f);
         }
 
         levelSettings?.ShowObjective(GameManager.Tutorial == 0);

@@ -50,7 +50,7 @@ public sealed class skull : Component
 
         Mirabow.Instance?.Die();
         MusicManager.Instance?.musicSource?.Stop();
-        Invoke(nameof(ReloadScene), ReloadDelay);
+        Invoke(ReloadScene, ReloadDelay);
     }
 
     private void ReloadScene()

@@ -40,7 +40,9 @@ public static class FirebaseManagerOfTheManagingManager
         await app.CheckAndFixDependenciesAsync().ContinueWith(
             task =>
             {
+#pragma warning disable RS0030 // Inside the continuation the task has completed: its result is there, nothing blocks.
                 var status = task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
                 if (status == DependencyStatus.Available)
                 {
                     FbApp = app;
@@ -78,7 +80,9 @@ public static class FirebaseManagerOfTheManagingManager
                 else
                 {
                     Log?.Info("User is signed in anonymously");
+#pragma warning disable RS0030 // Inside the continuation the task has completed: its result is there, nothing blocks.
                     FbUser = task.Result;
+#pragma warning restore RS0030
                 }
             },
             TaskScheduler.Default).ConfigureAwait(true);
@@ -97,7 +101,9 @@ public static class FirebaseManagerOfTheManagingManager
         await FbDatabaseReference.Child("users").Child(FbUser.UserId).Child("highscore").GetValueAsync().ContinueWith(
             task =>
             {
+#pragma warning disable RS0030 // Inside the continuation the task has completed: its result is there, nothing blocks.
                 var json = task.GetAwaiter().GetResult().Json;
+#pragma warning restore RS0030
                 if (json is not null && !JsonValues.TryGetInt(json, out value))
                 {
                     throw new BackendException($"\"highscore\" holds {JsonValues.Kind(json)}, not a whole number");
@@ -119,7 +125,9 @@ public static class FirebaseManagerOfTheManagingManager
         await FbDatabaseReference.Child("highscorelist").GetValueAsync().ContinueWith(
             task =>
             {
+#pragma warning disable RS0030 // Inside the continuation the task has completed: its result is there, nothing blocks.
                 var json = task.GetAwaiter().GetResult().Json;
+#pragma warning restore RS0030
                 if (json is null)
                 {
                     return;

@@ -28,7 +28,7 @@ public sealed class PhaseProbe : Component, IFrameContributor
     protected override void Update()
     {
         journal.Add("update");
-        Invoke(nameof(Delayed), 0);
+        Invoke(Delayed, 0);
         Engine.Destroy(victim);
         Engine.Scenes.Load(nextScene);
     }

@@ -15,7 +15,9 @@ public static class BossArt
     public static readonly Sprite Sky = new("boss-sky", 130, 240, c =>
     {
         c.Fill(Shapes.Rect(Vector2.Zero, new Vector2(130, 240)), Paint.Linear(Dusk, new Vector2(0, 20), Palette.Charcoal, new Vector2(0, 200)));
+#pragma warning disable RS0030 // Art is drawn once per process and shared by every engine: a fixed seed of its own draws it the same every time and leaves the run's draws alone.
         var rnd = new Random(7);
+#pragma warning restore RS0030
         for (var i = 0; i < 26; i++)
         {
             var at = new Vector2(rnd.Next(4, 126), rnd.Next(90, 236));

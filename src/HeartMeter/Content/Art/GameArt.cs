@@ -122,7 +122,9 @@ public static class GameArt
 
     private static Sprite Hills(string name, Color color, int seed) => new(name, 1600, 500, c =>
     {
+#pragma warning disable RS0030 // Art is drawn once per process and shared by every engine: a fixed seed of its own draws it the same every time and leaves the run's draws alone.
         var rnd = new Random(seed);
+#pragma warning restore RS0030
         var bumps = new List<VectorPath>();
         for (var x = -100; x < 1700; x += 260)
         {

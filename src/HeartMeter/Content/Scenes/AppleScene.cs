@@ -169,7 +169,9 @@ public static class AppleScene
         var centre = new Vector3((Left + Right) / 2, (Floor + Ceiling) / 2, 0);
         SceneKit.Picture(scene, "NightSky", HeartArt.NightSky, centre, new Vector3(1.8f, 1.4f, 1), HeartArt.SkyOrder);
         // Stars twinkle over the garden, sharp at any size.
+#pragma warning disable RS0030 // The stars' places are scenery, the same every time: a fixed seed of their own leaves the run's draws alone.
         var rnd = new Random(7);
+#pragma warning restore RS0030
         for (var i = 0; i < 60; i++)
         {
             var at = new Vector3(Left - 8 + ((float)rnd.NextDouble() * (Right - Left + 16)), Floor + ((float)rnd.NextDouble() * (Ceiling - Floor + 6)), 0);

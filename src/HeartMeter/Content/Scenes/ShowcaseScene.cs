@@ -107,7 +107,9 @@ public static class ShowcaseScene
     // More of everything, for the render benchmark: sprites, labels and a full-screen overlay.
     public static void AddCrowd(Engine engine, int sprites, int labels, bool overlay)
     {
+#pragma warning disable RS0030 // The benchmark's crowd is the same every time, from a fixed seed of its own.
         var rnd = new System.Random(42);
+#pragma warning restore RS0030
         var pictures = new[] { GameArt.Candies[0], GameArt.Candies[1], GameArt.Candies[2], GameArt.Candies[3], GameArt.Star, GameArt.Heart, GameArt.Skull };
         for (var i = 0; i < sprites; i++)
         {

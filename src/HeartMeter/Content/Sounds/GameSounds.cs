@@ -146,15 +146,21 @@ public sealed class GameSounds
         var key = string.Join(",", names);
         return Rendered.GetOrAdd(key, k => new Lazy<Made>(() =>
         {
+#pragma warning disable RS0030 // How long making the sounds took, for the start-up log line only; nothing in play reads it.
             var watch = Stopwatch.StartNew();
+#pragma warning restore RS0030
             var fileKey = cache is null ? null : SoundCache.RecipeKey(names);
             if (cache?.Load(fileKey!, log) is { } loaded && loaded.Count == makers.Length)
             {
+#pragma warning disable RS0030 // How long making the sounds took, for the start-up log line only; nothing in play reads it.
                 return new Made(loaded, $"Loaded {loaded.Count} sounds from the cache in {watch.ElapsedMilliseconds} ms");
+#pragma warning restore RS0030
             }
 
             var clips = RenderClips(makers);
+#pragma warning disable RS0030 // How long making the sounds took, for the start-up log line only; nothing in play reads it.
             var ms = watch.ElapsedMilliseconds;
+#pragma warning restore RS0030
             if (cache is not null)
             {
                 // Off the start-up path: the next start finds them.

@@ -73,7 +73,9 @@ internal static partial class SoundEffects
     // Many short filtered claps at seeded random moments, swelling in and thinning out.
     private static AudioClip Applause()
     {
+#pragma warning disable RS0030 // Sounds are made once per process and shared: a fixed seed of their own makes them the same every time.
         var random = new Random(7);
+#pragma warning restore RS0030
         var parts = new List<(AudioClip, float, float)>();
         const float length = 2.2f;
         for (var i = 0; i < 70; i++)
