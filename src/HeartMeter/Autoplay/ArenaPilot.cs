@@ -230,7 +230,7 @@ public sealed class ArenaPilot : IScenePilot
     {
         var body = view.Body!;
         var physics = view.Engine.Physics;
-        planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, view.Engine.Time.UnscaledDeltaTime);
+        planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(view.Engine).Value.Y, view.Engine.Time.UnscaledDeltaTime);
         var from = new Vector2(her.X, her.Y);
         var moving = body.rb?.Velocity ?? Vector2.Zero;
         var me = view.ToScreen(her);
@@ -297,7 +297,7 @@ public sealed class ArenaPilot : IScenePilot
     {
         var body = view.Body!;
         var physics = view.Engine.Physics;
-        planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, view.Engine.Time.UnscaledDeltaTime);
+        planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(view.Engine).Value.Y, view.Engine.Time.UnscaledDeltaTime);
         var from = new Vector2(her.X, her.Y);
         var moving = body.rb?.Velocity ?? Vector2.Zero;
         var me = view.ToScreen(her);
