@@ -27,6 +27,7 @@ public sealed class ArenaPilot : IScenePilot
         lastSeen.Clear();
         velocity.Clear();
         wait = 0;
+        dodged = 0;
     }
 
     public void Act(PilotView view)
