@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace HeartMeter.Desktop;
 
@@ -45,32 +46,77 @@ public sealed record Options
     /// <summary>Hidden: writes the release icon files into this folder and exits.</summary>
     public string? ExportIcon { get; init; }
 
-    public const string Usage = """
-        Usage: HeartMeter [options]
-          --scene NAME        start in scene NAME instead of the menu
-          --data-dir DIR      keep settings and logs in DIR (default: $HEARTMETER_DATA_DIR,
-                              else $XDG_DATA_HOME/heartmeter, else ~/.local/share/heartmeter;
-                              on Windows %APPDATA%\HeartMeter, on macOS
-                              ~/Library/Application Support/HeartMeter)
-          --fullscreen        start in fullscreen
-          --window WxH        open the window at W × H pixels (e.g. 1280x720)
-          --mute              start with the sound muted
-          --seed N            seed the random source (the same seed plays the same game)
-          --headless          run without a window or sound (needs --frames)
-          --frames N          stop after N frames
-          --screenshot FILE   render --frames N frames (default 60), save a PNG to FILE and exit
-          --dialogue-url URL  where the dialogue spreadsheet service lives (http or https)
-          --dialogue-doc ID   the published dialogue spreadsheet's document id
-          --backend KIND      where the high scores live: embedded (default), hosted or server
-          --score-server URL  the score server's address (implies --backend server)
-          --autoplay          let the autopilot play the story (a demo in the window; with
-                              --headless --frames N, a run to check)
-          --record FILE       write this run's recording to FILE (by default it goes to
-                              last-run.hmrec in the data folder)
-          --replay FILE       play a recording back exactly, in the window or --headless
-          --list-scenes       print the scene names, one a line, and exit
-          --help              show this text
-        """;
+    // Every option once: the parser, the usage and the READMEs' tables all follow this list.
+    public static IReadOnlyList<OptionRow> Table { get; } =
+    [
+        OptionRow.Value("--scene", "NAME", "a scene name", "start in scene NAME instead of the menu", (o, v) => o with { Scene = v }),
+        OptionRow.Value("--data-dir", "DIR", "a folder",
+            "keep settings and logs in DIR (default: $HEARTMETER_DATA_DIR, else $XDG_DATA_HOME/heartmeter, else ~/.local/share/heartmeter; " +
+            "on Windows %APPDATA%\\HeartMeter, on macOS ~/Library/Application Support/HeartMeter)",
+            (o, v) => o with { DataDir = v }),
+        OptionRow.Switch("--fullscreen", "start in fullscreen", o => o with { Fullscreen = true }),
+        OptionRow.Value("--window", "WxH", "a size such as 1280x720", "open the window at W × H pixels (e.g. 1280x720)",
+            (o, v) => ReadWindowSize(v) is { } size ? o with { WindowSize = size } : null),
+        OptionRow.Switch("--mute", "start with the sound muted", o => o with { Mute = true }),
+        OptionRow.Value("--seed", "N", "a whole number", "seed the random source (the same seed plays the same game)",
+            (o, v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? o with { Seed = seed } : null),
+        OptionRow.Switch("--headless", "run without a window or sound (needs --frames)", o => o with { Headless = true }),
+        OptionRow.Value("--frames", "N", "a positive whole number", "stop after N frames",
+            (o, v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames >= 1 ? o with { Frames = frames } : null),
+        OptionRow.Value("--screenshot", "FILE", "a file name", "render --frames N frames (default 60), save a PNG to FILE and exit", (o, v) => o with { Screenshot = v }),
+        OptionRow.Value("--dialogue-url", "URL", "an address", "where the dialogue spreadsheet service lives (http or https)", (o, v) => o with { DialogueUrl = v }),
+        OptionRow.Value("--dialogue-doc", "ID", "a document id", "the published dialogue spreadsheet's document id", (o, v) => o with { DialogueDoc = v }),
+        OptionRow.Value("--backend", "KIND", "one of embedded, hosted, server", "where the high scores live: embedded (default), hosted or server",
+            (o, v) => v is "embedded" or "hosted" or "server" ? o with { Backend = v } : null),
+        OptionRow.Value("--score-server", "URL", "an address", "the score server's address (implies --backend server)", (o, v) => o with { ScoreServer = v }),
+        OptionRow.Switch("--autoplay", "let the autopilot play the story (a demo in the window; with --headless --frames N, a run to check)", o => o with { Autoplay = true }),
+        OptionRow.Value("--record", "FILE", "a file name", "write this run's recording to FILE (by default it goes to last-run.hmrec in the data folder)", (o, v) => o with { Record = v }),
+        OptionRow.Value("--replay", "FILE", "a recording file", "play a recording back exactly, in the window or --headless", (o, v) => o with { Replay = v }),
+        OptionRow.Switch("--list-scenes", "print the scene names, one a line, and exit", o => o with { ListScenes = true }),
+        OptionRow.Switch("--help", "show this text", o => o with { Help = true }) with { Alias = "-h" },
+        OptionRow.Value("--export-icon", "DIR", "a folder", "write the release icon files into DIR and exit", (o, v) => o with { ExportIcon = v }) with { Hidden = true },
+    ];
+
+    public static string Usage { get; } = BuildUsage();
+
+    private const int UsageWidth = 100;
+
+    private static string BuildUsage()
+    {
+        var rows = Table.Where(r => !r.Hidden).Select(r => (Left: r.TakesValue ? $"{r.Name} {r.Argument}" : r.Name, r.Help)).ToList();
+        var column = rows.Max(r => r.Left.Length) + 4;
+        var text = new StringBuilder("Usage: HeartMeter [options]");
+        foreach (var (left, help) in rows)
+        {
+            var line = new StringBuilder("  ").Append(left.PadRight(column - 2));
+            foreach (var word in help.Split(' '))
+            {
+                if (line.Length + word.Length + 1 > UsageWidth && line.Length > column)
+                {
+                    text.AppendLine().Append(line.ToString().TrimEnd());
+                    line.Clear().Append(' ', column);
+                }
+
+                line.Append(word).Append(' ');
+            }
+
+            text.AppendLine().Append(line.ToString().TrimEnd());
+        }
+
+        return text.ToString();
+    }
+
+    private static (int Width, int Height)? ReadWindowSize(string value)
+    {
+        var size = value.Split('x');
+        if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+            !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+        {
+            return null;
+        }
+
+        return (w, h);
+    }
 
     public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
@@ -78,146 +124,31 @@ public sealed record Options
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
-            string? Value()
+            var row = Table.FirstOrDefault(r => r.Name == a || r.Alias == a);
+            if (row is null)
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return (null, $"unknown option '{a}'");
+            }
+
+            var value = "";
+            if (row.TakesValue)
+            {
+                // Missing, blank or another option: a blank value would quietly mean the default (a blank data
+                // folder is the very one the player meant to avoid), so every option refuses it alike.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
                 {
-                    return null;
+                    return (null, row.Refusal);
                 }
 
-                return args[++i];
+                value = args[++i];
             }
 
-            switch (a)
+            if (row.Apply(o, value) is not { } next)
             {
-                case "--help" or "-h":
-                    o = o with { Help = true };
-                    break;
-                case "--fullscreen":
-                    o = o with { Fullscreen = true };
-                    break;
-                case "--window":
-                    var size = (Value() ?? string.Empty).Split('x');
-                    if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ww) ||
-                        !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wh) || ww < 64 || wh < 64 || ww > 16384 || wh > 16384)
-                    {
-                        return (null, "--window needs a size such as 1280x720");
-                    }
-
-                    o = o with { WindowSize = (ww, wh) };
-                    break;
-                case "--mute":
-                    o = o with { Mute = true };
-                    break;
-                case "--headless":
-                    o = o with { Headless = true };
-                    break;
-                case "--list-scenes":
-                    o = o with { ListScenes = true };
-                    break;
-                case "--autoplay":
-                    o = o with { Autoplay = true };
-                    break;
-                case "--record":
-                    o = o with { Record = Value() ?? string.Empty };
-                    if (string.IsNullOrWhiteSpace(o.Record))
-                    {
-                        return (null, "--record needs a file name");
-                    }
-
-                    break;
-                case "--replay":
-                    o = o with { Replay = Value() ?? string.Empty };
-                    if (string.IsNullOrWhiteSpace(o.Replay))
-                    {
-                        return (null, "--replay needs a recording file");
-                    }
-
-                    break;
-                case "--export-icon":
-                    o = o with { ExportIcon = Value() ?? string.Empty };
-                    if (o.ExportIcon.Length == 0)
-                    {
-                        return (null, "--export-icon needs a folder");
-                    }
-
-                    break;
-                case "--scene":
-                    o = o with { Scene = Value() ?? string.Empty };
-                    if (o.Scene.Length == 0)
-                    {
-                        return (null, "--scene needs a scene name");
-                    }
-
-                    break;
-                case "--data-dir":
-                    o = o with { DataDir = Value() ?? string.Empty };
-                    if (string.IsNullOrWhiteSpace(o.DataDir))
-                    {
-                        // Blank would quietly mean the default folder, the very one the player meant to avoid.
-                        return (null, "--data-dir needs a folder");
-                    }
-
-                    break;
-                case "--screenshot":
-                    o = o with { Screenshot = Value() ?? string.Empty };
-                    if (string.IsNullOrWhiteSpace(o.Screenshot))
-                    {
-                        return (null, "--screenshot needs a file name");
-                    }
-
-                    break;
-                case "--dialogue-url":
-                    o = o with { DialogueUrl = Value() ?? string.Empty };
-                    if (o.DialogueUrl.Length == 0)
-                    {
-                        return (null, "--dialogue-url needs an address");
-                    }
-
-                    break;
-                case "--dialogue-doc":
-                    o = o with { DialogueDoc = Value() ?? string.Empty };
-                    if (o.DialogueDoc.Length == 0)
-                    {
-                        return (null, "--dialogue-doc needs a document id");
-                    }
-
-                    break;
-                case "--backend":
-                    o = o with { Backend = Value() ?? string.Empty };
-                    if (o.Backend is not ("embedded" or "hosted" or "server"))
-                    {
-                        return (null, "--backend needs one of embedded, hosted, server");
-                    }
-
-                    break;
-                case "--score-server":
-                    o = o with { ScoreServer = Value() ?? string.Empty };
-                    if (o.ScoreServer.Length == 0)
-                    {
-                        return (null, "--score-server needs an address");
-                    }
-
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        return (null, "--seed needs a whole number");
-                    }
-
-                    o = o with { Seed = seed };
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                    {
-                        return (null, "--frames needs a positive whole number");
-                    }
-
-                    o = o with { Frames = frames };
-                    break;
-                default:
-                    return (null, $"unknown option '{a}'");
+                return (null, row.Refusal);
             }
+
+            o = next;
         }
 
         if (o.Replay is not null && (o.Autoplay || o.Scene is not null || o.Seed is not null || o.Record is not null))

@@ -34,7 +34,7 @@ public sealed class Theme
     public ScreenLook Look { get; set; } = ScreenLook.None;
 
     /// <summary>The ring around the widget the keys or gamepad act on.</summary>
-    public Color Focus { get; set; } = Color.Hex("#FFD23F");
+    public Color Focus { get; set; } = Color.White;
 
     /// <summary>The window around the letterboxed picture.</summary>
     public Color Letterbox { get; set; } = Color.Black;

@@ -41,9 +41,6 @@ public sealed partial class PhysicsWorld : EngineModule
         set => Native.Gravity = value.ToAether();
     }
 
-    /// <summary>The separate 3D gravity setting; the world does not use it, code that wants it reads it.</summary>
-    public Vector3 Gravity3D { get; set; } = new(0, -9.81f, 0);
-
     public PhysicsLayers Layers { get; } = new();
 
     /// <summary>Whether ray casts report triggers.</summary>

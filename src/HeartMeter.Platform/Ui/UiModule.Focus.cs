@@ -164,7 +164,7 @@ public sealed partial class UiModule
         }
     }
 
-    // A plum ring with a gold one inside it, a little outside the widget, in the corners' shape.
+    // A ring in the theme's ink with one in its focus colour inside it, a little outside the widget, in the corners' shape.
     private void AddFocusRing(SceneObject o, List<DrawItem> screen, in UiDrawContext ctx)
     {
         if (o.Get<UiRect>() is not { } rect)

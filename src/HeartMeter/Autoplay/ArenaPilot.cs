@@ -27,6 +27,7 @@ public sealed class ArenaPilot : IScenePilot
         lastSeen.Clear();
         velocity.Clear();
         wait = 0;
+        dodged = 0;
     }
 
     public void Act(PilotView view)
@@ -230,7 +231,7 @@ public sealed class ArenaPilot : IScenePilot
     {
         var body = view.Body!;
         var physics = view.Engine.Physics;
-        planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, view.Engine.Time.UnscaledDeltaTime);
+        planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(view.Engine).Value.Y, view.Engine.Time.UnscaledDeltaTime);
         var from = new Vector2(her.X, her.Y);
         var moving = body.rb?.Velocity ?? Vector2.Zero;
         var me = view.ToScreen(her);
@@ -297,7 +298,7 @@ public sealed class ArenaPilot : IScenePilot
     {
         var body = view.Body!;
         var physics = view.Engine.Physics;
-        planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, view.Engine.Time.UnscaledDeltaTime);
+        planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(view.Engine).Value.Y, view.Engine.Time.UnscaledDeltaTime);
         var from = new Vector2(her.X, her.Y);
         var moving = body.rb?.Velocity ?? Vector2.Zero;
         var me = view.ToScreen(her);

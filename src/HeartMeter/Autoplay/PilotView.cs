@@ -93,7 +93,7 @@ public sealed class PilotView(Engine engine, PilotHand hand, int seed)
         }
 
         var physics = Engine.Physics;
-        Planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, Engine.Time.UnscaledDeltaTime);
+        Planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(Engine).Value.Y, Engine.Time.UnscaledDeltaTime);
         return true;
     }
 

@@ -19,51 +19,32 @@ public static class UiKit
     }
 
     // A cream panel with the plum outline and a soft shadow.
-    public static UiImage Panel(UiRect rect, Color? color = null, float corner = 36)
-    {
-        var image = rect.SceneObject.Add<UiImage>();
-        image.Color = color ?? Palette.Cream;
-        image.CornerRadius = corner;
-        image.DropShadow = true;
-        return image;
-    }
+    public static UiImage Panel(UiRect rect, Color? color = null, float corner = 36, float outline = 6) =>
+        rect.SceneObject.Add(new UiImage { Color = color ?? Palette.Cream, CornerRadius = corner, OutlineWidth = outline, DropShadow = true });
 
-    public static UiText Label(UiRect rect, string text, float size, Color? color = null, TextAlign align = TextAlign.Center)
-    {
-        var label = rect.SceneObject.Add<UiText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Align = align;
-        label.Color = color ?? Palette.Plum;
-        return label;
-    }
+    public static UiText Label(UiRect rect, string text, float size, Color? color = null, TextAlign align = TextAlign.Center) =>
+        rect.SceneObject.Add(new UiText { Text = text, FontSize = size, Align = align, Color = color ?? Palette.Plum });
 
     // A label over play: white with a plum outline.
-    public static UiText Title(UiRect rect, string text, float size)
-    {
-        var label = Label(rect, text, size, Color.White);
-        label.OutlineColor = Palette.Plum;
-        label.OutlineWidth = size * 0.08f;
-        return label;
-    }
+    public static UiText Title(UiRect rect, string text, float size) =>
+        rect.SceneObject.Add(new UiText { Text = text, FontSize = size, Color = Color.White, OutlineColor = Palette.Plum, OutlineWidth = size * 0.08f });
 
     public const float ClickVolume = 0.5f;
     public const float ClickPitchSpread = 0.1f;
 
     // A round button with a text on it; the text is its first text descendant.
-    public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, float fontSize = 56)
+    public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, string caption, ButtonStyle style)
     {
-        var rect = Rect(parent, name, anchor, position, size);
-        var image = Panel(rect, color, 9999);
-        image.OutlineWidth = 6;
+        var rect = Rect(parent, name, anchor, position, style.Size);
+        Panel(rect, style.Color, 9999, outline: 6);
         var button = rect.SceneObject.Add<UiButton>();
 
         // Every button in the game is made here, so here is where they all click: first, and kept across
         // the scene load a click often starts.
         var engine = parent.Engine;
         button.AddListener(() => SoundManager.Instance?.SpawnSound(GameAssets.For(engine).Sounds.ButtonClick, ClickVolume, null, ClickPitchSpread, 0, 1, true));
-        var label = Rect(rect.SceneObject, "Label", Center, Vector2.Zero, size);
-        Label(label, caption, fontSize);
+        var label = Rect(rect.SceneObject, "Label", Center, Vector2.Zero, style.Size);
+        Label(label, caption, style.FontSize);
         return button;
     }
 }

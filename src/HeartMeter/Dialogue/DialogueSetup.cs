@@ -11,7 +11,7 @@ public static class DialogueSetup
     {
         var o = engine.CreateTemplate(ObjectName);
         var loader = o.Add<Loader>();
-        o.Add<DialogueManager>().loader = loader;
+        o.Add(new DialogueManager { loader = loader });
         return o;
     }
 

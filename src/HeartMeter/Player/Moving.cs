@@ -67,7 +67,7 @@ public sealed class Moving : Component
 
         rb.Constraints = Constraints.FreezeRotation;
         var physics = Engine.Physics;
-        var g = physics.Gravity3D;
+        var g = ExtraGravity.For(Engine).Value;
         var mass = rb.Mass;
         var s = Time.TimeScale;
         rb.AddForce(new Vector2(g.X * mass * mass * s, g.Y * mass * mass * s));

@@ -175,7 +175,6 @@ public class BodyTests
     {
         using var f = new PhysicsFixture();
         Assert.Equal(new Vector2(0, -9.81f), f.World.Gravity);
-        Assert.Equal(new Vector3(0, -9.81f, 0), f.World.Gravity3D);
 
         f.World.Gravity = new Vector2(2, 0);
         var body = f.Ball("B", 0, 0);

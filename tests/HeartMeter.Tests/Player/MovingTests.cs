@@ -74,6 +74,16 @@ public class MovingTests
         Assert.Equal(Vector2.Zero, floor.Body.rb!.Velocity);
     }
 
+    [Fact]
+    public void Extra_gravity_starts_at_earths_and_belongs_to_its_engine()
+    {
+        using var one = new Platform.Testing.HeadlessHost();
+        using var other = new Platform.Testing.HeadlessHost();
+        ExtraGravity.For(one.Engine).Value = Vector3.Zero;
+        Assert.Equal(new Vector3(0, -9.81f, 0), ExtraGravity.For(other.Engine).Value);
+        Assert.Same(ExtraGravity.For(one.Engine), ExtraGravity.For(one.Engine));
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.2f)]
@@ -82,7 +92,7 @@ public class MovingTests
         using var host = new Platform.Testing.HeadlessHost();
         var engine = host.Engine;
         engine.Physics.Gravity = Vector2.Zero; // only the extra pull is left
-        engine.Physics.Gravity3D = new Vector3(0, -10, 0);
+        ExtraGravity.For(engine).Value = new Vector3(0, -10, 0);
         Moving? moving = null;
         engine.Scenes.Register("T", b =>
         {
@@ -110,7 +120,7 @@ public class MovingTests
         using var host = new Platform.Testing.HeadlessHost();
         var engine = host.Engine;
         engine.Physics.Gravity = Vector2.Zero;
-        engine.Physics.Gravity3D = Vector3.Zero;
+        ExtraGravity.For(engine).Value = Vector3.Zero;
         Moving? moving = null;
         engine.Scenes.Register("T", b =>
         {

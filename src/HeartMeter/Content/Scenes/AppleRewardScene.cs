@@ -36,7 +36,7 @@ public static class AppleRewardScene
         UiKit.Label(UiKit.Rect(panel.SceneObject, "Key", UiKit.Center, new Vector2(0, -50), new Vector2(880, 80)), "Press A: time slows, skulls pass you by.", 40, Palette.Magenta);
 
         var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
-        UiKit.Button(canvas, "Continue", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(560, 170), "Continue", Palette.Pink, 72)
+        UiKit.Button(canvas, "Continue", new Vector2(0.5f, 0), new Vector2(0, 260), "Continue", ButtonStyle.Continue)
             .AddListener(() => switcher.SwitchToScene(SceneNames.MainGame));
     }
 }

@@ -32,36 +32,35 @@ public static class HighScoresScene
         UiKit.Label(score, "", 84, Palette.Ribbon);
 
         var entry = UiKit.Rect(canvas, "NickNameInput", Top, new Vector2(0, -520), new Vector2(760, 96));
-        UiKit.Panel(entry, Palette.Cream, 9999).OutlineWidth = 5;
-        var field = entry.SceneObject.Add<UiInputField>();
-        field.CharacterLimit = NickNames.MaxLength;
-        field.TextComponent = UiKit.Label(UiKit.Rect(entry.SceneObject, "Text", UiKit.Center, Vector2.Zero, new Vector2(700, 80)), "", 52);
-        field.Placeholder = UiKit.Label(UiKit.Rect(entry.SceneObject, "Placeholder", UiKit.Center, Vector2.Zero, new Vector2(700, 80)), "tap, type your nickname, Enter", 40, Palette.Magenta);
-        var nick = canvas.Add<setNickName>();
-        nick.inputfield = entry.SceneObject;
+        UiKit.Panel(entry, Palette.Cream, 9999, outline: 5);
+        var field = entry.SceneObject.Add(new UiInputField
+        {
+            CharacterLimit = NickNames.MaxLength,
+            TextComponent = UiKit.Label(UiKit.Rect(entry.SceneObject, "Text", UiKit.Center, Vector2.Zero, new Vector2(700, 80)), "", 52),
+            Placeholder = UiKit.Label(UiKit.Rect(entry.SceneObject, "Placeholder", UiKit.Center, Vector2.Zero, new Vector2(700, 80)), "tap, type your nickname, Enter", 40, Palette.Magenta),
+        });
+        var nick = canvas.Add(new setNickName { inputfield = entry.SceneObject });
         field.AddEndEditListener(nick.setName);
 
         var panel = UiKit.Rect(canvas, HighscoreScene.PanelName, Top, new Vector2(0, -600), PanelSize, new Vector2(0.5f, 1));
         UiKit.Panel(panel);
-        var list = panel.SceneObject.Add<UiVerticalList>();
-        list.PaddingTop = 26;
-        list.Spacing = 8;
+        panel.SceneObject.Add(new UiVerticalList { PaddingTop = 26, Spacing = 8 });
 
         var unavailable = UiKit.Rect(canvas, "HighScoresUnavailable", Top, new Vector2(0, -700), new Vector2(880, 70));
         UiKit.Label(unavailable, "", 46, Palette.Magenta);
         unavailable.SceneObject.SetActive(false);
 
-        var screen = canvas.Add<HighscoreScene>();
-        screen.HighScoreLabelPrefab = assets.HighScoreRow;
-        screen.PBscore = score.SceneObject;
-        screen.PBscoreName = name.SceneObject;
-        screen.inputFieldPrefab = entry.SceneObject;
-        screen.unavailableLabel = unavailable.SceneObject;
+        canvas.Add(new HighscoreScene
+        {
+            HighScoreLabelPrefab = assets.HighScoreRow,
+            PBscore = score.SceneObject,
+            PBscoreName = name.SceneObject,
+            inputFieldPrefab = entry.SceneObject,
+            unavailableLabel = unavailable.SceneObject,
+        });
 
-        var switcher = canvas.Add<SwitchScene>();
-        switcher.SceneAnimator = assets.SceneChange;
-        switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
-        UiKit.Button(canvas, "Back", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(440, 140), "Back", Palette.Lilac, 60)
+        var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
+        UiKit.Button(canvas, "Back", new Vector2(0.5f, 0), new Vector2(0, 170), "Back", ButtonStyle.Back)
             .AddListener(() => switcher.SwitchToScene(SceneNames.Menu));
     }
 }

@@ -20,7 +20,7 @@ public static class MenuScenes
         SceneKit.Music(scene, assets.Sounds.MenuMusic);
         SceneKit.Backdrop(scene, withFloor: true);
         var rays = SceneKit.Picture(scene, "Rays", FlowArt.Rays, new Vector3(0, 1.2f, 0), new Vector3(2.4f, 2.4f, 1), 5);
-        rays.SceneObject.Add<Spin>().degreesPerSecond = 10;
+        rays.SceneObject.Add(new Spin { degreesPerSecond = 10 });
         SceneKit.Picture(scene, "Heroine", GameArt.Heroine, new Vector3(0, 1.2f, 0), new Vector3(1.8f, 1.8f, 1), 10);
         Decor(scene, GameArt.Heart, new Vector3(-3.6f, 3.4f, 0), 0.8f, 16);
         Decor(scene, GameArt.Star, new Vector3(3.5f, 3.8f, 0), 0.7f, -12);
@@ -31,19 +31,17 @@ public static class MenuScenes
         UiKit.Title(UiKit.Rect(canvas, "Title", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(1000, 220)), "HeartMeter", 170);
         UiKit.Title(UiKit.Rect(canvas, "Tagline", new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(1000, 80)), "keep her heart full", 60);
 
-        var switcher = canvas.Add<SwitchScene>();
-        switcher.SceneAnimator = assets.SceneChange;
-        switcher.SceneAnimTime = FlowTemplates.SceneAnimTime;
-        UiKit.Button(canvas, "Play", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 680), size: new Vector2(520, 170), caption: "Play", color: Palette.Pink, fontSize: 84).AddListener(switcher.PlayGame);
-        var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 500), new Vector2(520, 140), "High scores", Palette.Lemon, 60);
+        var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
+        UiKit.Button(canvas, "Play", new Vector2(0.5f, 0), new Vector2(0, 680), "Play", new ButtonStyle { Size = new Vector2(520, 170), FontSize = 84 }).AddListener(switcher.PlayGame);
+        var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 500), "High scores", ButtonStyle.Wide with { Size = new Vector2(520, 140), Color = Palette.Lemon });
         scores.Interactable = false; // until the backend's start-up is over
         scores.AddListener(() => switcher.SwitchToScene(SceneNames.HighScores));
         canvas.Add(new FirebaseInitialize { highScoreButton = scores.SceneObject });
-        UiKit.Button(canvas, "Options", new Vector2(0.5f, 0), new Vector2(0, 345), new Vector2(440, 125), "Options", Palette.Mint, 56).AddListener(() => OptionsMenu.Show(scene.Engine));
-        UiKit.Button(canvas, "Quit", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 205), size: new Vector2(400, 120), caption: "Quit", color: Palette.Lilac, fontSize: 56).AddListener(() => scene.Engine.Scenes.Load(SceneNames.Farewell));
+        UiKit.Button(canvas, "Options", new Vector2(0.5f, 0), new Vector2(0, 345), "Options", new ButtonStyle { Size = new Vector2(440, 125), Color = Palette.Mint }).AddListener(() => OptionsMenu.Show(scene.Engine));
+        UiKit.Button(canvas, "Quit", new Vector2(0.5f, 0), new Vector2(0, 205), "Quit", new ButtonStyle { Size = new Vector2(400, 120), Color = Palette.Lilac }).AddListener(() => scene.Engine.Scenes.Load(SceneNames.Farewell));
 
         var loading = UiKit.Label(UiKit.Rect(canvas, "Loading", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 60)), "", 40);
-        canvas.Add<LoadingIndicator>().label = loading;
+        canvas.Add(new LoadingIndicator { label = loading });
     }
 
     private static void Decor(SceneBuilder scene, HeartMeter.Platform.Graphics.Sprite sprite, Vector3 at, float scale, float tilt)
@@ -61,6 +59,6 @@ public static class MenuScenes
         SceneKit.Picture(scene, "Heroine", GameArt.Heroine, new Vector3(0, -1.5f, 0), new Vector3(1.4f, 1.4f, 1), 10);
         var canvas = SceneKit.Canvas(scene);
         UiKit.Title(UiKit.Rect(canvas, "Bye", UiKit.Center, new Vector2(0, 500), new Vector2(1000, 200)), "See you soon!", 120);
-        canvas.Add<CrashToDesktop>().delay = 2;
+        canvas.Add(new CrashToDesktop { delay = 2 });
     }
 }

@@ -27,7 +27,7 @@ public static class RewardScene
         canvas.Add(new RewardHint { label = hint });
 
         var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
-        var next = UiKit.Button(canvas, "Continue", anchor: new Vector2(0.5f, 0), position: new Vector2(0, 300), size: new Vector2(560, 170), caption: "Continue", color: Palette.Pink, fontSize: 72);
+        var next = UiKit.Button(canvas, "Continue", new Vector2(0.5f, 0), new Vector2(0, 300), "Continue", ButtonStyle.Continue);
 
         // The apple, won in the heart maze, has a celebration of its own before the arena.
         next.AddListener(() => switcher.SwitchToScene(RewardInfo.unlock == Unlock.Apple ? SceneNames.AppleReward : SceneNames.MainGame));

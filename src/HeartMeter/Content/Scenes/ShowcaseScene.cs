@@ -21,8 +21,8 @@ public static class ShowcaseScene
         var source = engine.Find(SoundObject)?.Get<AudioSource>();
         if (source is null)
         {
-            source = engine.CreateObject(SoundObject).Add<AudioSource>();
-            source.Clip = GameAssets.Register(engine).Sounds.Candy; // the showcase may run without the rest of the game
+            // The showcase may run without the rest of the game.
+            source = engine.CreateObject(SoundObject).Add(new AudioSource { Clip = GameAssets.Register(engine).Sounds.Candy });
         }
 
         source.Play();
@@ -38,10 +38,7 @@ public static class ShowcaseScene
         hero.SceneObject.Add<ShowcaseHop>();
 
         var camObj = engine.CreateObject("VirtualCamera");
-        var vcam = camObj.Add<VirtualCamera>();
-        vcam.Follow = hero.SceneObject;
-        vcam.FollowOffset = new Vector3(0, 6.1f, -10);
-        vcam.Damping = 0.6f;
+        camObj.Add(new VirtualCamera { Follow = hero.SceneObject, FollowOffset = new Vector3(0, 6.1f, -10), Damping = 0.6f });
         camObj.Add<CameraOffsetExtension>();
 
         // The sky rides with the camera so the hop never shows its edge.
@@ -56,50 +53,35 @@ public static class ShowcaseScene
         for (var i = 0; i < spots.Length; i++)
         {
             var candy = Sprite(engine, $"Candy{i}", GameArt.Candies[i], new Vector3(spots[i], 0), 5);
-            candy.SceneObject.Add<ShowcaseFloat>().Phase = i * 1.7f;
+            candy.SceneObject.Add(new ShowcaseFloat { Phase = i * 1.7f });
         }
 
         var star = Sprite(engine, "Star", GameArt.Star, new Vector3(0.2f, 1.2f, 0), 6);
         star.SceneObject.LocalScale = new Vector3(1.3f, 1.3f, 1);
-        star.SceneObject.Add<ShowcaseFloat>().Rock = 14;
-        var halo = star.SceneObject.CreateChild("Halo").Add<SpriteRenderer>();
-        halo.Sprite = BuiltInSprites.SoftDot;
-        halo.Color = Palette.Gold.WithAlpha(0.4f);
-        halo.Additive = true;
-        halo.SortingOrder = 4;
+        star.SceneObject.Add(new ShowcaseFloat { Rock = 14 });
+        var halo = star.SceneObject.CreateChild("Halo").Add(new SpriteRenderer { Sprite = BuiltInSprites.SoftDot, Color = Palette.Gold.WithAlpha(0.4f), Additive = true, SortingOrder = 4 });
         halo.SceneObject.LocalScale = new Vector3(2.6f, 2.6f, 1);
-        var sparkles = star.SceneObject.CreateChild("Sparkles").Add<ParticleEffect>();
-        Sparkly(sparkles);
-        sparkles.Rate = 14;
-        sparkles.Burst = 0;
-        sparkles.PlayOnStart = true;
+        star.SceneObject.CreateChild("Sparkles").Add(Sparkly(burst: 0, rate: 14, playOnStart: true));
 
         var skull = Sprite(engine, "Skull", GameArt.Skull, new Vector3(3.4f, -3.4f, 0), 7);
         skull.SceneObject.LocalScale = new Vector3(0.9f, 0.9f, 1);
-        var bob = skull.SceneObject.Add<ShowcaseFloat>();
-        bob.Rock = 18;
-        bob.Speed = 2.4f;
+        skull.SceneObject.Add(new ShowcaseFloat { Rock = 18, Speed = 2.4f });
 
         var hearts = new[] { new Vector3(-4.4f, 0.7f, 0), new Vector3(4.5f, 1.9f, 0), new Vector3(-3.0f, -4.1f, 0) };
         for (var i = 0; i < hearts.Length; i++)
         {
             var h = Sprite(engine, $"Heart{i}", GameArt.Heart, hearts[i], 5);
             h.SceneObject.LocalScale = new Vector3(0.8f, 0.8f, 1);
-            h.SceneObject.Add<ShowcaseFloat>().Phase = 0.9f + i;
+            h.SceneObject.Add(new ShowcaseFloat { Phase = 0.9f + i });
         }
 
         Label(engine, "Title", "HeartMeter", new Vector3(0, 7.6f, 0), 1.5f, Color.White, Palette.Plum, 0.12f);
         Label(engine, "Subtitle", "tap anywhere for a sparkle", new Vector3(0, 6.3f, 0), 0.55f, Palette.Plum, Color.White, 0.07f);
 
-        var burst = engine.CreateObject("TapBurst").Add<ParticleEffect>();
-        Sparkly(burst);
-        burst.Burst = 28;
-        burst.SpeedMin = 2;
-        burst.SpeedMax = 6;
-        engine.CreateObject("Taps").Add<ShowcaseTapBurst>().Effect = burst;
+        var burst = engine.CreateObject("TapBurst").Add(Sparkly(burst: 28, speedMin: 2, speedMax: 6));
+        engine.CreateObject("Taps").Add(new ShowcaseTapBurst { Effect = burst });
 
-        var volume = engine.CreateObject("ScreenLook").Add<ScreenLookVolume>();
-        volume.Profile = GameLooks.Normal;
+        engine.CreateObject("ScreenLook").Add(new ScreenLookVolume { Profile = GameLooks.Normal });
         var hud = new ShowcaseHud();
         engine.Graphics.AddContributor(hud);
     }
@@ -116,7 +98,7 @@ public static class ShowcaseScene
             var at = new Vector3((float)((rnd.NextDouble() * 10.6) - 5.3), (float)((rnd.NextDouble() * 18) - 9), 0);
             var s = Sprite(engine, $"Crowd{i}", pictures[i % pictures.Length], at, 8);
             s.SceneObject.LocalScale = new Vector3(0.5f, 0.5f, 1);
-            s.SceneObject.Add<ShowcaseFloat>().Phase = i * 0.37f;
+            s.SceneObject.Add(new ShowcaseFloat { Phase = i * 0.37f });
         }
 
         for (var i = 0; i < labels; i++)
@@ -131,43 +113,36 @@ public static class ShowcaseScene
         }
     }
 
-    private static void Sparkly(ParticleEffect p)
+    private static ParticleEffect Sparkly(int burst, float rate = 0, float speedMin = 0.6f, float speedMax = 2.2f, bool playOnStart = false) => new()
     {
-        p.Sprite = GameArt.Sparkle;
-        p.StartColor = Color.Lerp(Palette.Gold, Color.White, 0.3f);
-        p.EndColor = Color.White.WithAlpha(0);
-        p.SizeStart = 0.55f;
-        p.SizeEnd = 0.05f;
-        p.SpeedMin = 0.6f;
-        p.SpeedMax = 2.2f;
-        p.Gravity = new Vector2(0, -1.5f);
-        p.LifetimeMin = 0.6f;
-        p.LifetimeMax = 1.2f;
-        p.Additive = true;
-        p.SortingOrder = 20;
-    }
+        Sprite = GameArt.Sparkle,
+        StartColor = Color.Lerp(Palette.Gold, Color.White, 0.3f),
+        EndColor = Color.White.WithAlpha(0),
+        SizeStart = 0.55f,
+        SizeEnd = 0.05f,
+        SpeedMin = speedMin,
+        SpeedMax = speedMax,
+        Gravity = new Vector2(0, -1.5f),
+        LifetimeMin = 0.6f,
+        LifetimeMax = 1.2f,
+        Additive = true,
+        SortingOrder = 20,
+        Burst = burst,
+        Rate = rate,
+        PlayOnStart = playOnStart,
+    };
 
     private static SpriteRenderer Sprite(Engine engine, string name, Sprite sprite, Vector3 at, int order)
     {
         var o = engine.CreateObject(name);
         o.Position = at;
-        var r = o.Add<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        return r;
+        return o.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
     }
 
     private static TextLabel Label(Engine engine, string name, string text, Vector3 at, float size, Color color, Color outline, float outlineWidth)
     {
         var o = engine.CreateObject(name);
         o.Position = at;
-        var t = o.Add<TextLabel>();
-        t.Text = text;
-        t.Size = size;
-        t.Color = color;
-        t.OutlineColor = outline;
-        t.OutlineWidth = outlineWidth;
-        t.SortingOrder = 30;
-        return t;
+        return o.Add(new TextLabel { Text = text, Size = size, Color = color, OutlineColor = outline, OutlineWidth = outlineWidth, SortingOrder = 30 });
     }
 }

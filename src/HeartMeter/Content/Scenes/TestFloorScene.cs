@@ -40,16 +40,14 @@ public static class TestFloorScene
             var crate = scene.Create("Crate" + i);
             crate.Layer = GameLayers.Pickup;
             crate.Position = new Vector3(i < 2 ? -3.7f + (i * 1.2f) : 2.5f + ((i - 2) * 1.2f), FloorTop + 0.5f, 0);
-            crate.Add<PhysicsBody>().Mass = 0.5f;
-            crate.Add<BoxCollider>().Size = new Vector2(1, 1);
-            var look = crate.Add<SpriteRenderer>();
-            look.Sprite = HeroineArt.Crate;
-            look.SortingOrder = 10;
+            crate.Add(new PhysicsBody { Mass = 0.5f });
+            crate.Add(new BoxCollider { Size = new Vector2(1, 1) });
+            crate.Add(new SpriteRenderer { Sprite = HeroineArt.Crate, SortingOrder = 10 });
         }
 
         if (demo is { } kind)
         {
-            scene.Create("Demo").Add<FloorDemo>().kind = kind;
+            scene.Create("Demo").Add(new FloorDemo { kind = kind });
         }
     }
 }

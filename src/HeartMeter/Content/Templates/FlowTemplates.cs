@@ -140,7 +140,7 @@ public static class FlowTemplates
         var socket = UiKit.Panel(socketRect, Palette.Cream.WithAlpha(0.92f), 9999);
         socket.OutlineWidth = 6;
         socket.RaycastTarget = false;
-        var button = UiKit.Button(abilities, name, anchor, at, new Vector2(AbilitySize, AbilitySize), key, color);
+        var button = UiKit.Button(abilities, name, anchor, at, key, new ButtonStyle { Size = new Vector2(AbilitySize, AbilitySize), Color = color });
         socketRect.SceneObject.Add(new ButtonSocket { button = button, image = socket });
         return button;
     }

@@ -37,20 +37,10 @@ public static class HeartTemplates
         var rect = root.Add<UiRect>();
         rect.Place(new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(760, 60));
         // Taps go through the bar to the play below it.
-        var track = root.Add<UiImage>();
-        track.RaycastTarget = false;
-        track.Color = Palette.Track;
-        track.CornerRadius = 9999;
+        root.Add(new UiImage { RaycastTarget = false, Color = Palette.Track, CornerRadius = 9999 });
         var fill = UiKit.Rect(root, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 46), new Vector2(0, 0.5f));
-        var fillImage = fill.SceneObject.Add<UiImage>();
-        fillImage.CornerRadius = 9999;
-        fillImage.RaycastTarget = false;
-        fillImage.OutlineWidth = 0;
-        var slider = root.Add<UiSlider>();
-        slider.FillRect = fill;
-        slider.MinValue = 0;
-        slider.MaxValue = 1;
-        slider.Value = 1;
+        var fillImage = fill.SceneObject.Add(new UiImage { CornerRadius = 9999, RaycastTarget = false, OutlineWidth = 0 });
+        var slider = root.Add(new UiSlider { FillRect = fill, MinValue = 0, MaxValue = 1, Value = 1 });
         var icon = UiKit.Rect(root, "Icon", new Vector2(0, 0.5f), new Vector2(-20, 0), new Vector2(110, 110));
         icon.SceneObject.Add(new UiImage { Sprite = HeartArt.BarHeart, RaycastTarget = false });
         UiKit.Title(UiKit.Rect(root, "Caption", UiKit.Center, new Vector2(0, -62), new Vector2(760, 60)), "Catch every heart!", 40);

@@ -10,7 +10,6 @@ public static class MenuTemplates
 {
     public const int SortOrder = 200;
 
-    private static readonly Vector2 WideButton = new(600, 140);
     private static readonly Vector2 SliderSize = new(330, 100);
 
     public static PauseMenu GameMenus(GameAssets assets)
@@ -33,17 +32,17 @@ public static class MenuTemplates
         Badge(card);
         UiKit.Label(UiKit.Rect(card, "PauseTitle", UiKit.Center, new Vector2(0, 370), new Vector2(700, 140)), "Paused", 110);
         pause.panel = panel;
-        pause.resumeButton = UiKit.Button(card, "PauseResume", UiKit.Center, new Vector2(0, 190), WideButton, "Resume", Palette.Pink, 66);
+        pause.resumeButton = UiKit.Button(card, "PauseResume", UiKit.Center, new Vector2(0, 190), "Resume", ButtonStyle.Wide with { FontSize = 66 });
         pause.resumeButton.AddListener(pause.Resume);
-        pause.optionsButton = UiKit.Button(card, "PauseOptions", UiKit.Center, new Vector2(0, 20), WideButton, "Options", Palette.Lilac, 60);
+        pause.optionsButton = UiKit.Button(card, "PauseOptions", UiKit.Center, new Vector2(0, 20), "Options", ButtonStyle.Wide with { Color = Palette.Lilac });
         pause.optionsButton.AddListener(pause.OpenOptions);
-        pause.soundButton = UiKit.Button(card, "PauseSound", UiKit.Center, new Vector2(0, -150), WideButton, PauseMenu.SoundOn, Palette.Mint, 60);
+        pause.soundButton = UiKit.Button(card, "PauseSound", UiKit.Center, new Vector2(0, -150), PauseMenu.SoundOn, ButtonStyle.Wide with { Color = Palette.Mint });
         pause.soundButton.AddListener(pause.ToggleSound);
-        pause.menuButton = UiKit.Button(card, "PauseBackToMenu", UiKit.Center, new Vector2(0, -320), WideButton, "Back to menu", Palette.Lemon, 60);
+        pause.menuButton = UiKit.Button(card, "PauseBackToMenu", UiKit.Center, new Vector2(0, -320), "Back to menu", ButtonStyle.Wide with { Color = Palette.Lemon });
         pause.menuButton.AddListener(pause.BackToMenu);
         Hint(card, "PauseHint", new Vector2(0, -455), "Esc or P to play on · M to mute");
 
-        pause.pauseButton = UiKit.Button(root, "PauseButton", new Vector2(1, 1), new Vector2(-86, -86), new Vector2(116, 116), "II", Palette.Lilac, 58);
+        pause.pauseButton = UiKit.Button(root, "PauseButton", new Vector2(1, 1), new Vector2(-86, -86), "II", new ButtonStyle { Size = new Vector2(116, 116), Color = Palette.Lilac, FontSize = 58 });
         pause.pauseButton.AddListener(pause.OpenByPointer);
         pause.pauseButton.SceneObject.SetActive(false);
     }
@@ -60,23 +59,22 @@ public static class MenuTemplates
         (options.effectsSlider, options.effectsValue) = Row(card, "EffectsVolume", 290, "Effects", options.EffectsChanged);
         (options.shakeSlider, options.shakeValue) = Row(card, "ScreenShake", 150, "Screen shake", options.ShakeChanged);
         (options.looksSlider, options.looksValue) = Row(card, "ScreenLooks", 10, "Screen looks", options.LooksChanged);
-        options.fullscreenButton = UiKit.Button(card, "OptionsFullscreen", UiKit.Center, new Vector2(0, -160), WideButton, OptionsMenu.FullscreenOff, Palette.Lilac, 56);
+        options.fullscreenButton = UiKit.Button(card, "OptionsFullscreen", UiKit.Center, new Vector2(0, -160), OptionsMenu.FullscreenOff, ButtonStyle.Wide with { Color = Palette.Lilac, FontSize = 56 });
         options.fullscreenButton.AddListener(options.ToggleFullscreen);
-        options.startOverButton = UiKit.Button(card, "OptionsStartOver", UiKit.Center, new Vector2(0, -330), WideButton, "Start over", Palette.Tangerine, 56);
+        options.startOverButton = UiKit.Button(card, "OptionsStartOver", UiKit.Center, new Vector2(0, -330), "Start over", ButtonStyle.Caution);
         options.startOverButton.AddListener(options.AskStartOver);
-        options.backButton = UiKit.Button(card, "OptionsBack", UiKit.Center, new Vector2(0, -540), new Vector2(440, 130), "Back", Palette.Pink, 60);
+        options.backButton = UiKit.Button(card, "OptionsBack", UiKit.Center, new Vector2(0, -540), "Back", ButtonStyle.Back with { Size = new Vector2(440, 130), Color = Palette.Pink });
         options.backButton.AddListener(options.Back);
 
         var confirm = Card(panel, "ConfirmCard", new Vector2(860, 940));
         options.confirmCard = confirm;
         Badge(confirm);
         UiKit.Label(UiKit.Rect(confirm, "ConfirmTitle", UiKit.Center, new Vector2(0, 290), new Vector2(760, 130)), "Start over?", 96);
-        var text = UiKit.Label(UiKit.Rect(confirm, "ConfirmText", UiKit.Center, new Vector2(0, 70), new Vector2(720, 280)),
+        UiKit.Label(UiKit.Rect(confirm, "ConfirmText", UiKit.Center, new Vector2(0, 70), new Vector2(720, 280)),
             "Her story, her wings and every power start again from the very beginning. Your nickname and best score stay.", 44);
-        text.Wrap = true;
-        var no = UiKit.Button(confirm, "ConfirmNo", UiKit.Center, new Vector2(0, -170), WideButton, "No, keep it", Palette.Pink, 60);
+        var no = UiKit.Button(confirm, "ConfirmNo", UiKit.Center, new Vector2(0, -170), "No, keep it", ButtonStyle.Wide);
         no.AddListener(options.CancelStartOver);
-        options.confirmButton = UiKit.Button(confirm, "ConfirmYes", UiKit.Center, new Vector2(0, -340), WideButton, "Yes, start over", Palette.Tangerine, 56);
+        options.confirmButton = UiKit.Button(confirm, "ConfirmYes", UiKit.Center, new Vector2(0, -340), "Yes, start over", ButtonStyle.Caution);
         options.confirmButton.AddListener(options.ConfirmStartOver);
         confirm.SetActive(false);
     }
@@ -96,8 +94,7 @@ public static class MenuTemplates
     private static SceneObject Card(SceneObject parent, string name, Vector2 size)
     {
         var rect = UiKit.Rect(parent, name, UiKit.Center, Vector2.Zero, size);
-        var image = UiKit.Panel(rect, Palette.Cream, 56);
-        image.OutlineWidth = 8;
+        UiKit.Panel(rect, Palette.Cream, 56, outline: 8);
         return rect.SceneObject;
     }
 
@@ -111,8 +108,7 @@ public static class MenuTemplates
 
     private static void Hint(SceneObject card, string name, Vector2 at, string text)
     {
-        var label = UiKit.Label(UiKit.Rect(card, name, UiKit.Center, at, new Vector2(700, 60)), text, 36);
-        label.Color = Palette.Plum.WithAlpha(0.7f);
+        UiKit.Label(UiKit.Rect(card, name, UiKit.Center, at, new Vector2(700, 60)), text, 36, Palette.Plum.WithAlpha(0.7f));
     }
 
     // A caption, a slider the pointer drags and the arrows step, and the value in percent.
