@@ -76,7 +76,7 @@ if (!options.ListScenes)
     log.AttachFile(dataDir);
 }
 
-AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"HeartMeter crashed: {e.ExceptionObject}");
+AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Final(LogLevel.Error, $"HeartMeter crashed: {e.ExceptionObject}");
 log.Info($"HeartMeter starting; data in {dataDir}");
 if (folderLock is { Held: false })
 {
@@ -194,7 +194,7 @@ if (window is not null)
 {
     var code = window.Run(engine, first);
     recorder?.Finish();
-    log.Info($"Window closed in scene '{engine.Scenes.ActiveName}'.");
+    log.Final(LogLevel.Info, $"Window closed in scene '{engine.Scenes.ActiveName}'.");
     return ReplayOutcome() ?? code;
 }
 
@@ -215,7 +215,7 @@ for (var frame = 0; frame < frames && !engine.QuitRequested; frame++)
 
 engine.Shutdown();
 recorder?.Finish();
-log.Info($"Ran {frames} frames headless in scene '{engine.Scenes.ActiveName}'{(autopilot is { Mode: AutopilotMode.Always } ? $" ({RunDigest.Describe(engine)}; the autopilot tapped {autopilot.Taps} times)" : "")}.");
+log.Final(LogLevel.Info, $"Ran {frames} frames headless in scene '{engine.Scenes.ActiveName}'{(autopilot is { Mode: AutopilotMode.Always } ? $" ({RunDigest.Describe(engine)}; the autopilot tapped {autopilot.Taps} times)" : "")}.");
 return ReplayOutcome() ?? 0;
 
 // What a replay found: 0 when it followed its recording to the end, 4 when it went another way.
