@@ -1,3 +1,4 @@
+using HeartMeter.Platform.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -162,5 +163,5 @@ public sealed class Recording
         return (frame, hash, parts.Length == 4 ? parts[3] : "");
     }
 
-    private static string Clip(string line) => line.Length <= 60 ? line : line[..60] + "…";
+    private static string Clip(string line) => LogText.Printable(line, 60);
 }
