@@ -1,7 +1,7 @@
-using HeartMeter.Platform.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter.Platform.Replay;
 

@@ -1,5 +1,5 @@
-using HeartMeter.Platform.Diagnostics;
 using System.Globalization;
+using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Storage;
 
 namespace HeartMeter;
