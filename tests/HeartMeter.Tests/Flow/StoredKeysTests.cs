@@ -20,6 +20,20 @@ public sealed class StoredKeysTests
         Assert.Equal(table.Count, table.Distinct(StringComparer.Ordinal).Count());
         Assert.Empty(KeysInTheCode().Except(table, StringComparer.Ordinal));
         Assert.Empty(table.Except(KeysInTheCode(), StringComparer.Ordinal));
+
+        // A key written out in a call, not named by a constant, would escape the table: there is none.
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "HeartMeter.sln")))
+        {
+            root = root.Parent ?? throw new InvalidOperationException("the source tree is not above the tests");
+        }
+
+        var literal = new System.Text.RegularExpressions.Regex(@"Settings\.(Get|Set|Has|Delete)\w*\(\s*(""|\$"")");
+        var calls = Directory.EnumerateFiles(Path.Combine(root.FullName, "src", "HeartMeter"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .Where(f => literal.IsMatch(File.ReadAllText(f)))
+            .ToList();
+        Assert.Empty(calls);
     }
 
     public static TheoryData<string, StoredKind> Extremes()
