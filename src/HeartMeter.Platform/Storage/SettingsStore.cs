@@ -133,6 +133,7 @@ public sealed class SettingsStore
     public void Limit(string key, float min, float max)
     {
         limits[key] = (min, max);
+        var held = string.Create(CultureInfo.InvariantCulture, $"out of its range {min}..{max}; held it to the range");
         if (unfit is not null && unfit.Remove(key, out var far))
         {
             if (far.IsInt)
@@ -144,7 +145,7 @@ public sealed class SettingsStore
                 floats[key] = System.Math.Clamp((float)System.Math.Clamp(far.Value, float.MinValue, float.MaxValue), min, max);
             }
 
-            Report(key, far.Text, $"out of its range {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}; held it to the range", error: false);
+            Report(key, far.Text, held, error: false);
             Save();
             return;
         }
@@ -152,13 +153,13 @@ public sealed class SettingsStore
         if (floats.TryGetValue(key, out var f) && (f < min || f > max))
         {
             floats[key] = System.Math.Clamp(f, min, max);
-            Report(key, f.ToString(CultureInfo.InvariantCulture), $"out of its range {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}; held it to the range", error: false);
+            Report(key, f.ToString(CultureInfo.InvariantCulture), held, error: false);
             Save();
         }
         else if (ints.TryGetValue(key, out var i) && (i < min || i > max))
         {
             ints[key] = ClampInt(i, min, max);
-            Report(key, i.ToString(CultureInfo.InvariantCulture), $"out of its range {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}; held it to the range", error: false);
+            Report(key, i.ToString(CultureInfo.InvariantCulture), held, error: false);
             Save();
         }
     }
