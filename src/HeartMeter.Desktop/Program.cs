@@ -101,7 +101,7 @@ if (!options.ListScenes)
     log.AttachFile(dataDir);
 }
 
-AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"HeartMeter crashed: {e.ExceptionObject}");
+AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Final(LogLevel.Error, $"HeartMeter crashed: {e.ExceptionObject}");
 log.Info($"HeartMeter starting; data in {dataDir}");
 if (folderLock is { Held: false })
 {
@@ -218,7 +218,7 @@ if (window is not null)
 {
     var code = window.Run(engine, first, quit);
     recorder?.Finish();
-    log.Info(quit.Requested ? $"Quit on {quit.Name} in scene '{engine.Scenes.ActiveName}'; the window is closed." : $"Window closed in scene '{engine.Scenes.ActiveName}'.");
+    log.Final(LogLevel.Info, quit.Requested ? $"Quit on {quit.Name} in scene '{engine.Scenes.ActiveName}'; the window is closed." : $"Window closed in scene '{engine.Scenes.ActiveName}'.");
     return ReplayOutcome() ?? code;
 }
 
@@ -240,12 +240,12 @@ for (; ran < frames && !engine.QuitRequested && !quit.Requested; ran++)
 
 if (quit.Requested)
 {
-    log.Info($"Quit on {quit.Name} after frame {ran} of {frames}.");
+    log.Final(LogLevel.Info, $"Quit on {quit.Name} after frame {ran} of {frames}.");
 }
 
 engine.Shutdown();
 recorder?.Finish();
-log.Info($"Ran {ran} frames headless in scene '{engine.Scenes.ActiveName}'{(autopilot is { Mode: AutopilotMode.Always } ? $" ({RunDigest.Describe(engine)}; the autopilot tapped {autopilot.Taps} times)" : "")}.");
+log.Final(LogLevel.Info, $"Ran {ran} frames headless in scene '{engine.Scenes.ActiveName}'{(autopilot is { Mode: AutopilotMode.Always } ? $" ({RunDigest.Describe(engine)}; the autopilot tapped {autopilot.Taps} times)" : "")}.");
 return ReplayOutcome() ?? 0;
 
 // What a replay found: 0 when it followed its recording to the end, 4 when it went another way.

@@ -92,7 +92,7 @@ public sealed class BackendApp : IDisposable
         }
         catch (Exception e) when (e is not BackendException)
         {
-            throw new BackendException($"{what} failed: {e.Message}", e);
+            throw new BackendException($"{what} failed: {LogText.Printable(e.Message)}", e);
         }
     });
 }

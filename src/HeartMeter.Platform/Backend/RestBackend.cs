@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Net;
 
 namespace HeartMeter.Platform.Backend;
 
@@ -18,6 +19,9 @@ internal sealed class RestBackend : ITreeBackend
     private static readonly TimeSpan RefreshMargin = TimeSpan.FromMinutes(2);
 
     private static readonly HttpClient SharedClient = NewClient(null);
+
+    /// <summary>The largest answer read: a high-score list or a sign-in is a few KB.</summary>
+    public const long MaxAnswerBytes = 1024 * 1024;
 
     private readonly BackendOptions options;
     private readonly Log log;
@@ -269,14 +273,23 @@ internal sealed class RestBackend : ITreeBackend
 
         using (response)
         {
-            string body;
+            string? body;
             try
             {
-                body = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+                body = await CappedBody.ReadAsync(response.Content, MaxAnswerBytes, cancel).ConfigureAwait(false);
             }
             catch (Exception e) when (e is HttpRequestException or IOException)
             {
                 throw new BackendException($"{what}: the answer from {host} broke off");
+            }
+            catch (ArgumentException)
+            {
+                throw new BackendException($"{what}: the answer from {host} is in a character set that cannot be read");
+            }
+
+            if (body is null)
+            {
+                throw new BackendException($"{what}: the answer from {host} is longer than the {MaxAnswerBytes / 1024} KB accepted; it was not read");
             }
 
             if (!response.IsSuccessStatusCode)
@@ -296,8 +309,7 @@ internal sealed class RestBackend : ITreeBackend
         {
             if (JsonNode.Parse(body) is JsonObject { } o && o["error"] is JsonValue v && v.GetValueKind() == JsonValueKind.String)
             {
-                var text = (string)v!;
-                return ": " + (text.Length > 120 ? text[..120] : text);
+                return ": " + LogText.Printable((string)v!, 120);
             }
         }
         catch (JsonException)

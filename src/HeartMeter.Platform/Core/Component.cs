@@ -325,11 +325,12 @@ public abstract class Component
     protected T Spawn<T>(T template)
         where T : class => Engine.Spawn(template);
 
+    // A copy a scene's component puts under a persistent object goes with the scene (unless made persistent).
     protected T Spawn<T>(T template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
-        where T : class => Engine.Spawn(template, position, rotation, parent);
+        where T : class => Engine.OwnedByScene(SceneObject, parent, Engine.Spawn(template, position, rotation, parent));
 
     protected T Spawn<T>(T template, SceneObject parent, bool worldPositionStays = false)
-        where T : class => Engine.Spawn(template, parent, worldPositionStays);
+        where T : class => Engine.OwnedByScene(SceneObject, parent, Engine.Spawn(template, parent, worldPositionStays));
 
     protected void Destroy(SceneObject target, float delay = 0) => Engine.Destroy(target, delay);
 

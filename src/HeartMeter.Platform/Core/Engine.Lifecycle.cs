@@ -365,7 +365,7 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>Ends every object that is not persistent, as a scene load does.</summary>
+    /// <summary>Ends every object that is not persistent, and what the scene put on persistent ones, as a scene load does.</summary>
     internal void UnloadSceneObjects()
     {
         foreach (var root in roots.ToArray())
@@ -375,6 +375,8 @@ public sealed partial class Engine
                 DestroyTreeNow(root);
             }
         }
+
+        UnloadSceneOwned();
     }
 }
 

@@ -62,6 +62,9 @@ public sealed partial class SceneObject
 
     internal bool Persistent { get; set; }
 
+    // Spawned under a persistent object by a scene's component: it goes when that scene goes.
+    internal bool SceneOwned { get; set; }
+
     public bool IsTemplate => State == ObjectState.Template;
 
     /// <summary>In a scene (or being built into one) and not destroyed, nor about to be at the end of this frame.</summary>
@@ -110,8 +113,12 @@ public sealed partial class SceneObject
         }
     }
 
-    /// <summary>Marks the whole tree under this object's root as surviving scene loads.</summary>
-    public void MakePersistent() => Root.Persistent = true;
+    /// <summary>Marks the whole tree under this object's root, this object with it, as surviving scene loads.</summary>
+    public void MakePersistent()
+    {
+        SceneOwned = false;
+        Root.Persistent = true;
+    }
 
     public SceneObject CreateChild(string name)
     {

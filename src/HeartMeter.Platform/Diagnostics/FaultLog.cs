@@ -1,14 +1,16 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace HeartMeter.Platform.Diagnostics;
 
 /// <summary>
-/// Faults caught by the frame loop, as error lines. The first of a kind (same place, same exception type
-/// and message) is written with its stack; repeats are counted and written as a count at 10, 100,
-/// 1000... repeats, and once more at <see cref="Summarize"/>. A fault that throws every frame therefore
-/// costs a few lines an hour, not a stack per frame.
+/// Faults caught by the frame loop, as error lines. The first of a kind (same place, same exception type,
+/// whatever the message says) is written with its stack; repeats are counted and written as a count at 10,
+/// 100, 1000... repeats with the latest message, and once more at <see cref="Summarize"/>. A fault that
+/// throws every frame therefore costs a few lines an hour, not a stack per frame, even when its message
+/// names the frame.
 /// </summary>
-public sealed class FaultLog(Log log)
+public sealed partial class FaultLog(Log log)
 {
     /// <summary>Kinds remembered; beyond it new kinds are still written, without their stacks.</summary>
     public const int MaxKinds = 512;
@@ -20,22 +22,24 @@ public sealed class FaultLog(Log log)
     public void Report(string where, Exception e)
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-        var what = $"{inner.GetType().Name}: {inner.Message}";
-        // Not keyed on the stack: the same throw reads differently once the JIT has inlined its callers.
-        var key = $"{where}\n{what}";
+        var what = $"{inner.GetType().Name}: {LogText.Printable(inner.Message)}";
+        // Not keyed on the stack (the same throw reads differently once the JIT has inlined its callers), nor
+        // on the message or the object's name, which may change with every throw.
+        var key = $"{ObjectNames().Replace(where, "'…'")}\n{inner.GetType().FullName}";
         string line;
         lock (gate)
         {
             if (seen.TryGetValue(key, out var s))
             {
                 s.Count++;
+                s.What = what;
                 if (!IsPowerOfTen(s.Count))
                 {
                     return;
                 }
 
                 s.Reported = s.Count;
-                line = string.Create(CultureInfo.InvariantCulture, $"{where} failed the same way: {s.Count} times so far ({what}).");
+                line = string.Create(CultureInfo.InvariantCulture, $"{s.Where} failed the same way: {s.Count} times so far ({what}).");
             }
             else if (seen.Count < MaxKinds)
             {
@@ -73,6 +77,9 @@ public sealed class FaultLog(Log log)
         }
     }
 
+    [GeneratedRegex("'[^']*'")]
+    private static partial Regex ObjectNames();
+
     private static bool IsPowerOfTen(long n)
     {
         while (n >= 10 && n % 10 == 0)
@@ -87,7 +94,7 @@ public sealed class FaultLog(Log log)
     {
         public string Where { get; } = where;
 
-        public string What { get; } = what;
+        public string What { get; set; } = what;
 
         public long Count { get; set; } = 1;
 

@@ -6,7 +6,8 @@ public enum LogLevel
     Error,
 }
 
-public readonly record struct LogLine(LogLevel Level, string Text);
+// Final: one of a run's last lines (its shutdown, its crash), which a capped log file keeps room for.
+public readonly record struct LogLine(LogLevel Level, string Text, bool Final = false);
 
 /// <summary>
 /// Plain text lines at two levels. Lines go to every attached sink; sinks never throw into the game.
@@ -19,6 +20,9 @@ public sealed class Log
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
 
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
+
+    /// <summary>How the run ends (it shut down, it crashed): written even to a log file that reached its cap.</summary>
+    public void Final(LogLevel level, string text) => Write(new LogLine(level, text, Final: true));
 
     public void Write(LogLine line)
     {

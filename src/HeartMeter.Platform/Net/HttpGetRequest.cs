@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace HeartMeter.Platform.Net;
 
@@ -86,7 +85,7 @@ public sealed class HttpGetRequest : IDisposable
                 return HttpTextResult.Failed($"the answer is {length} bytes, more than the {maxBytes} bytes accepted");
             }
 
-            var body = await ReadCapped(response.Content, maxBytes, limit.Token).ConfigureAwait(false);
+            var body = await CappedBody.ReadAsync(response.Content, maxBytes, limit.Token).ConfigureAwait(false);
             return body is null
                 ? HttpTextResult.Failed($"the answer ran past the {maxBytes} bytes accepted; it was cut off")
                 : HttpTextResult.Answer((int)response.StatusCode, response.ReasonPhrase, body);
@@ -145,35 +144,5 @@ public sealed class HttpGetRequest : IDisposable
 
             current = next;
         }
-    }
-
-    // The body as text, or null once it passes maxBytes; never holds more than maxBytes + one buffer.
-    private static async Task<string?> ReadCapped(HttpContent content, long maxBytes, CancellationToken token)
-    {
-        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var bytes = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int read;
-        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
-        {
-            if (bytes.Length + read > maxBytes)
-            {
-                return null;
-            }
-
-            bytes.Write(buffer, 0, read);
-        }
-
-        var charset = content.Headers.ContentType?.CharSet?.Trim('"');
-        var encoding = Encoding.UTF8;
-        if (!string.IsNullOrEmpty(charset))
-        {
-            // An unknown charset is an error like a broken stream, caught by the caller.
-            encoding = Encoding.GetEncoding(charset);
-        }
-
-        bytes.Position = 0;
-        using var reader = new StreamReader(bytes, encoding, detectEncodingFromByteOrderMarks: true);
-        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter.Platform.Replay;
 
@@ -245,5 +246,5 @@ public sealed class Recording
         return (frame, hash, parts.Length == 4 ? parts[3] : "");
     }
 
-    private static string Clip(string line) => line.Length <= 60 ? line : line[..60] + "…";
+    private static string Clip(string line) => LogText.Printable(line, 60);
 }

@@ -9,9 +9,11 @@ namespace HeartMeter.Platform.Storage;
 /// Integer, float and string values by key. A key never stored reads as the reader's default. Every change
 /// is written whole and atomically (a temp file, then a rename) on a background thread, newest last, so a
 /// frame never waits for the disk; <see cref="Flush"/> waits for the writes, and a store opened on the same
-/// file in this process waits for them before it reads. A file that does not load cleanly is moved aside and
-/// reported once; a write that fails is reported and the value kept for this run. One run writes a data
-/// folder at a time (the folder's <see cref="DataFolderLock"/>).
+/// file in this process waits for them before it reads. A file that was read and does not parse is moved aside
+/// and reported once; one that cannot be read is reported and left alone, nothing saved over it for the run; a write that fails is reported and the value kept for this run. One run writes a data
+/// folder at a time (the folder's <see cref="DataFolderLock"/>). The store never holds a number it could not
+/// write back: a stored number beyond a float or an int is held to the key's range (<see cref="Limit"/>) or
+/// dropped, and a float that is not a finite number is never taken.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -20,6 +22,11 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (float Min, float Max)> limits = new(StringComparer.Ordinal);
+
+    // Numbers read from the file that a float or an int cannot hold, by section and key: settled by the key's
+    // range when the game gives one, dropped at the first use of the store otherwise.
+    private Dictionary<string, Unfit>? unfit;
     private readonly string? path;
     private readonly Log log;
     private readonly object gate = new();
@@ -47,28 +54,56 @@ public sealed class SettingsStore
 
     public string? FilePath => path;
 
-    /// <summary>False once <see cref="KeepInMemory"/> has been called, and for a store made without a folder.</summary>
-    public bool Saving => path is not null && !InMemory;
+    /// <summary>False once <see cref="KeepInMemory"/> has been called, for a store made without a folder and for one whose file could not be read.</summary>
+    public bool Saving => path is not null && !InMemory && !Unreadable;
 
     private bool InMemory { get; set; }
 
-    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+    // The file was there and could not be read: this run never writes it.
+    private bool Unreadable { get; set; }
 
-    public float GetFloat(string key, float defaultValue = 0) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        Settle();
+        return ints.TryGetValue(key, out var v) ? v : defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0)
+    {
+        Settle();
+        return floats.TryGetValue(key, out var v) ? v : defaultValue;
+    }
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+    public string GetString(string key, string defaultValue = "")
+    {
+        Settle();
+        return strings.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        Settle();
+        return ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+    }
 
     public void SetInt(string key, int value)
     {
+        Settle();
         Forget(key);
         ints[key] = value;
         Save();
     }
 
+    /// <summary>A value that is not a finite number is refused (and reported): the file could not hold it.</summary>
     public void SetFloat(string key, float value)
     {
+        Settle();
+        if (!float.IsFinite(value))
+        {
+            log.Error($"Settings: refused to store {value.ToString(CultureInfo.InvariantCulture)} for \"{LogText.Printable(key)}\", which the settings file cannot hold; the key keeps what it had.");
+            return;
+        }
+
         Forget(key);
         floats[key] = value;
         Save();
@@ -76,6 +111,7 @@ public sealed class SettingsStore
 
     public void SetString(string key, string value)
     {
+        Settle();
         Forget(key);
         strings[key] = value ?? "";
         Save();
@@ -83,8 +119,49 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
+        Settle();
         Forget(key);
         Save();
+    }
+
+    /// <summary>
+    /// Gives <paramref name="key"/> the range its numbers mean something in (a volume 0..1, say): a number
+    /// read from the file outside it, one beyond what a float or an int holds included, is held to it. The
+    /// game gives its ranges before it reads the store; a number beyond a float or an int in a key without a
+    /// range is dropped at the store's first use.
+    /// </summary>
+    public void Limit(string key, float min, float max)
+    {
+        limits[key] = (min, max);
+        var held = string.Create(CultureInfo.InvariantCulture, $"out of its range {min}..{max}; held it to the range");
+        if (unfit is not null && unfit.Remove(key, out var far))
+        {
+            if (far.IsInt)
+            {
+                ints[key] = ClampInt(far.Value, min, max);
+            }
+            else
+            {
+                floats[key] = System.Math.Clamp((float)System.Math.Clamp(far.Value, float.MinValue, float.MaxValue), min, max);
+            }
+
+            Report(key, far.Text, held, error: false);
+            Save();
+            return;
+        }
+
+        if (floats.TryGetValue(key, out var f) && (f < min || f > max))
+        {
+            floats[key] = System.Math.Clamp(f, min, max);
+            Report(key, f.ToString(CultureInfo.InvariantCulture), held, error: false);
+            Save();
+        }
+        else if (ints.TryGetValue(key, out var i) && (i < min || i > max))
+        {
+            ints[key] = ClampInt(i, min, max);
+            Report(key, i.ToString(CultureInfo.InvariantCulture), held, error: false);
+            Save();
+        }
     }
 
     /// <summary>
@@ -116,7 +193,11 @@ public sealed class SettingsStore
     }
 
     /// <summary>Every value, as the settings file holds them.</summary>
-    public string ToJson() => Serialize(new Snapshot(new(ints), new(floats), new(strings))).ToJsonString();
+    public string ToJson()
+    {
+        Settle();
+        return Serialize(new Snapshot(new(ints), new(floats), new(strings))).ToJsonString();
+    }
 
     /// <summary>
     /// Replaces every value with those of <paramref name="json"/> (the form <see cref="ToJson"/> gives) and
@@ -127,12 +208,10 @@ public sealed class SettingsStore
         var newInts = new Dictionary<string, int>(StringComparer.Ordinal);
         var newFloats = new Dictionary<string, float>(StringComparer.Ordinal);
         var newStrings = new Dictionary<string, string>(StringComparer.Ordinal);
+        var newUnfit = new Dictionary<string, Unfit>(StringComparer.Ordinal);
         try
         {
-            var root = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("the top level is not an object");
-            Read(root, "ints", n => n.GetValue<int>(), newInts);
-            Read(root, "floats", n => n.GetValue<float>(), newFloats);
-            Read(root, "strings", n => n.GetValue<string>(), newStrings);
+            ReadAll(json, newInts, newFloats, newStrings, newUnfit);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
@@ -142,6 +221,9 @@ public sealed class SettingsStore
         Swap(ints, newInts);
         Swap(floats, newFloats);
         Swap(strings, newStrings);
+        unfit = newUnfit.Count > 0 ? newUnfit : null;
+        ApplyLimits();
+        Settle();
         Save();
         return true;
     }
@@ -215,26 +297,113 @@ public sealed class SettingsStore
             return;
         }
 
+        string text;
         try
         {
-            // Reading the sections walks every property, so a repeated key fails here too, not later.
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("the top level is not an object");
-            Read(root, "ints", n => n.GetValue<int>(), ints);
-            Read(root, "floats", n => n.GetValue<float>(), floats);
-            Read(root, "strings", n => n.GetValue<string>(), strings);
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not read is not damaged: what it holds may be whole, so it is neither moved nor written over.
+            Unreadable = true;
+            log.Error($"Settings file {path} cannot be read ({e.GetType().Name}: {LogText.Printable(e.Message)}); playing on defaults, and nothing is saved over it this session.");
+            return;
+        }
+
+        try
+        {
+            var found = new Dictionary<string, Unfit>(StringComparer.Ordinal);
+            ReadAll(text, ints, floats, strings, found);
+            unfit = found.Count > 0 ? found : null;
         }
         catch (Exception e)
         {
-            // Whatever went wrong (bad syntax, a repeated key, a wrong type, an unreadable file), the file
-            // cannot be trusted: keep it for a look and start clean.
+            // Whatever went wrong (bad syntax, a repeated key, a wrong type), the file cannot be trusted:
+            // keep it for a look and start clean.
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            SetAside($"{e.GetType().Name}: {e.Message}");
+            unfit = null;
+            SetAside($"{e.GetType().Name}: {LogText.Printable(e.Message)}");
         }
     }
 
-    private static void Read<T>(JsonObject root, string section, Func<JsonNode, T> read, Dictionary<string, T> into)
+    // Reading the sections walks every property, so a repeated key fails here too, not later.
+    private static void ReadAll(string json, Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings, Dictionary<string, Unfit> unfit)
+    {
+        var root = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("the top level is not an object");
+        Read(root, "ints", (key, n) => ReadInt(key, n, ints, unfit));
+        Read(root, "floats", (key, n) => ReadFloat(key, n, floats, unfit));
+        Read(root, "strings", (key, n) => strings[key] = n.GetValue<string>());
+    }
+
+    // A whole number beyond an int is kept aside; anything else that is not an int makes the file damaged.
+    private static void ReadInt(string key, JsonNode node, Dictionary<string, int> ints, Dictionary<string, Unfit> unfit)
+    {
+        try
+        {
+            ints[key] = node.GetValue<int>();
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidOperationException)
+        {
+            // Not an int: text or an object fails here again, as it should.
+            var d = node.GetValue<double>();
+            if (System.Math.Floor(d) != d || (d >= int.MinValue && d <= int.MaxValue))
+            {
+                throw;
+            }
+
+            unfit[key] = new Unfit(d, node.ToJsonString(), IsInt: true);
+        }
+    }
+
+    // A number beyond a float reads as infinite, which no file can hold: kept aside to settle later.
+    private static void ReadFloat(string key, JsonNode node, Dictionary<string, float> floats, Dictionary<string, Unfit> unfit)
+    {
+        var d = node.GetValue<double>();
+        var f = (float)d;
+        if (float.IsFinite(f))
+        {
+            floats[key] = f;
+        }
+        else
+        {
+            unfit[key] = new Unfit(d, node.ToJsonString(), IsInt: false);
+        }
+    }
+
+    private static int ClampInt(double v, float min, float max)
+        => (int)System.Math.Clamp(v, System.Math.Max(System.Math.Ceiling(min), int.MinValue), System.Math.Min(System.Math.Floor(max), int.MaxValue));
+
+    private void ApplyLimits()
+    {
+        foreach (var (key, (min, max)) in limits)
+        {
+            Limit(key, min, max);
+        }
+    }
+
+    // What no range claimed by the store's first use is dropped, one line a key.
+    private void Settle()
+    {
+        if (unfit is null)
+        {
+            return;
+        }
+
+        var dropped = unfit;
+        unfit = null;
+        foreach (var (key, far) in dropped.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            Report(key, far.Text, "more than a number of the store can hold; dropped it (the key reads as its default)", error: true);
+        }
+    }
+
+    private void Report(string key, string stored, string done, bool error)
+        => log.Write(new LogLine(error ? LogLevel.Error : LogLevel.Info,
+            $"Settings: \"{LogText.Printable(key)}\" held {LogText.Printable(stored)}, {done}."));
+
+    private static void Read(JsonObject root, string section, Action<string, JsonNode> read)
     {
         if (root[section] is not JsonObject obj)
         {
@@ -248,7 +417,7 @@ public sealed class SettingsStore
 
         foreach (var (key, node) in obj)
         {
-            into[key] = read(node ?? throw new JsonException($"'{section}.{key}' is null"));
+            read(key, node ?? throw new JsonException($"'{section}.{key}' is null"));
         }
     }
 
@@ -376,6 +545,8 @@ public sealed class SettingsStore
 
         return obj;
     }
+
+    private sealed record Unfit(double Value, string Text, bool IsInt);
 
     private sealed record Snapshot(Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, string> Strings);
 }

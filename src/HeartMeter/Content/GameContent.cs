@@ -12,6 +12,7 @@ public static class GameContent
     {
         // A run starts with the class-wide values at their start, on the thread that will run the game.
         ClassWideState.ResetForNewRun();
+        StoredKeys.ApplyLimits(engine.Settings);
         GameLooks.Apply(engine);
         GameOptions.Apply(engine);
         GameAssets.Register(engine);

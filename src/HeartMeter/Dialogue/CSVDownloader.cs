@@ -1,4 +1,5 @@
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Net;
 using HeartMeter.Platform.Routines;
 
@@ -63,7 +64,7 @@ public static class CSVDownloader
         {
             if (error is not null)
             {
-                log.Error("Download Error: " + error);
+                log.Error("Download Error: " + LogText.Printable(error));
             }
 
             result = Fallback(engine);
@@ -137,7 +138,7 @@ public static class CSVDownloader
             }
 
             // An earlier run may have cached a page that is no table; the bundled table is better than none.
-            engine.Log.Error($"Dialogue: the cached table is not usable: {problem.Replace("the server's answer", "it", StringComparison.Ordinal)}.");
+            engine.Log.Error($"Dialogue: the cached table is not usable: {LogText.Printable(problem.Replace("the server's answer", "it", StringComparison.Ordinal))}.");
         }
 
         var bundled = BundledDialogue.Load(engine.Log);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Storage;
 
 namespace HeartMeter;
@@ -46,7 +47,7 @@ public sealed record DialogueEndpoint(Uri? Url, TimeSpan Timeout, string? Timeou
             || (baseUri.Scheme != Uri.UriSchemeHttp && baseUri.Scheme != Uri.UriSchemeHttps)
             || baseUri.Query.Length > 0 || baseUri.Fragment.Length > 0)
         {
-            return new(null, timeout, warning, $"the dialogue base address '{baseText}' from {baseFrom} is not a plain http or https address; it is ignored");
+            return new(null, timeout, warning, $"the dialogue base address '{LogText.Printable(baseText)}' from {baseFrom} is not a plain http or https address; it is ignored");
         }
 
         var url = new Uri($"{baseUri.GetLeftPart(UriPartial.Path).TrimEnd('/')}/spreadsheets/d/{docId}/export?format=csv");

@@ -1,4 +1,5 @@
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
@@ -53,7 +54,7 @@ public class Loader : Component
         catch (DuplicateDialogueEventException e)
         {
             // The parse ends at the second use of a name; what came before is kept.
-            Log.Error($"Dialogue: {e.Message}; the parse stopped there with {manager.dialogueCollection.Count - before} events read.");
+            Log.Error($"Dialogue: {LogText.Printable(e.Message)}; the parse stopped there with {manager.dialogueCollection.Count - before} events read.");
             yield break;
         }
 
@@ -66,7 +67,7 @@ public class Loader : Component
     {
         if (errorMessage is not null)
         {
-            Log.Error("Was not able to process data: " + errorMessage);
+            Log.Error("Was not able to process data: " + LogText.Printable(errorMessage));
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using HeartMeter.Platform.Backend;
+using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Storage;
 
 namespace HeartMeter;
@@ -45,7 +46,7 @@ public static class BackendEndpoint
 
                 if (!IsPlainAddress(server, out var serverUri))
                 {
-                    return options with { Kind = BackendKind.SelfHosted, Problem = $"the score server address '{server}' is not a plain http or https address" };
+                    return options with { Kind = BackendKind.SelfHosted, Problem = $"the score server address '{LogText.Printable(server)}' is not a plain http or https address" };
                 }
 
                 return BackendOptions.ForScoreServer(serverUri, folder, timeout) with { Warning = timeoutProblem };
@@ -67,7 +68,7 @@ public static class BackendEndpoint
 
                 return options with { DatabaseUrl = db, SignUpUrl = up, TokenUrl = tk };
             default:
-                return options with { Problem = $"the backend '{kindText}' is not one of embedded, hosted or server" };
+                return options with { Problem = $"the backend '{LogText.Printable(kindText)}' is not one of embedded, hosted or server" };
         }
     }
 

@@ -207,13 +207,13 @@ public static class FirebaseManagerOfTheManagingManager
             ?? new BackendApp(BackendEndpoint.Resolve(host.Service<BackendSource>(), Environment.GetEnvironmentVariable, host.Settings), host.Log);
     }
 
-    // Members that are not a clean name with a whole-number score are neither shown nor written back.
+    // Members that are not a clean name with a score the game can reach are neither shown nor written back.
     private static Dictionary<string, int> ValidMembers(JsonObject members)
     {
         var list = new Dictionary<string, int>(members.Count, StringComparer.Ordinal);
         foreach (var (name, value) in members)
         {
-            if (NickNames.IsValid(name) && JsonValues.TryGetInt(value, out var score))
+            if (NickNames.IsValid(name) && JsonValues.TryGetInt(value, out var score) && score is >= 0 and <= NickNames.MaxScore)
             {
                 list[name] = score;
             }
@@ -221,7 +221,7 @@ public static class FirebaseManagerOfTheManagingManager
 
         if (list.Count != members.Count)
         {
-            Log?.Error($"High scores: left out {members.Count - list.Count} list member(s) that are not a valid name with a whole-number score.");
+            Log?.Error($"High scores: left out {members.Count - list.Count} list member(s) that are not a valid nickname with a whole-number score from 0 to {NickNames.MaxScore}.");
         }
 
         return list;

@@ -11,6 +11,9 @@ public static class NickNames
     public const string Anonymous = "anon";
     public const int MaxLength = 16;
 
+    // The best score a list member can hold, as the score server has it: a run never gets near it.
+    public const int MaxScore = 1_000_000;
+
     public static string Clean(string? name)
     {
         var sb = new StringBuilder(Math.Min(name?.Length ?? 0, 64));

@@ -1,4 +1,5 @@
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter;
 
@@ -21,7 +22,7 @@ public sealed class setNickName : Component
         var clean = NickNames.Clean(nickName);
         if (clean != nickName)
         {
-            Log.Info($"High scores: the nickname is stored as \"{clean}\".");
+            Log.Info($"High scores: the nickname is stored as \"{LogText.Printable(clean)}\".");
         }
 
         Settings.SetString(StoreKeys.NickName, clean);

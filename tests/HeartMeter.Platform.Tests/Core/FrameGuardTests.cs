@@ -39,7 +39,7 @@ public class FrameGuardTests
 
         for (var i = 0; i < FaultLog.MaxKinds + 3; i++)
         {
-            faults.Report("Update of X on 'x'", new InvalidOperationException($"bad value {i}"));
+            faults.Report($"Update of X{i} on 'x'", new InvalidOperationException($"bad value {i}"));
         }
 
         Assert.Equal(FaultLog.MaxKinds + 3, lines.Count);

@@ -75,7 +75,9 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"ints\": {\"A\": \"seven\"}}")]
     [InlineData("")]
     [InlineData("{\"ints\":{\"Tutorial\":0,\"Tutorial\":1}}")]
-    [InlineData("{\"ints\": {\"A\": 1e10}}")]
+    [InlineData("{\"ints\": {\"A\": 1.5}}")]
+    [InlineData("{\"floats\": {\"A\": \"NaN\"}}")]
+    [InlineData("{\"floats\": {\"A\": Infinity}}")]
     [InlineData("{\"strings\": {\"A\": 7}}")]
     public void A_damaged_file_is_moved_aside_reported_and_the_game_starts_with_defaults(string content)
     {
@@ -89,6 +91,125 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(lines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged", StringComparison.Ordinal));
         store.SetInt("A", 6);
         Assert.Equal(6, Open().GetInt("A"));
+    }
+
+    // Numbers the store's own types cannot hold: beyond a float (read as infinite), beyond an int.
+    [Theory]
+    [InlineData("floats", "1e39")]
+    [InlineData("floats", "-1e39")]
+    [InlineData("floats", "1e400")]
+    [InlineData("ints", "99999999999")]
+    [InlineData("ints", "-1e10")]
+    public void A_number_beyond_what_the_store_holds_is_dropped_with_one_line_and_the_rest_kept(string section, string number)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), $"{{\"{section}\": {{\"Far\": {number}, \"Near\": 2}}, \"strings\": {{\"Name\": \"Ann\"}}}}");
+
+        var store = Open();
+
+        Assert.False(store.HasKey("Far"));
+        Assert.Equal("Ann", store.GetString("Name"));
+        Assert.True(store.HasKey("Near"));
+        Assert.Single(lines, l => l.Level == LogLevel.Error && l.Text.Contains("\"Far\"", StringComparison.Ordinal) && l.Text.Contains("dropped", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(folder, SettingsStore.FileName + ".damaged-*"));
+        store.SetInt("Other", 1);
+        Assert.Contains("Other", store.ToJson(), StringComparison.Ordinal);
+        Assert.Equal(1, Open().GetInt("Other"));
+    }
+
+    [Theory]
+    [InlineData("floats", "1e39", 1f)]
+    [InlineData("floats", "-1e400", 0f)]
+    [InlineData("floats", "1.5", 1f)]
+    [InlineData("ints", "99999999999", 1f)]
+    [InlineData("ints", "-7", 0f)]
+    public void A_number_out_of_the_range_given_to_its_key_is_held_to_it(string section, string number, float kept)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), $"{{\"{section}\": {{\"Volume\": {number}}}}}");
+
+        var store = Open();
+        store.Limit("Volume", 0, 1);
+
+        Assert.Equal(kept, section == "ints" ? store.GetInt("Volume") : store.GetFloat("Volume"));
+        Assert.DoesNotContain(lines, l => l.Level == LogLevel.Error);
+        store.Flush();
+        Assert.Equal(kept, section == "ints" ? Open().GetInt("Volume") : Open().GetFloat("Volume"));
+
+        // A whole file given later (a replay's settings) is held to the same range.
+        Assert.True(store.ReplaceAll($"{{\"{section}\": {{\"Volume\": {number}}}}}"));
+        Assert.Equal(kept, section == "ints" ? store.GetInt("Volume") : store.GetFloat("Volume"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_is_not_a_finite_number_is_refused_and_reported(float value)
+    {
+        var store = Open();
+        store.SetFloat("Progress", 3);
+
+        store.SetFloat("Progress", value);
+
+        Assert.Equal(3f, store.GetFloat("Progress"));
+        Assert.Single(lines, l => l.Level == LogLevel.Error && l.Text.Contains("refused", StringComparison.Ordinal));
+        Assert.Contains("\"Progress\":3", store.ToJson(), StringComparison.Ordinal);
+        store.Flush();
+        Assert.Equal(3f, Open().GetFloat("Progress"));
+    }
+
+    // Held by another program with an exclusive lock: a file that is there and cannot be read, even for root.
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_is_reported_left_alone_and_never_written_this_run()
+    {
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, SettingsStore.FileName);
+        File.WriteAllText(file, "{\"ints\": {\"Progress\": 4}}");
+        SettingsStore store;
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = Open();
+        }
+
+        UnreadableFileLeftAlone(store);
+        Assert.Equal("{\"ints\": {\"Progress\": 4}}", File.ReadAllText(file));
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_settings_file_without_read_permission_is_reported_left_alone_and_never_written_this_run()
+    {
+        Skip.If(Environment.UserName == "root", "root reads a file of mode 000 all the same");
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, SettingsStore.FileName);
+        File.WriteAllText(file, "{\"ints\": {\"Progress\": 4}}");
+        File.SetUnixFileMode(file, UnixFileMode.None);
+        try
+        {
+            UnreadableFileLeftAlone(Open());
+        }
+        finally
+        {
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        Assert.Equal("{\"ints\": {\"Progress\": 4}}", File.ReadAllText(file));
+    }
+
+    private void UnreadableFileLeftAlone(SettingsStore store)
+    {
+        Assert.Equal(0, store.GetInt("Progress"));
+        Assert.Single(lines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot be read", StringComparison.Ordinal) && l.Text.Contains("nothing is saved", StringComparison.Ordinal));
+        Assert.False(store.Saving);
+
+        store.SetInt("Progress", 9);
+        store.KeepInMemory("a demo");
+        store.ResumeSaving();
+        store.Flush();
+
+        Assert.Equal(9, store.GetInt("Progress"));
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
     }
 
     [Fact]

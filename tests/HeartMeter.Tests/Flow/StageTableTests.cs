@@ -63,13 +63,12 @@ public sealed class StageTableTests
         Assert.Equal(3f, game.Engine.Settings.GetFloat(StoreKeys.Progress, 0));
     }
 
-    // Stored values no stage has: far past the last stage, beyond a float (read as infinity), not a number,
-    // negative. Loading the stage must end, apply the rows the value reaches and move on from none.
+    // Stored values no stage has: far past the last stage, the largest float (what a number beyond a float in
+    // the file is held to), negative. Loading the stage must end, apply the rows the value reaches and move on
+    // from none. The store takes no value that is not a finite number.
     [Theory]
     [InlineData(3e9f, 100, true)]
-    [InlineData(float.PositiveInfinity, 100, true)]
     [InlineData(float.MaxValue, 100, true)]
-    [InlineData(float.NaN, 0, false)]
     [InlineData(-5f, 0, false)]
     public void UnusableStoredProgressLoadsWithoutHangingOrMovingOn(float progress, int goal, bool lastRowApplied)
     {

@@ -99,17 +99,25 @@ public sealed class BackendFaultTests
               "half": 1.5,
               "deep": { "x": 900 },
               "much-too-long-nickname": 900,
-              "huge": 1e12
+              "huge": 1e12,
+              "negative": -50,
+              "past": 1000001,
+              "top": 1000000,
+              "none": 0
             }
             """));
         online.Game.Engine.Settings.SetInt(StoreKeys.HighScore, 300);
         online.Game.Engine.Settings.SetString(StoreKeys.NickName, "me");
         online.AtMenu().Visit();
 
-        Assert.Contains("High scores: left out 6 list member(s) that are not a valid name with a whole-number score.", online.BackendErrors);
+        Assert.Equal(HeartMeter.ScoreServer.NickNameRule.MaxScore, NickNames.MaxScore);
+        Assert.Contains("High scores: left out 8 list member(s) that are not a valid nickname with a whole-number score from 0 to 1000000.", online.BackendErrors);
+        Assert.DoesNotContain(online.BackendErrors, e => e.Contains("could not be read", StringComparison.Ordinal));
         Assert.True(online.StepUntil(() => online.StoredList()?.ContainsKey("me") == true, 3));
-        Assert.Equal(new Dictionary<string, int> { ["ann"] = 200, ["me"] = 300 }.OrderBy(e => e.Key), online.StoredList()!.OrderBy(e => e.Key));
-        Assert.All(online.Rows(), r => Assert.Contains(r.Name, new[] { "ann", "me" }));
+        var kept = new Dictionary<string, int> { ["top"] = 1_000_000, ["me"] = 300, ["ann"] = 200, ["none"] = 0 };
+        Assert.Equal(kept.OrderBy(e => e.Key), online.StoredList()!.OrderBy(e => e.Key));
+        Assert.All(online.Rows(), r => Assert.Contains(r.Name, kept.Keys));
+        Assert.Contains(online.Rows(), r => r.Name == "top" && r.Score == "1000000");
     }
 
     public static TheoryData<string, string, string> HostileNames()
