@@ -47,9 +47,6 @@ public static class UiKit
         return label;
     }
 
-    public const float ClickVolume = 0.5f;
-    public const float ClickPitchSpread = 0.1f;
-
     // A round button with a text on it; the text is its first text descendant.
     public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, float fontSize = 56)
     {
@@ -61,7 +58,7 @@ public static class UiKit
         // Every button in the game is made here, so here is where they all click: first, and kept across
         // the scene load a click often starts.
         var engine = parent.Engine;
-        button.AddListener(() => SoundManager.Instance?.SpawnSound(GameAssets.For(engine).Sounds.ButtonClick, ClickVolume, null, ClickPitchSpread, 0, 1, true));
+        button.AddListener(() => SoundManager.Instance?.Play(SoundCues.ButtonClick, GameAssets.For(engine).Sounds.ButtonClick));
         var label = Rect(rect.SceneObject, "Label", Center, Vector2.Zero, size);
         Label(label, caption, fontSize);
         return button;
