@@ -31,7 +31,7 @@ public sealed class Candy : Component
     {
         if (Pickup.Catches(other, out var heroine) && GameManager.Instance is not { isTransitioning: true })
         {
-            Pickup.Collect(this, dropOrbs, 1, collectSound, volume: 0.2f, pitchVar: 1.0f, pitch: 2, heroine?.facialExpressions, static face => face.PickupCandy(), Get<CandyLook>()?.Tint ?? Palette.Blush);
+            Pickup.Collect(this, dropOrbs, 1, collectSound, SoundCues.Candy, heroine?.facialExpressions, static face => face.PickupCandy(), Get<CandyLook>()?.Tint ?? Palette.Blush);
         }
     }
 }

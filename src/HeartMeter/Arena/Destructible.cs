@@ -1,3 +1,4 @@
+using System.Numerics;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 
@@ -30,12 +31,13 @@ public class Destructible : Component
 
     // A shot takes its damage off the health: true when none is left and the target breaks, else it only
     // sounds hurt. A test rather than callbacks, so a hit makes no delegates.
-    internal static bool Hit(ref float health, float amount)
+    internal static bool Hit<T>(ref T health, T amount)
+        where T : INumber<T>
     {
         health -= amount;
-        return health <= 0;
+        return health <= T.Zero;
     }
 
-    // The sound of a hit or a break, from where the target is.
-    internal static void Play(SceneObject at, AudioClip? clip) => SoundManager.Instance?.SpawnSound(clip, 0.5f, at, 0.1f, 0, 1, true);
+    // The sound of a hit or a break, from where the target is: every shot target's, the boss's too.
+    internal static void Play(SceneObject at, AudioClip? clip) => SoundManager.Instance?.Play(SoundCues.Struck, clip, at);
 }

@@ -26,25 +26,15 @@ public sealed class Enemy : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var heroine = Mirabow.Instance;
-        if (other.Tag != Tags.Player || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        if (Mirabow.HurtBy(other) is not { } heroine)
         {
             return;
         }
 
         Explode(Engine, boom, SceneObject.Position);
-        var h = heroine.consequentHits;
-        SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(0.5f * MathF.Pow(1.05f, h), shakeAmount * MathF.Pow(1.2f, h), 2));
-        var cost = Damage(heroine.consequentHitMultiplier, h, damage);
-        Score.Instance?.ChangeScore(-cost);
-        ScorePopup.OverHer(Engine, heroine, -cost);
-        heroine.consequentHits++;
-        heroine.facialExpressions?.Hurt();
+        heroine.TakeMountingHit(damage, shakeAmount);
         Destroy(SceneObject);
     }
-
-    // trunc(multiplier^hits × damage), in single precision as the game has always computed it.
-    public static int Damage(float multiplier, int hits, int damage) => (int)(MathF.Pow(multiplier, hits) * damage);
 
     public void TakeDamage(float amount)
     {

@@ -18,13 +18,13 @@ internal static class Pickup
 
     // It bursts into orbs and sparkles, shows what it is worth, chimes, makes her smile and goes. The smile
     // is a static call on her face: a method group of the face would be a new delegate on every catch.
-    public static void Collect(Component sweet, DropOrbs? drop, int orbs, AudioClip? chime, float volume, float pitchVar, float pitch, FacialExpressions? face, Action<FacialExpressions> smile, Color tint)
+    public static void Collect(Component sweet, DropOrbs? drop, int orbs, AudioClip? chime, SoundCue cue, FacialExpressions? face, Action<FacialExpressions> smile, Color tint)
     {
         drop?.SpawnOrbs(orbs);
         var at = sweet.SceneObject.Position;
         CatchBurst.Show(sweet.Engine, at, tint);
         ScorePopup.Show(sweet.Engine, at + new Vector3(0, 0.9f, 0), orbs);
-        SoundManager.Instance?.SpawnSound(chime, volume, null, pitchVar, 0, pitch, true);
+        SoundManager.Instance?.Play(cue, chime);
         if (face is not null)
         {
             smile(face);

@@ -16,7 +16,7 @@ public sealed class Star : Component
 
     protected override void Start()
     {
-        SoundManager.Instance?.SpawnSound(appearSound, 0.4f, SceneObject, 0.5f, 0, 2, true);
+        SoundManager.Instance?.Play(SoundCues.StarAppears, appearSound, SceneObject);
         locked = GameManager.lockedStars;
         if (boxCollider is not null)
         {
@@ -30,7 +30,7 @@ public sealed class Star : Component
     {
         if (!locked && Pickup.Catches(other, out var heroine))
         {
-            Pickup.Collect(this, dropOrbs, 5, collectSound, volume: 0.4f, pitchVar: 0, pitch: 1, heroine?.facialExpressions, static face => face.PickupStar(), Palette.Gold);
+            Pickup.Collect(this, dropOrbs, 5, collectSound, SoundCues.StarCaught, heroine?.facialExpressions, static face => face.PickupStar(), Palette.Gold);
         }
     }
 }

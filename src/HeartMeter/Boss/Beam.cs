@@ -9,25 +9,21 @@ public sealed class Beam : Component
     public bool active;
     public int damage = 1;
     public float hitImmunity = 1;
-    private bool dealDamage = true;
+    private bool ready = true;
 
     // One delegate for the component's life: a lambda written at the call would be a new one on every hit.
-    private Action<bool> SetDealDamage => field ??= deal => dealDamage = deal;
+    private Action<bool> SetReady => field ??= r => ready = r;
 
     public void ActivateHitbox(bool yes) => active = yes;
 
     protected override void OnTriggerStay(Collider other)
     {
-        var heroine = Mirabow.Instance;
-        if (!active || !dealDamage || other.Tag != Tags.Player || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        if (!active || Mirabow.HurtBy(other, ready) is not { } heroine)
         {
             return;
         }
 
-        SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(0.5f, 0.1f, 2));
-        Score.Instance?.ChangeScore(-damage);
-        ScorePopup.OverHer(Engine, heroine, -damage);
-        heroine.facialExpressions?.Hurt();
-        StartRoutine(BossTouch.HitImmunity(Engine, hitImmunity, SetDealDamage));
+        heroine.TakeFlatHit(damage);
+        StartRoutine(HitImmunity.HoldOff(Engine, hitImmunity, SetReady));
     }
 }

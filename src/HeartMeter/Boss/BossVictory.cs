@@ -57,7 +57,7 @@ public sealed class BossVictory : Component
             Destroy(block.SceneObject);
         }
 
-        SoundManager.Instance?.SpawnSound(fanfare, 0.8f, null, 0, 0, 1, true);
+        SoundManager.Instance?.Play(SoundCues.Fanfare, fanfare);
         SoundManager.Instance?.ClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClap();
         if (confetti is not null)
         {

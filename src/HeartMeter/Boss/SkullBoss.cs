@@ -1,8 +1,6 @@
-using System.Numerics;
 using HeartMeter.Platform.Animation;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Physics;
 using HeartMeter.Platform.Routines;
 
@@ -48,58 +46,74 @@ public sealed class SkullBoss : Component, IBossTarget
         laserDone = () => eyeLazer is not { isFiring: true };
         suctionDone = () => suckAttack is not { isFiring: true };
         StartRoutine(BossFight());
-        dealDamage = true;
         anim = Get<Animator>();
     }
 
     private float HealthRatio => (float)health / maxHealth;
 
+    // How the cannon fires: a skull every AttackTime seconds at Speed, Clip skulls a volley.
+    private readonly record struct Volley(float AttackTime, float Speed, int Clip);
+
+    // How the laser fires: ChargeUp seconds aiming, the beam Stay seconds, Count beams an attack.
+    private readonly record struct Beams(float ChargeUp, float Stay, int Count);
+
+    // A suction of Strength for Duration seconds.
+    private readonly record struct Pull(float Strength, float Duration);
+
+    // One phase of the fight: it begins once the health is at or below From (of the most), with its suction
+    // first when it has one, and its cannon and laser in turns until the next phase's From.
+    private sealed record Phase(float From, Volley Cannon, Beams Laser, Pull? Suction = null);
+
+    // The last row is the last stand: cannon and laser at once, and nothing restarts them.
+    private static readonly Phase[] Phases =
+    [
+        new(From: 1.00f, new(AttackTime: 1.0f, Speed: 600, Clip: 8), new(ChargeUp: 2.0f, Stay: 3.0f, Count: 1)),
+        new(From: 0.80f, new(AttackTime: 0.8f, Speed: 700, Clip: 8), new(ChargeUp: 1.5f, Stay: 3.0f, Count: 1), Suction: new(Strength: 15, Duration: 5)),
+        new(From: 0.50f, new(AttackTime: 0.7f, Speed: 800, Clip: 12), new(ChargeUp: 1.2f, Stay: 2.0f, Count: 2), Suction: new(Strength: 18, Duration: 7)),
+        new(From: 0.25f, new(AttackTime: 0.5f, Speed: 900, Clip: 16), new(ChargeUp: 1.0f, Stay: 1.8f, Count: 99)),
+    ];
+
     private IEnumerator<Wait> BossFight()
     {
         yield return Wait.Seconds(3);
 
-        Tune(1, 600, 8, 2, 3, 1);
-        while (HealthRatio > 0.8f)
+        for (var i = 0; i < Phases.Length; i++)
         {
-            yield return Wait.For(AttackCycle());
+            var phase = Phases[i];
+            if (phase.Suction is { } suction)
+            {
+                yield return Wait.For(Suction(suction));
+            }
+
+            Tune(phase);
+            if (i == Phases.Length - 1)
+            {
+                Begin(skullCannon);
+                Begin(eyeLazer);
+                yield break;
+            }
+
+            while (HealthRatio > Phases[i + 1].From)
+            {
+                yield return Wait.For(AttackCycle());
+            }
         }
-
-        yield return Wait.For(Suction(15, 5));
-
-        Tune(0.8f, 700, 8, 1.5f, 3, 1);
-        while (HealthRatio > 0.5f)
-        {
-            yield return Wait.For(AttackCycle());
-        }
-
-        yield return Wait.For(Suction(18, 7));
-
-        Tune(0.7f, 800, 12, 1.2f, 2, 2);
-        while (HealthRatio > 0.25f)
-        {
-            yield return Wait.For(AttackCycle());
-        }
-
-        // The last stand: cannon and laser at once, and nothing restarts them.
-        Tune(0.5f, 900, 16, 1, 1.8f, 99);
-        Begin(skullCannon);
-        Begin(eyeLazer);
     }
 
-    private void Tune(float attackTime, float projectileSpeed, int clipSize, float chargeUpTime, float stayDuration, int count)
+    private void Tune(Phase phase)
     {
         if (skullCannon is not null)
         {
-            skullCannon.attackTime = attackTime;
-            skullCannon.projectileSpeed = projectileSpeed;
-            skullCannon.clipSize = clipSize;
+            skullCannon.attackTime = phase.Cannon.AttackTime;
+            skullCannon.projectileSpeed = phase.Cannon.Speed;
+            skullCannon.clipSize = phase.Cannon.Clip;
         }
 
         if (eyeLazer is not null)
         {
-            eyeLazer.chargeUpTime = chargeUpTime;
-            eyeLazer.stayDuration = stayDuration;
-            eyeLazer.count = count;
+            eyeLazer.chargeUpTime = phase.Laser.ChargeUp;
+            eyeLazer.stayDuration = phase.Laser.Stay;
+            eyeLazer.count = phase.Laser.Count;
         }
     }
 
@@ -113,12 +127,12 @@ public sealed class SkullBoss : Component, IBossTarget
         yield return Wait.Until(laserDone!);
     }
 
-    private IEnumerator<Wait> Suction(float strength, float duration)
+    private IEnumerator<Wait> Suction(Pull pull)
     {
         if (suckAttack is not null)
         {
-            suckAttack.strength = strength;
-            suckAttack.duration = duration;
+            suckAttack.strength = pull.Strength;
+            suckAttack.duration = pull.Duration;
         }
 
         Begin(suckAttack);
@@ -136,25 +150,14 @@ public sealed class SkullBoss : Component, IBossTarget
 
     protected override void OnTriggerStay(Collider other)
     {
-        var heroine = Mirabow.Instance;
-        if (!dealDamage || other.Tag != Tags.Player || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        if (Mirabow.HurtBy(other, dealDamage) is not { } heroine)
         {
             return;
         }
 
-        if (boom is not null)
-        {
-            Spawn(boom, SceneObject.Position, Quaternion.Identity).GetInChildren<ParticleEffect>()?.Play();
-        }
-
-        var h = heroine.consequentHits;
-        SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(0.5f * MathF.Pow(1.05f, h), shakeAmount * MathF.Pow(1.2f, h), 2));
-        var cost = (int)(damage * MathF.Pow(heroine.consequentHitMultiplier, h));
-        Score.Instance?.ChangeScore(-cost);
-        ScorePopup.OverHer(Engine, heroine, -cost);
-        heroine.consequentHits++;
-        heroine.facialExpressions?.Hurt();
-        StartRoutine(BossTouch.HitImmunity(Engine, hitImmunity, SetDealDamage));
+        Enemy.Explode(Engine, boom, SceneObject.Position);
+        heroine.TakeMountingHit(damage, shakeAmount);
+        StartRoutine(HitImmunity.HoldOff(Engine, hitImmunity, SetDealDamage));
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -191,15 +194,15 @@ public sealed class SkullBoss : Component, IBossTarget
             return;
         }
 
-        health -= (int)amount;
+        var broken = Destructible.Hit(ref health, (int)amount);
         progressBar?.SetProgress(health);
-        if (health <= 0)
+        if (broken)
         {
             Die();
         }
         else
         {
-            Play(hurtSound);
+            Destructible.Play(SceneObject, hurtSound);
         }
     }
 
@@ -211,7 +214,7 @@ public sealed class SkullBoss : Component, IBossTarget
         }
 
         dead = true;
-        Play(deathSound);
+        Destructible.Play(SceneObject, deathSound);
         MusicManager.Instance?.musicSource?.Stop();
         StopAllRoutines();
         StartRoutine(playdeathsolo());
@@ -223,6 +226,4 @@ public sealed class SkullBoss : Component, IBossTarget
         anim?.SetTrigger("Death");
         yield return Wait.Seconds(2);
     }
-
-    private void Play(AudioClip? clip) => SoundManager.Instance?.SpawnSound(clip, 0.5f, SceneObject, 0.1f, 0, 1, true);
 }

@@ -53,7 +53,7 @@ public sealed class SkullCannon : BossAttack
             copy.AddForce(new Vector2(direction.X, direction.Y) * projectileSpeed);
         }
 
-        SoundManager.Instance?.SpawnSound(firingSound, 0.5f, firePoint, 0.2f, 0, 1, true);
+        SoundManager.Instance?.Play(SoundCues.CannonFire, firingSound, firePoint);
         skullsLeft--;
     }
 }

@@ -29,9 +29,6 @@ public static class UiKit
     public static UiText Title(UiRect rect, string text, float size) =>
         rect.SceneObject.Add(new UiText { Text = text, FontSize = size, Color = Color.White, OutlineColor = Palette.Plum, OutlineWidth = size * 0.08f });
 
-    public const float ClickVolume = 0.5f;
-    public const float ClickPitchSpread = 0.1f;
-
     // A round button with a text on it; the text is its first text descendant.
     public static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, string caption, ButtonStyle style)
     {
@@ -42,7 +39,7 @@ public static class UiKit
         // Every button in the game is made here, so here is where they all click: first, and kept across
         // the scene load a click often starts.
         var engine = parent.Engine;
-        button.AddListener(() => SoundManager.Instance?.SpawnSound(GameAssets.For(engine).Sounds.ButtonClick, ClickVolume, null, ClickPitchSpread, 0, 1, true));
+        button.AddListener(() => SoundManager.Instance?.Play(SoundCues.ButtonClick, GameAssets.For(engine).Sounds.ButtonClick));
         var label = Rect(rect.SceneObject, "Label", Center, Vector2.Zero, style.Size);
         Label(label, caption, style.FontSize);
         return button;

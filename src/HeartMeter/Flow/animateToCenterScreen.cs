@@ -58,9 +58,9 @@ public sealed class animateToCenterScreen : Component
         }
 
         var sounds = SoundManager.Instance;
-        sounds?.SpawnSound(jingle, 0.9f, null, 0, 0, 1, false);
-        sounds?.SpawnSound(voiceLine, 0.8f, null, 0, 0, 1, false);
-        sounds?.SpawnSound(sounds.clappinTime, 0.3f, null, 0, 0, 1, true);
+        sounds?.Play(SoundCues.RewardJingle, jingle);
+        sounds?.Play(SoundCues.RewardCheer, voiceLine);
+        sounds?.Play(SoundCues.Applause, sounds.clappinTime);
         if (key is not null)
         {
             Settings.SetInt(key, 1);

@@ -45,21 +45,25 @@ public sealed class SoundManager : Component
         Play(Spawn(sourceToSpawn, SceneObject), clip, volume, pitchVar, volVar, pitch, location);
     }
 
+    // The game's sounds are played by their cue: the clip is the component's, the rest is the cue's.
+    public void Play(SoundCue cue, AudioClip? clip, SceneObject? at = null, float push = 0)
+        => SpawnSound(clip, cue.VolumeFor(push), cue.Spatial ? at : null, cue.PitchSpread, cue.VolumeDrop, cue.PitchFor(push), cue.OutlivesScene);
+
     public void ClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClap()
-        => SpawnSound(clappinTime, 0.3f, null, 0, 0, 1, true);
+        => Play(SoundCues.Applause, clappinTime);
 
     private void Play(AudioSource copy, AudioClip clip, float volume, float pitchVar, float volVar, float pitch, Vector3? at)
     {
         copy.Clip = clip;
         if (volVar > 0)
         {
-            volume = Random.Range(volume - volVar, volume);
+            volume = Random.Range(SoundCue.QuietestOf(volume, volVar), volume);
         }
 
         copy.Volume = volume;
         if (pitchVar > 0)
         {
-            pitch = Random.Range(pitch - (pitchVar * 0.5f), pitch + (pitchVar * 0.5f));
+            pitch = Random.Range(SoundCue.LowestOf(pitch, pitchVar), SoundCue.HighestOf(pitch, pitchVar));
         }
 
         if (!(pitch > 0) || !float.IsFinite(pitch))

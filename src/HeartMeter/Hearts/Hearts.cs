@@ -28,7 +28,7 @@ public sealed class Hearts : Component
             return;
         }
 
-        SoundManager.Instance?.SpawnSound(pickupSound, 0.75f, SceneObject, 0.1f, 0.2f, 2, true);
+        SoundManager.Instance?.Play(SoundCues.HeartPickup, pickupSound, SceneObject);
         heartsSpawner.heartsLeft--;
         heartsSpawner.heartsOnScreen--;
         heartsSpawner.UpdateHearts();

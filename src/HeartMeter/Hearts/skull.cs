@@ -42,7 +42,7 @@ public sealed class skull : Component
             return;
         }
 
-        SoundManager.Instance?.SpawnSound(onHitSound, 1, null, 0, 0, 1, true);
+        SoundManager.Instance?.Play(SoundCues.SkullCatch, onHitSound);
         if (SCREENSHAKE.Instance is { } shake)
         {
             shake.StartRoutine(shake.FoRealTho(0.5f, 0.5f, 2));

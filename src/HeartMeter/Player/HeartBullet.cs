@@ -25,7 +25,7 @@ public sealed class HeartBullet : Projectile
                 return;
         }
 
-        SoundManager.Instance?.SpawnSound(impactSound, 0.5f, SceneObject, 0.2f, 0.1f, 1, true);
+        SoundManager.Instance?.Play(SoundCues.BulletImpact, impactSound, SceneObject);
         Destroy(SceneObject);
     }
 }

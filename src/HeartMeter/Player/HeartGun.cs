@@ -45,7 +45,7 @@ public sealed class HeartGun : Component
         }
 
         sprite.Rotation = Utils.LookRotation(target, sprite.Position);
-        SoundManager.Instance?.SpawnSound(firingSound, 0.8f, sprite, 0.2f, 0.1f, 1, true);
+        SoundManager.Instance?.Play(SoundCues.HeartGun, firingSound, sprite);
         var bullet = Spawn(projectile, firePoint.Position, firePoint.Rotation);
         var right = sprite.Right;
         if (bullet.rb is not null)

@@ -1,6 +1,7 @@
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Physics;
 using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
@@ -90,8 +91,9 @@ public sealed class Mirabow : Component
             if (source is not null)
             {
                 source.Clip = clip;
-                source.Volume = Random.Range(0.5f, 1f);
-                source.Pitch = Random.Range(0.5f, 1.5f);
+                var laugh = SoundCues.Laugh;
+                source.Volume = Random.Range(laugh.QuietestVolume, laugh.Volume);
+                source.Pitch = Random.Range(laugh.LowestPitch, laugh.HighestPitch);
                 source.Play();
             }
 
@@ -99,13 +101,48 @@ public sealed class Mirabow : Component
         }
     }
 
-    public void JumpSound(float force)
+    public void JumpSound(float force) => SoundManager.Instance?.Play(SoundCues.Hop, jump, body?.SceneObject, push: force);
+
+    public void HurtSound() => SoundManager.Instance?.Play(SoundCues.Hurt, hurt, body?.SceneObject);
+
+    // She, when this touch can hurt her now: it is her body, the apple does not hide her, no stage change is
+    // under way and the source (if it holds off between hits, see HitImmunity) is ready. Null when it cannot.
+    public static Mirabow? HurtBy(Collider other, bool sourceReady = true)
     {
-        var f = force / 100_000_000f;
-        SoundManager.Instance?.SpawnSound(jump, f + 0.1f, body?.SceneObject, 0, 0, 1 - f, true);
+        var heroine = Instance;
+        if (!sourceReady || other.Tag != Tags.Player || heroine is null || heroine.apple is { invisible: true } || GameManager.Instance is { isTransitioning: true })
+        {
+            return null;
+        }
+
+        return heroine;
     }
 
-    public void HurtSound() => SoundManager.Instance?.SpawnSound(hurt, 0.3f, body?.SceneObject, 0.5f, 0, 1, true);
+    // A skull's touch: every further hit since she last scored shakes longer and harder and costs more.
+    public void TakeMountingHit(float damage, float shakeAmount)
+    {
+        var h = consequentHits;
+        TakeHit(0.5f * MathF.Pow(1.05f, h), shakeAmount * MathF.Pow(1.2f, h), HitCost(consequentHitMultiplier, h, damage), mounting: true);
+    }
+
+    // A beam's touch: a flat cost and a light shake, and it does not count towards the mounting hits.
+    public void TakeFlatHit(int damage) => TakeHit(0.5f, 0.1f, damage, mounting: false);
+
+    // trunc(multiplier^hits × damage), in single precision as the game has always computed it.
+    public static int HitCost(float multiplier, int hits, float damage) => (int)(MathF.Pow(multiplier, hits) * damage);
+
+    private void TakeHit(float shakeDuration, float shakeAmount, int cost, bool mounting)
+    {
+        SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(shakeDuration, shakeAmount, 2));
+        Score.Instance?.ChangeScore(-cost);
+        ScorePopup.OverHer(Engine, this, -cost);
+        if (mounting)
+        {
+            consequentHits++;
+        }
+
+        facialExpressions?.Hurt();
+    }
 
     public void EnableWings(bool enable) => wings?.SetActive(enable);
 

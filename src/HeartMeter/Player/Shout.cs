@@ -39,7 +39,7 @@ public sealed class Shout : Component
             Engine.Physics.Overlap(radius, contactFilter, results);
         }
 
-        SoundManager.Instance?.SpawnSound(sound, 0.8f, null, 0.1f, 0, 1, true);
+        SoundManager.Instance?.Play(SoundCues.Shout, sound);
         if (anim is not null)
         {
             if (anim.IsPlaying)

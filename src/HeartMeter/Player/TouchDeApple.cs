@@ -56,7 +56,7 @@ public sealed class TouchDeApple : Component
         Time.FixedDeltaTime = Time.TimeScale * 0.2f;
         quad?.SetActive(true);
         Particles?.SetActive(true);
-        SoundManager.Instance?.SpawnSound(SlowDownEffect, 0.75f, null, 0, 0, 1, true);
+        SoundManager.Instance?.Play(SoundCues.Apple, SlowDownEffect);
         SetMusicMute(true);
         if (quad is not null)
         {

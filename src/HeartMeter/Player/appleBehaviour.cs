@@ -50,7 +50,7 @@ public sealed class appleBehaviour : Component
         Time.TimeScale = slowDownFactor;
         Time.FixedDeltaTime = Time.TimeScale * 0.2f;
         Particles?.SetActive(true);
-        SoundManager.Instance?.SpawnSound(SlowDownEffect, 0.75f, null, 0, 0, 1, true);
+        SoundManager.Instance?.Play(SoundCues.Apple, SlowDownEffect);
         if (MusicManager.Instance?.musicSource is { } music)
         {
             music.Mute = true;

@@ -92,4 +92,31 @@ public class SoundManagerTests
         var clap = Assert.Single(Copies(manager.clappinTime!));
         Assert.Equal(0.3f, clap.Volume);
     }
+
+    public static TheoryData<string> Cues => new(SoundCues.All.Select(c => c.Name));
+
+    [Theory]
+    [MemberData(nameof(Cues))]
+    public void A_cue_plays_as_its_row_in_the_table_says(string name)
+    {
+        var cue = SoundCues.All.Single(c => c.Name == name);
+        using var harness = Floor();
+        var spot = harness.Engine.CreateObject("Spot");
+        spot.Position = new Vector3(3, 4, 0);
+        for (var i = 0; i < 20; i++)
+        {
+            SoundManager.Instance!.Play(cue, OneSecond, spot);
+        }
+
+        var copies = harness.Engine.FindAll<AudioSource>().Where(s => s.Clip == OneSecond).ToList();
+        Assert.Equal(20, copies.Count);
+        Assert.All(copies, c =>
+        {
+            Assert.InRange(c.Volume, cue.QuietestVolume, cue.Volume);
+            Assert.InRange(c.Pitch, cue.LowestPitch, cue.HighestPitch);
+            Assert.Equal(cue.Spatial ? 1 : 0, c.SpatialBlend);
+            Assert.Equal(cue.OutlivesScene, c.SceneObject.Parent == SoundManager.Instance!.SceneObject);
+        });
+        Assert.Equal(cue.VolumeDrop > 0 || cue.PitchSpread > 0, copies.Select(c => (c.Volume, c.Pitch)).Distinct().Count() > 1);
+    }
 }
