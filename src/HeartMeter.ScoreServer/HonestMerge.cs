@@ -66,7 +66,8 @@ public static class HonestMerge
             : "only the tenth best may go, and only for a newcomer to a full list";
     }
 
-    // The members the game reads from a stored list: clean names with whole-number scores.
+    // The members the game reads from a stored list: clean names with whole-number scores in range. Anything
+    // else (left by an older server or laid out by hand) the game leaves out, so its merge may drop it.
     public static Dictionary<string, int> Members(JsonNode? list)
     {
         var members = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -74,7 +75,7 @@ public static class HonestMerge
         {
             foreach (var (name, value) in o)
             {
-                if (NickNameRule.IsValid(name) && JsonValues.TryGetInt(value, out var n))
+                if (NickNameRule.IsValid(name) && JsonValues.TryGetInt(value, out var n) && n is >= 0 and <= NickNameRule.MaxScore)
                 {
                     members[name] = n;
                 }
