@@ -4,7 +4,6 @@ namespace HeartMeter.Tests.Autoplay;
 
 // The whole story, played by the game's own autopilot through taps and keys, from a fresh data folder to
 // the ending in one start of the game.
-[Collection(SharedStateCollection.Name)]
 public sealed class StoryAutoplayTests(ITestOutputHelper output)
 {
     // Each scene as it came in, repeats (a death's reload) left out, with the stored progress and the

@@ -5,8 +5,6 @@ namespace HeartMeter.Tests.Content;
 
 // Every sound measured as the game plays it (the call site's volume and pitch, the music through its Music
 // volume and bus) against the music of the scene it plays in.
-// It shows the menu, whose high-score start reaches the process-wide online handles.
-[Collection(SharedStateCollection.Name)]
 public sealed class MixLoudnessTests(ITestOutputHelper output)
 {
     public enum Role
