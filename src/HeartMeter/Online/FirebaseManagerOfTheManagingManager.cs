@@ -13,8 +13,8 @@ public static class FirebaseManagerOfTheManagingManager
     public const string DefaultName = "plomkin";
     public const int DefaultScore = 100;
 
-    // This thread's run: the handles are the engine's that runs here (one engine per thread), handed to
-    // the result handlers by each call.
+    // The handles of the run on this thread, whose engine runs here (one engine per thread). Each call takes
+    // them before anything leaves the thread and hands them to its result handlers.
     [ThreadStatic, ClassWide]
     private static OnlineHandles? handles;
 
