@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Scenes;
 using HeartMeter.Platform.Testing;
@@ -14,6 +16,12 @@ namespace HeartMeter.Tests;
 public sealed class GameHarness : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "hm-game-" + Guid.NewGuid().ToString("N"));
+
+    // The sounds are rendered once per process and every engine's registration waits for them: rendering
+    // starts as the test assembly loads, so the first tests side by side do not all wait for it at once.
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "A test assembly: nothing else loads it.")]
+    internal static void StartRenderingTheSounds() => GameSounds.Prepare(new Platform.Diagnostics.Log(), null);
 
     // settingsFile: a settings file as a player's disk would hold it, read at start; input: a device in
     // place of the scripted input.

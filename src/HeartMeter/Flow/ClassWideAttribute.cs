@@ -16,9 +16,4 @@ public sealed class ClassWideAttribute : Attribute
     public ClassWideAttribute(object startValue) => StartValue = startValue;
 
     public object? StartValue { get; }
-
-    // A field the game's background work sets or reads (the online layer's handles, set by the backend's
-    // result handlers) cannot be thread-static: it is shared by every thread, and tests that touch it run one
-    // at a time, apart from the rest.
-    public bool AcrossThreads { get; init; }
 }

@@ -6,37 +6,51 @@ using HeartMeter.Platform.Diagnostics;
 namespace HeartMeter;
 
 // The game's thin layer over the backend: initialise, sign in anonymously, read and write the player's entry
-// and the shared list. The result handlers run on the backend's threads and only set the class-wide handles
+// and the shared list. The result handlers run on the backend's threads and only set the run's handles
 // or the value to complete with, and log; whoever awaits continues on the main thread.
 public static class FirebaseManagerOfTheManagingManager
 {
     public const string DefaultName = "plomkin";
     public const int DefaultScore = 100;
 
-    // The engine whose backend and log the class-wide layer uses; the scenes that need it attach it.
-    [ClassWide(AcrossThreads = true)]
-    private static Engine? engine;
+    // The handles of the run on this thread, whose engine runs here (one engine per thread). Each call takes
+    // them before anything leaves the thread and hands them to its result handlers.
+    [ThreadStatic, ClassWide]
+    private static OnlineHandles? handles;
 
-    [field: ClassWide(AcrossThreads = true)]
-    public static BackendApp? FbApp { get; set; }
+    public static BackendApp? FbApp
+    {
+        get => handles?.App;
+        set => Handles.App = value;
+    }
 
-    [field: ClassWide(AcrossThreads = true)]
-    public static BackendUser? FbUser { get; set; }
+    public static BackendUser? FbUser
+    {
+        get => handles?.User;
+        set => Handles.User = value;
+    }
 
-    [field: ClassWide(AcrossThreads = true)]
-    public static BackendUser? FBHighScore { get; set; }
+    public static BackendUser? FBHighScore
+    {
+        get => handles?.HighScore;
+        set => Handles.HighScore = value;
+    }
 
-    [field: ClassWide(AcrossThreads = true)]
-    public static DatabaseReference? FbDatabaseReference { get; set; }
+    public static DatabaseReference? FbDatabaseReference
+    {
+        get => handles?.DatabaseReference;
+        set => Handles.DatabaseReference = value;
+    }
 
-    private static Log? Log => engine?.Log;
+    private static OnlineHandles Handles => handles ??= new OnlineHandles();
 
     // Points the layer at host's backend and log (the menu and the screen call it).
-    public static void Attach(Engine host) => engine = host;
+    public static void Attach(Engine host) => Handles.Engine = host;
 
     public static async Task<bool> Initialize()
     {
-        var app = DefaultApp();
+        var run = Handles;
+        var app = DefaultApp(run);
         await app.CheckAndFixDependenciesAsync().ContinueWith(
             task =>
             {
@@ -45,60 +59,62 @@ public static class FirebaseManagerOfTheManagingManager
 #pragma warning restore RS0030
                 if (status == DependencyStatus.Available)
                 {
-                    FbApp = app;
+                    run.App = app;
                     app.DatabaseUrl = app.Options.DatabaseUrl;
-                    FbDatabaseReference = app.Database.RootReference;
-                    Log?.Info("Firebase SDK Initialized, will sign in user");
+                    run.DatabaseReference = app.Database.RootReference;
+                    run.Log?.Info("Firebase SDK Initialized, will sign in user");
                 }
                 else
                 {
-                    Log?.Error($"Could not resolve all Firebase dependencies: {status}");
+                    run.Log?.Error($"Could not resolve all Firebase dependencies: {status}");
                 }
             },
             TaskScheduler.Default).ConfigureAwait(true);
-        return FbApp is not null;
+        return run.App is not null;
     }
 
     public static async Task<bool> SignIn()
     {
-        if (FbApp is null)
+        var run = Handles;
+        if (run.App is null)
         {
             return false;
         }
 
-        await FbApp.Auth.SignInAnonymouslyAsync().ContinueWith(
+        await run.App.Auth.SignInAnonymouslyAsync().ContinueWith(
             task =>
             {
                 if (task.IsCanceled)
                 {
-                    Log?.Error("SignInAnonymouslyAsync was canceled.");
+                    run.Log?.Error("SignInAnonymouslyAsync was canceled.");
                 }
                 else if (task.IsFaulted)
                 {
-                    Log?.Error("SignInAnonymouslyAsync encountered an error: " + Reason(task.Exception));
+                    run.Log?.Error("SignInAnonymouslyAsync encountered an error: " + Reason(task.Exception));
                 }
                 else
                 {
-                    Log?.Info("User is signed in anonymously");
+                    run.Log?.Info("User is signed in anonymously");
 #pragma warning disable RS0030 // Inside the continuation the task has completed: its result is there, nothing blocks.
-                    FbUser = task.Result;
+                    run.User = task.Result;
 #pragma warning restore RS0030
                 }
             },
             TaskScheduler.Default).ConfigureAwait(true);
-        return FbUser is not null;
+        return run.User is not null;
     }
 
     public static async Task<int> GetHighScore()
     {
-        if (FbUser is null || FbDatabaseReference is null)
+        var run = Handles;
+        if (run.User is null || run.DatabaseReference is null)
         {
-            Log?.Error("FbUser is null, can't get highscore");
+            run.Log?.Error("FbUser is null, can't get highscore");
             return 0;
         }
 
         var value = 0;
-        await FbDatabaseReference.Child("users").Child(FbUser.UserId).Child("highscore").GetValueAsync().ContinueWith(
+        await run.DatabaseReference.Child("users").Child(run.User.UserId).Child("highscore").GetValueAsync().ContinueWith(
             task =>
             {
 #pragma warning disable RS0030 // Inside the continuation the task has completed: its result is there, nothing blocks.
@@ -115,14 +131,15 @@ public static class FirebaseManagerOfTheManagingManager
 
     public static async Task<Dictionary<string, int>> GetHighScoreList()
     {
+        var run = Handles;
         var list = new Dictionary<string, int> { [DefaultName] = DefaultScore };
-        if (FbUser is null || FbDatabaseReference is null)
+        if (run.User is null || run.DatabaseReference is null)
         {
-            Log?.Error("FbUser is null, can't get highscore");
+            run.Log?.Error("FbUser is null, can't get highscore");
             return list;
         }
 
-        await FbDatabaseReference.Child("highscorelist").GetValueAsync().ContinueWith(
+        await run.DatabaseReference.Child("highscorelist").GetValueAsync().ContinueWith(
             task =>
             {
 #pragma warning disable RS0030 // Inside the continuation the task has completed: its result is there, nothing blocks.
@@ -138,7 +155,7 @@ public static class FirebaseManagerOfTheManagingManager
                     throw new BackendException($"\"highscorelist\" holds {JsonValues.Kind(json)}, not an object");
                 }
 
-                list = ValidMembers(members);
+                list = ValidMembers(members, run.Log);
             },
             TaskScheduler.Default).ConfigureAwait(true);
         return list;
@@ -147,13 +164,14 @@ public static class FirebaseManagerOfTheManagingManager
     // Runs on by itself: nothing needs to await it, and it never fails; what goes wrong is logged.
     public static async Task SetHighScore(int highScore, string nickName)
     {
-        if (FbUser is null || FbDatabaseReference is null)
+        var run = Handles;
+        if (run.User is null || run.DatabaseReference is null)
         {
-            Log?.Error("FbUser is null, can't set highscore");
+            run.Log?.Error("FbUser is null, can't set highscore");
             return;
         }
 
-        var entry = FbDatabaseReference.Child("users").Child(FbUser.UserId).Child("highscore_entry");
+        var entry = run.DatabaseReference.Child("users").Child(run.User.UserId).Child("highscore_entry");
         try
         {
             await entry.Child("nick_name").SetValueAsync(NickNames.Clean(nickName)).ConfigureAwait(true);
@@ -161,16 +179,17 @@ public static class FirebaseManagerOfTheManagingManager
         }
         catch (Exception e) when (e is BackendException or ArgumentException)
         {
-            Log?.Error("High scores: the player's entry was not written: " + e.Message);
+            run.Log?.Error("High scores: the player's entry was not written: " + e.Message);
         }
     }
 
     // Runs on by itself, like SetHighScore; members that are not a clean name are left out.
     public static async Task SetHighScoreList(Dictionary<string, int> highScoreList)
     {
-        if (FbUser is null || FbDatabaseReference is null)
+        var run = Handles;
+        if (run.User is null || run.DatabaseReference is null)
         {
-            Log?.Error("FbUser is null, can't set highscore");
+            run.Log?.Error("FbUser is null, can't set highscore");
             return;
         }
 
@@ -185,30 +204,30 @@ public static class FirebaseManagerOfTheManagingManager
 
         if (clean.Count != highScoreList.Count)
         {
-            Log?.Error($"High scores: {highScoreList.Count - clean.Count} list member(s) with a name that is not a valid nickname were not written.");
+            run.Log?.Error($"High scores: {highScoreList.Count - clean.Count} list member(s) with a name that is not a valid nickname were not written.");
         }
 
         try
         {
-            await FbDatabaseReference.Child("highscorelist").SetValueAsync(clean).ConfigureAwait(true);
+            await run.DatabaseReference.Child("highscorelist").SetValueAsync(clean).ConfigureAwait(true);
         }
         catch (BackendException e)
         {
-            Log?.Error("High scores: the list was not written: " + e.Message);
+            run.Log?.Error("High scores: the list was not written: " + e.Message);
         }
     }
 
     // The backend the attached engine was configured with, made once per engine.
-    private static BackendApp DefaultApp()
+    private static BackendApp DefaultApp(OnlineHandles run)
     {
-        var host = engine ?? throw new InvalidOperationException("No engine is attached to the high-score backend.");
+        var host = run.Engine ?? throw new InvalidOperationException("No engine is attached to the high-score backend.");
         var module = BackendModule.For(host);
         return module.App ??= host.Service<BackendApp>()
             ?? new BackendApp(BackendEndpoint.Resolve(host.Service<BackendSource>(), Environment.GetEnvironmentVariable, host.Settings), host.Log);
     }
 
     // Members that are not a clean name with a score the game can reach are neither shown nor written back.
-    private static Dictionary<string, int> ValidMembers(JsonObject members)
+    private static Dictionary<string, int> ValidMembers(JsonObject members, Log? log)
     {
         var list = new Dictionary<string, int>(members.Count, StringComparer.Ordinal);
         foreach (var (name, value) in members)
@@ -221,7 +240,7 @@ public static class FirebaseManagerOfTheManagingManager
 
         if (list.Count != members.Count)
         {
-            Log?.Error($"High scores: left out {members.Count - list.Count} list member(s) that are not a valid nickname with a whole-number score from 0 to {NickNames.MaxScore}.");
+            log?.Error($"High scores: left out {members.Count - list.Count} list member(s) that are not a valid nickname with a whole-number score from 0 to {NickNames.MaxScore}.");
         }
 
         return list;

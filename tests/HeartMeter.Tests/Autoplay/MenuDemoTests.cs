@@ -5,7 +5,6 @@ namespace HeartMeter.Tests.Autoplay;
 
 // The menu's demo: it starts after a minute of idling, plays, and the first touch gives the player back
 // their own menu and their own progress.
-[Collection(SharedStateCollection.Name)]
 public sealed class MenuDemoTests
 {
     [Fact]

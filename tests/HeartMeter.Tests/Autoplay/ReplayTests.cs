@@ -4,7 +4,6 @@ using HeartMeter.Platform.Testing;
 namespace HeartMeter.Tests.Autoplay;
 
 // A run recorded while the autopilot plays, and played back from the file alone.
-[Collection(SharedStateCollection.Name)]
 public sealed class ReplayTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hm-replay-" + Guid.NewGuid().ToString("N"));

@@ -1,12 +1,16 @@
+using HeartMeter.Platform.Storage;
 using Xunit.Abstractions;
 
 namespace HeartMeter.Tests.Autoplay;
 
-// The whole story, played by the game's own autopilot through taps and keys, from a fresh data folder to
-// the ending in one start of the game.
-[Collection(SharedStateCollection.Name)]
+// The story, played by the game's own autopilot through taps and keys in one start of the game: from a fresh
+// data folder to the ending, and in stretches from a stage on (a returning player's stored progress), so
+// that the long stretches of each seed (the apple's retries) run side by side.
 public sealed class StoryAutoplayTests(ITestOutputHelper output)
 {
+    // Past the last stage: the ending.
+    private const int TheEnd = 8;
+
     // Each scene as it came in, repeats (a death's reload) left out, with the stored progress and the
     // unlocks (wings, stars, apple, shout, gun) it found.
     private static readonly (string Scene, float Progress, string Unlocks)[] Story =
@@ -34,32 +38,45 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
         (SceneNames.Ending, 7, "11111"),
     ];
 
-    [Fact]
-    public void TheAutopilotPlaysFromTheMenuToTheEndingForThreeSeeds()
-    {
-        int[] seeds = [1, 3, 5];
+    private static readonly string[] UnlockKeys =
+        [StoreKeys.UnlockedAirJump, StoreKeys.UnlockedStars, StoreKeys.UnlockedApple, StoreKeys.UnlockedShout, StoreKeys.UnlockedGun];
 
-        // One seed after another: the high-score layer keeps its handles process-wide (its result handlers run
-        // on the backend's threads), so two stories side by side would share one backend.
-        var results = seeds.Select(PlayStory).ToArray();
-        Assert.True(results.All(r => r is null), string.Join("\n", results.Where(r => r is not null)));
-    }
-
-    // Null when the story went as it should, else what went wrong.
-    private string? PlayStory(int seed)
+    // From the stage fromStage (0: a fresh folder) until the stage toStage starts, or the ending; the longest first.
+    [SideBySideTheory]
+    [InlineData(5, 0, TheEnd)]
+    [InlineData(3, 2, 3)]
+    [InlineData(1, 3, TheEnd)]
+    [InlineData(1, 2, 3)]
+    [InlineData(3, 3, 7)]
+    [InlineData(3, 7, TheEnd)]
+    [InlineData(1, 0, 2)]
+    [InlineData(3, 0, 2)]
+    public void TheAutopilotPlaysTheStory(int seed, int fromStage, int toStage)
     {
+        var first = Array.FindIndex(Story, s => s.Scene == SceneNames.MainGame && s.Progress == fromStage);
+        var last = toStage == TheEnd ? Story.Length - 1 : Array.FindIndex(Story, s => s.Scene == SceneNames.MainGame && s.Progress == toStage);
+        var unlocks = Story[first].Unlocks;
+
+        // A returning player starts at the menu, then walks the intro into the stage.
+        (string, float, string)[] expected = fromStage == 0
+            ? Story[..(last + 1)]
+            : [(SceneNames.Menu, fromStage, unlocks), (SceneNames.Intro, fromStage, unlocks), .. Story[first..(last + 1)]];
+
         var folder = Path.Combine(Path.GetTempPath(), "hm-story-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var run = new StoryRun(seed, folder);
-            if (!run.PlayUntil(() => run.Active == SceneNames.Ending, maxMinutes: 60))
-            {
-                return Report(seed, "the story did not reach the ending", run);
-            }
+            using var run = new StoryRun(seed, folder, fromStage == 0 ? null : store => Store(store, fromStage, unlocks));
+            var reached = run.PlayUntil(
+                () => toStage == TheEnd
+                    ? run.Active == SceneNames.Ending
+                    : run.Scenes is [.., (SceneNames.MainGame, var progress, _)] && progress == toStage,
+                maxMinutes: 60);
+            Assert.True(reached, $"seed {seed}: did not reach {expected[^1].Item1} at progress {expected[^1].Item2}; still in {run.Active} at progress {GameManager.Progress}; minutes: {run.Timeline}");
 
-            output.WriteLine($"seed {seed}: the ending after {run.Host.Engine.Time.RealTime / 60:0.0} minutes");
+            output.WriteLine($"seed {seed}, stage {fromStage} to {toStage}: {run.Host.Engine.Time.RealTime / 60:0.0} minutes");
             output.WriteLine($"  {run.Timeline}");
-            return Check(seed, "the story", run, Story);
+            Assert.Equal(expected, Seen(run));
+            Assert.Empty(run.Host.Errors);
         }
         finally
         {
@@ -70,7 +87,21 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
         }
     }
 
-    private static string? Check(int seed, string which, StoryRun run, (string, float, string)[] expected)
+    // What a player who finished the stages before fromStage has stored: the tutorial is done.
+    private static void Store(SettingsStore store, int fromStage, string unlocks)
+    {
+        store.SetFloat(StoreKeys.Progress, fromStage);
+        store.SetInt(StoreKeys.Tutorial, 0);
+        for (var i = 0; i < UnlockKeys.Length; i++)
+        {
+            if (unlocks[i] == '1')
+            {
+                store.SetInt(UnlockKeys[i], 1);
+            }
+        }
+    }
+
+    private static List<(string Scene, float Progress, string Unlocks)> Seen(StoryRun run)
     {
         var seen = new List<(string Scene, float Progress, string Unlocks)>();
         foreach (var entry in run.Scenes)
@@ -81,15 +112,6 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
             }
         }
 
-        if (!seen.SequenceEqual(expected))
-        {
-            return $"seed {seed}, {which}: scenes\n  {string.Join("\n  ", seen)}\nexpected\n  {string.Join("\n  ", expected)}";
-        }
-
-        var faults = run.Host.Errors.ToArray();
-        return faults.Length == 0 ? null : $"seed {seed}, {which}: errors in the log:\n{string.Join("\n", faults)}";
+        return seen;
     }
-
-    private static string Report(int seed, string what, StoryRun run)
-        => $"seed {seed}: {what}; still in {run.Active} at progress {GameManager.Progress}; minutes: {run.Timeline}";
 }

@@ -1,3 +1,4 @@
+using HeartMeter.Platform.Storage;
 using HeartMeter.Platform.Testing;
 
 namespace HeartMeter.Tests.Autoplay;
@@ -10,11 +11,13 @@ internal sealed class StoryRun : IDisposable
     private int loads = -1;
     private bool fresh;
 
-    public StoryRun(int seed, string dataFolder)
+    // stored: what the data folder holds before the game starts (a returning player's progress), else fresh.
+    public StoryRun(int seed, string dataFolder, Action<SettingsStore>? stored = null)
     {
         ClassWideState.ResetForNewRun();
         pilot = new Autopilot(null, AutopilotMode.Always, seed);
         Host = new HeadlessHost(seed, dataFolder, input: pilot);
+        stored?.Invoke(Host.Engine.Settings);
         GameContent.Register(Host.Engine);
         pilot.Bind(Host.Engine);
         Assert.True(Host.Engine.Scenes.LoadNow(SceneNames.Menu));

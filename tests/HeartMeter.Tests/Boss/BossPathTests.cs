@@ -4,7 +4,6 @@ using HeartMeter.Tests.Flow;
 namespace HeartMeter.Tests.Boss;
 
 // The way in and the way out: the intro's stroll, the road to the lair, the fight and the ending.
-[Collection(SharedStateCollection.Name)]
 public sealed class BossPathTests
 {
     [Fact]

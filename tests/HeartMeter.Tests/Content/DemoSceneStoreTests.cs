@@ -3,7 +3,6 @@ using HeartMeter.Platform.Storage;
 
 namespace HeartMeter.Tests.Content;
 
-[Collection("GameState")]
 public sealed class DemoSceneStoreTests
 {
     [Theory]

@@ -7,8 +7,6 @@ namespace HeartMeter.Tests.Content;
 
 // Every sound measured as the game plays it (every cue at each volume and pitch it can be given, the music through its Music
 // volume and bus) against the music of the scene it plays in.
-// It shows the menu, whose high-score start reaches the process-wide online handles.
-[Collection(SharedStateCollection.Name)]
 public sealed class MixLoudnessTests(ITestOutputHelper output)
 {
     public enum Role

@@ -2,7 +2,6 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter.Tests.Dialogue;
 
-[Collection(SharedStateCollection.Name)]
 public sealed class DialogueBoxTests : IDisposable
 {
     private readonly TypingFixture game = new();

@@ -68,7 +68,8 @@ public sealed class DialogueDownloadTests : IDisposable
         {
             BaseUrl = http?.BaseUrl ?? LoopbackHttpServer.RefusingBaseUrl(),
             DocId = server switch { "bad-id" => "../../x?format=html", "no-id" => " ", _ => "doc" },
-            TimeoutSeconds = 0.3f,
+            // Short only where the time-out is the case: a loopback answer can take longer than that on a busy machine.
+            TimeoutSeconds = server == "silent" ? 0.3f : 10f,
         };
         using var host = Boot(source, cached ? Cached : null);
         var loader = DialogueManager.Instance!.loader!;

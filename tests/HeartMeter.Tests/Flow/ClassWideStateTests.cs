@@ -15,7 +15,7 @@ public sealed class ClassWideStateTests
             .Where(f => !f.IsLiteral && !f.IsInitOnly)
             .ToArray();
 
-        var unmarked = mutable.Where(f => f.GetCustomAttribute<ClassWideAttribute>() is not { } mark || (f.GetCustomAttribute<ThreadStaticAttribute>() is null && !mark.AcrossThreads));
+        var unmarked = mutable.Where(f => f.GetCustomAttribute<ClassWideAttribute>() is null || f.GetCustomAttribute<ThreadStaticAttribute>() is null);
         Assert.Empty(unmarked.Select(f => f.DeclaringType!.Name + "." + f.Name));
         Assert.Equal(mutable.Order(FieldOrder.Instance), ClassWideState.Marked.Order(FieldOrder.Instance));
     }

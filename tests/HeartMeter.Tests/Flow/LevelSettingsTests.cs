@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace HeartMeter.Tests.Flow;
 
-[Collection(SharedStateCollection.Name)]
 public sealed class LevelSettingsTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using HeartMeter.Platform.Audio;
 
 namespace HeartMeter.Tests.Flow;
 
-[Collection(SharedStateCollection.Name)]
 public sealed class RewardScreenTests
 {
     private static animateToCenterScreen Picture(GameHarness game) => game.Engine.FindFirst<animateToCenterScreen>()!;

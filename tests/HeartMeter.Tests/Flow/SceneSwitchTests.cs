@@ -1,6 +1,5 @@
 namespace HeartMeter.Tests.Flow;
 
-[Collection(SharedStateCollection.Name)]
 public sealed class SceneSwitchTests
 {
     [Theory]

@@ -1,7 +1,6 @@
 namespace HeartMeter.Tests.Flow;
 
 // The whole story path, driven the way a player reaches it: points through ChangeScore, buttons by taps.
-[Collection(SharedStateCollection.Name)]
 public sealed class StoryWalkTests
 {
     [Fact]

@@ -3,8 +3,6 @@ using HeartMeter.Platform.Ui;
 
 namespace HeartMeter.Tests.Fx;
 
-// It shows the menu, whose high-score start reaches the process-wide online handles.
-[Collection(SharedStateCollection.Name)]
 public sealed class ButtonClickTests
 {
     [Theory]

@@ -8,7 +8,7 @@ public sealed class HeartLevelPlayTests(ITestOutputHelper output)
 {
     private const int MaxFrames = 60 * 60 * 6;
 
-    [Theory]
+    [SideBySideTheory]
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(10)]
@@ -20,7 +20,7 @@ public sealed class HeartLevelPlayTests(ITestOutputHelper output)
         AssertRewarded(game);
     }
 
-    [Theory]
+    [SideBySideTheory]
     [InlineData(6)]
     [InlineData(7)]
     public void CaughtByTheSkullFirstSheStartsOverAndStillWinsOnce(int seed)

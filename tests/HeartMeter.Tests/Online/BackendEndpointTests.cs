@@ -4,7 +4,6 @@ using HeartMeter.Platform.Storage;
 
 namespace HeartMeter.Tests.Online;
 
-[Collection("GameState")]
 public sealed class BackendEndpointTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using HeartMeter.Platform.Backend;
 
 namespace HeartMeter.Tests.Online;
 
-[Collection("GameState")]
 public sealed class BackendFaultTests
 {
     private static readonly TimeSpan Short = TimeSpan.FromSeconds(0.3);

@@ -3,7 +3,6 @@ using HeartMeter.Platform.Backend;
 
 namespace HeartMeter.Tests.Online;
 
-[Collection("GameState")]
 public sealed class BackendLayerTests
 {
     private static readonly Dictionary<string, int> Default = new() { ["plomkin"] = 100 };
@@ -107,6 +106,37 @@ public sealed class BackendLayerTests
             var tokens = new[] { (string)session["IdToken"]!, (string)session["RefreshToken"]! };
             Assert.DoesNotContain(online.Game.Host.LogLines, l => tokens.Any(t => l.Text.Contains(t, StringComparison.Ordinal)));
         }
+    }
+
+    [Fact]
+    public void TwoGamesSideBySideEachKeepTheirOwnPlayerAndBackend()
+    {
+        using var mine = OnlineFixture.For(OnlineFixture.Embedded, null).AtMenu();
+        var uid = mine.UserId!;
+        string? theirs = null;
+        Exception? failed = null;
+        var other = new Thread(() =>
+        {
+            try
+            {
+                using var them = OnlineFixture.For(OnlineFixture.Embedded, null).AtMenu();
+                them.Tree.Set($"users/{them.UserId}/highscore", JsonValue.Create(7));
+                theirs = them.UserId;
+                Assert.Equal(7, them.Await(FirebaseManagerOfTheManagingManager.GetHighScore()));
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        other.Start();
+        other.Join();
+
+        Assert.Null(failed);
+        Assert.NotEqual(uid, theirs);
+        Assert.Equal(uid, mine.UserId);
+        mine.Tree.Set($"users/{uid}/highscore", JsonValue.Create(42));
+        Assert.Equal(42, mine.Await(FirebaseManagerOfTheManagingManager.GetHighScore()));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 namespace HeartMeter.Tests.Online;
 
-[Collection("GameState")]
 public sealed class HighScoreMergeTests
 {
     private static Dictionary<string, int> Ten() =>

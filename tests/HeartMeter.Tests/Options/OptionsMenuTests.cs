@@ -8,8 +8,6 @@ using HeartMeter.Platform.Looks;
 
 namespace HeartMeter.Tests.Options;
 
-// It shows the menu, whose high-score start reaches the process-wide online handles.
-[Collection(SharedStateCollection.Name)]
 public sealed class OptionsMenuTests
 {
     private static GameHarness OpenFromMainMenu(GameHarness game)

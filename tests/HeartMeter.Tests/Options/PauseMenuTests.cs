@@ -3,8 +3,6 @@ using HeartMeter.Platform.Input;
 
 namespace HeartMeter.Tests.Options;
 
-// It shows the menu, whose high-score start reaches the process-wide online handles.
-[Collection(SharedStateCollection.Name)]
 public sealed class PauseMenuTests
 {
     [Theory]
