@@ -1,7 +1,6 @@
 namespace HeartMeter.Tests.Online;
 
 // The score server checks a list write against the player's stored entry, so the game's entry must land first.
-[Collection("GameState")]
 public sealed class HighScoreWriteOrderTests
 {
     [Fact]
