@@ -39,6 +39,12 @@ public sealed record Options
 
     public string? Replay { get; init; }
 
+    /// <summary>A headless run's frame rate: each frame is 1/Hz seconds (default 60).</summary>
+    public int? Hz { get; init; }
+
+    /// <summary>A headless run's frames vary by up to ± this share of their length, drawn from the seed.</summary>
+    public float? Jitter { get; init; }
+
     /// <summary>The window's starting size in pixels, when not the default portrait one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -68,6 +74,9 @@ public sealed record Options
           --record FILE       write this run's recording to FILE (by default it goes to
                               last-run.hmrec in the data folder)
           --replay FILE       play a recording back exactly, in the window or --headless
+          --hz N              a headless run's frames are 1/N s long (default 60)
+          --jitter F          each headless frame is varied by up to ±F of its length (0 to 0.9),
+                              drawn from the seed
           --list-scenes       print the scene names, one a line, and exit
           --help              show this text
         """;
@@ -215,6 +224,22 @@ public sealed record Options
 
                     o = o with { Frames = frames };
                     break;
+                case "--hz":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var hz) || hz < 1 || hz > 1000)
+                    {
+                        return (null, "--hz needs a whole number of frames a second, 1 to 1000");
+                    }
+
+                    o = o with { Hz = hz };
+                    break;
+                case "--jitter":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var jitter) || !(jitter >= 0 && jitter <= 0.9f))
+                    {
+                        return (null, "--jitter needs a share of the frame from 0 to 0.9, e.g. 0.3");
+                    }
+
+                    o = o with { Jitter = jitter };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -229,6 +254,12 @@ public sealed record Options
         if (o.Headless && o.Frames is null && o.Replay is null)
         {
             return (null, "--headless needs --frames N");
+        }
+
+        if ((o.Hz is not null || o.Jitter is not null) && (!o.Headless || o.Replay is not null))
+        {
+            // A window measures its own frames, and a replay plays the frame times it recorded.
+            return (null, "--hz and --jitter set the frames of a headless run: they need --headless and cannot be used with --replay");
         }
 
         if (o.Headless && o.Screenshot is not null)

@@ -91,7 +91,8 @@ public sealed class PilotView(Engine engine, PilotHand hand, int seed)
         }
 
         var physics = Engine.Physics;
-        Planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, Engine.Time.UnscaledDeltaTime);
+        // The planner's push per tap is tuned to the pilot's own tick, not to whatever frame the screen shows.
+        Planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, Autopilot.Tick);
         return true;
     }
 
