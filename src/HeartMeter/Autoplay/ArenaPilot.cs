@@ -159,7 +159,7 @@ public sealed class ArenaPilot : IScenePilot
 
     private void Track(PilotView view)
     {
-        var dt = MathF.Max(view.Engine.Time.DeltaTime, 1e-4f);
+        var dt = MathF.Max(view.SinceLastAct, 1e-4f);
         var seen = new HashSet<Component>();
         void See(Component c)
         {
@@ -230,7 +230,7 @@ public sealed class ArenaPilot : IScenePilot
     {
         var body = view.Body!;
         var physics = view.Engine.Physics;
-        planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, view.Engine.Time.UnscaledDeltaTime);
+        planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, Autopilot.Tick);
         var from = new Vector2(her.X, her.Y);
         var moving = body.rb?.Velocity ?? Vector2.Zero;
         var me = view.ToScreen(her);
@@ -297,7 +297,7 @@ public sealed class ArenaPilot : IScenePilot
     {
         var body = view.Body!;
         var physics = view.Engine.Physics;
-        planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, view.Engine.Time.UnscaledDeltaTime);
+        planner.ReadFrom(body, physics.Gravity.Y, physics.Gravity3D.Y, Autopilot.Tick);
         var from = new Vector2(her.X, her.Y);
         var moving = body.rb?.Velocity ?? Vector2.Zero;
         var me = view.ToScreen(her);

@@ -41,6 +41,7 @@ public sealed class Autopilot : IInputDevice
     private int sceneLoad = -1;
     private float idle;
     private float sinceTick;
+    private float sinceAct;
 
     public Autopilot(IInputDevice? player, AutopilotMode mode, int seed = 1)
     {
@@ -104,8 +105,11 @@ public sealed class Autopilot : IInputDevice
 
         watchdog.Watch(engine, view.Her);
         sinceTick += engine.Time.UnscaledDeltaTime;
+        sinceAct += engine.Time.DeltaTime;
         if (sinceTick + 1e-5f >= Tick)
         {
+            view.SinceLastAct = sinceAct;
+            sinceAct = 0;
             // At most one tick a frame, and no backlog: a slow screen's pilot acts on every frame.
             sinceTick = MathF.Min(sinceTick - Tick, Tick);
             if (pilots.TryGetValue(engine.Scenes.ActiveName, out var scenePilot))

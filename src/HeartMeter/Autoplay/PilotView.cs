@@ -24,6 +24,9 @@ public sealed class PilotView(Engine engine, PilotHand hand, int seed)
     // Real seconds since this scene came in.
     public float Seconds { get; internal set; }
 
+    // Game seconds since the pilots last acted: what things have moved by since they last looked.
+    public float SinceLastAct { get; internal set; }
+
     public Mirabow? Heroine => Mirabow.Instance is { IsAlive: true } m ? m : null;
 
     public Moving? Body => Heroine?.body;
