@@ -43,6 +43,12 @@ public sealed record Options
     /// <summary>The window's starting size in pixels, when not the default portrait one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>A headless run's frame rate: each frame is 1/Hz seconds (default 60).</summary>
+    public int? Hz { get; init; }
+
+    /// <summary>A headless run's frames varied by up to ±this share of their length, drawn from the seed.</summary>
+    public float? Jitter { get; init; }
+
     /// <summary>Hidden: writes the release icon files into this folder and exits.</summary>
     public string? ExportIcon { get; init; }
 
@@ -63,6 +69,10 @@ public sealed record Options
         OptionRow.Switch("--headless", "run without a window or sound (needs --frames)", o => o with { Headless = true }),
         OptionRow.Value("--frames", "N", "a positive whole number", "stop after N frames",
             (o, v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames >= 1 ? o with { Frames = frames } : null),
+        OptionRow.Value("--hz", "N", "a whole number of frames a second, 1 to 1000", "a headless run's frames are 1/N s long (default 60)",
+            (o, v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var hz) && hz is >= 1 and <= 1000 ? o with { Hz = hz } : null),
+        OptionRow.Value("--jitter", "F", "a share of the frame from 0 to 0.9, e.g. 0.3", "each headless frame is varied by up to ±F of its length, from the seed (as a window's frames vary)",
+            (o, v) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var jitter) && jitter is >= 0 and <= 0.9f ? o with { Jitter = jitter } : null),
         OptionRow.Value("--screenshot", "FILE", "a file name", "render --frames N frames (default 60), save a PNG to FILE and exit", (o, v) => o with { Screenshot = v }),
         OptionRow.Value("--dialogue-url", "URL", "an address", "where the dialogue spreadsheet service lives (http or https)", (o, v) => o with { DialogueUrl = v }),
         OptionRow.Value("--dialogue-doc", "ID", "a document id", "the published dialogue spreadsheet's document id", (o, v) => o with { DialogueDoc = v }),
@@ -160,6 +170,12 @@ public sealed record Options
         if (o.Headless && o.Frames is null && o.Replay is null)
         {
             return (null, "--headless needs --frames N");
+        }
+
+        if ((o.Hz is not null || o.Jitter is not null) && (!o.Headless || o.Replay is not null))
+        {
+            // A window's frames come from its clock, and a replay plays the frame times it recorded.
+            return (null, "--hz and --jitter set the frames of a headless run: they need --headless and cannot be used with --replay");
         }
 
         if (o.Headless && o.Screenshot is not null)

@@ -223,7 +223,7 @@ if (window is not null)
 }
 
 engine.Scenes.LoadNow(first);
-var clock = new FixedClock();
+var clock = new JitterClock(options.Hz ?? 60, options.Jitter ?? 0, seed);
 var frames = options.Frames ?? replaying?.Frames.Count ?? 0;
 var ran = 0;
 for (; ran < frames && !engine.QuitRequested && !quit.Requested; ran++)

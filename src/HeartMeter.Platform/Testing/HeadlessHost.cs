@@ -1,4 +1,5 @@
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Storage;
@@ -43,6 +44,11 @@ public sealed class HeadlessHost : IDisposable
 
     public float FrameDelta { get; set; }
 
+    /// <summary>When set, each frame's length comes from it in place of <see cref="FrameDelta"/>: uneven frames, as a window has.</summary>
+    public IFrameClock? Clock { get; set; }
+
+    private float NextDelta() => Clock?.NextDelta() ?? FrameDelta;
+
     public IReadOnlyList<LogLine> LogLines
     {
         get
@@ -62,7 +68,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Engine.Step(FrameDelta);
+            Engine.Step(NextDelta());
         }
     }
 
@@ -79,7 +85,7 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Engine.Step(FrameDelta);
+            Engine.Step(NextDelta());
         }
 
         return condition();
@@ -98,7 +104,7 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Engine.Step(FrameDelta);
+            Engine.Step(NextDelta());
             Thread.Sleep(1);
         }
 #pragma warning restore RS0030

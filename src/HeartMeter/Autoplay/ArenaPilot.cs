@@ -160,7 +160,7 @@ public sealed class ArenaPilot : IScenePilot
 
     private void Track(PilotView view)
     {
-        var dt = MathF.Max(view.Engine.Time.DeltaTime, 1e-4f);
+        var dt = MathF.Max(view.SinceLastAct, 1e-4f);
         var seen = new HashSet<Component>();
         void See(Component c)
         {
@@ -231,7 +231,7 @@ public sealed class ArenaPilot : IScenePilot
     {
         var body = view.Body!;
         var physics = view.Engine.Physics;
-        planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(view.Engine).Value.Y, view.Engine.Time.UnscaledDeltaTime);
+        planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(view.Engine).Value.Y, Autopilot.Tick);
         var from = new Vector2(her.X, her.Y);
         var moving = body.rb?.Velocity ?? Vector2.Zero;
         var me = view.ToScreen(her);
@@ -298,7 +298,7 @@ public sealed class ArenaPilot : IScenePilot
     {
         var body = view.Body!;
         var physics = view.Engine.Physics;
-        planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(view.Engine).Value.Y, view.Engine.Time.UnscaledDeltaTime);
+        planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(view.Engine).Value.Y, Autopilot.Tick);
         var from = new Vector2(her.X, her.Y);
         var moving = body.rb?.Velocity ?? Vector2.Zero;
         var me = view.ToScreen(her);

@@ -11,6 +11,11 @@ public sealed class Autopilot : IInputDevice
     // Seconds of untouched menu before the demo starts.
     public const float IdleDemoAfter = 60;
 
+    // The pilots think in frames of a 60 Hz screen, their waits and hops counted in them. On any other
+    // screen they act on the frames that complete one of these ticks, so a 144 Hz window does not tap
+    // twice as fast and a jittery one keeps its pace.
+    public const float Tick = 1f / 60;
+
     private readonly IInputDevice? player;
     private readonly InputFrame playerFrame = new();
     private readonly PilotHand hand = new();
@@ -29,11 +34,14 @@ public sealed class Autopilot : IInputDevice
         [SceneNames.HighScores] = new ButtonPilot(3, "Back"),
     };
 
+    private readonly ProgressWatchdog watchdog = new();
     private readonly int seed;
     private Engine? engine;
     private PilotView? view;
     private int sceneLoad = -1;
     private float idle;
+    private float sinceTick;
+    private float sinceAct;
 
     public Autopilot(IInputDevice? player, AutopilotMode mode, int seed = 1)
     {
@@ -95,12 +103,23 @@ public sealed class Autopilot : IInputDevice
             }
         }
 
-        if (pilots.TryGetValue(engine.Scenes.ActiveName, out var scenePilot))
+        watchdog.Watch(engine, view.Her);
+        sinceTick += engine.Time.UnscaledDeltaTime;
+        sinceAct += engine.Time.DeltaTime;
+        if (sinceTick + 1e-5f >= Tick)
         {
-            scenePilot.Act(view);
+            view.SinceLastAct = sinceAct;
+            sinceAct = 0;
+            // At most one tick a frame, and no backlog: a slow screen's pilot acts on every frame.
+            sinceTick = MathF.Min(sinceTick - Tick, Tick);
+            if (pilots.TryGetValue(engine.Scenes.ActiveName, out var scenePilot))
+            {
+                scenePilot.Act(view);
+            }
+
+            view.Frame++;
         }
 
-        view.Frame++;
         view.Seconds += engine.Time.UnscaledDeltaTime;
         hand.Apply(frame);
     }

@@ -64,6 +64,13 @@ public sealed class HeartMazePilot : IScenePilot
                 return;
             }
 
+            // Fallen back below a ledge she had passed: back along the way to the last point she can reach
+            // in a straight line, not up into the vine's underside.
+            while (climb > 0 && OutOfSight(view.Engine, here, Climb[climb]))
+            {
+                climb--;
+            }
+
             target = Follow(Climb, ref climb, here);
         }
         else
@@ -216,6 +223,13 @@ public sealed class HeartMazePilot : IScenePilot
         }
 
         return path[index];
+    }
+
+    private static bool OutOfSight(Engine engine, Vector3 here, Vector3 point)
+    {
+        var to = new Vector2(point.X - here.X, point.Y - here.Y);
+        var length = to.Length();
+        return length > 1e-3f && engine.Physics.Raycast(new Vector2(here.X, here.Y), to / length, length, GameLayers.GroundMask).Hit;
     }
 
     // The nearest heart with no vine between her and it, and no skull on the way.

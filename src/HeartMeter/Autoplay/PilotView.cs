@@ -26,6 +26,9 @@ public sealed class PilotView(Engine engine, PilotHand hand, int seed)
     // Real seconds since this scene came in.
     public float Seconds { get; internal set; }
 
+    // Game seconds since the pilots last acted: what things have moved by since they last looked.
+    public float SinceLastAct { get; internal set; }
+
     public Mirabow? Heroine => Mirabow.Instance is { IsAlive: true } m ? m : null;
 
     public Moving? Body => Heroine?.body;
@@ -93,7 +96,8 @@ public sealed class PilotView(Engine engine, PilotHand hand, int seed)
         }
 
         var physics = Engine.Physics;
-        Planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(Engine).Value.Y, Engine.Time.UnscaledDeltaTime);
+        // The planner's push per tap is tuned to the pilot's own tick, not to whatever frame the screen shows.
+        Planner.ReadFrom(body, physics.Gravity.Y, ExtraGravity.For(Engine).Value.Y, Autopilot.Tick);
         return true;
     }
 

@@ -73,6 +73,6 @@ public sealed class Moving : Component
         rb.AddForce(new Vector2(g.X * mass * mass * s, g.Y * mass * mass * s));
 
         var origin = new Vector2(SceneObject.Position.X, SceneObject.Position.Y);
-        grounded = physics.Raycast(origin, -Vector2.UnitY, 1f, groundLayer).Hit;
+        grounded = GroundTest.Stands(physics, origin, collider is CircleCollider { Enabled: true } c ? c.WorldRadius : 0, groundLayer);
     }
 }

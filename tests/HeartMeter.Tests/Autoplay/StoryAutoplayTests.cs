@@ -66,11 +66,13 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
         try
         {
             using var run = new StoryRun(seed, folder, fromStage == 0 ? null : store => Store(store, fromStage, unlocks));
+            // A stall fails the run at once: the watchdog's line names where she was pinned.
             var reached = run.PlayUntil(
-                () => toStage == TheEnd
+                () => run.Stalled || (toStage == TheEnd
                     ? run.Active == SceneNames.Ending
-                    : run.Scenes is [.., (SceneNames.MainGame, var progress, _)] && progress == toStage,
+                    : run.Scenes is [.., (SceneNames.MainGame, var progress, _)] && progress == toStage),
                 maxMinutes: 60);
+            Assert.DoesNotContain(run.Host.LogLines, l => l.Text.StartsWith(StoryRun.StallLine, StringComparison.Ordinal));
             Assert.True(reached, $"seed {seed}: did not reach {expected[^1].Item1} at progress {expected[^1].Item2}; still in {run.Active} at progress {GameManager.Progress}; minutes: {run.Timeline}");
 
             output.WriteLine($"seed {seed}, stage {fromStage} to {toStage}: {run.Host.Engine.Time.RealTime / 60:0.0} minutes");

@@ -7,7 +7,10 @@ namespace HeartMeter.Tests.Autoplay;
 // session is. It notes every scene that loads and what the store held when it did.
 internal sealed class StoryRun : IDisposable
 {
+    public const string StallLine = "Autopilot: no progress for 60 s";
+
     private readonly Autopilot pilot;
+    private readonly IDisposable stallWatch;
     private int loads = -1;
     private bool fresh;
 
@@ -20,6 +23,8 @@ internal sealed class StoryRun : IDisposable
         stored?.Invoke(Host.Engine.Settings);
         GameContent.Register(Host.Engine);
         pilot.Bind(Host.Engine);
+        // Heard as it is logged: asking the log every frame would copy it every frame.
+        stallWatch = Host.Engine.Log.Attach(l => Stalled |= l.Text.StartsWith(StallLine, StringComparison.Ordinal));
         Assert.True(Host.Engine.Scenes.LoadNow(SceneNames.Menu));
     }
 
@@ -34,6 +39,9 @@ internal sealed class StoryRun : IDisposable
     public string Timeline => string.Join(" ", Scenes.Select((s, i) => $"{s.Scene}@{Times[i]:0.0}"));
 
     public string Active => Host.Engine.Scenes.ActiveName;
+
+    /// <summary>The autopilot's watchdog said she made no progress for a minute.</summary>
+    public bool Stalled { get; private set; }
 
     /// <summary>Plays until <paramref name="done"/> holds; false if it did not within the game time given.</summary>
     public bool PlayUntil(Func<bool> done, float maxMinutes)
@@ -84,6 +92,7 @@ internal sealed class StoryRun : IDisposable
 
     public void Dispose()
     {
+        stallWatch.Dispose();
         Host.Dispose();
         ClassWideState.ResetForNewRun();
     }
