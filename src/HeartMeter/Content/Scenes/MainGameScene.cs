@@ -15,8 +15,9 @@ public static class MainGameScene
     public const float FloorTop = -9f;
 
     // How far above the floor a hop takes her into a sweet, wingless. A tap right on a sweet lifts her
-    // middle to about 1.7 short of it (the air's drag eats the rest), which her body and the sweet's
-    // together only just make up for from about 5 above her middle: higher sweets she grazes at best.
+    // middle to about 1.7 short of it (the air's drag eats the rest), which her body and the sweet's make
+    // up for only to about 6.5 above the floor; from 7 to 10 she falls just short, and higher up only a
+    // whoosh off the top of the screen gets her there.
     public const float HopReach = HeroineTemplates.BodyRadius + 5;
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneNames.MainGame, Build);
