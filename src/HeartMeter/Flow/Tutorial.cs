@@ -44,7 +44,8 @@ public sealed class Tutorial : Component
 
     protected override void Update()
     {
-        if (!teaching || GameManager.Progress != 0 || signs.Any(s => s.Showing))
+        // One sign at a time, and the goal banner (after a fall) takes the same place: a sign waits for it.
+        if (!teaching || GameManager.Progress != 0 || signs.TrueForAll(s => s.IsRead) || signs.Exists(s => s.Showing) || Engine.FindFirst<TargetScore>() is not null)
         {
             sinceSign = 0;
             return;

@@ -90,11 +90,19 @@ public sealed class TutorialSceneTests
 
         Score.Instance!.ChangeScore(-Score.Instance.score);
         Assert.True(harness.Host.StepUntil(() => engine.Scenes.LoadCount > 1, 300), "a fall reloads the stage");
-        harness.StepSeconds(2);
-        Assert.Null(engine.Find("SignTap"));
+        harness.Step();
+        Assert.NotNull(engine.FindFirst<TargetScore>());
 
-        // What she has not been taught yet still comes when its thing turns up.
-        Assert.True(harness.Host.StepUntil(() => engine.Find("SignCatch") is not null, 600));
+        // What she has not been taught yet still comes when its thing turns up, once the goal banner that
+        // shares its place has gone; the sign read before never does.
+        Assert.True(harness.Host.StepUntil(
+            () =>
+            {
+                Assert.Null(engine.Find("SignTap"));
+                Assert.False(engine.Find("SignCatch") is not null && engine.FindFirst<TargetScore>() is not null, "a sign over the goal banner");
+                return engine.Find("SignCatch") is not null;
+            },
+            900));
     }
 
     [Fact]
