@@ -12,6 +12,11 @@ public sealed class SpawnRandomBlocks : Component
     public SkullWall? skullWall;
     public Vector2 skullSpeed = new(0, -160);
 
+    // Half the width the blocks fall across. Later stages rain them past the view's edges too; on the first
+    // stage each one falls where it is seen, so the player meets every skull the stage sends.
+    public float halfWidth = 10;
+    public float firstStageHalfWidth = 4.8f;
+
     // Made once: each block asks for the next, and a method group would be a new delegate every time.
     private Action? spawnEnemy;
 
@@ -39,7 +44,8 @@ public sealed class SpawnRandomBlocks : Component
 
         if (enemy is not null)
         {
-            var x = Random.Range(-10f, 10f);
+            var half = GameManager.Progress == 0 ? firstStageHalfWidth : halfWidth;
+            var x = Random.Range(-half, half);
             var copy = Spawn(enemy, new Vector3(x, 20, 0), Quaternion.Identity, SceneObject);
             copy.AddForce(skullSpeed * Random.Range(0.8f, 2f));
             copy.damage = manager?.enemyDamage ?? copy.damage;

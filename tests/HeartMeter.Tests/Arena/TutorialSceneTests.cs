@@ -4,15 +4,16 @@ namespace HeartMeter.Tests.Arena;
 
 public sealed class TutorialSceneTests
 {
+    private static readonly string[] SignNames = ["SignTap", "SignCatch", "SignHop", "SignAvoid"];
+
     [Fact]
     public void TappingThroughTheFirstDialogueCompletesTheTutorial()
     {
         using var harness = new GameHarness().Start(SceneNames.MainGame);
         var engine = harness.Engine;
         harness.StepSeconds(1);
-        var sign = engine.Find("SignTap");
-        Assert.NotNull(sign);
         Assert.Empty(engine.FindAll<Candy>());
+        Assert.Empty(engine.FindAll<ShowWhileTutorial>());
 
         var done = false;
         for (var i = 0; i < 200 && !done; i++)
@@ -26,21 +27,82 @@ public sealed class TutorialSceneTests
         Assert.Equal(0, engine.Settings.GetInt(StoreKeys.Tutorial, 1));
         harness.Step(2);
         Assert.NotEmpty(engine.FindAll<Candy>());
-        Assert.False(sign.ActiveInHierarchy);
+
+        // Play has begun: the first sign says how to push her, alone.
+        harness.StepSeconds(0.6f);
+        Assert.Equal(["SignTap"], engine.FindAll<ShowWhileTutorial>().Select(s => s.SceneObject.Name));
+    }
+
+    // A newcomer's first stage: each sign comes up once, when its thing is in play, stays long enough to be
+    // read, and never shares the screen with another.
+    [Fact]
+    public void SignsComeOneAtATimeAsTheirThingsTurnUp()
+    {
+        var input = new ScenePilotInput(new SignFollower(), 4);
+        using var harness = new GameHarness(4, input: input);
+        input.Bind(harness.Engine);
+        harness.Start(SceneNames.MainGame);
+        var engine = harness.Engine;
+        var shown = new List<(string Sign, double From, double To)>();
+        string? up = null;
+        while (engine.Scenes.ActiveName == SceneNames.MainGame && engine.Time.Time < 120)
+        {
+            harness.Step();
+            var showing = engine.FindAll<ShowWhileTutorial>();
+            Assert.True(showing.Count <= 1, $"{string.Join(", ", showing.Select(s => s.SceneObject.Name))} at once");
+            var now = showing.SingleOrDefault()?.SceneObject.Name;
+            if (now == up)
+            {
+                continue;
+            }
+
+            if (up is not null)
+            {
+                shown[^1] = shown[^1] with { To = engine.Time.Time };
+            }
+
+            if (now is not null)
+            {
+                Assert.Equal(0, GameManager.Tutorial);
+                Assert.True(ThingInPlay(engine, now), $"{now} came up with nothing of its kind in play");
+                shown.Add((now, engine.Time.Time, double.NaN));
+            }
+
+            up = now;
+        }
+
+        Assert.Equal(SceneNames.RewardScreen, engine.Scenes.ActiveName);
+        Assert.Equal(SignNames.Order(), shown.Select(s => s.Sign).Order());
+        Assert.All(shown, s => Assert.InRange(s.To - s.From, 1.45, 4.05));
     }
 
     [Fact]
-    public void ThirdSignComesDownWhenSheReachesTheRight()
+    public void ASignReadBeforeAFallDoesNotComeBackAfterIt()
     {
         using var harness = new GameHarness().Start(SceneNames.MainGame);
         var engine = harness.Engine;
-        var avoid = engine.Find("SignAvoid")!;
-        harness.Step(5);
-        Assert.True(avoid.Position.Y > 20);
+        harness.Engine.FindFirst<Tutorial>()!.CompleteTutorial();
+        Assert.True(harness.Host.StepUntil(() => engine.Find("SignTap") is not null, 120));
+        harness.StepSeconds(0.3f);
+        harness.Host.Tap(540, 700);
+        harness.StepSeconds(1.5f);
+        Assert.Null(engine.Find("SignTap"));
 
-        Mirabow.Instance!.body!.SceneObject.Position = new Vector3(4.2f, -7, 0);
-        harness.Step(3);
-        Assert.Equal(new Vector3(0, -6, 0), avoid.Position);
+        Score.Instance!.ChangeScore(-Score.Instance.score);
+        Assert.True(harness.Host.StepUntil(() => engine.Scenes.LoadCount > 1, 300), "a fall reloads the stage");
+        harness.Step();
+        Assert.NotNull(engine.FindFirst<TargetScore>());
+
+        // What she has not been taught yet still comes when its thing turns up, once the goal banner that
+        // shares its place has gone; the sign read before never does.
+        Assert.True(harness.Host.StepUntil(
+            () =>
+            {
+                Assert.Null(engine.Find("SignTap"));
+                Assert.False(engine.Find("SignCatch") is not null && engine.FindFirst<TargetScore>() is not null, "a sign over the goal banner");
+                return engine.Find("SignCatch") is not null;
+            },
+            900));
     }
 
     [Fact]
@@ -49,8 +111,24 @@ public sealed class TutorialSceneTests
         using var harness = new GameHarness();
         harness.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);
         harness.Start(SceneNames.MainGame);
-        harness.Step(3);
+        harness.StepSeconds(8);
+        Assert.NotEmpty(harness.Engine.FindAll<Candy>());
+
         // Find sees only active objects.
-        Assert.All(new[] { "SignTap", "SignCatch", "SignHop", "SignAvoid" }, name => Assert.Null(harness.Engine.Find(name)));
+        Assert.All(SignNames, name => Assert.Null(harness.Engine.Find(name)));
+    }
+
+    private static bool ThingInPlay(Platform.Core.Engine engine, string sign)
+    {
+        static bool Seen(Vector3 p) => MathF.Abs(p.X) < SceneKit.ViewHalfWidth && p.Y < SceneKit.ViewTop;
+        var her = Mirabow.Instance!.body!.SceneObject.Position;
+        return sign switch
+        {
+            "SignTap" => Mirabow.Instance is { isDead: false },
+            "SignCatch" => engine.FindAll<Candy>().Any(c => Seen(c.SceneObject.Position)),
+            "SignHop" => engine.FindAll<Candy>().Any(c => Seen(c.SceneObject.Position) && c.SceneObject.Position.Y > her.Y + 1),
+            "SignAvoid" => engine.FindAll<Enemy>().Any(e => Seen(e.SceneObject.Position)),
+            _ => false,
+        };
     }
 }

@@ -59,7 +59,7 @@ public static class GameArt
         c.Fill(Shapes.Circle(knot + new Vector2(-3, 4), 5), Paint.Solid(Color.White.WithAlpha(0.6f)));
     });
 
-    public static readonly Color[] CandyColors = [Palette.Mint, Palette.Lemon, Palette.Tangerine, Palette.Lilac];
+    public static readonly Color[] CandyColors = [Palette.Mint, Palette.Lemon, Palette.Tangerine, Palette.Violet];
 
     public static readonly Sprite[] Candies =
     [

@@ -13,6 +13,9 @@ public static class Palette
     public static readonly Color Lemon = Color.Hex("#FFE26A");
     public static readonly Color Tangerine = Color.Hex("#FFA552");
     public static readonly Color Lilac = Color.Hex("#B99CFF");
+
+    // A deeper shade of the lilac, for the lilac sweet: the lilac itself melts into the lavender sky.
+    public static readonly Color Violet = Color.Hex("#8F65F0");
     public static readonly Color Gold = Color.Hex("#FFD23F");
     public static readonly Color Bone = Color.Hex("#F4EEDC");
     public static readonly Color Peach = Color.Hex("#FFD6C9");

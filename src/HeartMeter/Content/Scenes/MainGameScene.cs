@@ -1,7 +1,7 @@
 using System.Numerics;
+using HeartMeter.Platform.Animation;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
-using HeartMeter.Platform.Physics;
 using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
@@ -13,6 +13,12 @@ public static class MainGameScene
 
     // Where the floor's top lies; she stands on it.
     public const float FloorTop = -9f;
+
+    // How far above the floor a hop takes her into a sweet, wingless. A tap right on a sweet lifts her
+    // middle to about 1.7 short of it (the air's drag eats the rest), which her body and the sweet's make
+    // up for only to about 6.5 above the floor; from 7 to 10 she falls just short, and higher up only a
+    // whoosh off the top of the screen gets her there.
+    public const float HopReach = HeroineTemplates.BodyRadius + 5;
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneNames.MainGame, Build);
 
@@ -41,6 +47,7 @@ public static class MainGameScene
             spawnInterval = 0.8f,
             heightMin = FloorTop + 1.5f,
             heightMax = FloorTop + 11,
+            heightMaxWithoutWings = FloorTop + HopReach,
         });
         scene.Create("StarSpawner").Add(new CreateStars { starPrefab = assets.Star, intervalBetweenStars = 4, durationOfStars = 3 });
 
@@ -55,45 +62,40 @@ public static class MainGameScene
         });
         tutorialObject.Add(first);
         first.onCompleted.Add(tutorial.CompleteTutorial);
-        Signs(scene, tutorialObject);
+        Signs(tutorialObject, tutorial);
     }
 
-    // The tutorial's signs, shown only on the first play: how to tap, where the sweets come from, how to
-    // hop up into them, and, once she has hopped over to the right, what to avoid.
-    private static void Signs(SceneBuilder scene, SceneObject tutorial)
+    // The tutorial's signs, in the order they are taught, each brought up when its thing first turns up in
+    // play: how to tap once play begins, where the sweets come from once one is on screen, how to hop up
+    // into them once one floats overhead, and what to avoid once a skull falls.
+    private static void Signs(SceneObject tutorialObject, Tutorial tutorial)
     {
-        var tap = Sign(tutorial, "SignTap", new Vector3(0, SignTop, 0), "Tap to push her!", "far: whoosh, near: boop");
+        var tap = Sign(tutorial, tutorialObject, "SignTap", SignCue.PlayBegins, "Tap to push her!", "far: whoosh, near: boop");
         Icon(tap, ArenaArt.TapHand, new Vector3(-IconX, 0, 0), 0.62f);
 
-        var catchSign = Sign(tutorial, "SignCatch", new Vector3(0, SignTop - SignGap, 0), "Catch sweets!", "they drift in from the left");
+        var catchSign = Sign(tutorial, tutorialObject, "SignCatch", SignCue.SweetInView, "Catch sweets!", "they drift in from the left");
         Icon(catchSign, ArenaArt.DriftHint, new Vector3(-IconX, 0, 0), 0.78f);
 
-        var hop = Sign(tutorial, "SignHop", new Vector3(0, SignTop - (2 * SignGap), 0), "Hop up into them!", "tap just ahead of a sweet");
+        var hop = Sign(tutorial, tutorialObject, "SignHop", SignCue.SweetOverhead, "Hop up into them!", "tap just ahead of a sweet");
         Icon(hop, ArenaArt.HopHint, new Vector3(-IconX, 0.02f, 0), 0.72f);
 
-        // Waits out of sight until she reaches the right-hand side.
-        var avoid = Sign(tutorial, "SignAvoid", new Vector3(0, 40, 0), "Avoid skulls!", "each hit in a row bites more");
+        var avoid = Sign(tutorial, tutorialObject, "SignAvoid", SignCue.SkullFalling, "Avoid skulls!", "each hit in a row bites more");
         Icon(avoid, ArenaArt.SkullBlock, new Vector3(-IconX, 0, 0), 0.6f);
-        var reveal = scene.Create("SignAvoidTrigger");
-        reveal.Layer = GameLayers.Trigger;
-        reveal.Position = new Vector3(4.2f, 0, 0);
-        reveal.Add(new BoxCollider { Size = new Vector2(2.8f, 24), IsTrigger = true });
-        reveal.Add(new moveObject { tutorial3 = avoid });
     }
 
-    // The signs' column: under the heart meter, above the dialogue box; icons inside the card's ends.
+    // Where a sign shows: under the heart meter, above the sweets' band; icons inside the card's ends.
     private const float SignTop = 4.6f;
-    private const float SignGap = 2.5f;
     private const float IconX = 2.1f;
     private const float TextX = 0.5f;
 
-    private static SceneObject Sign(SceneObject tutorial, string name, Vector3 at, string text, string hint)
+    private static SceneObject Sign(Tutorial tutorial, SceneObject tutorialObject, string name, SignCue cue, string text, string hint)
     {
-        var sign = tutorial.CreateChild(name);
-        sign.Add(new ShowWhileTutorial());
-        sign.Position = at;
+        var sign = tutorialObject.CreateChild(name);
+        tutorial.signs.Add(sign.Add(new ShowWhileTutorial { cue = cue }));
+        sign.Position = new Vector3(0, SignTop, 0);
         sign.Add(new SpriteRenderer { Sprite = ArenaArt.SignCard, SortingOrder = 48 });
         sign.LocalScale = new Vector3(1.4f, 1.4f, 1);
+        sign.Add(new PopIn());
         var title = sign.CreateChild("Text");
         title.LocalPosition = new Vector3(TextX, 0.2f, 0);
         title.Add(new TextLabel { Text = text, Size = 0.4f, SortingOrder = 50 });
