@@ -14,6 +14,8 @@ public static class ClassWideState
         .. Find(typeof(GameManager)),
         .. Find(typeof(Score)),
         .. Find(typeof(Overlay)),
+        .. Find(typeof(Tutorial)),
+        .. Find(typeof(ShowWhileTutorial)),
         .. Find(typeof(RewardInfo)),
         .. Find(typeof(Mirabow)),
         .. Find(typeof(MusicManager)),
