@@ -99,7 +99,9 @@ internal sealed class OnlineFixture : IDisposable
 
     public Dictionary<string, int>? StoredList()
     {
-        if (Tree.Get("highscorelist") is not JsonObject o)
+        // A list that still holds what is not a whole-number member (the hostile list before the game's merge
+        // lands) reads as none yet, so a test waiting for the merge sees "not yet" rather than a throw.
+        if (Tree.Get("highscorelist") is not JsonObject o || o.Any(e => e.Value is not JsonValue v || !v.TryGetValue<int>(out _)))
         {
             return null;
         }
