@@ -30,7 +30,11 @@ public sealed class ScoreServerBench : IBenchmark
             // Every player signs up from this machine's address: the sign-up limit is lifted for them.
             await using var server = await ScoreServerHost.StartAsync(new ScoreServerOptions
             {
-                Urls = "http://127.0.0.1:0", DatabaseFile = Path.Combine(folder, "scores.db"), Quiet = true, SignUpsPerMinute = 0, OperatorKey = OperatorKey,
+                Urls = "http://127.0.0.1:0",
+                DatabaseFile = Path.Combine(folder, "scores.db"),
+                Quiet = true,
+                SignUpsPerMinute = 0,
+                OperatorKey = OperatorKey,
             });
             using var http = new HttpClient();
             await SeedList(http, server.Address);
