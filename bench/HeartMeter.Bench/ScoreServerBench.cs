@@ -41,13 +41,12 @@ public sealed class ScoreServerBench : IBenchmark
             var answer = await http.GetByteArrayAsync(new Uri(server.Address, "highscorelist.json"));
             await using var yardstick = await BareEndpoint.StartAsync(answer);
 
-            // The two in turn, twice, the better of each: the machine's load swings between runs.
+            // The two in turn (bare, ours, ours, bare), the better of each: the machine's load swings.
             var bare = new List<Dictionary<string, double>>();
             var ours = new List<Dictionary<string, double>>();
-            for (var round = 0; round < 2; round++)
+            foreach (var (to, into) in new[] { (yardstick.Address, bare), (server.Address, ours), (server.Address, ours), (yardstick.Address, bare) })
             {
-                bare.Add(ScoreServerClients.Start("reads", yardstick.Address, Clients, 2));
-                ours.Add(ScoreServerClients.Start("reads", server.Address, Clients, 2));
+                into.Add(ScoreServerClients.Start("reads", to, Clients, 2));
             }
 
             var bareReads = bare.Max(f => f["perSecond"]);
