@@ -125,6 +125,13 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
         {
             var request = context.Request;
             var raw = request.Path.Value ?? "/";
+
+            // The read every visit makes twice: anyone may read the list, so it needs neither its path taken
+            // apart nor its token looked up.
+            if (raw == ListPath && HttpMethods.IsGet(request.Method))
+            {
+                return Results.Bytes(store.ListJson(), "application/json");
+            }
             if (!raw.EndsWith(".json", StringComparison.Ordinal))
             {
                 return Error(404, "not found");
@@ -279,6 +286,8 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
             RefusedWrite(log, where, why);
         }
     }
+
+    private const string ListPath = "/" + AccessRules.List + ".json";
 
     private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
 

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json.Nodes;
 using HeartMeter.Platform.Backend;
+using Microsoft.Data.Sqlite;
 
 namespace HeartMeter.ScoreServer;
 
@@ -10,7 +11,8 @@ namespace HeartMeter.ScoreServer;
 // many writes a commit) and only then shown, so what a read shows is stored: list writes one at a time, since
 // each is checked against the list before it, a player's own writes one at a time for that player. Anything
 // that commits on the tree's connection from outside the store (a test seeding the tree, a sign-up sharing an
-// in-memory tree) makes the store read the file again before it answers.
+// in-memory tree) makes the store read the file again before it answers; a commit by another connection or
+// process (the list commands run against a live server) is noticed within a second.
 public sealed class ScoreStore : IAsyncDisposable
 {
     // Players kept in memory; past this, the rest are read from the file.
@@ -24,6 +26,8 @@ public sealed class ScoreStore : IAsyncDisposable
     private readonly ConcurrentDictionary<string, UserState> users = new(StringComparer.Ordinal);
     private readonly SQLitePCL.delegate_commit onCommit;
     private volatile ListState list = new(TreeRows.Of(AccessRules.List, null), null, NullJson, -1);
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Task watching;
     private long outsideCommits;
     private bool writing;
 
@@ -46,7 +50,11 @@ public sealed class ScoreStore : IAsyncDisposable
             return 0;
         });
         writer = new TreeWriter(tree, on => writing = on);
+        watching = WatchAsync(TimeSpan.FromSeconds(1), stopping.Token);
     }
+
+    // The list's answer to a read, as stored.
+    public byte[] ListJson() => CurrentList().Json;
 
     // The answer to a read of a location under the list or a player's own subtree.
     public byte[] Read(string[] path)
@@ -130,6 +138,9 @@ public sealed class ScoreStore : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await stopping.CancelAsync().ConfigureAwait(false);
+        await watching.ConfigureAwait(false);
+        stopping.Dispose();
         await writer.DisposeAsync().ConfigureAwait(false);
         tree.WithConnection(c =>
         {
@@ -137,6 +148,47 @@ public sealed class ScoreStore : IAsyncDisposable
             return 0;
         });
         listGate.Dispose();
+    }
+
+    // The file's data version changes with every commit another connection makes.
+    private async Task WatchAsync(TimeSpan interval, CancellationToken stop)
+    {
+        long? seen = DataVersion();
+        using var timer = new PeriodicTimer(interval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
+            {
+                var version = DataVersion();
+                if (seen is { } before && version is { } now && before != now)
+                {
+                    Interlocked.Increment(ref outsideCommits);
+                }
+
+                seen = version ?? seen;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    // Null when the file cannot say now: asked again on the next tick.
+    private long? DataVersion()
+    {
+        try
+        {
+            return tree.WithConnection(c =>
+            {
+                using var command = c.CreateCommand();
+                command.CommandText = "PRAGMA data_version";
+                return (long)command.ExecuteScalar()!;
+            });
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
     }
 
     private static byte[] Json(JsonNode? node) => node is null ? NullJson : Encoding.UTF8.GetBytes(node.ToJsonString());

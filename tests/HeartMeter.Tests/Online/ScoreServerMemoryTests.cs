@@ -35,4 +35,34 @@ public sealed class ScoreServerMemoryTests
             }
         }
     }
+
+    [Fact]
+    public async Task AListImportedIntoTheFileOfARunningServerIsShownWithinSeconds()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hm-live-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var options = new ScoreServer.ScoreServerOptions { Urls = "http://127.0.0.1:0", DatabaseFile = Path.Combine(folder, "scores.db"), Quiet = true };
+        try
+        {
+            await using (var server = await ScoreServer.ScoreServerHost.StartAsync(options))
+            {
+                Assert.Equal("null", (await Get(server.Address, "highscorelist", null)).Body);
+                var file = Path.Combine(folder, "list.json");
+                File.WriteAllText(file, """{"ann":5}""");
+                Assert.Null(ScoreServer.ListCommands.Run(options with { ImportList = file }, TextWriter.Null));
+
+                var until = DateTime.UtcNow.AddSeconds(10);
+                while ((await Get(server.Address, "highscorelist", null)).Body == "null" && DateTime.UtcNow < until)
+                {
+                    await Task.Delay(50);
+                }
+
+                Assert.Equal("""{"ann":5}""", (await Get(server.Address, "highscorelist", null)).Body);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
