@@ -41,18 +41,11 @@ public sealed class ScoreServerBench : IBenchmark
             var answer = await http.GetByteArrayAsync(new Uri(server.Address, "highscorelist.json"));
             await using var yardstick = await BareEndpoint.StartAsync(answer);
 
-            // The two in turn (bare, ours, ours, bare), the better of each: the machine's load swings.
-            var bare = new List<Dictionary<string, double>>();
-            var ours = new List<Dictionary<string, double>>();
-            foreach (var (to, into) in new[] { (yardstick.Address, bare), (server.Address, ours), (server.Address, ours), (yardstick.Address, bare) })
-            {
-                into.Add(ScoreServerClients.Start("reads", to, Clients, 2));
-            }
-
-            var bareReads = bare.Max(f => f["perSecond"]);
-            var ourReads = ours.Max(f => f["perSecond"]);
+            // One client process reads both in short slices taken in turn, so the machine's swings fall on both alike.
+            var reads = ScoreServerClients.Start("reads", [server.Address, yardstick.Address], Clients, 6);
+            var (ourReads, bareReads) = (reads["perSecond0"], reads["perSecond1"]);
             var ratio = ourReads / bareReads;
-            output.WriteLine($"   list reads, {Clients} clients in another process: {ourReads:N0}/s (p99 {ours.Min(f => f["p99"]):0.0} ms); yardstick, a bare endpoint with the same {answer.Length} bytes: {bareReads:N0}/s (p99 {bare.Min(f => f["p99"]):0.0} ms)");
+            output.WriteLine($"   list reads, {Clients} clients in another process: {ourReads:N0}/s (p99 {reads["p990"]:0.0} ms); yardstick, a bare endpoint with the same {answer.Length} bytes: {bareReads:N0}/s (p99 {reads["p991"]:0.0} ms)");
             output.WriteLine($"   goal: list reads >= {GoalReadRatio} x the bare endpoint's: {ratio:0.00} x: {Measure.Verdict(ratio >= GoalReadRatio)}");
 
             var v = ScoreServerClients.Start("visits", server.Address, Clients, 4);

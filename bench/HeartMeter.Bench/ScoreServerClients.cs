@@ -15,12 +15,13 @@ public static class ScoreServerClients
     public static int Run(string[] args)
     {
         var mode = args[0];
-        var server = new Uri(args[1]);
+        var servers = args[1].Split(',').Select(u => new Uri(u)).ToArray();
+        var server = servers[0];
         var n = int.Parse(args[2], CultureInfo.InvariantCulture);
         var seconds = double.Parse(args[3], CultureInfo.InvariantCulture);
         var figures = mode switch
         {
-            "reads" => Reads(server, n, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult(),
+            "reads" => Reads(servers, n, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult(),
             "visits" => Visits(server, n, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult(),
             "flood" => Flood(server, n, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult(),
             _ => throw new ArgumentException($"unknown client mode '{mode}'"),
@@ -30,9 +31,11 @@ public static class ScoreServerClients
     }
 
     // The bench's side: runs the clients and reads their figures.
-    public static Dictionary<string, double> Start(string mode, Uri server, int n, double seconds)
+    public static Dictionary<string, double> Start(string mode, Uri server, int n, double seconds) => Start(mode, [server], n, seconds);
+
+    public static Dictionary<string, double> Start(string mode, Uri[] servers, int n, double seconds)
     {
-        var (self, selfArgs) = Measure.Self(ClientArg, mode, server.ToString(), n.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture));
+        var (self, selfArgs) = Measure.Self(ClientArg, mode, string.Join(',', servers.Select(u => u.ToString())), n.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture));
         var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in selfArgs)
         {
@@ -53,20 +56,41 @@ public static class ScoreServerClients
 
     private static HttpClient NewHttp() => new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) });
 
-    // n loops reading the list as fast as it comes: first a second to warm up, then the measured span.
-    private static async Task<Dictionary<string, double>> Reads(Uri server, int n, TimeSpan length)
+    // n loops reading the list as fast as it comes from each server in turn, in short slices (A B B A ...), so
+    // the machine's swings fall on both alike: first a second each to warm up, then the measured span.
+    private static async Task<Dictionary<string, double>> Reads(Uri[] servers, int n, TimeSpan length)
     {
+        const double Slice = 0.25;
         using var http = NewHttp();
-        var url = new Uri(server, "highscorelist.json");
-        await ReadLoops(http, url, n, () => false, TimeSpan.FromSeconds(1));
-        var watch = Stopwatch.StartNew();
-        var latencies = await ReadLoops(http, url, n, () => false, length);
-        return new()
+        var urls = servers.Select(s => new Uri(s, "highscorelist.json")).ToArray();
+        foreach (var url in urls)
         {
-            ["perSecond"] = latencies.Count / watch.Elapsed.TotalSeconds,
-            ["p50"] = Measure.Percentile(latencies, 0.5),
-            ["p99"] = Measure.Percentile(latencies, 0.99),
-        };
+            await ReadLoops(http, url, n, () => false, TimeSpan.FromSeconds(1));
+        }
+
+        var latencies = urls.Select(_ => new List<double>()).ToArray();
+        var seconds = new double[urls.Length];
+        var slices = (int)System.Math.Ceiling(length.TotalSeconds / Slice);
+        for (var k = 0; k < slices; k++)
+        {
+            for (var j = 0; j < urls.Length; j++)
+            {
+                var which = k % 2 == 0 ? j : urls.Length - 1 - j;
+                var watch = Stopwatch.StartNew();
+                latencies[which].AddRange(await ReadLoops(http, urls[which], n, () => false, TimeSpan.FromSeconds(Slice)));
+                seconds[which] += watch.Elapsed.TotalSeconds;
+            }
+        }
+
+        var figures = new Dictionary<string, double>();
+        for (var j = 0; j < urls.Length; j++)
+        {
+            latencies[j].Sort();
+            figures[$"perSecond{j}"] = latencies[j].Count / seconds[j];
+            figures[$"p99{j}"] = Measure.Percentile(latencies[j], 0.99);
+        }
+
+        return figures;
     }
 
     private static async Task<List<double>> ReadLoops(HttpClient http, Uri url, int n, Func<bool> done, TimeSpan length)
