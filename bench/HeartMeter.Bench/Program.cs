@@ -11,6 +11,11 @@ if (args.FirstOrDefault() == StartupBench.YardstickArg)
     return StartupBench.Yardstick();
 }
 
+if (args.FirstOrDefault() == ScoreServerClients.ClientArg)
+{
+    return ScoreServerClients.Run(args[1..]);
+}
+
 if (args.FirstOrDefault() == WindowBench.YardstickArg)
 {
     return WindowBench.Yardstick(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));

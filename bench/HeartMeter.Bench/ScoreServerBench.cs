@@ -1,22 +1,21 @@
-using System.Diagnostics;
-using HeartMeter.Platform.Backend;
-using HeartMeter.Platform.Diagnostics;
+using System.Globalization;
 using HeartMeter.ScoreServer;
 
 namespace HeartMeter.Bench;
 
-// The score server under many players at once: each client signs up once, then visits the high-score screen
-// again and again (its entry written, the list read, its own merge written, the list read again), as the game
-// does. Then a flood of sign-ups, while players read the list.
+// The score server under many players at once. The players run in a process of their own (ScoreServerClients),
+// as they would on their own machines; the yardstick is a bare Kestrel endpoint serving the very bytes the list
+// read answers, read by the same client process with the same concurrency. Then a flood of sign-ups, while
+// players read the list.
 public sealed class ScoreServerBench : IBenchmark
 {
-    private const int Clients = 16;
-    private const double GoalVisitsPerSecond = 1000;
+    private const int Clients = 64;
+    private const double GoalReadRatio = 0.5;
+    private const double GoalVisitsPerSecond = 3000;
     private const double GoalP99Ms = 50;
     private const int FloodSignUps = 10_000;
-    private const int Flooders = 8;
-    private const int Readers = 4;
     private const double GoalFloodReadP99Ms = 10;
+    private const string OperatorKey = "bench-operator-key";
 
     public string Name => "scoreserver";
 
@@ -28,45 +27,36 @@ public sealed class ScoreServerBench : IBenchmark
         Directory.CreateDirectory(folder);
         try
         {
-            await using var server = await ScoreServerHost.StartAsync(new ScoreServerOptions { Urls = "http://127.0.0.1:0", DatabaseFile = Path.Combine(folder, "scores.db"), Quiet = true });
-            var log = new Log();
-            var apps = new List<BackendApp>();
-            for (var i = 0; i < Clients; i++)
+            // Every player signs up from this machine's address: the sign-up limit is lifted for them.
+            await using var server = await ScoreServerHost.StartAsync(new ScoreServerOptions
             {
-                var app = new BackendApp(BackendOptions.ForScoreServer(server.Address, null), log);
-                await app.CheckAndFixDependenciesAsync();
-                app.DatabaseUrl = app.Options.DatabaseUrl;
-                await app.Auth.SignInAnonymouslyAsync();
-                apps.Add(app);
-            }
+                Urls = "http://127.0.0.1:0",
+                DatabaseFile = Path.Combine(folder, "scores.db"),
+                Quiet = true,
+                SignUpsPerMinute = 0,
+                OperatorKey = OperatorKey,
+            });
+            using var http = new HttpClient();
+            await SeedList(http, server.Address);
+            var answer = await http.GetByteArrayAsync(new Uri(server.Address, "highscorelist.json"));
+            await using var yardstick = await BareEndpoint.StartAsync(answer);
 
-            // Warm up until two rounds in a row agree within 5 %, then measure.
-            var previous = 0.0;
-            for (var round = 0; round < 8; round++)
-            {
-                var (rate, _, _) = await Visits(apps, TimeSpan.FromSeconds(1.5));
-                var (yardstick, _) = await ListReads(server.Address, TimeSpan.FromSeconds(0.5));
-                if (previous > 0 && System.Math.Abs(rate - previous) / previous < 0.05 && yardstick > 0)
-                {
-                    break;
-                }
+            // One client process reads both in short slices taken in turn, so the machine's swings fall on both alike.
+            var reads = ScoreServerClients.Start("reads", [server.Address, yardstick.Address], Clients, 6);
+            var (ourReads, bareReads) = (reads["perSecond0"], reads["perSecond1"]);
+            var ratio = ourReads / bareReads;
+            output.WriteLine($"   list reads, {Clients} clients in another process: {ourReads:N0}/s (p99 {reads["p990"]:0.0} ms); yardstick, a bare endpoint with the same {answer.Length} bytes: {bareReads:N0}/s (p99 {reads["p991"]:0.0} ms)");
+            output.WriteLine($"   goal: list reads >= {GoalReadRatio} x the bare endpoint's: {ratio:0.00} x: {Measure.Verdict(ratio >= GoalReadRatio)}");
 
-                previous = rate;
-            }
+            var v = ScoreServerClients.Start("visits", server.Address, Clients, 4);
+            var (rate, p99, writes) = (v["perSecond"], v["p99"], v["writes"]);
+            var share = writes == 0 ? 0 : v["refused"] / writes;
+            var stillRefused = writes == 0 ? 0 : v["refusedAgain"] / writes;
+            output.WriteLine($"   {Clients} players: {rate:N0} visits/s (3 writes, 2 reads each), visit p50 {v["p50"]:0.0} ms, p99 {p99:0.0} ms ({rate * 5 / bareReads:0.00} x the bare endpoint's requests/s); {v["failed"]:N0} requests failed otherwise");
+            output.WriteLine($"   list writes: {writes:N0}; {share:P1} refused as merges of a list changed since; {v["retried"]:N0} merged again at once, {stillRefused:P1} still refused (their next visit merges again)");
+            output.WriteLine($"   goal: >= {GoalVisitsPerSecond:N0} visits/s with p99 <= {GoalP99Ms} ms: {Measure.Verdict(rate >= GoalVisitsPerSecond && p99 <= GoalP99Ms && v["failed"] == 0)}");
 
-            var (visitsPerSecond, latencies, refused) = await Visits(apps, TimeSpan.FromSeconds(4));
-            var (readsPerSecond, _) = await ListReads(server.Address, TimeSpan.FromSeconds(2));
-            var p50 = Measure.Percentile(latencies, 0.5);
-            var p99 = Measure.Percentile(latencies, 0.99);
-            output.WriteLine($"   {Clients} clients: {visitsPerSecond:N0} visits/s (5 requests each), visit p50 {p50:0.0} ms, p99 {p99:0.0} ms; {refused:P1} of list writes refused as merges of a list changed since");
-            output.WriteLine($"   yardstick: {readsPerSecond:N0} plain list reads/s on the same server ({readsPerSecond / 5:N0} visits' worth)");
-            output.WriteLine($"   goal: >= {GoalVisitsPerSecond:N0} visits/s with p99 <= {GoalP99Ms} ms: {Measure.Verdict(visitsPerSecond >= GoalVisitsPerSecond && p99 <= GoalP99Ms)}");
-            foreach (var app in apps)
-            {
-                app.Dispose();
-            }
-
-            await Flood(output, Path.Combine(folder, "flood.db"));
+            await Flood(output, Path.Combine(folder, "flood.db"), http);
         }
         finally
         {
@@ -74,107 +64,28 @@ public sealed class ScoreServerBench : IBenchmark
         }
     }
 
-    private static async Task<(double PerSecond, List<double> Latencies, double Refused)> Visits(List<BackendApp> apps, TimeSpan length)
+    // Ten members, as a list in play holds.
+    private static async Task SeedList(HttpClient http, Uri server)
     {
-        var latencies = new List<double>();
-        var writes = 0;
-        var refused = 0;
-        var watch = Stopwatch.StartNew();
-        var workers = apps.Select((app, n) => Task.Run(async () =>
-        {
-            var mine = new List<double>();
-            var root = app.Database.RootReference;
-            var entry = root.Child("users").Child(app.Auth.CurrentUser!.UserId).Child("highscore_entry");
-            var list = root.Child("highscorelist");
-            var best = 1000 + n;
-            var name = $"c{n}";
-            while (watch.Elapsed < length)
-            {
-                var started = Stopwatch.GetTimestamp();
-                best = (best + 1) % 1_000_000;
-                var first = entry.Child("nick_name").SetValueAsync(name).ContinueWith(_ => entry.Child("high_score").SetValueAsync(best), TaskScheduler.Default).Unwrap();
-                var read = await list.GetValueAsync();
-                var scores = (read.Value as Dictionary<string, object?>)?.Where(e => e.Value is long).ToDictionary(e => e.Key, e => (int)(long)e.Value!)
-                    ?? new Dictionary<string, int> { ["plomkin"] = 100 };
-                Task write = Task.CompletedTask;
-                if (Merge(scores, best, name))
-                {
-                    write = first.ContinueWith(_ => list.SetValueAsync(scores), TaskScheduler.Default).Unwrap().ContinueWith(
-                        t =>
-                        {
-                            Interlocked.Increment(ref writes);
-                            if (t.IsFaulted)
-                            {
-                                Interlocked.Increment(ref refused);
-                            }
-                        },
-                        TaskScheduler.Default);
-                }
-
-                await list.GetValueAsync();
-                await Task.WhenAll(first, write);
-                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            }
-
-            lock (latencies)
-            {
-                latencies.AddRange(mine);
-            }
-        })).ToArray();
-        await Task.WhenAll(workers);
-        latencies.Sort();
-        return (latencies.Count / watch.Elapsed.TotalSeconds, latencies, writes == 0 ? 0 : refused / (double)writes);
-    }
-
-    // The game's merge: a listed player takes the best, a newcomer pushes out the tenth; only when it qualifies.
-    private static bool Merge(Dictionary<string, int> list, int best, string name)
-    {
-        var sorted = list.OrderByDescending(e => e.Value).ToList();
-        if (!sorted.Exists(e => best >= e.Value))
-        {
-            return false;
-        }
-
-        if (!list.ContainsKey(name) && sorted.Count >= 10)
-        {
-            list.Remove(sorted[9].Key);
-        }
-
-        list[name] = best;
-        return true;
+        var members = string.Join(',', Enumerable.Range(1, 10).Select(i => string.Create(CultureInfo.InvariantCulture, $"\"p{i:00}\":{1100 - (i * 100)}")));
+        using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(server, "highscorelist.json")) { Content = new StringContent("{" + members + "}") };
+        request.Headers.Add(ScoreServerOptions.OperatorHeader, OperatorKey);
+        using var response = await http.SendAsync(request);
+        response.EnsureSuccessStatusCode();
     }
 
     // Sign-ups pour in from one address while players read the list. The limit is lifted first, so every
     // sign-up is served and the store does all the work a flood from many addresses would give it.
-    private static async Task Flood(TextWriter output, string file)
+    private static async Task Flood(TextWriter output, string file, HttpClient http)
     {
-        await using var server = await ScoreServerHost.StartAsync(new ScoreServerOptions { Urls = "http://127.0.0.1:0", DatabaseFile = file, Quiet = true, SignUpsPerMinute = 0 });
-        server.Tree.Set("highscorelist", JsonValues.ToNode(Enumerable.Range(1, 10).ToDictionary(i => $"p{i:00}", i => 1100 - (i * 100))));
-        using var http = new HttpClient();
-        await ReadLatencies(http, server.Address, () => false, TimeSpan.FromSeconds(1));
-        var yardstick = await ReadLatencies(http, server.Address, () => false, TimeSpan.FromSeconds(2));
-
+        await using var server = await ScoreServerHost.StartAsync(new ScoreServerOptions { Urls = "http://127.0.0.1:0", DatabaseFile = file, Quiet = true, SignUpsPerMinute = 0, OperatorKey = OperatorKey });
+        await SeedList(http, server.Address);
         GC.Collect();
         var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
-        var left = FloodSignUps;
-        var watch = Stopwatch.StartNew();
-        var flooders = Enumerable.Range(0, Flooders).Select(_ => Task.Run(async () =>
-        {
-            while (Interlocked.Decrement(ref left) >= 0)
-            {
-                using var answer = await http.PostAsync(new Uri(server.Address, "signup"), new StringContent("{}"));
-                answer.EnsureSuccessStatusCode();
-            }
-        })).ToArray();
-        var flooding = Task.WhenAll(flooders);
-        var during = await ReadLatencies(http, server.Address, () => flooding.IsCompleted, TimeSpan.FromMinutes(2));
-        await flooding;
-        var signUpsPerSecond = FloodSignUps / watch.Elapsed.TotalSeconds;
+        var f = ScoreServerClients.Start("flood", server.Address, FloodSignUps, 2);
         var heapGrowth = (GC.GetTotalMemory(forceFullCollection: true) - heapBefore) / (1024.0 * 1024.0);
-
-        var p99 = Measure.Percentile(during, 0.99);
-        var quiet = Measure.Percentile(yardstick, 0.99);
-        output.WriteLine($"   flood: {FloodSignUps:N0} sign-ups at {signUpsPerSecond:N0}/s; list read p99 {p99:0.00} ms during it, {during.Count:N0} reads; managed heap +{heapGrowth:0.0} MB, {server.Accounts.CachedTokens:N0} tokens in memory");
+        var (p99, quiet) = (f["p99"], f["quietP99"]);
+        output.WriteLine($"   flood: {FloodSignUps:N0} sign-ups at {f["signUpsPerSecond"]:N0}/s; list read p99 {p99:0.00} ms during it, {f["reads"]:N0} reads; managed heap +{heapGrowth:0.0} MB, {server.Accounts.CachedTokens:N0} tokens in memory");
         output.WriteLine($"   yardstick: list read p99 {quiet:0.00} ms without the flood ({p99 / quiet:0.0}x)");
 
         // The same flood against the default limit: what gets through.
@@ -188,50 +99,5 @@ public sealed class ScoreServerBench : IBenchmark
 
         output.WriteLine($"   with the default limit ({limited.Accounts.LifetimeSeconds / 3600}h tokens, 20 a minute per address): {served} of {FloodSignUps / 10:N0} sign-ups from one address served, the rest asked to wait (429)");
         output.WriteLine($"   goal: list read p99 < {GoalFloodReadP99Ms} ms during the flood: {Measure.Verdict(p99 < GoalFloodReadP99Ms)}");
-    }
-
-    private static async Task<List<double>> ReadLatencies(HttpClient http, Uri server, Func<bool> done, TimeSpan length)
-    {
-        var url = new Uri(server, "highscorelist.json");
-        var latencies = new List<double>();
-        var watch = Stopwatch.StartNew();
-        var workers = Enumerable.Range(0, Readers).Select(_ => Task.Run(async () =>
-        {
-            var mine = new List<double>();
-            while (!done() && watch.Elapsed < length)
-            {
-                var started = Stopwatch.GetTimestamp();
-                using var response = await http.GetAsync(url);
-                await response.Content.ReadAsStringAsync();
-                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            }
-
-            lock (latencies)
-            {
-                latencies.AddRange(mine);
-            }
-        })).ToArray();
-        await Task.WhenAll(workers);
-        latencies.Sort();
-        return latencies;
-    }
-
-    private static async Task<(double PerSecond, int Count)> ListReads(Uri server, TimeSpan length)
-    {
-        using var http = new HttpClient();
-        var url = new Uri(server, "highscorelist.json");
-        var count = 0;
-        var watch = Stopwatch.StartNew();
-        var workers = Enumerable.Range(0, Clients).Select(_ => Task.Run(async () =>
-        {
-            while (watch.Elapsed < length)
-            {
-                using var response = await http.GetAsync(url);
-                await response.Content.ReadAsStringAsync();
-                Interlocked.Increment(ref count);
-            }
-        })).ToArray();
-        await Task.WhenAll(workers);
-        return (count / watch.Elapsed.TotalSeconds, count);
     }
 }

@@ -15,15 +15,17 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly SqliteJsonTree tree;
+    private readonly ScoreStore store;
     private readonly SignUpLimiter limiter;
     private readonly TimeSpan pruneInterval;
     private readonly CancellationTokenSource stopping = new();
     private Task pruning = Task.CompletedTask;
 
-    private ScoreServerHost(WebApplication app, SqliteJsonTree tree, Accounts accounts, SignUpLimiter limiter, TimeSpan pruneInterval)
+    private ScoreServerHost(WebApplication app, SqliteJsonTree tree, ScoreStore store, Accounts accounts, SignUpLimiter limiter, TimeSpan pruneInterval)
     {
         this.app = app;
         this.tree = tree;
+        this.store = store;
         Accounts = accounts;
         this.limiter = limiter;
         this.pruneInterval = pruneInterval;
@@ -62,7 +64,7 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
         var tree = new SqliteJsonTree(options.DatabaseFile);
         var accounts = new Accounts(tree, options.TokenLifetime, file: options.DatabaseFile);
         var limiter = new SignUpLimiter(options.SignUpsPerMinute, options.SignUpBurst);
-        var listGate = new Lock();
+        var store = new ScoreStore(tree);
         var app = builder.Build();
         var log = app.Logger;
 
@@ -123,6 +125,13 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
         {
             var request = context.Request;
             var raw = request.Path.Value ?? "/";
+
+            // The read every visit makes twice: anyone may read the list, so it needs neither its path taken
+            // apart nor its token looked up.
+            if (raw == ListPath && HttpMethods.IsGet(request.Method))
+            {
+                return Results.Bytes(store.ListJson(), "application/json");
+            }
             if (!raw.EndsWith(".json", StringComparison.Ordinal))
             {
                 return Error(404, "not found");
@@ -141,9 +150,7 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
             var uid = accounts.UserOf(request.Query["auth"].ToString());
             if (HttpMethods.IsGet(request.Method))
             {
-                return AccessRules.CanRead(path, uid)
-                    ? Results.Text(tree.Get(TreePath.Join(path))?.ToJsonString() ?? "null", "application/json")
-                    : Error(401, "Permission denied");
+                return AccessRules.CanRead(path, uid) ? Results.Bytes(store.Read(path), "application/json") : Error(401, "Permission denied");
             }
 
             var isList = path.Length >= 1 && path[0] == AccessRules.List;
@@ -203,30 +210,22 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
             value = AccessRules.Normalized(value);
             if (!isList)
             {
-                tree.Set(location, value);
+                await store.WriteAsync(path, value).ConfigureAwait(false);
                 return Results.Text(value?.ToJsonString() ?? "null", "application/json");
             }
 
-            lock (listGate)
+            var unfair = await store.WriteListAsync(path, value, byOperator ? null : stored =>
+                HonestMerge.Check(stored, path.Length == 1 ? value : With(stored, path[1], value), store.Entry(uid!))).ConfigureAwait(false);
+            if (unfair is not null)
             {
-                if (!byOperator)
-                {
-                    var stored = tree.Get(AccessRules.List);
-                    var after = path.Length == 1 ? value : With(stored, path[1], value);
-                    if (HonestMerge.Check(stored, after, tree.Get($"{AccessRules.Users}/{uid}/highscore_entry")) is { } unfair)
-                    {
-                        Refused(log, location, unfair);
-                        return Error(403, unfair);
-                    }
-                }
-
-                tree.Set(location, value);
+                Refused(log, location, unfair);
+                return Error(403, unfair);
             }
 
             return Results.Text(value?.ToJsonString() ?? "null", "application/json");
         });
 
-        return new ScoreServerHost(app, tree, accounts, limiter, options.PruneInterval);
+        return new ScoreServerHost(app, tree, store, accounts, limiter, options.PruneInterval);
     }
 
     // Until Ctrl+C or a stop signal.
@@ -240,6 +239,7 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         Accounts.Dispose();
+        await store.DisposeAsync().ConfigureAwait(false);
         tree.Dispose();
     }
 
@@ -286,6 +286,8 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
             RefusedWrite(log, where, why);
         }
     }
+
+    private const string ListPath = "/" + AccessRules.List + ".json";
 
     private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
 
