@@ -11,14 +11,14 @@ public class LetterboxTests
     [InlineData(540, 960, 0f, 0f, 0.5f)]
     [InlineData(1920, 1080, 656f, 0f, 0.5625f)] // landscape: bars left and right
     [InlineData(1080, 3000, 0f, 540f, 1f)] // tall: bars above and below
-    public void TheLogicalScreenFitsCentred(int w, int h, float x, float y, float scale)
+    public void The_logical_screen_fits_centred(int w, int h, float x, float y, float scale)
     {
         var box = Letterbox.Fit(w, h);
         Assert.Equal((x, y, scale), (box.X, box.Y, box.Scale));
     }
 
     [Fact]
-    public void WindowPixelsMapToBottomLeftLogicalPixels()
+    public void Window_pixels_map_to_bottom_left_logical_pixels()
     {
         var box = Letterbox.Fit(1920, 1080);
 
@@ -36,5 +36,5 @@ public class LetterboxTests
     [InlineData(KeyboardKey.F11, Key.F11)]
     [InlineData(KeyboardKey.Left, Key.LeftArrow)]
     [InlineData(KeyboardKey.Apostrophe, Key.Quote)]
-    public void RaylibKeysMapToTheEngineKeys(KeyboardKey raylib, Key key) => Assert.Equal(key, KeyMap.ToKey(raylib));
+    public void Raylib_keys_map_to_the_engine_keys(KeyboardKey raylib, Key key) => Assert.Equal(key, KeyMap.ToKey(raylib));
 }

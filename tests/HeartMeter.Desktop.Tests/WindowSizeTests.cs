@@ -14,7 +14,7 @@ public class WindowSizeTests
     ];
 
     [SkippableFact]
-    public void PanelsLookTheSameInAWideWindowAndInFullscreen()
+    public void Panels_look_the_same_in_a_wide_window_and_in_fullscreen()
     {
         Skip.If(VirtualDisplay.XvfbRun is null, "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); the window test needs a virtual display.");
 

@@ -3,7 +3,7 @@ namespace HeartMeter.Desktop.Tests;
 public class WindowSmokeTests
 {
     [SkippableFact]
-    public void ShowcaseRendersACartoonPictureUnderAVirtualDisplay()
+    public void Showcase_renders_a_cartoon_picture_under_a_virtual_display()
     {
         Skip.If(VirtualDisplay.XvfbRun is null, "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); the window smoke test needs a virtual display.");
 

@@ -22,7 +22,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void WhilePausedOnlyPausedUpdatesRunAndGameTimeStandsStill()
+    public void While_paused_only_paused_updates_run_and_game_time_stands_still()
     {
         using var host = new HeadlessHost();
         host.Engine.Scenes.Register("A", _ => { });
@@ -46,7 +46,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void ASceneRequestedWhilePausedLoadsAtTheEndOfThatFrame()
+    public void A_scene_requested_while_paused_loads_at_the_end_of_that_frame()
     {
         using var host = new HeadlessHost();
         host.Engine.Scenes.Register("A", _ => { });

@@ -9,7 +9,7 @@ namespace HeartMeter.Platform.Tests.Graphics;
 public class AllocationTests
 {
     [Fact]
-    public void AWarmFrameAllocatesNothingInTheDrawingPath()
+    public void A_warm_frame_allocates_nothing_in_the_drawing_path()
     {
         using var host = new HeadlessHost();
         var sprite = new Sprite("s", 10, 10, _ => { });

@@ -12,7 +12,7 @@ public class CameraTests
     [InlineData(1080f, 1920f, 5f, 30f)]
     [InlineData(200f, 1500f, 10f, 90f)]
     [InlineData(900f, 300f, 3f, -37f)]
-    public void ScreenToWorldRoundTrips(float x, float y, float depth, float turn)
+    public void Screen_to_world_round_trips(float x, float y, float depth, float turn)
     {
         var cam = new MainCamera { Position = new Vector3(3, -2, -10), RotationZ = turn };
         var world = cam.ScreenToWorld(new Vector3(x, y, depth));
@@ -24,7 +24,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void DepthZeroLandsOnTheCameraPlane()
+    public void Depth_zero_lands_on_the_camera_plane()
     {
         var cam = new MainCamera { Position = new Vector3(4, 7, -10) };
 
@@ -38,7 +38,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void ATurnedCameraTurnsTheScreenAxes()
+    public void A_turned_camera_turns_the_screen_axes()
     {
         var cam = new MainCamera { Position = new Vector3(0, 0, -10), RotationZ = 90 };
 
@@ -49,7 +49,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void VirtualCameraFollowsWithOffsetAndExtension()
+    public void Virtual_camera_follows_with_offset_and_extension()
     {
         using var host = new HeadlessHost();
         VirtualCamera? vcam = null;
@@ -84,7 +84,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void HighestPriorityLiveCameraLeads()
+    public void Highest_priority_live_camera_leads()
     {
         using var host = new HeadlessHost();
         VirtualCamera? low = null, high = null;

@@ -13,7 +13,7 @@ public class FrameTests
     private static readonly Sprite Dot = new("dot", 50, 100, c => c.Fill(Shapes.Circle(new Vector2(25, 50), 20), Paint.Solid(Color.White)));
 
     [Fact]
-    public void FrameHoldsLiveSpritesSortedByOrderThenSubmission()
+    public void Frame_holds_live_sprites_sorted_by_order_then_submission()
     {
         var device = new NullRenderDevice();
         using var host = new HeadlessHost(services: [device]);
@@ -61,7 +61,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void ScaleRotationAndMirroringReachTheItem()
+    public void Scale_rotation_and_mirroring_reach_the_item()
     {
         using var host = new HeadlessHost();
         SpriteRenderer? r = null;
@@ -86,7 +86,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void TextLabelsAndLooksReachTheFrame()
+    public void Text_labels_and_looks_reach_the_frame()
     {
         using var host = new HeadlessHost();
         var calm = new ScreenLook("calm", 0.1f, Color.White, 1f, 0f, 0f);
@@ -130,7 +130,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void ParticlesBurstFallAndDieInGameTime()
+    public void Particles_burst_fall_and_die_in_game_time()
     {
         int Run(out List<Vector2> positions)
         {
@@ -198,7 +198,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void StreamEmitsAtItsRateUntilStopped()
+    public void Stream_emits_at_its_rate_until_stopped()
     {
         using var host = new HeadlessHost();
         ParticleEffect? fx = null;

@@ -10,7 +10,7 @@ public class RasterizerTests
     [InlineData(20f, 1f)]
     [InlineData(7.5f, 1f)]
     [InlineData(20f, 2.5f)]
-    public void FilledCircleCoversPiRSquared(float radius, float scale)
+    public void Filled_circle_covers_pi_r_squared(float radius, float scale)
     {
         var canvas = new PixelCanvas(64, 64, scale);
         canvas.Fill(Shapes.Circle(new Vector2(32, 32), radius), Paint.Solid(Color.Red));
@@ -25,7 +25,7 @@ public class RasterizerTests
     [InlineData(0.375f)]
     [InlineData(0.5625f)]
     [InlineData(0.671875f)]
-    public void AFullSpriteCoversEveryPixelAtAnyScale(float scale)
+    public void A_full_sprite_covers_every_pixel_at_any_scale(float scale)
     {
         var canvas = new PixelCanvas(4, 64, scale);
         canvas.Fill(Shapes.Rect(new Vector2(0, 0), new Vector2(4, 64)), Paint.Solid(Color.White));
@@ -38,7 +38,7 @@ public class RasterizerTests
     }
 
     [Fact]
-    public void ColoursLandWhereTheArtPutsThem()
+    public void Colours_land_where_the_art_puts_them()
     {
         var canvas = new PixelCanvas(100, 50);
         canvas.Fill(Shapes.Rect(new Vector2(0, 0), new Vector2(50, 25)), Paint.Solid(Color.Red));
@@ -56,7 +56,7 @@ public class RasterizerTests
     }
 
     [Fact]
-    public void EdgesAreAntiAliased()
+    public void Edges_are_anti_aliased()
     {
         var canvas = new PixelCanvas(20, 20);
         canvas.Fill(Shapes.Rect(new Vector2(0, 0), new Vector2(10.5f, 20)), Paint.Solid(Color.White));
@@ -67,7 +67,7 @@ public class RasterizerTests
     }
 
     [Fact]
-    public void GradientRunsFromStartColourToEndColour()
+    public void Gradient_runs_from_start_colour_to_end_colour()
     {
         var canvas = new PixelCanvas(10, 100);
         var bottom = Color.Hex("#FFD6C9");
@@ -80,7 +80,7 @@ public class RasterizerTests
     }
 
     [Fact]
-    public void StrokeRingsTheShapeWithoutFillingIt()
+    public void Stroke_rings_the_shape_without_filling_it()
     {
         var canvas = new PixelCanvas(64, 64);
         canvas.Stroke(Shapes.Star(new Vector2(32, 32), 5, 28, 12), Paint.Solid(Color.Black), 4);
@@ -92,7 +92,7 @@ public class RasterizerTests
     }
 
     [Fact]
-    public void OverlappingShapesOfOneFillStayFilled()
+    public void Overlapping_shapes_of_one_fill_stay_filled()
     {
         var canvas = new PixelCanvas(40, 20);
         var a = Shapes.Circle(new Vector2(14, 10), 8);

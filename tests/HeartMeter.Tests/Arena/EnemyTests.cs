@@ -9,7 +9,7 @@ public sealed class EnemyTests
     [Theory]
     [InlineData(5, new[] { 5, 6, 7, 8, 10, 12, 14, 17 })]
     [InlineData(2, new[] { 2, 2, 2, 3, 4, 4, 5, 7 })]
-    public void EachFurtherHitTakesMorePoints(int damage, int[] losses)
+    public void Each_further_hit_takes_more_points(int damage, int[] losses)
     {
         for (var h = 0; h < losses.Length; h++)
         {
@@ -28,7 +28,7 @@ public sealed class EnemyTests
     [Theory]
     [InlineData(0, 15)]
     [InlineData(4, 19)]
-    public void HitsShakeLongerAndHarder(int hits, int frames)
+    public void Hits_shake_longer_and_harder(int hits, int frames)
     {
         using var arena = new ArenaFixture();
         arena.Heroine.consequentHits = hits;
@@ -55,7 +55,7 @@ public sealed class EnemyTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void InvisibleOrTransitioningContactsDoNothing(bool invisible, bool transitioning)
+    public void Invisible_or_transitioning_contacts_do_nothing(bool invisible, bool transitioning)
     {
         using var arena = new ArenaFixture();
         arena.Heroine.apple!.invisible = invisible;
@@ -69,7 +69,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void OtherBlocksAndCandiesAreNotHurt()
+    public void Other_blocks_and_candies_are_not_hurt()
     {
         using var arena = new ArenaFixture();
         var at = new Vector3(3, 5, 0);
@@ -86,7 +86,7 @@ public sealed class EnemyTests
     [InlineData(10f, false, false)]
     [InlineData(9.99f, true, true)]
     [InlineData(12f, false, false)]
-    public void ShotsBreakAtZeroAndHurtAbove(float shot, bool survives, bool hurtSound)
+    public void Shots_break_at_zero_and_hurt_above(float shot, bool survives, bool hurtSound)
     {
         using var arena = new ArenaFixture();
         var block = arena.SpawnAt(arena.Assets.SkullBlock, new Vector3(3, 5, 0));
@@ -100,7 +100,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void ExactZeroAfterSeveralShotsBreaks()
+    public void Exact_zero_after_several_shots_breaks()
     {
         using var arena = new ArenaFixture();
         var block = arena.SpawnAt(arena.Assets.SkullBlock, new Vector3(3, 5, 0));
@@ -115,7 +115,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void BlocksAndCandiesSpinUpToTheirBoundEachStep()
+    public void Blocks_and_candies_spin_up_to_their_bound_each_step()
     {
         using var arena = new ArenaFixture();
         var block = arena.SpawnAt(arena.Assets.SkullBlock, new Vector3(3, 5, 0));

@@ -15,7 +15,7 @@ public sealed class FirstStageArenaTests
     [InlineData(0f, 0, -10f, -7f, WinglessTop)]
     [InlineData(1f, 0, -20f, -10f, WinglessTop)]
     [InlineData(1f, 1, -20f, -10f, BandTop)]
-    public void SweetsComeInJustOffTheEdgeOnTheFirstStageAndWithinAHopWithoutWings(float progress, int wings, float fromX, float toX, float top)
+    public void Sweets_come_in_just_off_the_edge_on_the_first_stage_and_within_a_hop_without_wings(float progress, int wings, float fromX, float toX, float top)
     {
         using var arena = new ArenaFixture(progress: progress, beforeStart: h => h.Engine.Settings.SetInt(StoreKeys.UnlockedAirJump, wings));
         arena.Heroine.body!.SceneObject.Position = new Vector3(18, -7, 0);
@@ -45,7 +45,7 @@ public sealed class FirstStageArenaTests
     [Theory]
     [InlineData(0f, 4.8f)]
     [InlineData(1f, 10f)]
-    public void OnTheFirstStageEverySkullFallsInView(float progress, float halfWidth)
+    public void On_the_first_stage_every_skull_falls_in_view(float progress, float halfWidth)
     {
         using var arena = new ArenaFixture(progress: progress);
         arena.Heroine.body!.SceneObject.Position = new Vector3(18, -7, 0);
@@ -72,7 +72,7 @@ public sealed class FirstStageArenaTests
     [Theory]
     [InlineData(MainGameScene.HopReach, true)]
     [InlineData(8f, false)]
-    public void ATapOnASweetReachesItUpToTheTopOfTheWinglessBand(float aboveFloor, bool caught)
+    public void A_tap_on_a_sweet_reaches_it_up_to_the_top_of_the_wingless_band(float aboveFloor, bool caught)
     {
         using var arena = new ArenaFixture();
         arena.Harness.StepSeconds(1);
@@ -88,7 +88,7 @@ public sealed class FirstStageArenaTests
     // The sky runs from peach at the bottom to lavender at the top; every sweet's colour stands apart from
     // both ends.
     [Fact]
-    public void EverySweetStandsOutAgainstTheSky()
+    public void Every_sweet_stands_out_against_the_sky()
     {
         static float Apart(Color a, Color b) => 255 * MathF.Sqrt(((a.R - b.R) * (a.R - b.R)) + ((a.G - b.G) * (a.G - b.G)) + ((a.B - b.B) * (a.B - b.B)));
         Assert.All(GameArt.CandyColors, c => Assert.True(Apart(c, Palette.Lavender) > 80 && Apart(c, Palette.Peach) > 80, $"{c} melts into the sky"));

@@ -7,7 +7,7 @@ namespace HeartMeter.Tests.Arena;
 public sealed class HazardTests
 {
     [Fact]
-    public void BrokenCageFreesItsStar()
+    public void Broken_cage_frees_its_star()
     {
         using var arena = new ArenaFixture();
         GameManager.lockedStars = true;
@@ -30,7 +30,7 @@ public sealed class HazardTests
     }
 
     [Fact]
-    public void PlainDestructibleOnlySoundsAndGoes()
+    public void Plain_destructible_only_sounds_and_goes()
     {
         using var arena = new ArenaFixture();
         var crate = arena.Engine.CreateObject("Crate");
@@ -46,7 +46,7 @@ public sealed class HazardTests
     }
 
     [Fact]
-    public void GiantSkullDrainsWithoutEndingTheRunUntilTheNextScoreChange()
+    public void Giant_skull_drains_without_ending_the_run_until_the_next_score_change()
     {
         using var arena = new ArenaFixture(startScore: 20);
         var skull = arena.Engine.Spawn(arena.Assets.GiantSkull, new Vector3(0, 6, 0), Quaternion.Identity);
@@ -68,7 +68,7 @@ public sealed class HazardTests
     }
 
     [Fact]
-    public void DeathZoneTakesBlocksAndCandiesButNeverHer()
+    public void Death_zone_takes_blocks_and_candies_but_never_her()
     {
         using var arena = new ArenaFixture();
         var zone = arena.Engine.CreateObject("Zone");
@@ -91,7 +91,7 @@ public sealed class HazardTests
     }
 
     [Fact]
-    public void WallRowGoesWithItsLastBlock()
+    public void Wall_row_goes_with_its_last_block()
     {
         using var arena = new ArenaFixture();
         var wall = arena.SpawnAt(arena.Assets.SkullWall, new Vector3(0, 20, 0));

@@ -13,7 +13,7 @@ public sealed class MainGamePlayTests
     [InlineData(2024, 1)]
     [InlineData(42, 1)]
     [InlineData(5, 1)]
-    public void TappingTowardsCandiesWinsTheReward(int seed, int progress)
+    public void Tapping_towards_candies_wins_the_reward(int seed, int progress)
     {
         using var harness = new GameHarness(seed);
         harness.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);

@@ -8,7 +8,7 @@ public sealed class PickupTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(5)]
-    public void SpawnOrbsBurstsAroundTheDropper(int amount)
+    public void Spawn_orbs_bursts_around_the_dropper(int amount)
     {
         using var arena = new ArenaFixture();
         var dropper = arena.Engine.CreateObject("Dropper").Add<DropOrbs>();
@@ -36,7 +36,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void OrbAlreadyAtTheTargetScoresAfterItsWait()
+    public void Orb_already_at_the_target_scores_after_its_wait()
     {
         using var arena = new ArenaFixture();
         var orb = arena.SpawnAt(arena.Assets.Orb, Target(arena));
@@ -52,7 +52,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void OrbFliesToTheMeterAndScoresOnce()
+    public void Orb_flies_to_the_meter_and_scores_once()
     {
         using var arena = new ArenaFixture();
         var orb = arena.SpawnAt(arena.Assets.Orb, new Vector3(-3, -5, 0));
@@ -78,7 +78,7 @@ public sealed class PickupTests
     [Theory]
     [InlineData(20f, true)]
     [InlineData(20.001f, false)]
-    public void CandyGoesOnlyPastTwenty(float x, bool stays)
+    public void Candy_goes_only_past_twenty(float x, bool stays)
     {
         using var arena = new ArenaFixture();
         var candy = arena.SpawnAt(arena.Assets.Candy, new Vector3(x, 5, 0));
@@ -88,7 +88,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void CandyPushedRightEveryStep()
+    public void Candy_pushed_right_every_step()
     {
         using var arena = new ArenaFixture();
         var candy = arena.SpawnAt(arena.Assets.Candy, new Vector3(-10, 5, 0));
@@ -101,7 +101,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void CandiesComeInTheFourColours()
+    public void Candies_come_in_the_four_colours()
     {
         using var arena = new ArenaFixture();
         var looks = Enumerable.Range(0, 24)
@@ -113,7 +113,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void CaughtCandyBurstsIntoOneOrb()
+    public void Caught_candy_bursts_into_one_orb()
     {
         using var arena = new ArenaFixture();
         var candy = arena.SpawnOnHeroine(arena.Assets.Candy);
@@ -127,7 +127,7 @@ public sealed class PickupTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void CandyIgnoresHerWhileInvisibleOrTransitioning(bool invisible, bool transitioning)
+    public void Candy_ignores_her_while_invisible_or_transitioning(bool invisible, bool transitioning)
     {
         using var arena = new ArenaFixture();
         arena.Heroine.apple!.invisible = invisible;
@@ -140,7 +140,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void StarIsCaughtDuringATransitionButItsPointsAreDropped()
+    public void Star_is_caught_during_a_transition_but_its_points_are_dropped()
     {
         using var arena = new ArenaFixture();
         GameManager.Instance!.isTransitioning = true;
@@ -154,7 +154,7 @@ public sealed class PickupTests
     }
 
     [Fact]
-    public void LockedStarIgnoresHerUntilItsCageBreaks()
+    public void Locked_star_ignores_her_until_its_cage_breaks()
     {
         using var arena = new ArenaFixture();
         GameManager.lockedStars = true;

@@ -6,7 +6,7 @@ namespace HeartMeter.Tests.Arena;
 public sealed class SpawnerTests
 {
     [Fact]
-    public void TutorialHoldsSpawningAndReleasesIt()
+    public void Tutorial_holds_spawning_and_releases_it()
     {
         using var harness = new GameHarness().Start(SceneNames.MainGame);
         harness.StepSeconds(6);
@@ -27,7 +27,7 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void SpawnDelayFollowsTheScoreAtEachSpawn()
+    public void Spawn_delay_follows_the_score_at_each_spawn()
     {
         using var arena = new ArenaFixture(startScore: 30);
         MoveHeroineAway(arena);
@@ -51,7 +51,7 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void WallBlocksGetExactlyTheSpeedAndSingleBlocksMore()
+    public void Wall_blocks_get_exactly_the_speed_and_single_blocks_more()
     {
         using var arena = new ArenaFixture(startScore: 30);
         MoveHeroineAway(arena);
@@ -83,7 +83,7 @@ public sealed class SpawnerTests
     [InlineData(0, 0)]
     [InlineData(2, 0)]
     [InlineData(1, 2)]
-    public void StarsOnlyWhenUnlockedIsExactlyOne(int unlocked, int expected)
+    public void Stars_only_when_unlocked_is_exactly_one(int unlocked, int expected)
     {
         using var arena = new ArenaFixture(beforeStart: h => h.Engine.Settings.SetInt(StoreKeys.UnlockedStars, unlocked));
         MoveHeroineAway(arena);
@@ -115,7 +115,7 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void CandiesComeFromTheLeftFasterThanTheTemplate()
+    public void Candies_come_from_the_left_faster_than_the_template()
     {
         using var arena = new ArenaFixture();
         MoveHeroineAway(arena);

@@ -7,7 +7,7 @@ public sealed class TutorialSceneTests
     private static readonly string[] SignNames = ["SignTap", "SignCatch", "SignHop", "SignAvoid"];
 
     [Fact]
-    public void TappingThroughTheFirstDialogueCompletesTheTutorial()
+    public void Tapping_through_the_first_dialogue_completes_the_tutorial()
     {
         using var harness = new GameHarness().Start(SceneNames.MainGame);
         var engine = harness.Engine;
@@ -36,7 +36,7 @@ public sealed class TutorialSceneTests
     // A newcomer's first stage: each sign comes up once, when its thing is in play, stays long enough to be
     // read, and never shares the screen with another.
     [Fact]
-    public void SignsComeOneAtATimeAsTheirThingsTurnUp()
+    public void Signs_come_one_at_a_time_as_their_things_turn_up()
     {
         var input = new ScenePilotInput(new SignFollower(), 4);
         using var harness = new GameHarness(4, input: input);
@@ -77,7 +77,7 @@ public sealed class TutorialSceneTests
     }
 
     [Fact]
-    public void ASignReadBeforeAFallDoesNotComeBackAfterIt()
+    public void A_sign_read_before_a_fall_does_not_come_back_after_it()
     {
         using var harness = new GameHarness().Start(SceneNames.MainGame);
         var engine = harness.Engine;
@@ -106,7 +106,7 @@ public sealed class TutorialSceneTests
     }
 
     [Fact]
-    public void NoSignsOnceTheTutorialIsDone()
+    public void No_signs_once_the_tutorial_is_done()
     {
         using var harness = new GameHarness();
         harness.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);

@@ -9,7 +9,7 @@ public sealed class ProgressWatchdogTests
     private const string Stalled = "Autopilot: no progress for 60 s";
 
     [Fact]
-    public void HeldUnderTheTopLedgeTheAutopilotSaysSoOnceAfterAMinute()
+    public void Held_under_the_top_ledge_the_autopilot_says_so_once_after_a_minute()
     {
         ClassWideState.ResetForNewRun();
         var pilot = new Autopilot(null, AutopilotMode.Always, 3);

@@ -11,7 +11,7 @@ public sealed class ReplayTests : IDisposable
     private string File => Path.Combine(folder, "run.hmrec");
 
     [Fact]
-    public void AnAutopilotRunReplaysToTheSameDigestsAndEndsWhereItEnded()
+    public void An_autopilot_run_replays_to_the_same_digests_and_ends_where_it_ended()
     {
         var (scene, score) = Record(seed: 7, seconds: 45);
         var (recording, problem) = Recording.Load(File);
@@ -25,7 +25,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void AReplayThatGoesAnotherWaySaysWhereItLeftTheRecording()
+    public void A_replay_that_goes_another_way_says_where_it_left_the_recording()
     {
         Record(seed: 8, seconds: 30);
         var (recording, _) = Recording.Load(File);
@@ -43,7 +43,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void ARunWithTheMenuDemoInItReplaysThroughTheDemoAndTheHandBack()
+    public void A_run_with_the_menu_demo_in_it_replays_through_the_demo_and_the_hand_back()
     {
         ClassWideState.ResetForNewRun();
         var player = new Platform.Input.ScriptedInput();
@@ -79,7 +79,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("garbage", "damaged at line")]
     [InlineData("notarecording", "not a HeartMeter recording")]
     [InlineData("extra", "more after its end line")]
-    public void ADamagedOrCutRecordingIsRefusedWithTheReason(string damage, string reason)
+    public void A_damaged_or_cut_recording_is_refused_with_the_reason(string damage, string reason)
     {
         Record(seed: 9, seconds: 3);
         var lines = System.IO.File.ReadAllLines(File).ToList();

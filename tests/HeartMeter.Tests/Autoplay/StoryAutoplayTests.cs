@@ -51,7 +51,7 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
     [InlineData(3, 7, TheEnd)]
     [InlineData(1, 0, 2)]
     [InlineData(3, 0, 2)]
-    public void TheAutopilotPlaysTheStory(int seed, int fromStage, int toStage)
+    public void The_autopilot_plays_the_story(int seed, int fromStage, int toStage)
     {
         var first = Array.FindIndex(Story, s => s.Scene == SceneNames.MainGame && s.Progress == fromStage);
         var last = toStage == TheEnd ? Story.Length - 1 : Array.FindIndex(Story, s => s.Scene == SceneNames.MainGame && s.Progress == toStage);

@@ -16,7 +16,7 @@ public sealed class StoryFrameRateTests(ITestOutputHelper output)
     [InlineData(1, 144, 0.3f)]
     [InlineData(3, 144, 0.3f)]
     [InlineData(5, 144, 0.3f)]
-    public void TheAutopilotGetsThroughTheHeartMaze(int seed, int hz, float jitter)
+    public void The_autopilot_gets_through_the_heart_maze(int seed, int hz, float jitter)
     {
         ClassWideState.ResetForNewRun();
         var pilot = new Autopilot(null, AutopilotMode.Always, seed);
@@ -52,7 +52,7 @@ public sealed class StoryFrameRateWholeTests(ITestOutputHelper output)
 
     [SideBySideTheory]
     [InlineData(3, 144, 0.3f)]
-    public void TheAutopilotPlaysTheWholeStoryAtAnUnevenFrameRate(int seed, int hz, float jitter)
+    public void The_autopilot_plays_the_whole_story_at_an_uneven_frame_rate(int seed, int hz, float jitter)
     {
         var folder = Path.Combine(Path.GetTempPath(), "hm-story-hz-" + Guid.NewGuid().ToString("N"));
         try

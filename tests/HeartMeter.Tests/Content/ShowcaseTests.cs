@@ -6,7 +6,7 @@ namespace HeartMeter.Tests.Content;
 public class ShowcaseTests
 {
     [Fact]
-    public void ShowcaseRunsHeadlessAndAllItsArtRasterizes()
+    public void Showcase_runs_headless_and_all_its_art_rasterizes()
     {
         using var host = new HeadlessHost();
         ShowcaseScene.Register(host.Engine.Scenes);

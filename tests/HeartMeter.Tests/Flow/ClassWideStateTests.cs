@@ -6,7 +6,7 @@ namespace HeartMeter.Tests.Flow;
 public sealed class ClassWideStateTests
 {
     [Fact]
-    public void EveryClassWideFieldOfTheGameIsMarkedAndThreadStatic()
+    public void Every_class_wide_field_of_the_game_is_marked_and_thread_static()
     {
         const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var mutable = typeof(GameManager).Assembly.GetTypes()
@@ -21,7 +21,7 @@ public sealed class ClassWideStateTests
     }
 
     [Fact]
-    public void ANewRunStartsFromEachFieldsStartValue()
+    public void A_new_run_starts_from_each_fields_start_value()
     {
         GameManager.Progress = 5;
         GameManager.Tutorial = 0;
@@ -39,7 +39,7 @@ public sealed class ClassWideStateTests
     }
 
     [Fact]
-    public void RunsOnTwoThreadsKeepTheirOwnValues()
+    public void Runs_on_two_threads_keep_their_own_values()
     {
         ClassWideState.ResetForNewRun();
         GameManager.Progress = 4;

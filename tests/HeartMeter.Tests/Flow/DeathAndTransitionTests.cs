@@ -7,7 +7,7 @@ public sealed class DeathAndTransitionTests
     [InlineData(SceneNames.Menu)]
     [InlineData(SceneNames.RewardScreen)]
     [InlineData(SceneNames.Apple)]
-    public void ScoreAtZeroKillsHerAndReloadsTheSameScene(string scene)
+    public void Score_at_zero_kills_her_and_reloads_the_same_scene(string scene)
     {
         using var game = FlowKit.StartAt(1f, scene);
         var heroine = Mirabow.Instance!;
@@ -35,7 +35,7 @@ public sealed class DeathAndTransitionTests
     }
 
     [Fact]
-    public void AChangeDuringATransitionDoesNothingAtAll()
+    public void A_change_during_a_transition_does_nothing_at_all()
     {
         using var game = FlowKit.StartAt(0f);
         var score = FlowKit.Score;
@@ -60,7 +60,7 @@ public sealed class DeathAndTransitionTests
     }
 
     [Fact]
-    public void TheTransitionFreezesHerAndClosesTheIrisBeforeTheLoad()
+    public void The_transition_freezes_her_and_closes_the_iris_before_the_load()
     {
         using var game = FlowKit.StartAt(0f);
         FlowKit.ScoreTo(25);
@@ -79,7 +79,7 @@ public sealed class DeathAndTransitionTests
     }
 
     [Fact]
-    public void TheGiantSkullComesBeforeTheSecondDeathRealm()
+    public void The_giant_skull_comes_before_the_second_death_realm()
     {
         using var game = FlowKit.StartAt(5f);
         FlowKit.ScoreTo(70);

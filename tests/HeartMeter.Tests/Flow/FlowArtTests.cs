@@ -5,7 +5,7 @@ namespace HeartMeter.Tests.Flow;
 public sealed class FlowArtTests
 {
     [Fact]
-    public void TheIrisIsOpenInTheHeartAndShutAroundIt()
+    public void The_iris_is_open_in_the_heart_and_shut_around_it()
     {
         var canvas = PixelCanvas.Render(FlowArt.IrisHole, 1);
         Assert.True(canvas.GetPixel(512, 512).A < 0.1f, "the heart's middle should be see-through");

@@ -10,7 +10,7 @@ public sealed class GameManagerRulesTests
     [InlineData(35, 0.5f)]
     [InlineData(59, 0.5f)]
     [InlineData(60, 0.3f)]
-    public void BlocksComeFasterAsTheMeterFills(int score, float factor)
+    public void Blocks_come_faster_as_the_meter_fills(int score, float factor)
     {
         using var game = FlowKit.StartAt(2.5f);
         FlowKit.Manager.SetSkullSpawnInterval(2f);
@@ -19,7 +19,7 @@ public sealed class GameManagerRulesTests
     }
 
     [Fact]
-    public void NoSkullWallAndNoRandomDrawWhileWallsAreOff()
+    public void No_skull_wall_and_no_random_draw_while_walls_are_off()
     {
         using var game = FlowKit.StartAt(5f);
         FlowKit.Score.score = 90;
@@ -33,7 +33,7 @@ public sealed class GameManagerRulesTests
     }
 
     [Fact]
-    public void SkullWallChanceGrowsWithScoreAndProgress()
+    public void Skull_wall_chance_grows_with_score_and_progress()
     {
         using var game = FlowKit.StartAt(7f);
         FlowKit.Score.score = 100;
@@ -42,7 +42,7 @@ public sealed class GameManagerRulesTests
     }
 
     [Fact]
-    public void ASecondManagerReloadsTheStoreThenRemovesItself()
+    public void A_second_manager_reloads_the_store_then_removes_itself()
     {
         using var game = FlowKit.StartAt(1f);
         var first = FlowKit.Manager;
@@ -62,7 +62,7 @@ public sealed class GameManagerRulesTests
     }
 
     [Fact]
-    public void EarnedWingsWaitForTheNextManager()
+    public void Earned_wings_wait_for_the_next_manager()
     {
         using var game = FlowKit.StartAt(0f);
         FlowKit.ScoreTo(25);
@@ -72,7 +72,7 @@ public sealed class GameManagerRulesTests
     }
 
     [Fact]
-    public void TheGoalBannerSitsOnTheOverlayForFiveSeconds()
+    public void The_goal_banner_sits_on_the_overlay_for_five_seconds()
     {
         using var game = FlowKit.StartAt(0f);
         var banner = game.Engine.FindFirst<TargetScore>();

@@ -5,7 +5,7 @@ namespace HeartMeter.Tests.Flow;
 public sealed class LevelSettingsTests
 {
     [Fact]
-    public void SpawnLocationMovesTheRootAndPutsBodyAndLimbsAtTheOrigin()
+    public void Spawn_location_moves_the_root_and_puts_body_and_limbs_at_the_origin()
     {
         using var game = new GameHarness();
         game.AddScene("Spot", spawnAt: new Vector3(3, 4, 0)).Start("Spot");
@@ -17,7 +17,7 @@ public sealed class LevelSettingsTests
     }
 
     [Fact]
-    public void AHiddenSceneStopsHerLaughsAndTheyStayOffUntilSheRespawns()
+    public void A_hidden_scene_stops_her_laughs_and_they_stay_off_until_she_respawns()
     {
         using var game = FlowKit.StartAt(0f, SceneNames.Menu);
         var heroine = Mirabow.Instance!;
@@ -34,7 +34,7 @@ public sealed class LevelSettingsTests
     }
 
     [Fact]
-    public void EachSceneOpensWithTheIrisForASecondWithoutSwallowingTaps()
+    public void Each_scene_opens_with_the_iris_for_a_second_without_swallowing_taps()
     {
         using var game = FlowKit.StartAt(0f, SceneNames.Menu);
         var opening = game.Engine.Find("SceneOpening");
@@ -45,7 +45,7 @@ public sealed class LevelSettingsTests
     }
 
     [Fact]
-    public void ASceneWithoutAGoalKeepsThePreviousRules()
+    public void A_scene_without_a_goal_keeps_the_previous_rules()
     {
         using var game = FlowKit.StartAt(1f);
         game.Engine.Scenes.Load(SceneNames.RewardScreen);
@@ -55,7 +55,7 @@ public sealed class LevelSettingsTests
     }
 
     [Fact]
-    public void TheStartScoreAppliesFromTheNextReset()
+    public void The_start_score_applies_from_the_next_reset()
     {
         using var game = new GameHarness();
         game.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);

@@ -10,7 +10,7 @@ public sealed class OverlayTests
     [InlineData(HideOverlayOptions.HideScore, true, false)]
     [InlineData(HideOverlayOptions.HideAbilities, false, true)]
     [InlineData(HideOverlayOptions.HideAll, false, false)]
-    public void EachOptionShowsItsPanels(HideOverlayOptions options, bool abilities, bool score)
+    public void Each_option_shows_its_panels(HideOverlayOptions options, bool abilities, bool score)
     {
         using var game = FlowKit.StartAt(0f);
         Overlay.Instance!.HideOverlay(options);
@@ -22,7 +22,7 @@ public sealed class OverlayTests
     [InlineData(-1)]
     [InlineData(4)]
     [InlineData(99)]
-    public void AnUnknownOptionChangesNothing(int value)
+    public void An_unknown_option_changes_nothing(int value)
     {
         using var game = FlowKit.StartAt(0f);
         var overlay = Overlay.Instance!;
@@ -33,7 +33,7 @@ public sealed class OverlayTests
     }
 
     [Fact]
-    public void LandscapeThenPortraitPutsEverythingBack()
+    public void Landscape_then_portrait_puts_everything_back()
     {
         using var game = FlowKit.StartAt(0f);
         var overlay = Overlay.Instance!;

@@ -15,7 +15,7 @@ public sealed class RewardScreenTests
     [InlineData(Unlock.Apple, "THE APPLE", StoreKeys.UnlockedApple)]
     [InlineData(Unlock.Shout, "THE SHOUT", StoreKeys.UnlockedShout)]
     [InlineData(Unlock.Gun, "THE GUN", StoreKeys.UnlockedGun)]
-    public void ARewardIsNamedShownHeardAndStored(Unlock unlock, string name, string key)
+    public void A_reward_is_named_shown_heard_and_stored(Unlock unlock, string name, string key)
     {
         using var game = new GameHarness();
         RewardInfo.unlock = unlock;
@@ -39,7 +39,7 @@ public sealed class RewardScreenTests
     }
 
     [Fact]
-    public void WingsWonOnTheRewardScreenLiftHerInTheVeryNextScene()
+    public void Wings_won_on_the_reward_screen_lift_her_in_the_very_next_scene()
     {
         using var game = new GameHarness();
         game.Start(SceneNames.MainGame);
@@ -57,7 +57,7 @@ public sealed class RewardScreenTests
     }
 
     [Fact]
-    public void NothingOnlyApplauds()
+    public void Nothing_only_applauds()
     {
         using var game = new GameHarness();
         RewardInfo.unlock = Unlock.Nothing;
@@ -75,7 +75,7 @@ public sealed class RewardScreenTests
     }
 
     [Fact]
-    public void AnUnknownRewardShowsThePrefixAlone()
+    public void An_unknown_reward_shows_the_prefix_alone()
     {
         using var game = new GameHarness();
         RewardInfo.unlock = (Unlock)42;
@@ -84,7 +84,7 @@ public sealed class RewardScreenTests
     }
 
     [Fact]
-    public void TheApplauseOutlivesTheScene()
+    public void The_applause_outlives_the_scene()
     {
         using var game = new GameHarness();
         RewardInfo.unlock = Unlock.Stars;
@@ -96,7 +96,7 @@ public sealed class RewardScreenTests
     }
 
     [Fact]
-    public void ThePictureGlidesATenthOfTheWayInATenthOfASecond()
+    public void The_picture_glides_a_tenth_of_the_way_in_a_tenth_of_a_second()
     {
         using var game = new GameHarness(frameDelta: 0.1f);
         game.Start(SceneNames.RewardScreen);
@@ -108,7 +108,7 @@ public sealed class RewardScreenTests
     }
 
     [Fact]
-    public void ContinueLeadsBackToTheArena()
+    public void Continue_leads_back_to_the_arena()
     {
         using var game = new GameHarness();
         game.Engine.Settings.SetInt(StoreKeys.Tutorial, 0);

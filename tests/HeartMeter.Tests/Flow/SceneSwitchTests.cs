@@ -6,7 +6,7 @@ public sealed class SceneSwitchTests
     [InlineData(1, SceneNames.MainGame, true, false)]
     [InlineData(0, SceneNames.Intro, false, false)]
     [InlineData(2, SceneNames.MainGame, false, false)]
-    public void PlayGameFollowsTheTutorialFlag(int tutorial, string scene, bool firstDialogue, bool banner)
+    public void Play_game_follows_the_tutorial_flag(int tutorial, string scene, bool firstDialogue, bool banner)
     {
         using var game = FlowKit.StartAt(0f, SceneNames.Menu, tutorial);
         game.Engine.FindFirst<SwitchScene>()!.PlayGame();
@@ -19,7 +19,7 @@ public sealed class SceneSwitchTests
     }
 
     [Fact]
-    public void AfterTheTutorialTheArenaShowsTheBanner()
+    public void After_the_tutorial_the_arena_shows_the_banner()
     {
         using var game = FlowKit.StartAt(0f, SceneNames.Intro, tutorial: 0);
         game.WalkRightInto(SceneNames.MainGame); // the intro's path ends in the way into the arena
@@ -28,7 +28,7 @@ public sealed class SceneSwitchTests
     }
 
     [Fact]
-    public void CompletingTheTutorialStoresItAndStartsTheSpawners()
+    public void Completing_the_tutorial_stores_it_and_starts_the_spawners()
     {
         using var game = FlowKit.StartAt(0f, SceneNames.MainGame, tutorial: 1);
         game.Engine.FindFirst<Tutorial>()!.CompleteTutorial();
@@ -39,7 +39,7 @@ public sealed class SceneSwitchTests
     }
 
     [Fact]
-    public void TheSwitchResetsTheScoreAfterTheAnimationWithoutBlockingChanges()
+    public void The_switch_resets_the_score_after_the_animation_without_blocking_changes()
     {
         using var game = FlowKit.StartAt(3f, SceneNames.RewardScreen);
         FlowKit.Score.score = 30;
@@ -53,7 +53,7 @@ public sealed class SceneSwitchTests
     }
 
     [Fact]
-    public void ReturnToMenuKeepsTheScoreAndHidesTheOverlay()
+    public void Return_to_menu_keeps_the_score_and_hides_the_overlay()
     {
         using var game = FlowKit.StartAt(3f);
         FlowKit.ScoreTo(33);
@@ -65,7 +65,7 @@ public sealed class SceneSwitchTests
     }
 
     [Fact]
-    public void HighScoresOpensItsSceneOnceTheBackendHasStarted()
+    public void High_scores_opens_its_scene_once_the_backend_has_started()
     {
         using var game = FlowKit.StartAt(0f, SceneNames.Menu);
         var scores = game.Engine.Find("SceneCanvas")!.FindDescendant("HighScores")!.Get<HeartMeter.Platform.Ui.UiButton>()!;
@@ -83,7 +83,7 @@ public sealed class SceneSwitchTests
     }
 
     [Fact]
-    public void QuitSaysGoodbyeAndCloses()
+    public void Quit_says_goodbye_and_closes()
     {
         using var game = FlowKit.StartAt(0f, SceneNames.Menu);
         game.TapWidget("Quit");
@@ -95,7 +95,7 @@ public sealed class SceneSwitchTests
     }
 
     [Fact]
-    public void TheQuadExitFiresBelowUnitWidthOnly()
+    public void The_quad_exit_fires_below_unit_width_only()
     {
         using var game = FlowKit.StartAt(2f, SceneNames.Apple);
         var quad = game.Engine.CreateObject("Quad");

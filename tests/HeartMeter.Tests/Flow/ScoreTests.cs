@@ -3,7 +3,7 @@ namespace HeartMeter.Tests.Flow;
 public sealed class ScoreTests
 {
     [Fact]
-    public void TheLastPointRedrawsWithATickThenStartsTheReward()
+    public void The_last_point_redraws_with_a_tick_then_starts_the_reward()
     {
         using var game = FlowKit.StartAt(0f);
         var score = FlowKit.Score;
@@ -28,7 +28,7 @@ public sealed class ScoreTests
     [InlineData(50, 0.875f)]
     [InlineData(100, 2f)]
     [InlineData(150, 2f)]
-    public void TheTickRisesWithTheSquareOfTheFill(int value, float pitch)
+    public void The_tick_rises_with_the_square_of_the_fill(int value, float pitch)
     {
         using var game = FlowKit.StartAt(2.5f);
         var score = FlowKit.Score;
@@ -39,7 +39,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void ResetScorePutsTheMarkerAtTheStartScore()
+    public void Reset_score_puts_the_marker_at_the_start_score()
     {
         using var game = FlowKit.StartAt(0f);
         var score = FlowKit.Score;
@@ -56,7 +56,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void AResetToZeroLeavesTheMarkerWhereItWas()
+    public void A_reset_to_zero_leaves_the_marker_where_it_was()
     {
         using var game = FlowKit.StartAt(0f);
         var score = FlowKit.Score;
@@ -72,7 +72,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void AScoreEqualToTheHighScoreLeavesTheMarkerAlone()
+    public void A_score_equal_to_the_high_score_leaves_the_marker_alone()
     {
         using var game = FlowKit.StartAt(0f);
         var score = FlowKit.Score;
@@ -84,7 +84,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void TheBestScoreEverHeldIsStoredWhenBeaten()
+    public void The_best_score_ever_held_is_stored_when_beaten()
     {
         using var game = FlowKit.StartAt(3f);
         FlowKit.ScoreTo(42);
@@ -100,7 +100,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void AStoredBestSurvivesANewRun()
+    public void A_stored_best_survives_a_new_run()
     {
         using var game = new GameHarness();
         game.Engine.Settings.SetInt(StoreKeys.HighScore, 80);
@@ -111,7 +111,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void ProgressBarShowsHalfInTheMiddleColour()
+    public void Progress_bar_shows_half_in_the_middle_colour()
     {
         using var game = FlowKit.StartAt(2.5f);
         var o = game.Engine.CreateObject("Bar");

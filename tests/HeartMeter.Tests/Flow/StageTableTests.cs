@@ -14,7 +14,7 @@ public sealed class StageTableTests
     [InlineData(7f, 100, 5, 1.0f, true, true, 100, SceneNames.TransitionToBoss, 7f)]
     [InlineData(2.5f, 35, 5, 1.0f, false, false, 0, SceneNames.MainGame, 2.5f)]
     [InlineData(8f, 100, 5, 1.0f, true, true, 0, SceneNames.MainGame, 8f)]
-    public void EachRowSetsItsRulesAndEndsAtItsThreshold(float progress, int goal, int damage, float interval, bool walls, bool locked, int threshold, string next, float after)
+    public void Each_row_sets_its_rules_and_ends_at_its_threshold(float progress, int goal, int damage, float interval, bool walls, bool locked, int threshold, string next, float after)
     {
         using var game = FlowKit.StartAt(progress);
         var manager = FlowKit.Manager;
@@ -46,7 +46,7 @@ public sealed class StageTableTests
     [InlineData(1f, Unlock.Stars)]
     [InlineData(4f, Unlock.Shout)]
     [InlineData(6f, Unlock.Gun)]
-    public void RewardRowsHandTheirUnlockToTheRewardScreen(float progress, Unlock unlock)
+    public void Reward_rows_hand_their_unlock_to_the_reward_screen(float progress, Unlock unlock)
     {
         using var game = FlowKit.StartAt(progress);
         FlowKit.ScoreTo(FlowKit.Score.goal);
@@ -55,7 +55,7 @@ public sealed class StageTableTests
     }
 
     [Fact]
-    public void ProgressIsLoggedAsAPlainNumber()
+    public void Progress_is_logged_as_a_plain_number()
     {
         using var game = FlowKit.StartAt(2f);
         GameManager.IncreaseProgess(1);
@@ -70,7 +70,7 @@ public sealed class StageTableTests
     [InlineData(3e9f, 100, true)]
     [InlineData(float.MaxValue, 100, true)]
     [InlineData(-5f, 0, false)]
-    public void UnusableStoredProgressLoadsWithoutHangingOrMovingOn(float progress, int goal, bool lastRowApplied)
+    public void Unusable_stored_progress_loads_without_hanging_or_moving_on(float progress, int goal, bool lastRowApplied)
     {
         using var game = new GameHarness(persistSettings: false);
         game.Engine.Settings.SetFloat(StoreKeys.Progress, progress);
@@ -93,7 +93,7 @@ public sealed class StageTableTests
     [InlineData("1e39", float.MaxValue, 100)]
     [InlineData("-1e39", float.MinValue, 0)]
     [InlineData("3e9", 3e9f, 100)]
-    public void AStoredProgressBeyondAFloatLoadsAndLaterSavesStillWork(string stored, float kept, int goal)
+    public void A_stored_progress_beyond_a_float_loads_and_later_saves_still_work(string stored, float kept, int goal)
     {
         var file = "{\"floats\":{\"Progress\":" + stored + "},\"ints\":{\"Tutorial\":0}}";
         using var game = new GameHarness(settingsFile: file).Start(SceneNames.MainGame);

@@ -4,7 +4,7 @@ namespace HeartMeter.Tests.Flow;
 public sealed class StoryWalkTests
 {
     [Fact]
-    public void FromTheMenuToTheBossFight()
+    public void From_the_menu_to_the_boss_fight()
     {
         using var game = new GameHarness();
         game.Start(SceneNames.Menu);

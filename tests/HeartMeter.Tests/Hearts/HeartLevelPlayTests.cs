@@ -12,7 +12,7 @@ public sealed class HeartLevelPlayTests(ITestOutputHelper output)
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(10)]
-    public void AScriptedPlayerWinsTheAppleAndTheProgressRisesOnce(int seed)
+    public void A_scripted_player_wins_the_apple_and_the_progress_rises_once(int seed)
     {
         using var game = HeartLevelKit.Enter(seed);
         var deaths = Play(game, seed);
@@ -23,7 +23,7 @@ public sealed class HeartLevelPlayTests(ITestOutputHelper output)
     [SideBySideTheory]
     [InlineData(6)]
     [InlineData(7)]
-    public void CaughtByTheSkullFirstSheStartsOverAndStillWinsOnce(int seed)
+    public void Caught_by_the_skull_first_she_starts_over_and_still_wins_once(int seed)
     {
         using var game = HeartLevelKit.Enter(seed);
         var deaths = Play(game, seed);

@@ -8,7 +8,7 @@ namespace HeartMeter.Tests.Hearts;
 public sealed class HeartLevelTests
 {
     [Fact]
-    public void TheBoxHandsOutTheAppleAndShutsTheMaze()
+    public void The_box_hands_out_the_apple_and_shuts_the_maze()
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.Level(game);
@@ -29,7 +29,7 @@ public sealed class HeartLevelTests
     }
 
     [Fact]
-    public void TheStartFiresOnce()
+    public void The_start_fires_once()
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.StartChase(game);
@@ -50,7 +50,7 @@ public sealed class HeartLevelTests
     }
 
     [Fact]
-    public void HalfTheHeartsHalveTheQuadTripleTheSkullAndPitchTheMusicToTwo()
+    public void Half_the_hearts_halve_the_quad_triple_the_skull_and_pitch_the_music_to_two()
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.StartChase(game);
@@ -65,7 +65,7 @@ public sealed class HeartLevelTests
     }
 
     [Fact]
-    public void TheLastHeartEndsTheLevelOnceAndOneTouchedWithItCountsNothing()
+    public void The_last_heart_ends_the_level_once_and_one_touched_with_it_counts_nothing()
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.StartChase(game);
@@ -101,7 +101,7 @@ public sealed class HeartLevelTests
     [InlineData(Guard.Invisible)]
     [InlineData(Guard.Transition)]
     [InlineData(Guard.Completed)]
-    public void AHeartTouchedWhenItMustNotCountStaysAndCountsNothing(Guard guard)
+    public void A_heart_touched_when_it_must_not_count_stays_and_counts_nothing(Guard guard)
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.StartChase(game);
@@ -147,7 +147,7 @@ public sealed class HeartLevelTests
     }
 
     [Fact]
-    public void AFullScreenSpawnsNothingUntilACatchFreesAPlace()
+    public void A_full_screen_spawns_nothing_until_a_catch_frees_a_place()
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.OpenBox(game);
@@ -174,7 +174,7 @@ public sealed class HeartLevelTests
     }
 
     [Fact]
-    public void ALostHeartGoesWithoutFreeingItsPlace()
+    public void A_lost_heart_goes_without_freeing_its_place()
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.OpenBox(game);

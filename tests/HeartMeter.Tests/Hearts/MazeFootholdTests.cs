@@ -11,7 +11,7 @@ public sealed class MazeFootholdTests
     private const float OverTheEnd = 0.12f;
 
     [Fact]
-    public void FromEveryRestOnAVineATapTakesHerAway()
+    public void From_every_rest_on_a_vine_a_tap_takes_her_away()
     {
         using var game = new GameHarness(21);
         game.Engine.Settings.SetFloat(StoreKeys.Progress, 2);

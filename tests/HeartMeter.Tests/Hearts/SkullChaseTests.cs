@@ -22,7 +22,7 @@ public sealed class SkullChaseTests
     [InlineData(0.1f, 0.2f, 0.02f)]
     [InlineData(1f, 1f, 1f)]
     [InlineData(2f, 0.75f, 1f)]
-    public void ItClosesItsShareOfTheGapEveryStep(float smoothing, float timeScale, float share)
+    public void It_closes_its_share_of_the_gap_every_step(float smoothing, float timeScale, float share)
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.StartChase(game);
@@ -40,7 +40,7 @@ public sealed class SkullChaseTests
     }
 
     [Fact]
-    public void DuringTheTransitionItBacksAway()
+    public void During_the_transition_it_backs_away()
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.StartChase(game);
@@ -54,7 +54,7 @@ public sealed class SkullChaseTests
     }
 
     [Fact]
-    public void InvisibleSheIsPassedThroughAndStillFollowed()
+    public void Invisible_she_is_passed_through_and_still_followed()
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.StartChase(game);
@@ -68,7 +68,7 @@ public sealed class SkullChaseTests
     }
 
     [Fact]
-    public void ItsTouchKillsHerAndReloadsTheLevelWithoutTheApple()
+    public void Its_touch_kills_her_and_reloads_the_level_without_the_apple()
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.StartChase(game);
@@ -98,7 +98,7 @@ public sealed class SkullChaseTests
     }
 
     [Fact]
-    public void CaughtInTheAppleSlowMotionTheLevelStartsOverAtFullSpeed()
+    public void Caught_in_the_apple_slow_motion_the_level_starts_over_at_full_speed()
     {
         using var game = HeartLevelKit.Enter();
         var level = HeartLevelKit.StartChase(game);

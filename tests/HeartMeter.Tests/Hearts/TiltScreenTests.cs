@@ -13,7 +13,7 @@ public sealed class TiltScreenTests
     [InlineData(-0.5f, 0f)]
     [InlineData(0.5f, 1f)]
     [InlineData(-0.25f, 0.25f)]
-    public void TheTurnFollowsHowFarAcrossTheZoneSheIs(float across, float lerp)
+    public void The_turn_follows_how_far_across_the_zone_she_is(float across, float lerp)
     {
         using var game = HeartLevelKit.Enter();
         HeartLevelKit.HoldHer(game, new Vector3(Zone.At.X + (across * Zone.Size.X), Zone.At.Y, 0));
@@ -24,7 +24,7 @@ public sealed class TiltScreenTests
     }
 
     [Fact]
-    public void LeavingTheZoneKeepsTheLastTurn()
+    public void Leaving_the_zone_keeps_the_last_turn()
     {
         using var game = HeartLevelKit.Enter();
         var right = new Vector3(Zone.At.X + (Zone.Size.X / 2), Zone.At.Y, 0);

@@ -13,7 +13,7 @@ public sealed class BackendEndpointTests
     [InlineData("server", "http://user:pw@10.0.0.7:5080", "SelfHosted", "is not a plain http or https address")]
     [InlineData("hosted", null, "Hosted", "the hosted database needs the settings")]
     [InlineData("cloud", null, "Embedded", "the backend 'cloud' is not one of embedded, hosted or server")]
-    public void TheBackendIsChosenFromTheCommandLineThenTheSettings(string? kind, string? server, string expectedKind, string? problem)
+    public void The_backend_is_chosen_from_the_command_line_then_the_settings(string? kind, string? server, string expectedKind, string? problem)
     {
         var options = BackendEndpoint.Resolve(new BackendSource { Kind = kind, ServerUrl = server }, _ => null, new SettingsStore(null, new Log()));
 
@@ -29,7 +29,7 @@ public sealed class BackendEndpointTests
     }
 
     [Fact]
-    public void TheHostedDatabaseTakesItsAddressesAndKeyFromTheSettingsAndABadTimeOutIsOnlyAWarning()
+    public void The_hosted_database_takes_its_addresses_and_key_from_the_settings_and_a_bad_time_out_is_only_a_warning()
     {
         var settings = new SettingsStore(null, new Log());
         settings.SetString(BackendEndpoint.KindKey, "hosted");
@@ -50,7 +50,7 @@ public sealed class BackendEndpointTests
     }
 
     [Fact]
-    public async Task TheHostedKindWorksWithAnyServerThatSpeaksTheSubset()
+    public async Task The_hosted_kind_works_with_any_server_that_speaks_the_subset()
     {
         await using var server = await OnlineFixture.StartServerAsync(apiKey: "project-key");
         var address = server.Address.GetLeftPart(UriPartial.Authority);
@@ -75,7 +75,7 @@ public sealed class BackendEndpointTests
     }
 
     [Fact]
-    public void EveryStartOfTheMenuStartsTheBackendAgainWithTheButtonWaiting()
+    public void Every_start_of_the_menu_starts_the_backend_again_with_the_button_waiting()
     {
         using var game = new GameHarness();
         var steps = new OnlineFixtureSteps(game);

@@ -8,7 +8,7 @@ public sealed class BackendFaultTests
     private static readonly TimeSpan Short = TimeSpan.FromSeconds(0.3);
 
     [Fact]
-    public void WithTheServerDownTheButtonStillWorksAndTheScreenShowsTheDefaultRow()
+    public void With_the_server_down_the_button_still_works_and_the_screen_shows_the_default_row()
     {
         var refusing = new Uri(Dialogue.LoopbackHttpServer.RefusingBaseUrl());
         using var online = OnlineFixture.For(OnlineFixture.Server, null, BackendOptions.ForScoreServer(refusing, null, Short)).AtMenu();
@@ -22,7 +22,7 @@ public sealed class BackendFaultTests
     }
 
     [Fact]
-    public async Task ARefusedSignUpIsLoggedWithoutTheKey()
+    public async Task A_refused_sign_up_is_logged_without_the_key()
     {
         await using var server = await OnlineFixture.StartServerAsync(apiKey: "the-right-key");
         using var online = OnlineFixture.For(OnlineFixture.Server, server, BackendOptions.ForScoreServer(server.Address, null, Short, apiKey: "a-wrong-key")).AtMenu();
@@ -37,7 +37,7 @@ public sealed class BackendFaultTests
     [InlineData("GET", true, "time-out")]
     [InlineData("PUT", false, "HTTP 500: the disk is on fire")]
     [InlineData("PUT", true, "time-out")]
-    public async Task AFailingListIsLoggedAndTheScreenGoesOn(string method, bool hang, string reason)
+    public async Task A_failing_list_is_logged_and_the_screen_goes_on(string method, bool hang, string reason)
     {
         await using var server = await OnlineFixture.StartServerAsync();
         var faults = new FaultHandler(method, "highscorelist", hang);
@@ -72,7 +72,7 @@ public sealed class BackendFaultTests
 
     [Theory]
     [MemberData(nameof(OnlineFixture.Backends), MemberType = typeof(OnlineFixture))]
-    public async Task AListThatIsNotAnObjectMakesTheReadFail(string backend)
+    public async Task A_list_that_is_not_an_object_makes_the_read_fail(string backend)
     {
         await using var server = backend == OnlineFixture.Server ? await OnlineFixture.StartServerAsync() : null;
         using var online = OnlineFixture.For(backend, server);
@@ -86,7 +86,7 @@ public sealed class BackendFaultTests
 
     [Theory]
     [MemberData(nameof(OnlineFixture.Backends), MemberType = typeof(OnlineFixture))]
-    public async Task HostileMembersAreNeitherShownNorWrittenBack(string backend)
+    public async Task Hostile_members_are_neither_shown_nor_written_back(string backend)
     {
         await using var server = backend == OnlineFixture.Server ? await OnlineFixture.StartServerAsync() : null;
         using var online = OnlineFixture.For(backend, server);
@@ -138,7 +138,7 @@ public sealed class BackendFaultTests
 
     [Theory]
     [MemberData(nameof(HostileNames))]
-    public async Task HostileNicknamesStayInsideTheListAndThePlayersOwnEntry(string backend, string typed, string stored)
+    public async Task Hostile_nicknames_stay_inside_the_list_and_the_players_own_entry(string backend, string typed, string stored)
     {
         await using var server = backend == OnlineFixture.Server ? await OnlineFixture.StartServerAsync() : null;
         using var online = OnlineFixture.For(backend, server);

@@ -8,7 +8,7 @@ public sealed class BackendLayerTests
     private static readonly Dictionary<string, int> Default = new() { ["plomkin"] = 100 };
 
     [Fact]
-    public async Task WithNoUserTheReadsGiveTheDefaultsAtOnceAndTheWritesOnlyLog()
+    public async Task With_no_user_the_reads_give_the_defaults_at_once_and_the_writes_only_log()
     {
         using var game = new GameHarness();
         FirebaseManagerOfTheManagingManager.Attach(game.Engine);
@@ -26,7 +26,7 @@ public sealed class BackendLayerTests
     }
 
     [Fact]
-    public async Task SignInBeforeAGoodInitializeIsFalseAtOnceWithoutALogLine()
+    public async Task Sign_in_before_a_good_initialize_is_false_at_once_without_a_log_line()
     {
         using var game = new GameHarness();
         FirebaseManagerOfTheManagingManager.Attach(game.Engine);
@@ -41,7 +41,7 @@ public sealed class BackendLayerTests
 
     [Theory]
     [MemberData(nameof(OnlineFixture.Backends), MemberType = typeof(OnlineFixture))]
-    public async Task ReadsAndWritesOfASignedInPlayer(string backend)
+    public async Task Reads_and_writes_of_a_signed_in_player(string backend)
     {
         await using var server = backend == OnlineFixture.Server ? await OnlineFixture.StartServerAsync() : null;
         using var online = OnlineFixture.For(backend, server).AtMenu();
@@ -78,7 +78,7 @@ public sealed class BackendLayerTests
 
     [Theory]
     [MemberData(nameof(OnlineFixture.Backends), MemberType = typeof(OnlineFixture))]
-    public async Task TheAnonymousUserIsMadeOnceAndKept(string backend)
+    public async Task The_anonymous_user_is_made_once_and_kept(string backend)
     {
         await using var server = backend == OnlineFixture.Server ? await OnlineFixture.StartServerAsync() : null;
         using var online = OnlineFixture.For(backend, server).AtMenu();
@@ -109,7 +109,7 @@ public sealed class BackendLayerTests
     }
 
     [Fact]
-    public void TwoGamesSideBySideEachKeepTheirOwnPlayerAndBackend()
+    public void Two_games_side_by_side_each_keep_their_own_player_and_backend()
     {
         using var mine = OnlineFixture.For(OnlineFixture.Embedded, null).AtMenu();
         var uid = mine.UserId!;
@@ -140,7 +140,7 @@ public sealed class BackendLayerTests
     }
 
     [Fact]
-    public async Task TheNicknameIsWrittenBeforeTheScoreStarts()
+    public async Task The_nickname_is_written_before_the_score_starts()
     {
         await using var server = await OnlineFixture.StartServerAsync();
         var recorder = new RecordingHandler();
@@ -155,7 +155,7 @@ public sealed class BackendLayerTests
     }
 
     [Fact]
-    public async Task TheIdTokenIsRefreshedBeforeItExpires()
+    public async Task The_id_token_is_refreshed_before_it_expires()
     {
         await using var server = await OnlineFixture.StartServerAsync();
         var clock = new SettableClock();
@@ -174,7 +174,7 @@ public sealed class BackendLayerTests
     [Theory]
     [InlineData("http://203.0.113.5:5080", "UnavailableInsecure")]
     [InlineData("ftp://192.168.1.2/", "UnavailableMisconfigured")]
-    public void AnUnsafeAddressIsNotUsed(string address, string status)
+    public void An_unsafe_address_is_not_used(string address, string status)
     {
         using var game = new GameHarness();
         game.Engine.SetService(new BackendSource { Kind = "server", ServerUrl = address });
@@ -188,7 +188,7 @@ public sealed class BackendLayerTests
     }
 
     [Fact]
-    public async Task APrivateAddressIsReachedOverHttpWithALineSayingSo()
+    public async Task A_private_address_is_reached_over_http_with_a_line_saying_so()
     {
         var options = BackendEndpoint.Resolve(new BackendSource { ServerUrl = "http://192.168.1.20:5080" }, _ => null, new Platform.Storage.SettingsStore(null, new Platform.Diagnostics.Log()));
         var log = new Platform.Diagnostics.Log();
@@ -202,7 +202,7 @@ public sealed class BackendLayerTests
     }
 
     [Fact]
-    public void AnEmbeddedFileThatCannotBeOpenedLeavesTheDefaultList()
+    public void An_embedded_file_that_cannot_be_opened_leaves_the_default_list()
     {
         using var game = new GameHarness();
 

@@ -21,7 +21,7 @@ public sealed class HighScoreMergeTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public async Task ThePersonalBestIsMergedIntoTheList(string backend, string name)
+    public async Task The_personal_best_is_merged_into_the_list(string backend, string name)
     {
         var four = new Dictionary<string, int> { ["ann"] = 400, ["bob"] = 300, ["cid"] = 200, ["dot"] = 100 };
         var (seed, best, expected) = name switch
@@ -61,7 +61,7 @@ public sealed class HighScoreMergeTests
 
     [Theory]
     [MemberData(nameof(OnlineFixture.Backends), MemberType = typeof(OnlineFixture))]
-    public async Task RowsAreNumberedBestFirstWithEqualScoresInFetchedOrder(string backend)
+    public async Task Rows_are_numbered_best_first_with_equal_scores_in_fetched_order(string backend)
     {
         await using var server = backend == OnlineFixture.Server ? await OnlineFixture.StartServerAsync() : null;
         using var online = OnlineFixture.For(backend, server);
@@ -87,7 +87,7 @@ public sealed class HighScoreMergeTests
     }
 
     [Fact]
-    public void WithoutASignedInUserTheScreenShowsTheDefaultRow()
+    public void Without_a_signed_in_user_the_screen_shows_the_default_row()
     {
         using var game = new GameHarness();
         game.Engine.Settings.SetInt(StoreKeys.HighScore, 500);
@@ -103,7 +103,7 @@ public sealed class HighScoreMergeTests
     }
 
     [Fact]
-    public async Task TwoPlayersWithTheirOwnDataFoldersShareOneListOnTheScoreServer()
+    public async Task Two_players_with_their_own_data_folders_share_one_list_on_the_score_server()
     {
         const string backend = OnlineFixture.Server;
         await using var server = await OnlineFixture.StartServerAsync();

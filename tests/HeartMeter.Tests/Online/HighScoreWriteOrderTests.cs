@@ -4,7 +4,7 @@ namespace HeartMeter.Tests.Online;
 public sealed class HighScoreWriteOrderTests
 {
     [Fact]
-    public async Task ASlowEntryWriteStillLandsBeforeTheListAndTheServerTakesTheList()
+    public async Task A_slow_entry_write_still_lands_before_the_list_and_the_server_takes_the_list()
     {
         await using var server = await OnlineFixture.StartServerAsync();
         using var online = OnlineFixture.For(OnlineFixture.Server, server, handler: new SlowHandler("highscore_entry/high_score", TimeSpan.FromMilliseconds(400)));

@@ -13,7 +13,7 @@ public sealed partial class ScoreServerDurabilityTests
     private const int Players = 16;
 
     [Fact]
-    public async Task EveryAcknowledgedWriteOutlivesAKill()
+    public async Task Every_acknowledged_write_outlives_a_kill()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hm-kill-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

@@ -23,7 +23,7 @@ public sealed class ScoreServerInputTests
 
     [Theory]
     [MemberData(nameof(BadBodies))]
-    public async Task ABadBodyGetsAShort400AndOneShortLogLine(string path, byte[] body)
+    public async Task A_bad_body_gets_a_short400_and_one_short_log_line(string path, byte[] body)
     {
         var lines = new ConcurrentQueue<string>();
         await using var server = await StartAsync(o => o with { Quiet = false }, logging => logging.ClearProviders().AddProvider(new Capture(lines)));
@@ -47,7 +47,7 @@ public sealed class ScoreServerInputTests
     [InlineData("USER/highscore", "100.0", "100")]
     [InlineData("USER/highscore", "-0", "0")]
     [InlineData("USER/highscore_entry", """{"nick_name":"me","high_score":2.5E1}""", """{"high_score":25,"nick_name":"me"}""")]
-    public async Task ScoresAreStoredAsWholeNumbers(string path, string body, string stored)
+    public async Task Scores_are_stored_as_whole_numbers(string path, string body, string stored)
     {
         await using var server = await StartAsync();
         var (uid, token) = await SignUp(server.Address);
@@ -63,7 +63,7 @@ public sealed class ScoreServerInputTests
     [InlineData("USER/highscore", "99.5")]
     [InlineData("USER/highscore_entry/high_score", "1e7")]
     [InlineData("USER/highscore_entry/high_score", "1e400")]
-    public async Task ScoresThatAreNotWholeOrInRangeAreRefused(string path, string body)
+    public async Task Scores_that_are_not_whole_or_in_range_are_refused(string path, string body)
     {
         await using var server = await StartAsync();
         var (uid, token) = await SignUp(server.Address);

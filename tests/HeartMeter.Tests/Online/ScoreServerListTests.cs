@@ -40,7 +40,7 @@ public sealed class ScoreServerListTests
 
     [Theory]
     [MemberData(nameof(Writes))]
-    public async Task AListWriteIsTakenOnlyWhenItIsThePlayersOwnMerge(string seed, string entry, string path, string body, string stored)
+    public async Task A_list_write_is_taken_only_when_it_is_the_players_own_merge(string seed, string entry, string path, string body, string stored)
     {
         await using var server = await StartAsync();
         if (seed.Length > 0)
@@ -62,7 +62,7 @@ public sealed class ScoreServerListTests
     }
 
     [Fact]
-    public async Task TheOperatorKeySetsAndClearsTheListAndNothingElse()
+    public async Task The_operator_key_sets_and_clears_the_list_and_nothing_else()
     {
         await using var server = await StartAsync();
         Assert.Equal(HttpStatusCode.OK, await PutAsOperator(server.Address, "highscorelist", """{"solo":5}"""));
@@ -81,7 +81,7 @@ public sealed class ScoreServerListTests
     }
 
     [Fact]
-    public async Task TheListCommandsImportAndClearTheStoredList()
+    public async Task The_list_commands_import_and_clear_the_stored_list()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hm-list-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

@@ -8,7 +8,7 @@ namespace HeartMeter.Tests.Online;
 public sealed class ScoreServerLoadTests
 {
     [Fact]
-    public async Task SignUpsBeyondTheBurstAreAskedToWait()
+    public async Task Sign_ups_beyond_the_burst_are_asked_to_wait()
     {
         await using var server = await StartAsync(o => o with { SignUpsPerMinute = 2, SignUpBurst = 3 });
         for (var i = 0; i < 3; i++)
@@ -35,7 +35,7 @@ public sealed class ScoreServerLoadTests
     }
 
     [Fact]
-    public async Task ExpiredTokensArePrunedInTheBackgroundByTheirIndex()
+    public async Task Expired_tokens_are_pruned_in_the_background_by_their_index()
     {
         await using var server = await StartAsync(o => o with { TokenLifetime = TimeSpan.FromSeconds(1), PruneInterval = TimeSpan.FromMilliseconds(50) });
         var (_, token) = await SignUp(server.Address);

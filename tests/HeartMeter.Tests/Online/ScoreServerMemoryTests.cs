@@ -8,7 +8,7 @@ namespace HeartMeter.Tests.Online;
 public sealed class ScoreServerMemoryTests
 {
     [Fact]
-    public async Task EveryReadShowsWhatTheFileHolds()
+    public async Task Every_read_shows_what_the_file_holds()
     {
         await using var server = await StartAsync();
         var (uid, token) = await SignUp(server.Address);
@@ -37,7 +37,7 @@ public sealed class ScoreServerMemoryTests
     }
 
     [Fact]
-    public async Task AListImportedIntoTheFileOfARunningServerIsShownWithinSeconds()
+    public async Task A_list_imported_into_the_file_of_a_running_server_is_shown_within_seconds()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hm-live-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

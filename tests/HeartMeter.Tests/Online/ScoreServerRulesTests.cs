@@ -7,7 +7,7 @@ namespace HeartMeter.Tests.Online;
 public sealed class ScoreServerRulesTests
 {
     [Fact]
-    public async Task AUserWritesOnlyTheirOwnEntryAndEveryoneReadsTheList()
+    public async Task A_user_writes_only_their_own_entry_and_everyone_reads_the_list()
     {
         await using var server = await OnlineFixture.StartServerAsync();
         var (ann, annToken) = await SignUp(server.Address);
@@ -46,7 +46,7 @@ public sealed class ScoreServerRulesTests
     [InlineData("USER/elsewhere", "1")]
     [InlineData("../users/x", "1")]
     [InlineData("highscorelist/a.b", "1")]
-    public async Task InvalidValuesAndPathsAreRefused(string path, string body)
+    public async Task Invalid_values_and_paths_are_refused(string path, string body)
     {
         await using var server = await OnlineFixture.StartServerAsync();
         var (uid, token) = await SignUp(server.Address);
@@ -59,7 +59,7 @@ public sealed class ScoreServerRulesTests
     }
 
     [Fact]
-    public async Task ABodyOver64KilobytesIsRefused()
+    public async Task A_body_over64_kilobytes_is_refused()
     {
         await using var server = await OnlineFixture.StartServerAsync();
         var (_, token) = await SignUp(server.Address);
@@ -74,7 +74,7 @@ public sealed class ScoreServerRulesTests
     }
 
     [Fact]
-    public async Task ScoresAndSignInsOutliveARestart()
+    public async Task Scores_and_sign_ins_outlive_a_restart()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hm-scores-" + Guid.NewGuid().ToString("N"));
         var options = new ScoreServer.ScoreServerOptions { Urls = "http://127.0.0.1:0", DatabaseFile = Path.Combine(folder, "scores.db"), Quiet = true };
