@@ -16,6 +16,7 @@ public sealed class SoundCache(string folder)
 {
     private const int Magic = 0x31534D48; // "HMS1"
     private const int DigestSize = 16;
+    private Thread? saving;
 
     public string Folder { get; } = folder;
 
@@ -45,6 +46,27 @@ public sealed class SoundCache(string folder)
         }
 
         return clips;
+    }
+
+    // Off the start-up path; the run's end waits for it (FinishSaving), or a short run would leave only a
+    // half-written file and every start after it would synthesize the sounds again.
+    public void SaveInBackground(string key, IReadOnlyCollection<AudioClip> clips, Log log)
+    {
+        var thread = new Thread(() => Save(key, clips, log)) { IsBackground = true, Name = "sound cache save" };
+        Volatile.Write(ref saving, thread);
+        thread.Start();
+    }
+
+    // Called as the run ends; false when the save did not finish within the limit.
+    public bool FinishSaving(TimeSpan limit, Log log)
+    {
+        if (Volatile.Read(ref saving) is not { } pending || pending.Join(limit))
+        {
+            return true;
+        }
+
+        log.Info($"The sound cache in {Folder} was still being written when the game ended; the next start makes the sounds again.");
+        return false;
     }
 
     // Written whole to a temporary file and moved into place, so a reader never sees half a cache.
