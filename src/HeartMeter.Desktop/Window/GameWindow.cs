@@ -57,6 +57,9 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (shooting ? 0 : ConfigFlags.VSyncHint));
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        spriteCache = new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log);
+        // The font, the icon and every sprite are made while the window opens (and the sounds are still being made).
+        using var headStart = RenderHeadStart.Begin(log, spriteCache, options.Fullscreen ? null : Letterbox.Fit(width, height).Scale, typeof(GameContent).Assembly, typeof(Sprite).Assembly);
         Raylib.InitWindow(width, height, "HeartMeter");
         if (!Raylib.IsWindowReady())
         {
@@ -64,7 +67,8 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
             return false;
         }
 
-        WindowIcon.Apply(log);
+        headStart.Join();
+        WindowIcon.Apply(log, headStart.Icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(shooting ? 0 : 60);
         if (options.Fullscreen)
@@ -73,11 +77,14 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         }
 
         log.Info($"Window open at {StartupTimes.SinceProcessStart():0} ms.");
-        // The font, the look shader and every sprite, made while the sounds are still being made.
-        spriteCache = new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log);
-        device = new RaylibRenderDevice(log, spriteCache);
+        device = new RaylibRenderDevice(log, spriteCache, headStart.TakeFont());
         device.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        device.Preload(GameSprites.In(typeof(GameContent).Assembly, typeof(Sprite).Assembly));
+        if (headStart.TakePages() is { } laid)
+        {
+            device.Adopt(laid);
+        }
+
+        device.Preload(headStart.Sprites);
         log.Info($"Render device ready at {StartupTimes.SinceProcessStart():0} ms.");
         return true;
     }
