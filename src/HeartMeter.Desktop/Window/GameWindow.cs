@@ -113,6 +113,7 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         engine.Audio.Muted = options.Mute;
         engine.Scenes.LoadNow(firstScene);
         log.Info($"First scene loaded at {StartupTimes.SinceProcessStart():0} ms.");
+        ReleaseStartupGarbage();
 
         IFrameClock clock = shooting ? new FixedClock() : new StopwatchClock();
         // F3 shows both: the period (start to start, pacing included) and the cost (our work in a frame).
@@ -192,6 +193,24 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         Dispose();
         return exit;
     }
+
+    // A first start synthesizes the sounds and rasterizes the sprites: hundreds of megabytes of large buffers
+    // that only a full collection frees, and play alone would keep them for the whole run. Given back once,
+    // here, before the first frame (no frame of play pays for it); a start from the caches leaves far less
+    // and skips it.
+    private void ReleaseStartupGarbage()
+    {
+        if (GC.GetTotalMemory(forceFullCollection: false) < StartupGarbageBytes)
+        {
+            return;
+        }
+
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        log.Info($"Start-up buffers given back; {GC.GetTotalMemory(forceFullCollection: false) >> 20} MB of managed memory in use.");
+    }
+
+    private const long StartupGarbageBytes = 160L << 20;
 
     /// <summary>Closes the window and frees what it drew with; the window is closed once, however the program ends.</summary>
     public void Dispose()
