@@ -40,6 +40,8 @@ public sealed unsafe class AtlasPages : IDisposable
         public int Width { get; } = width;
 
         public int Height { get; } = height;
+
+        public ReadOnlySpan<byte> Bytes => new(Pixels, Width * Height * 4);
     }
 
     /// <summary>Makes the sprites at <paramref name="windowScale"/> side by side and lays them out in their order, as the atlas itself would: a layout of its own would move their texels and change how the GPU rounds their filtering.</summary>
