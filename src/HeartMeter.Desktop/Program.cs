@@ -115,6 +115,10 @@ if (!options.ListScenes)
     GameSounds.Prepare(log, soundCache);
 }
 
+// The end of a run waits this long for the sound cache still being written: a short run would otherwise
+// leave it half written, and the next start would synthesize the sounds again.
+var soundSaveLimit = TimeSpan.FromSeconds(5);
+
 using var window = options.Headless || options.ListScenes ? null : new GameWindow(options, log);
 if (window is not null && !window.Open())
 {
@@ -218,6 +222,7 @@ if (window is not null)
 {
     var code = window.Run(engine, first, quit);
     recorder?.Finish();
+    soundCache?.FinishSaving(soundSaveLimit, log);
     log.Final(LogLevel.Info, quit.Requested ? $"Quit on {quit.Name} in scene '{engine.Scenes.ActiveName}'; the window is closed." : $"Window closed in scene '{engine.Scenes.ActiveName}'.");
     return ReplayOutcome() ?? code;
 }
@@ -245,6 +250,7 @@ if (quit.Requested)
 
 engine.Shutdown();
 recorder?.Finish();
+soundCache?.FinishSaving(soundSaveLimit, log);
 log.Final(LogLevel.Info, $"Ran {ran} frames headless in scene '{engine.Scenes.ActiveName}'{(autopilot is { Mode: AutopilotMode.Always } ? $" ({RunDigest.Describe(engine)}; the autopilot tapped {autopilot.Taps} times)" : "")}.");
 return ReplayOutcome() ?? 0;
 

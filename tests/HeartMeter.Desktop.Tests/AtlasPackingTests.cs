@@ -1,4 +1,8 @@
+using System.Numerics;
 using HeartMeter.Desktop.Rendering;
+using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Desktop.Tests;
 
@@ -52,5 +56,40 @@ public class AtlasPackingTests
         Assert.Equal(rgba[8..12], At(0, side - 1));
         Assert.Equal(rgba[12..], At(side - 1, side - 1));
         Assert.Equal(rgba[12..], At(SpriteRaster.Padding + 1, SpriteRaster.Padding + 1));
+    }
+}
+
+public sealed class AtlasPagesTests
+{
+    [Fact]
+    public void Pages_laid_ahead_hold_each_sprite_padded_where_its_region_says_and_leave_the_rest_clear()
+    {
+        static Sprite Box(string name, int w, int h, Color c) =>
+            new(name, w, h, canvas => canvas.Fill(Shapes.Rect(new Vector2(1, 1), new Vector2(w - 2, h - 2)), Paint.Solid(c)));
+        var big = Box("big", 30, 20, Color.White);
+        Sprite[] sprites = [Box("a", 12, 8, new Color(1, 0, 0, 1)), big, big, Box("b", 5, 40, new Color(0, 0, 1, 0.5f))];
+
+        using var laid = AtlasPages.Lay(sprites, 1f, cache: null, new Log());
+
+        Assert.Equal(3, laid.Regions.Count);
+        var page = Assert.Single(laid.Pages);
+        Assert.Equal(0, laid.ShelfPage);
+        foreach (var (sprite, index, source) in laid.Regions)
+        {
+            Assert.Equal(0, index);
+            var raster = SpriteRaster.Make(sprite, SpriteRaster.Scale(sprite, 1f), new Log());
+            Assert.Equal((raster.Width, raster.Height), ((int)source.Width, (int)source.Height));
+            var pad = SpriteRaster.Padding;
+            for (var y = 0; y < raster.PaddedHeight; y++)
+            {
+                var row = page.Bytes.Slice(((((int)source.Y - pad + y) * page.Width) + (int)source.X - pad) * 4, raster.PaddedWidth * 4);
+                Assert.True(row.SequenceEqual(raster.Pixels.AsSpan(y * raster.PaddedWidth * 4, raster.PaddedWidth * 4)), $"{sprite.Name}, row {y}");
+            }
+        }
+
+        // Past the last shelf the page is clear, and the packer goes on from where the sprites stopped.
+        Assert.True(page.Bytes[((page.Height - 1) * page.Width * 4)..].IndexOfAnyExcept((byte)0) < 0);
+        Assert.True(laid.Packer.TryPlace(10, 10, out var x, out var y0));
+        Assert.DoesNotContain(laid.Regions, r => x < r.Source.X + r.Source.Width && r.Source.X - SpriteRaster.Padding < x + 10 && y0 < r.Source.Y + r.Source.Height && r.Source.Y - SpriteRaster.Padding < y0 + 10);
     }
 }

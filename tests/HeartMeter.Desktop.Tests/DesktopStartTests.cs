@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Storage;
 
@@ -35,6 +37,43 @@ public sealed class DesktopStartTests : IDisposable
         var (after, text) = DesktopProcess.Run(["--headless", "--frames", "1", "--data-dir", folder]);
         Assert.True(after == 0, text);
         Assert.Equal("the first run's live log\n", File.ReadAllText(Path.Combine(folder, "log-prev.txt")));
+    }
+
+    [Fact]
+    public async Task A_run_quit_as_soon_as_its_sounds_are_made_leaves_them_cached_whole_for_the_next_start()
+    {
+        // The quit lands while the freshly synthesized sounds are being written out.
+        using (var game = Process.Start(DesktopProcess.StartInfo(["--headless", "--frames", "100000000", "--data-dir", folder]))!)
+        {
+            var output = game.StandardOutput.ReadToEndAsync();
+            var logFile = Path.Combine(folder, Log.FileName);
+            var waited = Stopwatch.StartNew();
+            while (!game.HasExited && waited.Elapsed < TimeSpan.FromMinutes(1) && !(File.Exists(logFile) && ReadShared(logFile).Contains("Synthesized 33 sounds", StringComparison.Ordinal)))
+            {
+                await Task.Delay(5);
+            }
+
+            using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+            }
+
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not end");
+            Assert.True(game.ExitCode == 0, await output);
+        }
+
+        var cache = Path.Combine(folder, "cache");
+        Assert.Single(Directory.GetFiles(cache, "sounds-*.pcm"));
+        Assert.Empty(Directory.GetFiles(cache, "*.tmp"));
+        var (again, second) = DesktopProcess.Run(["--headless", "--frames", "1", "--data-dir", folder]);
+        Assert.True(again == 0, second);
+        Assert.Contains("Loaded 33 sounds from the cache", second, StringComparison.Ordinal);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     [SkippableTheory]

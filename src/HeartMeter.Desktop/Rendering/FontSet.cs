@@ -15,16 +15,20 @@ public sealed class FontSet : IDisposable
     // Beyond ASCII: Latin-1 letters, typographic punctuation and the heart the dialogue uses.
     private const string Extra = "♥♡★☆…—–−‘’“”•€œŒ";
 
+    // raylib's own padding around each glyph on the atlas of a TTF/OTF font.
+    private const int GlyphPadding = 4;
+
     private readonly bool owned;
 
-    public FontSet(Log log)
+    // prepared: the glyphs rasterized ahead (Rasterize, while the window opened); null rasterizes them now.
+    public FontSet(Log log, FontPixels? prepared = null)
     {
-        var path = FindFontFile();
-        if (path is not null && TryLoad(path, out var font))
+        var pixels = prepared ?? Rasterize();
+        if (pixels is not null && TryUpload(pixels, out var font))
         {
             Font = font;
             owned = true;
-            log.Info($"Font loaded from {path}");
+            log.Info($"Font loaded from {pixels.Path}");
         }
         else
         {
@@ -80,9 +84,18 @@ public sealed class FontSet : IDisposable
         return File.Exists(FallbackPath) ? FallbackPath : null;
     }
 
-    private static bool TryLoad(string path, out Font font)
+    /// <summary>
+    /// The font file's glyphs rasterized and laid out on their atlas image, as raylib's loading from memory
+    /// does; no graphics call, so it runs on any thread while the window opens. Null when there is no usable file.
+    /// </summary>
+    public static unsafe FontPixels? Rasterize()
     {
-        font = default;
+        var path = FindFontFile();
+        if (path is null)
+        {
+            return null;
+        }
+
         byte[] bytes;
         try
         {
@@ -90,23 +103,95 @@ public sealed class FontSet : IDisposable
         }
         catch (IOException)
         {
-            return false;
+            return null;
         }
         catch (UnauthorizedAccessException)
         {
-            return false;
+            return null;
         }
 
         var codepoints = Codepoints();
-        var ext = Path.GetExtension(path).ToLowerInvariant();
-        font = Raylib.LoadFontFromMemory(ext, bytes, BaseSize, codepoints, codepoints.Length);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            // Each glyph's own picture is cut from the atlas (with alpha), as raylib keeps it for drawing into images.
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+
+        return new FontPixels(path, glyphs, recs, codepoints.Length, atlas);
+    }
+
+    private static unsafe bool TryUpload(FontPixels pixels, out Font font)
+    {
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = pixels.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = pixels.Glyphs,
+            Recs = pixels.Recs,
+        };
+        font.Texture = Raylib.LoadTextureFromImage(pixels.Atlas);
+        pixels.Uploaded();
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
         {
+            Raylib.UnloadFont(font);
+            font = default;
             return false;
         }
 
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
+    }
+}
+
+/// <summary>A font's rasterized glyphs and their atlas image, in raylib's memory until the font takes them.</summary>
+public sealed unsafe class FontPixels(string path, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas) : IDisposable
+{
+    private bool taken;
+
+    public string Path { get; } = path;
+
+    public GlyphInfo* Glyphs { get; } = glyphs;
+
+    public Rectangle* Recs { get; } = recs;
+
+    public int Count { get; } = count;
+
+    public Image Atlas { get; } = atlas;
+
+    // The font owns the glyphs and rectangles from here; the atlas image is on the GPU and goes.
+    internal void Uploaded()
+    {
+        taken = true;
+        Raylib.UnloadImage(Atlas);
+    }
+
+    public void Dispose()
+    {
+        if (taken)
+        {
+            return;
+        }
+
+        taken = true;
+        Raylib.UnloadFontData(Glyphs, Count);
+        Raylib.MemFree(Recs);
+        Raylib.UnloadImage(Atlas);
     }
 }

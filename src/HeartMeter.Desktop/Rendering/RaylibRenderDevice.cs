@@ -22,11 +22,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private RenderTexture2D target;
     private Blend blend;
 
-    /// <summary>Needs an open window; <paramref name="spriteCache"/> keeps rasterized sprites between runs (null: rasterized every start).</summary>
-    public RaylibRenderDevice(Log log, RasterCache? spriteCache = null)
+    /// <summary>
+    /// Needs an open window; <paramref name="spriteCache"/> keeps rasterized sprites between runs (null: rasterized
+    /// every start); <paramref name="font"/> is the font's glyphs made ahead (null: made now).
+    /// </summary>
+    public RaylibRenderDevice(Log log, RasterCache? spriteCache = null, FontPixels? font = null)
     {
         atlas = new SpriteAtlas(log, spriteCache);
-        fonts = new FontSet(log);
+        fonts = new FontSet(log, font);
         look = new LookShader();
         if (!look.Valid)
         {
@@ -53,6 +56,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         atlas.WindowScale = Box.Scale;
         atlas.Preload(sprites);
+        atlas.BeginFrame();
+    }
+
+    /// <summary>Sprites laid out on pages ahead (see <see cref="RenderHeadStart"/>): uploaded now, a page at a time.</summary>
+    public void Adopt(AtlasPages laid)
+    {
+        atlas.WindowScale = Box.Scale;
+        atlas.Adopt(laid);
         atlas.BeginFrame();
     }
 

@@ -17,7 +17,7 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
 
     private readonly Dictionary<int, AtlasRegion> regions = [];
     private readonly List<Texture2D> pages = [];
-    private readonly ShelfPacker packer = new(PageSize, PageSize, 0);
+    private ShelfPacker packer = new(PageSize, PageSize, 0);
     private Texture2D shelfPage;
     private readonly List<Sprite> preloaded = [];
     private readonly List<Sprite> missing = [];
@@ -61,6 +61,39 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         }
     }
 
+    /// <summary>
+    /// Takes pages laid out ahead (<see cref="AtlasPages.Lay"/>, while the window opened): one upload a page. When
+    /// the window's scale is not the one they were made for, the sprites are made again here instead.
+    /// </summary>
+    public void Adopt(AtlasPages laid)
+    {
+        using (laid)
+        {
+            if (laid.Scale != WindowScale || packedScale == WindowScale)
+            {
+                Preload(laid.Sprites);
+                return;
+            }
+
+            Clear();
+            packedScale = WindowScale;
+            var textures = laid.Pages.Select(page => Upload(page)).ToList();
+            pages.AddRange(textures);
+            foreach (var (sprite, page, source) in laid.Regions)
+            {
+                regions[sprite.Id] = new AtlasRegion(textures[page], source);
+            }
+
+            if (laid.ShelfPage >= 0)
+            {
+                shelfPage = textures[laid.ShelfPage];
+                packer = laid.Packer;
+            }
+
+            preloaded.AddRange(laid.Sprites.Where(s => !preloaded.Contains(s)));
+        }
+    }
+
     /// <summary>Makes every sprite of the frame's items that is not ready yet, all together; none allocate once all are ready.</summary>
     public void PrepareFrame(List<DrawItem> world, List<DrawItem> screen)
     {
@@ -101,7 +134,7 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
 
         MadeMidFrame++;
         log.Info($"The sprite '{sprite.Name}' was first drawn before it was made ready; rasterizing it mid-frame.");
-        region = Place(Raster(sprite, WindowScale));
+        region = Place(Raster(sprite, WindowScale, cache, log));
         regions[sprite.Id] = region;
         return region;
     }
@@ -111,15 +144,17 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         var todo = sprites.Where(s => !regions.ContainsKey(s.Id)).ToArray();
         var rasters = new SpriteRaster[todo.Length];
         var scale = WindowScale;
-        Parallel.For(0, todo.Length, i => rasters[i] = Raster(todo[i], scale));
+        Parallel.For(0, todo.Length, i => rasters[i] = Raster(todo[i], scale, cache, log));
         for (var i = 0; i < todo.Length; i++)
         {
             regions[todo[i].Id] = Place(rasters[i]);
         }
     }
 
+    internal static SpriteRaster MakeRaster(Sprite sprite, float windowScale, RasterCache? cache, Log log) => Raster(sprite, windowScale, cache, log);
+
     // From the disk cache when it holds this recipe, else drawn now and kept there in the background.
-    private SpriteRaster Raster(Sprite sprite, float windowScale)
+    private static SpriteRaster Raster(Sprite sprite, float windowScale, RasterCache? cache, Log log)
     {
         var scale = SpriteRaster.Scale(sprite, windowScale);
         if (cache is null)
@@ -195,6 +230,15 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         var texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
         // No mipmaps: art is made at its on-screen size, and software GL samples mipmaps much slower.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    private static unsafe Texture2D Upload(AtlasPages.Page page)
+    {
+        var image = new Image { Data = page.Pixels, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

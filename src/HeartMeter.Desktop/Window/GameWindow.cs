@@ -57,6 +57,9 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (shooting ? 0 : ConfigFlags.VSyncHint));
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        spriteCache = new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log);
+        // The font, the icon and every sprite are made while the window opens (and the sounds are still being made).
+        using var headStart = RenderHeadStart.Begin(log, spriteCache, options.Fullscreen ? null : Letterbox.Fit(width, height).Scale, typeof(GameContent).Assembly, typeof(Sprite).Assembly);
         Raylib.InitWindow(width, height, "HeartMeter");
         if (!Raylib.IsWindowReady())
         {
@@ -64,7 +67,8 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
             return false;
         }
 
-        WindowIcon.Apply(log);
+        headStart.Join();
+        WindowIcon.Apply(log, headStart.Icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(shooting ? 0 : 60);
         if (options.Fullscreen)
@@ -73,11 +77,14 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         }
 
         log.Info($"Window open at {StartupTimes.SinceProcessStart():0} ms.");
-        // The font, the look shader and every sprite, made while the sounds are still being made.
-        spriteCache = new RasterCache(Path.Combine(DataFolder.Resolve(options.DataDir), "cache", "sprites"), log);
-        device = new RaylibRenderDevice(log, spriteCache);
+        device = new RaylibRenderDevice(log, spriteCache, headStart.TakeFont());
         device.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        device.Preload(GameSprites.In(typeof(GameContent).Assembly, typeof(Sprite).Assembly));
+        if (headStart.TakePages() is { } laid)
+        {
+            device.Adopt(laid);
+        }
+
+        device.Preload(headStart.Sprites);
         log.Info($"Render device ready at {StartupTimes.SinceProcessStart():0} ms.");
         return true;
     }
@@ -106,6 +113,7 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         engine.Audio.Muted = options.Mute;
         engine.Scenes.LoadNow(firstScene);
         log.Info($"First scene loaded at {StartupTimes.SinceProcessStart():0} ms.");
+        ReleaseStartupGarbage();
 
         IFrameClock clock = shooting ? new FixedClock() : new StopwatchClock();
         // F3 shows both: the period (start to start, pacing included) and the cost (our work in a frame).
@@ -185,6 +193,24 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         Dispose();
         return exit;
     }
+
+    // A first start synthesizes the sounds and rasterizes the sprites: hundreds of megabytes of large buffers
+    // that only a full collection frees, and play alone would keep them for the whole run. Given back once,
+    // here, before the first frame (no frame of play pays for it); a start from the caches leaves far less
+    // and skips it.
+    private void ReleaseStartupGarbage()
+    {
+        if (GC.GetTotalMemory(forceFullCollection: false) < StartupGarbageBytes)
+        {
+            return;
+        }
+
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        log.Info($"Start-up buffers given back; {GC.GetTotalMemory(forceFullCollection: false) >> 20} MB of managed memory in use.");
+    }
+
+    private const long StartupGarbageBytes = 160L << 20;
 
     /// <summary>Closes the window and frees what it drew with; the window is closed once, however the program ends.</summary>
     public void Dispose()

@@ -32,12 +32,15 @@ public static class WindowIcon
         return canvas;
     }
 
+    /// <summary>The window's icon pixels (RGBA, one array a size): drawing needs no window, so it can go on while one opens.</summary>
+    public static byte[][] Pixels() => WindowSizes.Select(s => Draw(s).ToRgba()).ToArray();
+
     /// <summary>Sets the title bar and task bar icon of the open window; a failure is logged and the game goes on.</summary>
-    public static unsafe void Apply(Log log)
+    public static unsafe void Apply(Log log, byte[][]? drawn = null)
     {
         try
         {
-            var pixels = WindowSizes.Select(s => Draw(s).ToRgba()).ToArray();
+            var pixels = drawn ?? Pixels();
             var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
             try
             {

@@ -164,7 +164,7 @@ public sealed class GameSounds
             if (cache is not null)
             {
                 // Off the start-up path: the next start finds them.
-                _ = Task.Run(() => cache.Save(fileKey!, clips.Values, log));
+                cache.SaveInBackground(fileKey!, clips.Values, log);
             }
 
             return new Made(clips, $"Synthesized {clips.Count} sounds in {ms} ms");

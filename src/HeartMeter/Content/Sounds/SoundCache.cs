@@ -16,6 +16,7 @@ public sealed class SoundCache(string folder)
 {
     private const int Magic = 0x31534D48; // "HMS1"
     private const int DigestSize = 16;
+    private Thread? saving;
 
     public string Folder { get; } = folder;
 
@@ -29,15 +30,27 @@ public sealed class SoundCache(string folder)
 
     public string PathOf(string key) => Path.Combine(Folder, "sounds-" + key + ".pcm");
 
+    // Read straight from the file into the clips' own arrays, so the cache is never held twice in memory.
     public Dictionary<string, AudioClip>? Load(string key, Log log)
     {
         var path = PathOf(key);
-        if (CacheFile.TryRead(path, log, "The sound cache", "synthesizing the sounds") is not { } bytes)
+        Dictionary<string, AudioClip>? clips;
+        try
         {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            clips = Read(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"The sound cache {path} could not be read ({e.Message}); synthesizing the sounds.");
             return null;
         }
 
-        var clips = Decode(bytes);
         if (clips is null)
         {
             log.Info($"The sound cache {path} is damaged; synthesizing the sounds again.");
@@ -45,6 +58,27 @@ public sealed class SoundCache(string folder)
         }
 
         return clips;
+    }
+
+    // Off the start-up path; the run's end waits for it (FinishSaving), or a short run would leave only a
+    // half-written file and every start after it would synthesize the sounds again.
+    public void SaveInBackground(string key, IReadOnlyCollection<AudioClip> clips, Log log)
+    {
+        var thread = new Thread(() => Save(key, clips, log)) { IsBackground = true, Name = "sound cache save" };
+        Volatile.Write(ref saving, thread);
+        thread.Start();
+    }
+
+    // Called as the run ends; false when the save did not finish within the limit.
+    public bool FinishSaving(TimeSpan limit, Log log)
+    {
+        if (Volatile.Read(ref saving) is not { } pending || pending.Join(limit))
+        {
+            return true;
+        }
+
+        log.Info($"The sound cache in {Folder} was still being written when the game ended; the next start makes the sounds again.");
+        return false;
     }
 
     // Written whole to a temporary file and moved into place, so a reader never sees half a cache.
@@ -70,10 +104,18 @@ public sealed class SoundCache(string folder)
         }
     }
 
+    // One array of the exact size, digest included: the clips are large, and a growing stream would copy them over and over.
     internal static byte[] Encode(IReadOnlyCollection<AudioClip> clips)
     {
-        using var stream = new MemoryStream();
-        using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        long size = 8 + DigestSize;
+        foreach (var clip in clips)
+        {
+            var nameBytes = Encoding.UTF8.GetByteCount(clip.Name);
+            size += LengthPrefixSize(nameBytes) + nameBytes + 12 + ((long)clip.Samples.Length * 4);
+        }
+
+        var bytes = new byte[size];
+        using (var w = new BinaryWriter(new MemoryStream(bytes, 0, bytes.Length - DigestSize, writable: true), Encoding.UTF8))
         {
             w.Write(Magic);
             w.Write(clips.Count);
@@ -87,29 +129,45 @@ public sealed class SoundCache(string folder)
             }
         }
 
-        var body = stream.ToArray();
-        var bytes = new byte[body.Length + DigestSize];
-        body.CopyTo(bytes, 0);
+        var body = bytes.AsSpan(0, bytes.Length - DigestSize);
         SHA256.HashData(body).AsSpan(0, DigestSize).CopyTo(bytes.AsSpan(body.Length));
         return bytes;
     }
 
+    // How many bytes BinaryWriter's 7-bit length prefix of a string takes.
+    private static int LengthPrefixSize(int length)
+    {
+        var n = 1;
+        while (length >= 0x80)
+        {
+            length >>= 7;
+            n++;
+        }
+
+        return n;
+    }
+
     internal static Dictionary<string, AudioClip>? Decode(byte[] bytes)
     {
-        if (bytes.Length < 8 + DigestSize)
+        using var stream = new MemoryStream(bytes, writable: false);
+        return Read(stream);
+    }
+
+    // The clips in a whole cache file, or null when it is short, damaged or not one; the digest over
+    // everything before it is checked as the bytes go by.
+    private static Dictionary<string, AudioClip>? Read(Stream stream)
+    {
+        var length = stream.Length;
+        if (length < 8 + DigestSize)
         {
             return null;
         }
 
-        var body = bytes.AsSpan(0, bytes.Length - DigestSize);
-        if (!SHA256.HashData(body).AsSpan(0, DigestSize).SequenceEqual(bytes.AsSpan(body.Length)))
-        {
-            return null;
-        }
-
+        var bodyLength = length - DigestSize;
+        using var hashing = new HashingReader(stream, bodyLength);
         try
         {
-            using var r = new BinaryReader(new MemoryStream(bytes, 0, body.Length), Encoding.UTF8);
+            using var r = new BinaryReader(hashing, Encoding.UTF8, leaveOpen: true);
             if (r.ReadInt32() != Magic)
             {
                 return null;
@@ -122,26 +180,88 @@ public sealed class SoundCache(string folder)
                 var name = r.ReadString();
                 var channels = r.ReadInt32();
                 var rate = r.ReadInt32();
-                var length = r.ReadInt32();
-                if (length < 0 || (long)length * 4 > body.Length)
+                var samplesLength = r.ReadInt32();
+                if (samplesLength < 0 || (long)samplesLength * 4 > bodyLength - hashing.Position)
                 {
                     return null;
                 }
 
-                var samples = new float[length];
-                if (r.Read(MemoryMarshal.AsBytes(samples.AsSpan())) != length * 4)
-                {
-                    return null;
-                }
-
+                var samples = new float[samplesLength];
+                hashing.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
                 clips[name] = new AudioClip(name, samples, channels, rate);
             }
 
-            return r.BaseStream.Position == body.Length ? clips : null;
+            if (hashing.Position != bodyLength)
+            {
+                return null;
+            }
+
+            Span<byte> stored = stackalloc byte[DigestSize];
+            stream.ReadExactly(stored);
+            return hashing.Digest().AsSpan(0, DigestSize).SequenceEqual(stored) ? clips : null;
         }
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or IOException)
         {
             return null;
+        }
+    }
+
+    // Reads at most the body of a cache file, hashing each byte it passes on.
+    private sealed class HashingReader(Stream inner, long limit) : Stream
+    {
+        private readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private long position;
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => limit;
+
+        public override long Position
+        {
+            get => position;
+            set => throw new NotSupportedException();
+        }
+
+        public byte[] Digest() => hash.GetHashAndReset();
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            var wanted = (int)System.Math.Min(buffer.Length, limit - position);
+            if (wanted <= 0)
+            {
+                return 0;
+            }
+
+            var read = inner.Read(buffer[..wanted]);
+            hash.AppendData(buffer[..read]);
+            position += read;
+            return read;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                hash.Dispose();
+            }
+
+            base.Dispose(disposing);
         }
     }
 }
