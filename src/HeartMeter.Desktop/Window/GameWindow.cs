@@ -30,6 +30,9 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
     /// <summary>The window owns the mute key: M flips the engine's sound (the pause menu shows and flips it too).</summary>
     public bool Muted => running?.Audio.Muted ?? options.Mute;
 
+    /// <summary>A line written at the foot of the picture every frame, outside the game (a replay says it is one).</summary>
+    public Func<string>? Banner { get; set; }
+
     /// <summary>Fullscreen at the monitor's size, or the portrait window; the game's options set it.</summary>
     public bool Fullscreen
     {
@@ -145,6 +148,11 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));
             device.Present((float)Raylib.GetTime());
+
+            if (Banner?.Invoke() is { Length: > 0 } banner)
+            {
+                device.DrawWindowText(banner, new System.Numerics.Vector2(box.X + (box.Width / 2), box.Y + box.Height - (box.Height * 0.042f)), box.Height * 0.032f, theme.TextOutline, theme.Ink);
+            }
 
             if (showFrameTime)
             {

@@ -35,6 +35,7 @@ public sealed class MenuDemoTests
                 Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == SceneNames.MainGame, 600));
                 host.StepSeconds(20);
                 Assert.True(pilot.Taps > 5);
+                Assert.Equal(MenuDemoLabel.Text, DemoLabel(host)?.Text);
 
                 player.PressKey(Key.Space);
                 host.Step(3);
@@ -42,6 +43,7 @@ public sealed class MenuDemoTests
                 Assert.Equal(SceneNames.Menu, host.Engine.Scenes.ActiveName);
                 Assert.Equal(1f, GameManager.Progress);
                 Assert.Single(host.Engine.FindAll<GameManager>());
+                Assert.Null(DemoLabel(host));
                 Assert.Empty(host.Errors);
 
                 // The player's own taps work again: Play leads on from their stage.
@@ -64,4 +66,8 @@ public sealed class MenuDemoTests
             }
         }
     }
+
+    // The demo's label, while it shows, across the scenes the demo plays.
+    private static Platform.Ui.UiText? DemoLabel(Platform.Testing.HeadlessHost host) =>
+        host.Engine.Find(MenuDemoLabel.Name)?.GetInChildren<Platform.Ui.UiText>();
 }
