@@ -244,6 +244,7 @@ public sealed class OptionsMenuTests
         Assert.Equal("MusicVolume", game.FocusedName());
         game.Press(Key.Escape);
         Assert.False(OptionsMenu.Instance.IsOpen);
+        Assert.Equal("Options", game.FocusedName());
     }
 
     [Fact]
