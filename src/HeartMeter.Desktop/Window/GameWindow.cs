@@ -228,10 +228,14 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         }
     }
 
-    private static void ToggleFullscreen()
+    // The window's size before fullscreen, given back on the way out (the --window size, or a resize).
+    private (int Width, int Height) windowed = (DefaultWidth, DefaultHeight);
+
+    private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();
@@ -239,7 +243,7 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+            Raylib.SetWindowSize(windowed.Width, windowed.Height);
         }
     }
 
