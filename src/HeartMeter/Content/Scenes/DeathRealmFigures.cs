@@ -16,7 +16,7 @@ public static class DeathRealmFigures
     public static readonly Sprite GhostMirabow = new("death-ghost-mirabow", 220, 270, c =>
     {
         // A round head-body flowing into a wisp that curls off to the right.
-        var ghost = Blob(
+        var ghost = SoftShapes.Closed(
             new Vector2(186, 150), new Vector2(176, 204), new Vector2(140, 238), new Vector2(100, 242), new Vector2(58, 226),
             new Vector2(30, 186), new Vector2(26, 140), new Vector2(40, 98), new Vector2(62, 66), new Vector2(82, 74),
             new Vector2(100, 52), new Vector2(122, 66), new Vector2(150, 34), new Vector2(196, 16), new Vector2(174, 60),
@@ -62,7 +62,7 @@ public static class DeathRealmFigures
         c.Stroke(lantern, Paint.Solid(Palette.Plum), 6);
 
         // A tall rounded hood and cloak with a wavy hem: he floats too.
-        var cloak = Blob(
+        var cloak = SoftShapes.Closed(
             new Vector2(214, 200), new Vector2(200, 262), new Vector2(160, 300), new Vector2(120, 298), new Vector2(84, 262),
             new Vector2(72, 200), new Vector2(62, 120), new Vector2(48, 52), new Vector2(70, 30), new Vector2(104, 46),
             new Vector2(138, 24), new Vector2(172, 44), new Vector2(206, 22), new Vector2(238, 48), new Vector2(228, 120));
@@ -101,27 +101,4 @@ public static class DeathRealmFigures
         }
     })
     { PixelsPerUnit = 40 };
-
-    // A closed, rounded outline through the given points (counter-clockwise), as a Catmull-Rom curve.
-    private static VectorPath Blob(params Vector2[] points)
-    {
-        const int Steps = 8;
-        var curve = new Vector2[points.Length * Steps];
-        for (var i = 0; i < points.Length; i++)
-        {
-            var p0 = points[(i + points.Length - 1) % points.Length];
-            var p1 = points[i];
-            var p2 = points[(i + 1) % points.Length];
-            var p3 = points[(i + 2) % points.Length];
-            for (var s = 0; s < Steps; s++)
-            {
-                var t = s / (float)Steps;
-                var t2 = t * t;
-                var t3 = t2 * t;
-                curve[(i * Steps) + s] = 0.5f * ((2 * p1) + ((p2 - p0) * t) + (((2 * p0) - (5 * p1) + (4 * p2) - p3) * t2) + (((3 * p1) - p0 - (3 * p2) + p3) * t3));
-            }
-        }
-
-        return Shapes.Polygon(curve);
-    }
 }
