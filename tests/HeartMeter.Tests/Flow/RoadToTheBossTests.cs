@@ -33,4 +33,14 @@ public sealed class RoadToTheBossTests
         Assert.InRange(hops, 4, 40);
         Assert.True(gateSeenWhole, "the gate should stand whole in the view at the road's end");
     }
+
+    [Fact]
+    public void The_intros_candy_arch_stands_whole_in_its_fixed_view()
+    {
+        using var game = FlowKit.StartAt(0, SceneNames.Intro);
+        var arch = game.Engine.Find("CandyArch")!.Get<Platform.Graphics.SpriteRenderer>()!;
+        var half = arch.Sprite!.WorldSize * arch.SceneObject.LocalScale.X / 2;
+        Assert.InRange(arch.SceneObject.Position.X + half.X, 0, SceneKit.ViewHalfWidth);
+        Assert.InRange(arch.SceneObject.Position.Y - half.Y, MainGameScene.FloorTop - 0.5f, MainGameScene.FloorTop + 0.5f);
+    }
 }
