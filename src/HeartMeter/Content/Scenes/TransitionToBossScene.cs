@@ -35,11 +35,11 @@ public static class TransitionToBossScene
             fromX = 0,
             toX = RoadCameraEnd,
             layers = [sky.SceneObject, back.SceneObject, front.SceneObject],
-            lags = [0, 0.15f, 0.35f],
+            lags = [0, 0.1f, 0.2f], // the hills, 16 wide, still cover the last view
         });
 
-        // Floor pictures end to end, 15 units each.
-        foreach (var x in new[] { 0f, 15f })
+        // Two floor pictures, overlapping by a little: 14.4 is twelve of its stripes, so they run on unbroken.
+        foreach (var x in new[] { 0f, 14.4f })
         {
             var floor = SceneKit.Picture(scene, "FloorLook", GameArt.Floor, new Vector3(x, -10.5f, 0), Vector3.One, -10);
             floor.Color = Color.Hex("#9C8BB8");
