@@ -134,7 +134,7 @@ var seed = replaying?.Seed ?? options.Seed ?? Random.Shared.Next();
 
 // The input: a replay's, or the player's through the autopilot (always on with --autoplay, else the menu's
 // idle demo in the window), then the recorder.
-var replay = replaying is null ? null : new InputReplay(replaying) { QuitWhenDone = true };
+var replay = replaying is null ? null : new InputReplay(replaying) { QuitWhenDone = window is null, HoldAtEnd = window is not null };
 var autopilot = replaying is not null || options.ListScenes ? null
     : options.Autoplay ? new Autopilot(window?.Input, AutopilotMode.Always, seed)
     : window is not null ? new Autopilot(window.Input, AutopilotMode.IdleDemo, seed)
@@ -196,6 +196,11 @@ if (replay is not null)
     replay.Marked += new MenuDemo(engine).Replayed;
     replay.Describe = () => RunDigest.Describe(engine);
     replay.Attach(engine);
+    if (window is not null)
+    {
+        var label = new ReplayLabel(replay);
+        window.Banner = () => label.Text;
+    }
     log.Info($"Replaying {options.Replay}: {replaying!.Frames.Count} frames from scene '{first}', seed {seed}{(replaying.Capped ? " (the recording was capped: its first part)" : "")}.");
     if (replaying.CutShort)
     {

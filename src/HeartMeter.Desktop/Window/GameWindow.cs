@@ -30,6 +30,9 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
     /// <summary>The window owns the mute key: M flips the engine's sound (the pause menu shows and flips it too).</summary>
     public bool Muted => running?.Audio.Muted ?? options.Mute;
 
+    /// <summary>A line written at the foot of the picture every frame, outside the game (a replay says it is one).</summary>
+    public Func<string>? Banner { get; set; }
+
     /// <summary>Fullscreen at the monitor's size, or the portrait window; the game's options set it.</summary>
     public bool Fullscreen
     {
@@ -154,6 +157,11 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
             Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));
             device.Present((float)Raylib.GetTime());
 
+            if (Banner?.Invoke() is { Length: > 0 } banner)
+            {
+                device.DrawWindowText(banner, new System.Numerics.Vector2(box.X + (box.Width / 2), box.Y + box.Height - (box.Height * 0.042f)), box.Height * 0.032f, theme.TextOutline, theme.Ink);
+            }
+
             if (showFrameTime)
             {
                 var text = $"cost {costMs:0.0} ms / frame {periodMs:0.0} ms";
@@ -246,10 +254,14 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         }
     }
 
-    private static void ToggleFullscreen()
+    // The window's size before fullscreen, given back on the way out (the --window size, or a resize).
+    private (int Width, int Height) windowed = (DefaultWidth, DefaultHeight);
+
+    private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();
@@ -257,7 +269,7 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+            Raylib.SetWindowSize(windowed.Width, windowed.Height);
         }
     }
 

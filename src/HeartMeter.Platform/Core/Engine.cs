@@ -96,7 +96,24 @@ public sealed partial class Engine
     public T RentRoutineBody<T>()
         where T : RoutineBody, new() => Scheduler.RentBody<T>();
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>
+    /// While set, a quit is noted in <see cref="QuitHeld"/> and not carried out: a replay in the window stays
+    /// open on the frame where its player quit.
+    /// </summary>
+    public bool HoldQuit { get; set; }
+
+    public bool QuitHeld { get; private set; }
+
+    public void Quit()
+    {
+        if (HoldQuit)
+        {
+            QuitHeld = true;
+            return;
+        }
+
+        QuitRequested = true;
+    }
 
     // ---- services and modules ----
     public T? Service<T>()

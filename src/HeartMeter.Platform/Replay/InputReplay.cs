@@ -17,6 +17,7 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
     private Engine? engine;
     private int index;
     private int arrivalsLeft;
+    private bool quitHeld;
 
     public Recording Recording { get; } = recording;
 
@@ -24,6 +25,12 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
     public int Frame => index;
 
     public bool Finished => index >= Recording.Frames.Count;
+
+    /// <summary>Nothing more to play: the last recorded frame has played, or (holding) the recorded player quit.</summary>
+    public bool Ended => Finished || quitHeld;
+
+    /// <summary>Holding, the replay stopped on the frame where the recorded player quit.</summary>
+    public bool EndedOnQuit => quitHeld;
 
     public int DigestsMatched { get; private set; }
 
@@ -38,15 +45,22 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
     /// <summary>Ends the run (the engine's quit) once the last recorded frame has played.</summary>
     public bool QuitWhenDone { get; set; }
 
+    /// <summary>
+    /// Stops on the last frame instead, the recorded quit included, and holds it: time stands still and no
+    /// input comes, so a watcher sees where the run ended. Set before <see cref="Attach"/>.
+    /// </summary>
+    public bool HoldAtEnd { get; set; }
+
     public void Attach(Engine target)
     {
         engine = target;
         target.FrameHook = this;
+        target.HoldQuit = HoldAtEnd;
     }
 
     public float BeginFrame(float realDelta)
     {
-        if (Finished)
+        if (Ended)
         {
             return 0;
         }
@@ -57,7 +71,7 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
 
     public void Poll(InputFrame frame)
     {
-        if (!Finished)
+        if (!Ended)
         {
             var recorded = Recording.Frames[index];
             frame.CopyFrom(recorded.Input);
@@ -73,7 +87,7 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
 
     public int Deliveries(int pending)
     {
-        var wanted = Finished ? 0 : Recording.Frames[index].Deliveries;
+        var wanted = Ended ? 0 : Recording.Frames[index].Deliveries;
         if (wanted > pending && engine is not null)
         {
             WaitFor(() => engine.MainThread.Pending >= wanted, $"{wanted} results of background work");
@@ -107,13 +121,14 @@ public sealed class InputReplay(Recording recording) : IInputDevice, IFrameHook
 
     public void EndFrame()
     {
-        if (Finished || engine is null)
+        if (Ended || engine is null)
         {
             return;
         }
 
         index++;
-        if (Finished && QuitWhenDone)
+        quitHeld = HoldAtEnd && engine.QuitHeld;
+        if (Finished && QuitWhenDone && !HoldAtEnd)
         {
             engine.Quit();
         }

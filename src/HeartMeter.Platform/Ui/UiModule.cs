@@ -31,18 +31,21 @@ public sealed partial class UiModule : EngineModule, IFrameContributor
     internal UiArt Art => field ??= new UiArt(Engine.Graphics.Theme);
 
     /// <summary>
-    /// Every piece a rounded panel can be made of in the theme's current ink (all outline widths), for a
-    /// device to make ready before the first frame rather than when a panel first shows.
+    /// Every piece a rounded panel or the focus ring can be made of in the theme's current ink (all outline
+    /// widths), for a device to make ready before the first frame rather than when a panel first shows.
     /// </summary>
     public IReadOnlyList<Sprite> PanelSprites()
     {
         var all = new List<Sprite> { Art.Centre };
         for (var twentieths = 0; twentieths <= 20; twentieths++)
         {
-            var p = Art.For(twentieths / 20f);
-            all.Add(p.Corner);
-            all.Add(p.EdgeH);
-            all.Add(p.EdgeV);
+            foreach (var hollow in (ReadOnlySpan<bool>)[false, true])
+            {
+                var p = Art.For(twentieths / 20f, hollow);
+                all.Add(p.Corner);
+                all.Add(p.EdgeH);
+                all.Add(p.EdgeV);
+            }
         }
 
         return all;

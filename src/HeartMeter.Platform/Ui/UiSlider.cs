@@ -6,7 +6,7 @@ namespace HeartMeter.Platform.Ui;
 /// <summary>
 /// A left-to-right bar between <see cref="MinValue"/> and <see cref="MaxValue"/>. The value is always kept
 /// inside the range; the fill rectangle's right anchor follows the normalized value. An interactable slider
-/// is set by the player: dragged with the pointer along its rectangle, or, focused, stepped by the left and
+/// is set by the player: dragged with the pointer along its rectangle (the fill's area, if the fill has one), or, focused, stepped by the left and
 /// right keys; each such change fires <see cref="OnValueChanged"/>.
 /// </summary>
 public sealed class UiSlider : Component
@@ -81,13 +81,15 @@ public sealed class UiSlider : Component
 
     internal void SetFromPointer(Vector2 screenPoint)
     {
-        var rect = Get<UiRect>();
+        // Along the fill's own area when it has one: a knob kept inside the slider's rectangle travels a
+        // shorter track than the rectangle, and the knob should stay under the pointer.
+        var rect = FillRect?.SceneObject?.Parent?.Get<UiRect>() ?? Get<UiRect>();
         if (rect is null)
         {
             return;
         }
 
-        var local = SceneObject.InverseTransformPoint(new Vector3(screenPoint, 0));
+        var local = rect.SceneObject.InverseTransformPoint(new Vector3(screenPoint, 0));
         var (lo, hi) = rect.LocalRect;
         var before = value;
         NormalizedValue = hi.X > lo.X ? (local.X - lo.X) / (hi.X - lo.X) : 0f;

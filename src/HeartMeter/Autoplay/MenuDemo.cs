@@ -42,6 +42,7 @@ public sealed class MenuDemo
         {
             saved = engine.Settings.ToJson();
             engine.Settings.KeepInMemory("the menu's demo plays");
+            MenuDemoLabel.Show(engine);
             engine.Log.Info("Menu idle for a minute: the demo plays; any key or tap hands control back.");
             return;
         }

@@ -19,6 +19,10 @@ public abstract class Typewriter : Component
     public int speedFast;
     public bool talking;
 
+    // A wait ends no sooner than the next frame, so a speed above the frame rate types a character a frame;
+    // with this set, it types as many characters as the frame's time holds instead.
+    public bool typeBeyondFrameRate;
+
     private bool warnedSpeed;
 
     // Awake, not Start: a dialogue may be asked for in the same first frame, before Start would run and
@@ -49,12 +53,22 @@ public abstract class Typewriter : Component
         talking = true;
         speed = speedSlow;
         var typed = new System.Text.StringBuilder(_sentence.Length);
-        foreach (var c in _sentence)
+        var next = 0;
+        while (next < _sentence.Length)
         {
-            typed.Append(c);
+            var delay = 0f;
+            float step;
+            do
+            {
+                typed.Append(_sentence[next++]);
+                step = CharacterDelay();
+                delay += step;
+            }
+            while (typeBeyondFrameRate && next < _sentence.Length && step > 0 && delay + step <= Time.DeltaTime);
+
             SetText(text, typed.ToString());
             soundToPlay?.Play();
-            yield return Wait.Seconds(CharacterDelay());
+            yield return Wait.Seconds(delay);
         }
 
         talking = false;

@@ -33,6 +33,9 @@ public sealed class OptionsMenu : Component
 
     private Action? onBack;
 
+    // What had the focus when the screen opened (the button that opened it): it gets it back.
+    private Component? opener;
+
     public bool IsOpen => panel is { ActiveSelf: true };
 
     public bool Confirming => confirmCard is { ActiveSelf: true };
@@ -65,6 +68,7 @@ public sealed class OptionsMenu : Component
         }
 
         onBack = whenBack;
+        opener = Engine.Ui.Focused;
         panel.SetActive(true);
         settingsCard?.SetActive(true);
         confirmCard?.SetActive(false);
@@ -76,6 +80,7 @@ public sealed class OptionsMenu : Component
     {
         panel?.SetActive(false);
         onBack = null;
+        opener = null;
     }
 
     // Esc or the Back button: out of the confirmation first, then out of the screen.
@@ -88,13 +93,14 @@ public sealed class OptionsMenu : Component
         }
 
         var then = onBack;
+        var back = opener;
         var byKeys = Engine.Ui.Focused is not null;
         Close();
         then?.Invoke();
         if (then is null && byKeys)
         {
             var reachable = Engine.Ui.Focusables();
-            Engine.Ui.Focus(reachable.Count > 0 ? reachable[0] : null);
+            Engine.Ui.Focus(back is not null && reachable.Contains(back) ? back : reachable.Count > 0 ? reachable[0] : null);
         }
     }
 

@@ -27,6 +27,9 @@ public sealed class PauseMenu : Component
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
+    // The goal banner is wider than the card and would stick out on both sides: it waits out the pause.
+    private readonly List<TargetScore> hiddenBanners = [];
+
     // The menu and the farewell have nothing to pause.
     public bool CanPause => Engine.Scenes.ActiveName is not (SceneNames.Menu or SceneNames.Farewell);
 
@@ -72,6 +75,7 @@ public sealed class PauseMenu : Component
 
         Engine.Paused = true;
         panel.SetActive(true);
+        HideBanners();
         ShowSound();
         ShowPauseButton();
         Engine.Ui.Focus(focusResume ? resumeButton : null);
@@ -81,6 +85,7 @@ public sealed class PauseMenu : Component
     {
         panel?.SetActive(false);
         Engine.Paused = false;
+        ShowBanners();
     }
 
     public void OpenOptions()
@@ -114,6 +119,7 @@ public sealed class PauseMenu : Component
         options?.Close();
         panel?.SetActive(false);
         Engine.Paused = false;
+        ShowBanners();
         Time.TimeScale = 1;
         Time.FixedDeltaTime = Platform.Time.GameTime.DefaultFixedDeltaTime;
     }
@@ -181,5 +187,34 @@ public sealed class PauseMenu : Component
         {
             label.Text = text;
         }
+    }
+
+    // Its picture and words go, not the banner itself: re-enabled, its animator would pop it in and chime again.
+    private void HideBanners()
+    {
+        foreach (var banner in Engine.FindAll<TargetScore>())
+        {
+            var panel = banner.Get<UiImage>();
+            if (panel is { Enabled: true })
+            {
+                panel.Enabled = false;
+                banner.text?.SceneObject.SetActive(false);
+                hiddenBanners.Add(banner);
+            }
+        }
+    }
+
+    private void ShowBanners()
+    {
+        foreach (var banner in hiddenBanners)
+        {
+            if (banner.IsAlive && banner.Get<UiImage>() is { } panel)
+            {
+                panel.Enabled = true;
+                banner.text?.SceneObject.SetActive(true);
+            }
+        }
+
+        hiddenBanners.Clear();
     }
 }

@@ -43,6 +43,21 @@ public class UiFocusTests
     }
 
     [Fact]
+    public void TheFocusRingIsDrawnWithPiecesADeviceMakesReadyBeforeTheFirstFrame()
+    {
+        var (ui, _) = Grid();
+        using var _ui = ui;
+        Press(ui, Key.DownArrow);
+        var items = new List<Platform.Graphics.DrawItem>();
+        ui.Module.AddScreenItems(items);
+
+        var ready = ui.Module.PanelSprites().ToHashSet();
+        var drawn = items.Where(i => i.Sprite is not null).Select(i => i.Sprite!).ToList();
+        Assert.Contains(drawn, s => s.Name.StartsWith("ui-ring", StringComparison.Ordinal));
+        Assert.All(drawn, s => Assert.Contains(s, ready));
+    }
+
+    [Fact]
     public void EnterPressesTheFocusedButtonAndAPointerPressDropsTheFocus()
     {
         var (ui, clicks) = Grid();

@@ -34,6 +34,7 @@ public sealed class MenuDemoTests
                 Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == SceneNames.MainGame, 600));
                 host.StepSeconds(20);
                 Assert.True(pilot.Taps > 5);
+                Assert.Equal(MenuDemoLabel.Text, DemoLabel(host)?.Text);
 
                 player.PressKey(Key.Space);
                 host.Step(3);
@@ -41,6 +42,7 @@ public sealed class MenuDemoTests
                 Assert.Equal(SceneNames.Menu, host.Engine.Scenes.ActiveName);
                 Assert.Equal(1f, GameManager.Progress);
                 Assert.Single(host.Engine.FindAll<GameManager>());
+                Assert.Null(DemoLabel(host));
                 Assert.Empty(host.Errors);
 
                 // The player's own taps work again: Play leads on from their stage.
@@ -63,4 +65,8 @@ public sealed class MenuDemoTests
             }
         }
     }
+
+    // The demo's label, while it shows, across the scenes the demo plays.
+    private static Platform.Ui.UiText? DemoLabel(Platform.Testing.HeadlessHost host) =>
+        host.Engine.Find(MenuDemoLabel.Name)?.GetInChildren<Platform.Ui.UiText>();
 }

@@ -242,6 +242,7 @@ public sealed class OptionsMenuTests
         Assert.Equal("MusicVolume", game.FocusedName());
         game.Press(Key.Escape);
         Assert.False(OptionsMenu.Instance.IsOpen);
+        Assert.Equal("Options", game.FocusedName());
     }
 
     [Fact]
@@ -258,13 +259,35 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
+    public void AKnobAtEitherEndStaysInsideItsRowWhereTheFocusRingGoes()
+    {
+        using var game = OpenFromMainMenu(new GameHarness());
+        var slider = OptionsMenu.Instance!.musicSlider!;
+        foreach (var value in new[] { 0f, 1f })
+        {
+            slider.Value = value;
+            game.Step();
+            var (rowMin, rowMax) = ScreenBounds(slider.SceneObject);
+            var (knobMin, knobMax) = ScreenBounds(slider.FillRect!.SceneObject.Children.Single(c => c.Name == "Knob"));
+            Assert.InRange(knobMin.X, rowMin.X - 0.5f, rowMax.X);
+            Assert.InRange(knobMax.X, rowMin.X, rowMax.X + 0.5f);
+        }
+    }
+
+    private static (Vector3 Min, Vector3 Max) ScreenBounds(Platform.Core.SceneObject o)
+    {
+        var (min, max) = o.Get<Platform.Ui.UiRect>()!.LocalRect;
+        return (o.TransformPoint(new Vector3(min, 0)), o.TransformPoint(new Vector3(max, 0)));
+    }
+
+    [Fact]
     public void DraggingASliderSetsIt()
     {
         using var game = OpenFromMainMenu(new GameHarness());
         var slider = OptionsMenu.Instance!.effectsSlider!;
-        var (min, max) = slider.Get<Platform.Ui.UiRect>()!.LocalRect;
-        var left = slider.SceneObject.TransformPoint(new Vector3(min.X, 0, 0));
-        var right = slider.SceneObject.TransformPoint(new Vector3(max.X, 0, 0));
+
+        // The knob travels the track, and follows the pointer along it.
+        var (left, right) = ScreenBounds(slider.FillRect!.SceneObject.Parent!);
         var y = slider.SceneObject.Position.Y;
         game.Host.Input.PointerDown(right.X, y);
         game.Step();

@@ -87,6 +87,24 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void TheGoalBannerWaitsOutThePauseAndDoesNotPopInAgain()
+    {
+        using var game = Flow.FlowKit.StartAt(1f);
+        game.StepSeconds(1);
+        var banner = game.Engine.FindFirst<TargetScore>()!;
+        Assert.Equal(Vector3.One, banner.SceneObject.LocalScale);
+        bool Shows() => banner.Get<Platform.Ui.UiImage>()!.Enabled && banner.text!.SceneObject.ActiveInHierarchy;
+        Assert.True(Shows());
+
+        game.Press(Key.Escape);
+        Assert.False(Shows(), "wider than the card, it would stick out on both sides");
+        game.Press(Key.Escape);
+        Assert.True(Shows());
+        game.Step();
+        Assert.Equal(Vector3.One, banner.SceneObject.LocalScale);
+    }
+
+    [Fact]
     public void TheMainMenuHasNothingToPause()
     {
         using var game = new GameHarness().Start(SceneNames.Menu);

@@ -79,19 +79,19 @@ public static class FlowArt
         Bow(c, new Vector2(120, 196), 1);
     });
 
+    // A pair of the heroine's angel wings about a heart.
     public static readonly Sprite Wings = new("reward-wings", 360, 260, c =>
     {
-        foreach (var side in new[] { -1f, 1f })
+        foreach (var flip in new[] { false, true })
         {
-            for (var i = 2; i >= 0; i--)
+            var root = new Vector2(flip ? 150 : 210, 118);
+            var wing = SoftShapes.Wing(root, 1.1f, flip);
+            c.Fill(wing, Paint.Linear(Color.White, new Vector2(0, 200), Palette.Blush, new Vector2(0, 60)));
+            c.Stroke(wing, Outline, 10);
+            foreach (var (from, to) in SoftShapes.WingFeatherLines(root, 1.1f, flip))
             {
-                var at = new Vector2(180 + (side * (52 + (i * 32))), 140 - (i * 16));
-                var feather = Shapes.Ellipse(at, 36 - (i * 3), 62 - (i * 8), side * (50 + (i * 15)));
-                c.Fill(feather, Paint.Linear(Color.White, at + new Vector2(0, 60), Palette.Blush, at - new Vector2(0, 60)));
-                c.Stroke(feather, Outline, 9);
+                c.Fill(Shapes.Line(from, to, 6), Paint.Solid(Color.Lerp(Palette.Blush, Palette.Ribbon, 0.35f)));
             }
-
-            c.Fill(Shapes.Ellipse(new Vector2(180 + (side * 44), 168), 9, 5, side * 40), Paint.Solid(Color.White.WithAlpha(0.9f)));
         }
 
         Heart(c, new Vector2(180, 118), 76);
@@ -104,16 +104,21 @@ public static class FlowArt
         Star(c, new Vector2(150, 160), 76);
     });
 
+    // One round silhouette with a dimple on top and a softer one below, a stem and a leaf: an apple, not a peach.
     public static readonly Sprite Apple = new("reward-apple", 240, 260, c =>
     {
-        var fruit = Shapes.Combine(Shapes.Ellipse(new Vector2(90, 110), 72, 86), Shapes.Ellipse(new Vector2(150, 110), 72, 86));
+        var fruit = SoftShapes.Closed(
+            new Vector2(120, 184), new Vector2(82, 202), new Vector2(44, 186), new Vector2(24, 140), new Vector2(34, 84),
+            new Vector2(66, 36), new Vector2(98, 22), new Vector2(120, 32), new Vector2(142, 22), new Vector2(174, 36),
+            new Vector2(206, 84), new Vector2(216, 140), new Vector2(196, 186), new Vector2(158, 202));
         c.Fill(fruit, Paint.Linear(Color.Hex("#FF5C7A"), new Vector2(0, 200), Palette.Ribbon, new Vector2(0, 30)));
-        c.Fill(Shapes.Ellipse(new Vector2(74, 150), 20, 30, -20), Paint.Solid(Color.White.WithAlpha(0.6f)));
+        c.Fill(Shapes.Ellipse(new Vector2(72, 146), 18, 30, -20), Paint.Solid(Color.White.WithAlpha(0.6f)));
         c.Stroke(fruit, Outline, 12);
-        c.Fill(Shapes.Line(new Vector2(120, 186), new Vector2(132, 236), 14), Outline);
-        var leaf = Shapes.Ellipse(new Vector2(168, 222), 34, 16, 25);
-        c.Fill(leaf, Paint.Solid(Palette.Vine));
+        Outlined.Fill(c, Shapes.Line(new Vector2(118, 178), new Vector2(128, 236), 12), Paint.Solid(Color.Hex("#8A5A3C")), 5);
+        var leaf = Shapes.Ellipse(new Vector2(166, 220), 34, 15, 25);
+        c.Fill(leaf, Paint.Linear(Color.Lerp(Palette.Vine, Palette.Mint, 0.35f), new Vector2(0, 236), Palette.Vine, new Vector2(0, 204)));
         c.Stroke(leaf, Outline, 9);
+        c.Fill(Shapes.Line(new Vector2(140, 208), new Vector2(186, 230), 4), Paint.Solid(Color.Lerp(Palette.Vine, Palette.Plum, 0.4f)));
     });
 
     public static readonly Sprite Shout = new("reward-shout", 300, 240, c =>

@@ -89,13 +89,17 @@ public static class HeroineArt
         c.Fill(Shapes.Circle(knot + new Vector2(-3, 4), 5), Paint.Solid(Color.White.WithAlpha(0.6f)));
     });
 
+    // A little angel wing: a round arch, three feather tips, one outline, feather lines in lilac.
     public static readonly Sprite Wing = new("heroine-wing", 150, 120, c =>
     {
-        var wing = Shapes.Combine(
-            Shapes.Ellipse(new Vector2(82, 72), 58, 36, 20),
-            Shapes.Ellipse(new Vector2(70, 40), 44, 24, -10));
-        Outlined.Fill(c, wing, Paint.Linear(Color.White, new Vector2(0, 110), Palette.Lavender, new Vector2(0, 10)), 8);
-        c.Stroke(Shapes.Polygon(new Vector2(30, 56), new Vector2(90, 72), new Vector2(30, 58)), Paint.Solid(Palette.Lilac), 4);
+        var root = new Vector2(20, 50);
+        var wing = SoftShapes.Wing(root, 0.9f);
+        c.Fill(wing, Paint.Linear(Color.White, new Vector2(0, 110), Palette.Lavender, new Vector2(0, 20)));
+        c.Stroke(wing, Paint.Solid(Palette.Plum), 8);
+        foreach (var (from, to) in SoftShapes.WingFeatherLines(root, 0.9f))
+        {
+            c.Fill(Shapes.Line(from, to, 5), Paint.Solid(Palette.Lilac));
+        }
     });
 
     public static readonly Sprite Gun = new("heart-gun", 180, 110, c =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Scenes;
 using HeartMeter.Platform.Ui;
 
@@ -30,7 +31,23 @@ public static class DeathRealmScene
         UiKit.Rect(hint.SceneObject, "Arrow", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(48, 40), new Vector2(1, 0.5f)).SceneObject
             .Add(new UiImage { Sprite = DialogueArt.GoOnArrow, OutlineWidth = 0, CornerRadius = 0 });
         hint.SceneObject.SetActive(false);
-        canvas.Add(new TextAppear { text = line, nameText = nameText, soundToPlay = blip, speedSlow = 24, speedFast = 400, hint = hint.SceneObject });
+        Figure(scene, "Mirabow", DeathRealmFigures.GhostMirabow, new Vector3(-2.7f, -6.2f, 0), nameText);
+        Figure(scene, "Ferryman", DeathRealmFigures.Ferryman, new Vector3(2.6f, -5.6f, 0), nameText);
+        canvas.Add(new TextAppear { text = line, nameText = nameText, soundToPlay = blip, speedSlow = 24, speedFast = 400, typeBeyondFrameRate = true, hint = hint.SceneObject });
+    }
+
+    // The dialogue's speakers stand below the text, in the mist; the one whose name is shown steps forward.
+    private static void Figure(SceneBuilder scene, string speaker, Sprite sprite, Vector3 at, UiText nameText)
+    {
+        var o = scene.Create("Speaker" + speaker);
+        o.Position = at;
+        o.LocalScale = new Vector3(1.25f, 1.25f, 1);
+        var glow = scene.Create("Glow");
+        glow.SetParent(o, false);
+        glow.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        var halo = glow.Add(new SpriteRenderer { Sprite = DeathRealmFigures.Glow, SortingOrder = -72, Additive = true, Color = Color.Clear });
+        var figure = o.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = -70 });
+        o.Add(new DeathRealmSpeaker { speaker = speaker, nameText = nameText, figure = figure, glow = halo });
     }
 
     // Banks of fog, thicker low down, so the text floats over something soft.

@@ -31,7 +31,7 @@ public static class EndingScene
         var menu = canvas.Add<MenuButton>();
         UiKit.Button(canvas, "Menu", new Vector2(0.5f, 0), new Vector2(-230, 210), "Menu", new ButtonStyle { Size = new Vector2(400, 160), Color = Palette.Mint, FontSize = 60 }).AddListener(menu.ReturnToMenu);
         var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
-        UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(230, 210), "High Scores", new ButtonStyle { Size = new Vector2(400, 160), FontSize = 52 })
+        UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(230, 210), "High scores", new ButtonStyle { Size = new Vector2(400, 160), FontSize = 52 })
             .AddListener(() => switcher.SwitchToScene(SceneNames.HighScores));
     }
 

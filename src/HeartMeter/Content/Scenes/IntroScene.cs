@@ -11,7 +11,7 @@ namespace HeartMeter;
 public static class IntroScene
 {
     public static readonly Vector3[] HeartsAt = [new(-3.4f, -7.9f, 0), new(1.7f, -7.9f, 0), new(0.3f, -5.4f, 0), new(-3.9f, -4.8f, 0)];
-    public static readonly Vector3 ArchAt = new(3.9f, -6.45f, 0);
+    public static readonly Vector3 ArchAt = new(3.75f, -6.84f, 0);
     public static readonly Vector2 ExitAt = new(5.1f, -7f);
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneNames.Intro, Build);
@@ -36,7 +36,8 @@ public static class IntroScene
             heart.Add<Intro>();
         }
 
-        SceneKit.Picture(scene, "CandyArch", BossArt.CandyArch, ArchAt, new Vector3(0.9f, 0.9f, 1), 5);
+        // Scaled to stand whole inside the view, its foot on the floor.
+        SceneKit.Picture(scene, "CandyArch", BossArt.CandyArch, ArchAt, new Vector3(0.75f, 0.75f, 1), 5);
         Exit(scene, ExitAt, SceneNames.MainGame);
 
         var canvas = SceneKit.Canvas(scene);

@@ -11,6 +11,7 @@ public static class MenuTemplates
     public const int SortOrder = 200;
 
     private static readonly Vector2 SliderSize = new(330, 100);
+    private const float KnobSize = 64;
 
     public static PauseMenu GameMenus(GameAssets assets)
     {
@@ -119,11 +120,13 @@ public static class MenuTemplates
         var rect = UiKit.Rect(card, name, UiKit.Center, new Vector2(95, y), SliderSize);
         // Invisible, but the whole row height takes the pointer.
         rect.SceneObject.Add(new UiImage { Color = Color.Clear, CornerRadius = 9999 });
-        var track = UiKit.Rect(rect.SceneObject, "Track", UiKit.Center, Vector2.Zero, new Vector2(SliderSize.X, 40));
+        // The track is shorter than the row by the knob's width, so the knob at either end stays inside the
+        // row and inside the focus ring drawn around it.
+        var track = UiKit.Rect(rect.SceneObject, "Track", UiKit.Center, Vector2.Zero, new Vector2(SliderSize.X - KnobSize, 40));
         track.SceneObject.Add(new UiImage { Color = Palette.Track, CornerRadius = 9999, OutlineWidth = 5 });
         var fill = UiKit.Rect(track.SceneObject, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 40), new Vector2(0, 0.5f));
         fill.SceneObject.Add(new UiImage { Color = Palette.Pink, CornerRadius = 9999, OutlineWidth = 5 });
-        var knob = UiKit.Rect(fill.SceneObject, "Knob", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var knob = UiKit.Rect(fill.SceneObject, "Knob", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(KnobSize, KnobSize));
         knob.SceneObject.Add(new UiImage { Color = Palette.Cream, CornerRadius = 9999, OutlineWidth = 6, DropShadow = true });
         var slider = rect.SceneObject.Add(new UiSlider { FillRect = fill, MinValue = 0, MaxValue = 1, Value = 1, Interactable = true, Step = 0.1f });
         slider.OnValueChanged.Add(changed);

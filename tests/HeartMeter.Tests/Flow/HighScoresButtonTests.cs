@@ -1,0 +1,18 @@
+using HeartMeter.Platform.Ui;
+
+namespace HeartMeter.Tests.Flow;
+
+// The button to the list reads the same wherever it is, as the list's own title does.
+[Collection(SharedStateCollection.Name)]
+public sealed class HighScoresButtonTests
+{
+    [Theory]
+    [InlineData(SceneNames.Menu)]
+    [InlineData(SceneNames.Ending)]
+    public void TheHighScoresButtonSaysHighScores(string scene)
+    {
+        using var game = new GameHarness().Start(scene);
+        var button = game.Engine.FindAll<UiButton>().Single(b => b.SceneObject.Name == "HighScores");
+        Assert.Equal("High scores", button.Label?.Text);
+    }
+}
