@@ -7,7 +7,6 @@ namespace HeartMeter.Tests.Autoplay;
 
 // A replay watched in the window stops where the recorded run stopped, its player's quit included, and
 // holds that frame with a label saying so; a headless check still ends with the quit.
-[Collection(SharedStateCollection.Name)]
 public sealed class ReplayEndTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hm-replay-end-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using HeartMeter.Platform.Ui;
 namespace HeartMeter.Tests.Flow;
 
 // The button to the list reads the same wherever it is, as the list's own title does.
-[Collection(SharedStateCollection.Name)]
 public sealed class HighScoresButtonTests
 {
     [Theory]

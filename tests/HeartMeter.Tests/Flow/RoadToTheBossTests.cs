@@ -1,7 +1,6 @@
 namespace HeartMeter.Tests.Flow;
 
 // The road to the lair takes a few hops, the camera rides along, and the gate stands whole in the last view.
-[Collection(SharedStateCollection.Name)]
 public sealed class RoadToTheBossTests
 {
     [Fact]
