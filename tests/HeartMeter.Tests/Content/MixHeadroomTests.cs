@@ -36,8 +36,9 @@ public sealed class MixHeadroomTests
 
         var mix = Played.Mix([.. rendered.Select(r => (r, 0.0))]);
         var limited = mix.ToArray();
-        new SoftLimiter().Process(limited, 1);
-        Assert.Equal(mix, limited); // the limiter has nothing to do here
+        var limiter = new SoftLimiter();
+        limiter.Process(limited, 1);
+        Assert.Equal(mix[..^limiter.LookAheadFrames], limited[limiter.LookAheadFrames..]); // the limiter has nothing to do here
     }
 
     [Fact]
