@@ -81,10 +81,10 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
         TypingBlip,
     ];
 
-    // MegaDeathSkull: its grain restarted every physics step, its rumble looping, the music ducked.
+    // MegaDeathSkull: its crackle and its rumble looping, the music ducked.
     private static readonly Heard[] GiantSkull =
     [
-        new("drain crackle, per step", s => s.DrainCrackle, 1f, 1f, Role.Event, Every: 0.02f),
+        new("drain crackle", s => s.DrainCrackle, 1f, 1f, Role.Event, Loop: true),
         new("drain rumble", s => s.DrainRumble, 1f, 1f, Role.Alarm, Loop: true),
     ];
 

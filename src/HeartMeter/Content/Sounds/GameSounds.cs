@@ -86,7 +86,7 @@ public sealed class GameSounds
 
     public AudioClip GunGet { get; }
 
-    // The giant skull: a grain it restarts every physics step, over a rumble loop.
+    // The giant skull: a crackle loop over a rumble loop.
     public AudioClip DrainCrackle { get; }
 
     public AudioClip DrainRumble { get; }

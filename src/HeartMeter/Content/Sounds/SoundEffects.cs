@@ -28,7 +28,7 @@ internal static partial class SoundEffects
         () => SoundLevel.Shot(TypingBlip(), -17.5), // 0.4, one blip a letter
         () => SoundLevel.Shot(ButtonClick(), -21.5), // 0.5
         .. RewardVoices.Makers(),
-        () => SoundLevel.Shot(DrainCrackle(), -43.5), // restarted 50 times a second: a texture, not an event
+        () => SoundLevel.Loop(DrainCrackle(), -30.5), // a texture over the rumble, not an event
         () => SoundLevel.Loop(DrainRumble(), -29), // a little over the music, which the giant skull ducks
     ];
 
