@@ -13,6 +13,9 @@ public abstract class Typewriter : Component
     public UiText? text;
     public UiText? nameText;
     public AudioSource? soundToPlay;
+
+    // The shorter, softer blip of fast typing, a letter every frame, played from the same source.
+    public AudioClip? fastSound;
     public Queue<TextBubble> sentences = new();
     public int speed;
     public int speedSlow;
@@ -20,6 +23,7 @@ public abstract class Typewriter : Component
     public bool talking;
 
     private bool warnedSpeed;
+    private AudioClip? slowSound;
 
     // Awake, not Start: a dialogue may be asked for in the same first frame, before Start would run and
     // throw its queue away. The queue is made here because a spawned copy would share its template's.
@@ -53,7 +57,7 @@ public abstract class Typewriter : Component
         {
             typed.Append(c);
             SetText(text, typed.ToString());
-            soundToPlay?.Play();
+            Blip();
             yield return Wait.Seconds(CharacterDelay());
         }
 
@@ -113,6 +117,22 @@ public abstract class Typewriter : Component
         {
             label.Text = value;
         }
+    }
+
+    private void Blip()
+    {
+        if (soundToPlay is null)
+        {
+            return;
+        }
+
+        slowSound ??= soundToPlay.Clip;
+        if (fastSound is not null)
+        {
+            soundToPlay.Clip = speed == speedFast ? fastSound : slowSound;
+        }
+
+        soundToPlay.Play();
     }
 
     // A speed of zero or less would wait forever with the heroine frozen; type one character a frame instead.

@@ -49,8 +49,8 @@ public sealed class FrameLockTests(ITestOutputHelper output)
         return [.. heard];
     }
 
-    // A clip started the way the game would start it at each of the given frames.
-    internal static float[] Restarted(AudioClip clip, float gain, Func<int, bool> startsAt)
+    // A clip started the way the game would start it (on one source) at each of the given frames of a second.
+    internal static float[] Restarted(AudioClip clip, float gain, float pitch, Func<int, bool> startsAt)
     {
         var mixer = new SoftwareMixer();
         var heard = new List<float>(Rate);
@@ -60,7 +60,7 @@ public sealed class FrameLockTests(ITestOutputHelper output)
             if (startsAt(f))
             {
                 mixer.Stop(voice);
-                mixer.Start(++voice, clip, false, 0, new VoiceMix(gain, 1, 0, AudioMixer.OpenLowPassHz));
+                mixer.Start(++voice, clip, false, 0, new VoiceMix(gain, pitch, 0, AudioMixer.OpenLowPassHz));
             }
 
             heard.AddRange(mixer.RenderMono(FrameSamples));
@@ -93,6 +93,21 @@ public sealed class FrameLockTests(ITestOutputHelper output)
         Assert.True(Loudness.Peak(second) > 0.01f, $"{what} is heard");
         output.WriteLine($"{what}: {at60:P0} of its energy on the multiples of 60 Hz, {at10:P0} on those of 10 Hz");
         Assert.True(at60 <= Allowed && at10 <= Allowed, $"{what}: {at60:P0} at 60 Hz, {at10:P0} at 10 Hz");
+    }
+
+    // Each letter plays its blip from the start, the last one's cut short: the cut fades, so the letters
+    // come as fast as the frames without a click (the death realm types 24 a second, fast typing one a frame).
+    [Theory]
+    [InlineData("typing blip", 2)]
+    [InlineData("typing blip", 3)]
+    [InlineData("typing blip, fast", 1)]
+    public void A_blip_cut_by_the_next_letter_does_not_click(string clip, int frames)
+    {
+        var blip = Played.Sounds.All.Single(c => c.Name == clip);
+        var heard = Restarted(blip, 0.4f, 1, f => f % frames == 0);
+        var own = 0.4f * blip.Samples.Zip(blip.Samples.Skip(1)).Max(p => Math.Abs(p.Second - p.First));
+        var steepest = heard.Zip(heard.Skip(1)).Max(p => Math.Abs(p.Second - p.First));
+        Assert.True(steepest <= own * 1.05f, $"{clip} every {frames} frames: a step of {steepest:0.000}, the blip's own at most {own:0.000}");
     }
 
     // Only the voices of one clip reach the mixer.

@@ -10,7 +10,7 @@ public class GameSoundsTests
     [Fact]
     public void Every_effect_is_short_and_every_clip_is_within_full_scale()
     {
-        var longOnes = new[] { Sounds.Jingle, Sounds.Applause, Sounds.DrainRumble }; // the rumble is a loop, not an effect
+        var longOnes = new[] { Sounds.Jingle, Sounds.Applause, Sounds.DrainRumble, Sounds.DrainCrackle }; // the drain's are loops, not effects
         foreach (var clip in Sounds.All)
         {
             Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));

@@ -23,9 +23,9 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
         Laugh,
     }
 
-    // A sound as it is heard. Every: a sound restarted at this interval (seconds) is measured as the train it
-    // makes; Loop: measured over its loop, like the music.
-    public sealed record Heard(string What, Func<GameSounds, AudioClip> Clip, float Volume, float Pitch, Role Role = Role.Event, float Every = 0, bool Loop = false)
+    // A sound as it is heard. PerSecond: a sound restarted so many times a second, on frames, is measured as
+    // the train it makes, played as the device plays it; Loop: measured over its loop, like the music.
+    public sealed record Heard(string What, Func<GameSounds, AudioClip> Clip, float Volume, float Pitch, Role Role = Role.Event, int PerSecond = 0, bool Loop = false)
     {
         public double Lufs(GameSounds sounds)
         {
@@ -35,13 +35,12 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
                 return Played.LoopLufs(clip, Volume, Pitch);
             }
 
-            if (Every <= 0)
+            if (PerSecond <= 0)
             {
                 return Played.Lufs(clip, Volume, Pitch);
             }
 
-            var one = Played.Render(clip, Volume, Pitch);
-            return Loudness.MaxMomentary(Played.Mix([.. Enumerable.Range(0, (int)(1 / Every)).Select(i => (one, i * (double)Every))]));
+            return Loudness.MaxMomentary(FrameLockTests.Restarted(clip, Volume, Pitch, f => f * PerSecond % 60 < PerSecond));
         }
     }
 
@@ -68,7 +67,11 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     private static readonly SoundCue[] RewardCues = [SoundCues.RewardJingle, SoundCues.RewardCheer, SoundCues.Applause, SoundCues.ButtonClick];
 
     // Sounds played by sources the content sets up (their volume is the source's), not by cues.
-    private static readonly Heard TypingBlip = new("typing blip", s => s.TypingBlip, 0.4f, 1f);
+    // A line types as a stream of blips: the dialogue box's 10 letters a second, the death realm's 24, and
+    // a letter every frame once tapped on.
+    private static readonly Heard TypingBlip = new("typing, 10 a second", s => s.TypingBlip, 0.4f, 1f, PerSecond: 10);
+    private static readonly Heard TypingDeathRealm = new("typing, 24 a second", s => s.TypingBlip, 0.4f, 1f, PerSecond: 24);
+    private static readonly Heard TypingFast = new("typing, a letter a frame", s => s.TypingBlipFast, 0.4f, 1f, PerSecond: 60);
 
     private static readonly Heard[] ArenaSources =
     [
@@ -79,6 +82,7 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
         new("orb tick, half", s => s.OrbTick, 0.5f, 0.875f),
         new("orb tick, full", s => s.OrbTick, 0.5f, 2f),
         TypingBlip,
+        TypingFast,
     ];
 
     // MegaDeathSkull: its crackle and its rumble looping, the music ducked.
@@ -131,7 +135,7 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     {
         "MainGame" => ArenaSources,
         "giant skull" => GiantSkull,
-        "DeathRealm" => [TypingBlip],
+        "DeathRealm" => [TypingDeathRealm, TypingFast],
         _ => [],
     };
 

@@ -30,7 +30,7 @@ public static class DeathRealmScene
         UiKit.Rect(hint.SceneObject, "Arrow", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(48, 40), new Vector2(1, 0.5f)).SceneObject
             .Add(new UiImage { Sprite = DialogueArt.GoOnArrow, OutlineWidth = 0, CornerRadius = 0 });
         hint.SceneObject.SetActive(false);
-        canvas.Add(new TextAppear { text = line, nameText = nameText, soundToPlay = blip, speedSlow = 24, speedFast = 400, hint = hint.SceneObject });
+        canvas.Add(new TextAppear { text = line, nameText = nameText, soundToPlay = blip, fastSound = assets.Sounds.TypingBlipFast, speedSlow = 24, speedFast = 400, hint = hint.SceneObject });
     }
 
     // Banks of fog, thicker low down, so the text floats over something soft.

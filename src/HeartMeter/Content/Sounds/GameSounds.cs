@@ -25,6 +25,7 @@ public sealed class GameSounds
         Applause = C("applause");
         Hurt = C("hurt");
         TypingBlip = C("typing blip");
+        TypingBlipFast = C("typing blip, fast");
         ButtonClick = C("button click");
         WingsGet = C(RewardVoices.Wings);
         StarsGet = C(RewardVoices.Stars);
@@ -72,6 +73,9 @@ public sealed class GameSounds
     public AudioClip Hurt { get; }
 
     public AudioClip TypingBlip { get; }
+
+    // Fast typing's: a letter every frame, so over before the next starts, and quieter for coming so thick.
+    public AudioClip TypingBlipFast { get; }
 
     public AudioClip ButtonClick { get; }
 

@@ -25,7 +25,8 @@ internal static partial class SoundEffects
         () => SoundLevel.Shot(Jingle(), -25.5), // 0.9
         () => SoundLevel.Shot(Applause(), -16.5), // 0.3
         () => SoundLevel.Shot(Hurt(), -14.5), // 0.3, a little over the music
-        () => SoundLevel.Shot(TypingBlip(), -17.5), // 0.4, one blip a letter
+        () => SoundLevel.Shot(TypingBlip(), -26.7), // 0.4, one blip a letter, 10 to 24 a second: heard as a stream
+        () => SoundLevel.Shot(TypingBlipFast(), -33.5), // 0.4, a letter every frame
         () => SoundLevel.Shot(ButtonClick(), -21.5), // 0.5
         .. RewardVoices.Makers(),
         () => SoundLevel.Loop(DrainCrackle(), -30.5), // a texture over the rumble, not an event
