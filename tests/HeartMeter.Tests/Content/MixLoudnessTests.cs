@@ -21,6 +21,9 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
 
         // Background chatter: never above the music, at any volume or pitch it is given.
         Laugh,
+
+        // Follows the push: a usual tap near the music, the tiniest and the hardest within 6 LU of it.
+        Push,
     }
 
     // A sound as it is heard. PerSecond: a sound restarted so many times a second, on frames, is measured as
@@ -101,14 +104,6 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     // true and a cue changed under it still fails.
     private static readonly Dictionary<(string Scene, string Heard), double> KnownMisses = new()
     {
-        // The hop follows the push: a tap on her own spot is far under the music, one on the far corner far over.
-        [("MainGame", "hop @0.103 x0.998")] = -4.3,
-        [("MainGame", "hop @0.382 x0.718")] = 8.3,
-        [("heart chase", "hop @0.103 x0.998")] = -5.3,
-        [("heart chase", "hop @0.382 x0.718")] = 7.3,
-        [("BossFight", "hop @0.103 x0.998")] = -4.5,
-        [("BossFight", "hop @0.382 x0.718")] = 8.1,
-
         // The third laugh at its lowest pitch and full volume, a little over the arena's music.
         [("MainGame", "laugh: laugh 3 @1 x0.5")] = 0.7,
 
@@ -145,24 +140,25 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     {
         float[] volumes = cue.VolumeDrop > 0 ? [cue.QuietestVolume, cue.Volume] : [cue.Volume];
         float[] pitches = cue.PitchSpread > 0 ? [cue.LowestPitch, cue.Pitch, cue.HighestPitch] : [cue.Pitch];
+        // A push's middle tap is the usual one: it sits near the music like any event.
         var plays = cue.PushScale > 0
-            ? TapPushes.Value.Select(p => (cue.VolumeFor(p), cue.PitchFor(p)))
-            : volumes.SelectMany(v => pitches.Select(p => (v, p)));
+            ? TapPushes.Value.Select((p, i) => (cue.VolumeFor(p), cue.PitchFor(p), i == 1 ? Role.Event : Role.Push))
+            : volumes.SelectMany(v => pitches.Select(p => (v, p, RoleOf(cue))));
         var clips = cue.Clips(Sounds);
-        foreach (var (volume, pitch) in plays)
+        foreach (var (volume, pitch, role) in plays)
         {
             for (var i = 0; i < clips.Count; i++)
             {
                 var k = i;
                 var name = clips.Count > 1 ? $"{cue.Name}: {clips[k].Name}" : cue.Name;
-                yield return new Heard($"{name} @{volume:0.###} x{pitch:0.###}", s => cue.Clips(s)[k], volume, pitch, RoleOf(cue));
+                yield return new Heard($"{name} @{volume:0.###} x{pitch:0.###}", s => cue.Clips(s)[k], volume, pitch, role);
             }
         }
     }
 
     // The pushes (|force|² + 1, as the hop is given it) of taps on the real floor: on her own spot, halfway
     // to the screen's corner farthest from her, and on that corner.
-    private static readonly Lazy<float[]> TapPushes = new(() => [TapPush(0), TapPush(0.5f), TapPush(1)]);
+    internal static readonly Lazy<float[]> TapPushes = new(() => [TapPush(0), TapPush(0.5f), TapPush(1)]);
 
     private static float TapPush(float towardsCorner)
     {
@@ -229,6 +225,7 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
             {
                 Role.Alarm => diff is >= 0 and <= Window + 2,
                 Role.Laugh => diff <= 0.5,
+                Role.Push => Math.Abs(diff) <= 6,
                 _ => Math.Abs(diff) <= Window,
             };
             if (!ok)

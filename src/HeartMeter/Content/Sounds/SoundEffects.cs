@@ -10,7 +10,7 @@ internal static partial class SoundEffects
     // quieter the clip. The hurt cue sits a little above the music, the laughs a little under it.
     public static IEnumerable<Func<AudioClip>> Makers() =>
     [
-        () => SoundLevel.Shot(Hop(), -11.5), // played at about 0.16 for a usual tap
+        () => SoundLevel.Shot(Hop(), -12.9, pitch: 0.91f), // 0.19 at pitch 0.91 for a usual tap, 0.1 to 0.38 from her spot to the far corner
         () => SoundLevel.Shot(Candy(), -13, pitch: 2), // 0.2 at pitch 2
         () => SoundLevel.Shot(Star(), -18.5), // 0.4
         () => SoundLevel.Shot(OrbTick(), -20.5), // 0.5, pitch 0.5 to 2 as the meter fills
@@ -33,21 +33,22 @@ internal static partial class SoundEffects
         () => SoundLevel.Loop(DrainRumble(), -29), // a little over the music, which the giant skull ducks
     ];
 
-    // The game lowers the pitch and raises the volume for harder pushes, so the blip itself is mid-range.
+    // The game lowers the pitch and raises the volume for harder pushes. A bright triangle held through the
+    // jump: lowered, it slides down the ear's most sensitive octave and spreads over the same moment instead
+    // of growing longer, so a hard push is louder by less than its volume alone would make it.
     private static AudioClip Hop() => Synthesizer.Render(new SoundDesign
     {
         Name = "hop",
-        Wave = Waveform.Square,
-        Duty = 0.3f,
+        Wave = Waveform.Triangle,
         Attack = 0.002f,
         Decay = 0.05f,
-        Sustain = 0.7f,
-        Hold = 0.07f,
-        Release = 0.07f,
-        StartFrequency = 330,
-        EndFrequency = 780,
+        Sustain = 0.8f,
+        Hold = 0.25f,
+        Release = 0.15f,
+        StartFrequency = 1100,
+        EndFrequency = 2600,
         SlideEase = 1.6f,
-        LowPass = 6000,
+        LowPass = 7000,
         Volume = 0.45f,
     });
 
