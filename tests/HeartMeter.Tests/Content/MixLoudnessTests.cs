@@ -24,6 +24,9 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
 
         // Follows the push: a usual tap near the music, the tiniest and the hardest within 6 LU of it.
         Push,
+
+        // The skull catching her in the heart level: an alarm, but one that ends the chase, at most 3 LU over.
+        Catch,
     }
 
     // A sound as it is heard. PerSecond: a sound restarted so many times a second, on frames, is measured as
@@ -52,7 +55,8 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     private static GameSounds Sounds => Played.Sounds;
 
     // What each cue is for, where it is not an event.
-    private static Role RoleOf(SoundCue cue) => cue == SoundCues.Hurt || cue == SoundCues.SkullCatch ? Role.Alarm : cue == SoundCues.Laugh ? Role.Laugh : Role.Event;
+    private static Role RoleOf(SoundCue cue) =>
+        cue == SoundCues.Hurt ? Role.Alarm : cue == SoundCues.SkullCatch ? Role.Catch : cue == SoundCues.Laugh ? Role.Laugh : Role.Event;
 
     // The scenes each cue plays in, beyond the button click of every menu. The heroine is in every playing
     // scene; hers follow her everywhere.
@@ -104,16 +108,6 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     // true and a cue changed under it still fails.
     private static readonly Dictionary<(string Scene, string Heard), double> KnownMisses = new()
     {
-        // The third laugh at its lowest pitch and full volume, a little over the arena's music.
-        [("MainGame", "laugh: laugh 3 @1 x0.5")] = 0.7,
-
-        // A heart caught at the quietest of its random volume.
-        [("heart chase", "heart pickup @0.55 x1.95")] = -4.8,
-        [("heart chase", "heart pickup @0.55 x2")] = -4.8,
-        [("heart chase", "heart pickup @0.55 x2.05")] = -4.9,
-
-        // The skull's catch that kills her: over even an alarm's room.
-        [("heart chase", "skull catch @1 x1")] = 5.4,
     };
 
     private static SoundCue[] CuesOf(string scene) => scene switch
@@ -173,64 +167,71 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
         return (force.X * force.X) + (force.Y * force.Y) + 1;
     }
 
-    // The music as the real scene starts it: clip, gain after the bus, pitch. The heart level plays its
-    // at the same Music volume as most scenes.
-    private static (AudioClip Clip, float Gain, float Pitch) MusicOf(string scene)
+    // The music as the real scene plays it: clip, gain after the bus, and every pitch it plays at. The heart
+    // level's chase starts at its track's pitch and rises with the hearts caught to 2.5 (DrownHerInLove).
+    private static (AudioClip Clip, float Gain, float[] Pitches) MusicOf(string scene)
     {
         if (scene == "giant skull")
         {
             var arena = MusicOf("MainGame");
-            return (arena.Clip, arena.Gain * Sounds.ExtremeSnapshot.GainOf(AudioSource.MusicBus) / Sounds.NormalSnapshot.GainOf(AudioSource.MusicBus), arena.Pitch);
+            return (arena.Clip, arena.Gain * Sounds.ExtremeSnapshot.GainOf(AudioSource.MusicBus) / Sounds.NormalSnapshot.GainOf(AudioSource.MusicBus), arena.Pitches);
         }
 
+        using var game = new GameHarness().Start(scene == "heart chase" ? SceneNames.Apple : scene);
+        game.Step(2);
         if (scene == "heart chase")
         {
-            return (Sounds.HeartChaseMusic, MusicOf("Menu").Gain, 1f);
+            var chase = game.Engine.Find("HecticMusic")!.Get<Music>()!;
+            var top = 2.5f;
+            float[] pitches = [chase.startPitch, (chase.startPitch + top) / 2, top];
+            return (Sounds.All.Single(c => c.Name == chase.clip!.Name), chase.volume * Sounds.NormalSnapshot.GainOf(AudioSource.MusicBus), pitches);
         }
 
-        using var game = new GameHarness().Start(scene);
-        game.Step(2);
         var device = (NullAudioDevice)game.Engine.Audio.Device;
         var voice = device.Voices.Values.Single(v => v.Loop);
         var clip = Sounds.All.Single(c => c.Name == voice.Clip.Name);
-        return (clip, voice.Mix.Gain, voice.Mix.Pitch);
+        return (clip, voice.Mix.Gain, [voice.Mix.Pitch]);
     }
 
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Every_sound_sits_against_the_scene_music(string scene)
     {
-        var (clip, gain, pitch) = MusicOf(scene);
-        var music = Played.LoopLufs(clip, gain, pitch);
-        output.WriteLine($"{scene}: {clip.Name} at gain {gain:0.###}, pitch {pitch:0.##}: {music:0.0} LUFS");
+        var (clip, gain, pitches) = MusicOf(scene);
         var faults = new List<string>();
         var misses = KnownMisses.Keys.Where(k => k.Scene == scene).ToHashSet();
-        foreach (var heard in CuesOf(scene).SelectMany(AsPlayed).Concat(SourcesOf(scene)))
+        var heards = CuesOf(scene).SelectMany(AsPlayed).Concat(SourcesOf(scene)).Select(h => (Heard: h, Lufs: h.Lufs(Sounds))).ToList();
+        foreach (var pitch in pitches)
         {
-            var lufs = heard.Lufs(Sounds);
-            var diff = lufs - music;
-            output.WriteLine($"  {heard.What,-40} {lufs,6:0.0} LUFS  {(diff >= 0 ? "+" : "-") + Math.Abs(diff).ToString("0.0"),5} LU");
-            if (misses.Remove((scene, heard.What)))
+            var music = Played.LoopLufs(clip, gain, pitch);
+            output.WriteLine($"{scene}: {clip.Name} at gain {gain:0.###}, pitch {pitch:0.##}: {music:0.0} LUFS");
+            foreach (var (heard, lufs) in heards)
             {
-                var figure = KnownMisses[(scene, heard.What)];
-                if (Math.Abs(diff - figure) > 0.1)
+                var diff = lufs - music;
+                output.WriteLine($"  {heard.What,-40} {lufs,6:0.0} LUFS  {(diff >= 0 ? "+" : "-") + Math.Abs(diff).ToString("0.0"),5} LU");
+                if (KnownMisses.TryGetValue((scene, heard.What), out var figure))
                 {
-                    faults.Add($"{heard.What} {diff:0.0} LU, listed as a known miss at {figure:0.0}");
+                    misses.Remove((scene, heard.What));
+                    if (pitch == pitches[0] && Math.Abs(diff - figure) > 0.1)
+                    {
+                        faults.Add($"{heard.What} {diff:0.0} LU, listed as a known miss at {figure:0.0}");
+                    }
+
+                    continue;
                 }
 
-                continue;
-            }
-
-            var ok = heard.Role switch
-            {
-                Role.Alarm => diff is >= 0 and <= Window + 2,
-                Role.Laugh => diff <= 0.5,
-                Role.Push => Math.Abs(diff) <= 6,
-                _ => Math.Abs(diff) <= Window,
-            };
-            if (!ok)
-            {
-                faults.Add($"{heard.What} {diff:0.0} LU");
+                var ok = heard.Role switch
+                {
+                    Role.Alarm => diff is >= 0 and <= Window + 2,
+                    Role.Catch => diff is >= 0 and <= Window,
+                    Role.Laugh => diff <= 0.5,
+                    Role.Push => Math.Abs(diff) <= 6,
+                    _ => Math.Abs(diff) <= Window,
+                };
+                if (!ok)
+                {
+                    faults.Add($"{heard.What} {diff:0.0} LU{(pitches.Length > 1 ? $" (music at pitch {pitch:0.##})" : "")}");
+                }
             }
         }
 

@@ -10,7 +10,7 @@ internal static partial class SoundEffects
     // quieter the clip. The hurt cue sits a little above the music, the laughs a little under it.
     public static IEnumerable<Func<AudioClip>> Makers() =>
     [
-        () => SoundLevel.Shot(Hop(), -12.9, pitch: 0.91f), // 0.19 at pitch 0.91 for a usual tap, 0.1 to 0.38 from her spot to the far corner
+        () => SoundLevel.Shot(Hop(), -12.6, pitch: 0.91f), // 0.19 at pitch 0.91 for a usual tap, 0.1 to 0.38 from her spot to the far corner
         () => SoundLevel.Shot(Candy(), -13, pitch: 2), // 0.2 at pitch 2
         () => SoundLevel.Shot(Star(), -18.5), // 0.4
         () => SoundLevel.Shot(OrbTick(), -20.5), // 0.5, pitch 0.5 to 2 as the meter fills
@@ -21,7 +21,7 @@ internal static partial class SoundEffects
         () => SoundLevel.Shot(HeartGun(), -24.5), // 0.7 to 0.8
         () => SoundLevel.Shot(Laugh(1, 620f, 900f, 4), -28.5), // 0.5 to 1, pitch 0.5 to 1.5
         () => SoundLevel.Shot(Laugh(2, 760f, 1100f, 5), -28.5),
-        () => SoundLevel.Shot(Laugh(3, 520f, 700f, 3), -28.5),
+        () => SoundLevel.Shot(Laugh(3, 520f, 700f, 3), -29.6), // the lowest, so the loudest slowed down: set under the others
         () => SoundLevel.Shot(Jingle(), -25.5), // 0.9
         () => SoundLevel.Shot(Applause(), -16.5), // 0.3
         () => SoundLevel.Shot(Hurt(), -14.5), // 0.3, a little over the music
@@ -43,7 +43,7 @@ internal static partial class SoundEffects
         Attack = 0.002f,
         Decay = 0.05f,
         Sustain = 0.8f,
-        Hold = 0.25f,
+        Hold = 0.33f,
         Release = 0.15f,
         StartFrequency = 1100,
         EndFrequency = 2600,
