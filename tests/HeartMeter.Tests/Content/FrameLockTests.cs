@@ -111,7 +111,7 @@ public sealed class FrameLockTests(ITestOutputHelper output)
     }
 
     // Only the voices of one clip reach the mixer.
-    private sealed class Only(AudioClip clip, SoftwareMixer mixer) : IAudioDevice
+    internal sealed class Only(AudioClip clip, SoftwareMixer mixer) : IAudioDevice
     {
         private readonly HashSet<int> voices = [];
 
