@@ -19,7 +19,7 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
         // The "you got hit" signal: at or a little above the music.
         Alarm,
 
-        // Background chatter: never above the music, at any volume or pitch it is given.
+        // Background chatter: never above the music, at any volume or pitch it is given, nor lost far under it.
         Laugh,
 
         // Follows the push: a usual tap near the music, the tiniest and the hardest within 6 LU of it.
@@ -224,7 +224,7 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
                 {
                     Role.Alarm => diff is >= 0 and <= Window + 2,
                     Role.Catch => diff is >= 0 and <= Window,
-                    Role.Laugh => diff <= 0.5,
+                    Role.Laugh => diff is >= -12 and <= 0.5,
                     Role.Push => Math.Abs(diff) <= 6,
                     _ => Math.Abs(diff) <= Window,
                 };
