@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace HeartMeter.Desktop.Audio;
 
 /// <summary>
-/// The soft limiter on raylib's mixed output: whatever the game plays at once, nothing reaches the
-/// speakers over full scale. Runs on the audio thread, inside raylib's mixing callback.
+/// The look-ahead limiter on raylib's mixed output: whatever the game plays at once, nothing reaches the
+/// speakers over its threshold, and the output runs a couple of milliseconds late for it. Runs on the audio
+/// thread, inside raylib's mixing callback.
 /// </summary>
 internal static unsafe class OutputLimiter
 {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Diagnostics;
 using Raylib_cs;
@@ -5,19 +7,21 @@ using Raylib_cs;
 namespace HeartMeter.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices through raylib: one-shots from a pool of sound aliases per clip (PlaySound
-/// restarts a sound, so overlapping copies each need their own), looping voices through a streamed buffer
-/// fed each frame with the mixer's low-pass applied. Without an audio device it plays nothing and the game
-/// runs on exactly as on the null device. Main thread only.
+/// Plays the engine's voices through raylib as one stream: the software mixer adds every voice up on the
+/// audio thread, so restarts, stops and level changes fade instead of stepping (raylib's own PlaySound cuts a
+/// playing sound dead), and the output limiter takes the sum. Without an audio device it plays nothing and the
+/// game runs on exactly as on the null device. Commands from the main thread only.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    private readonly Dictionary<AudioClip, SoundPool> pools = [];
-    private readonly Dictionary<int, SoundPool> oneShots = [];
-    private readonly Dictionary<int, LoopStream> loops = [];
+    // Frames asked of the mixer at a time: about 11 ms at 48 kHz, short enough that a sound is not late.
+    private const int StreamFrames = 512;
 
-    // Stopped loops fading out before they go, so a track that ends or gives way never cuts off mid-wave.
-    private readonly List<LoopStream> fading = [];
+    // raylib's stream callback carries no state of its own; one device plays at a time.
+    private static SoftwareMixer? playing;
+
+    private readonly SoftwareMixer mixer = new(AudioClip.DefaultSampleRate);
+    private readonly AudioStream stream;
     private bool disposed;
 
     public RaylibAudioDevice(Log log)
@@ -30,7 +34,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        Raylib.SetAudioStreamBufferSizeDefault(LoopStream.ChunkFrames);
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        stream = Raylib.LoadAudioStream(AudioClip.DefaultSampleRate, 32, 2);
+        Volatile.Write(ref playing, mixer);
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
         OutputLimiter.Attach();
     }
 
@@ -38,72 +46,30 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Start(int voice, AudioClip clip, bool loop, double startSeconds, VoiceMix mix)
     {
-        if (!IsReady || disposed || clip.Frames == 0)
+        if (IsReady && !disposed)
         {
-            return;
+            mixer.Start(voice, clip, loop, startSeconds, mix);
         }
-
-        if (loop)
-        {
-            var stream = new LoopStream(clip, startSeconds);
-            loops[voice] = stream;
-            stream.Apply(mix);
-            stream.Play();
-            return;
-        }
-
-        if (!pools.TryGetValue(clip, out var pool))
-        {
-            pool = new SoundPool(clip);
-            pools[clip] = pool;
-        }
-
-        pool.Play(voice, mix);
-        oneShots[voice] = pool;
     }
 
     public void Update(int voice, VoiceMix mix)
     {
-        if (oneShots.TryGetValue(voice, out var pool))
+        if (IsReady && !disposed)
         {
-            pool.Apply(voice, mix);
-        }
-        else if (loops.TryGetValue(voice, out var stream))
-        {
-            stream.Apply(mix);
+            mixer.Update(voice, mix);
         }
     }
 
     public void Stop(int voice)
     {
-        if (oneShots.Remove(voice, out var pool))
+        if (IsReady && !disposed)
         {
-            pool.Stop(voice);
-        }
-        else if (loops.Remove(voice, out var stream))
-        {
-            stream.FadeOut();
-            fading.Add(stream);
+            mixer.Stop(voice);
         }
     }
 
     public void EndFrame(float realDelta)
     {
-        foreach (var stream in loops.Values)
-        {
-            stream.Feed();
-        }
-
-        for (var i = fading.Count - 1; i >= 0; i--)
-        {
-            var stream = fading[i];
-            stream.Feed();
-            if (stream.FadedOut)
-            {
-                stream.Dispose();
-                fading.RemoveAt(i);
-            }
-        }
     }
 
     public void Dispose()
@@ -120,23 +86,29 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         OutputLimiter.Detach();
-        foreach (var stream in loops.Values.Concat(fading))
-        {
-            stream.Dispose();
-        }
-
-        foreach (var pool in pools.Values)
-        {
-            pool.Dispose();
-        }
-
-        loops.Clear();
-        fading.Clear();
-        oneShots.Clear();
-        pools.Clear();
+        Raylib.StopAudioStream(stream);
+        Volatile.Write(ref playing, null);
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 
-    // raylib pans 1.0 to the left and 0.0 to the right; ours runs -1 (left) to 1 (right).
-    internal static float ToRaylibPan(float pan) => 0.5f - (0.5f * System.Math.Clamp(pan, -1f, 1f));
+    // The audio thread asks for the next frames, stereo floats.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        if (buffer is null || frames == 0)
+        {
+            return;
+        }
+
+        var output = new Span<float>(buffer, (int)frames * 2);
+        if (Volatile.Read(ref playing) is { } mixer)
+        {
+            mixer.Render(output, (int)frames);
+        }
+        else
+        {
+            output.Clear();
+        }
+    }
 }

@@ -1,4 +1,3 @@
-using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
@@ -7,13 +6,10 @@ namespace HeartMeter;
 public sealed class MegaDeathSkull : Component
 {
     public SceneObject? boom;
-    private AudioSource? source;
 
-    protected override void Awake() => source = Get<AudioSource>();
-
+    // Its sound is its own looping sources, started as it appears and faded as it goes.
     protected override void FixedUpdate()
     {
-        source?.Play();
         Enemy.Explode(Engine, boom, SceneObject.Position);
         if (Score.Instance is { } score)
         {

@@ -13,6 +13,9 @@ public abstract class Typewriter : Component
     public UiText? text;
     public UiText? nameText;
     public AudioSource? soundToPlay;
+
+    // The shorter, softer blip of fast typing, a letter every frame, played from the same source.
+    public AudioClip? fastSound;
     public Queue<TextBubble> sentences = new();
     public int speed;
     public int speedSlow;
@@ -24,6 +27,7 @@ public abstract class Typewriter : Component
     public bool typeBeyondFrameRate;
 
     private bool warnedSpeed;
+    private AudioClip? slowSound;
 
     // Awake, not Start: a dialogue may be asked for in the same first frame, before Start would run and
     // throw its queue away. The queue is made here because a spawned copy would share its template's.
@@ -67,7 +71,7 @@ public abstract class Typewriter : Component
             while (typeBeyondFrameRate && next < _sentence.Length && step > 0 && delay + step <= Time.DeltaTime);
 
             SetText(text, typed.ToString());
-            soundToPlay?.Play();
+            Blip();
             yield return Wait.Seconds(delay);
         }
 
@@ -127,6 +131,22 @@ public abstract class Typewriter : Component
         {
             label.Text = value;
         }
+    }
+
+    private void Blip()
+    {
+        if (soundToPlay is null)
+        {
+            return;
+        }
+
+        slowSound ??= soundToPlay.Clip;
+        if (fastSound is not null)
+        {
+            soundToPlay.Clip = speed == speedFast ? fastSound : slowSound;
+        }
+
+        soundToPlay.Play();
     }
 
     // A speed of zero or less would wait forever with the heroine frozen; type one character a frame instead.

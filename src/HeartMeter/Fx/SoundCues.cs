@@ -23,9 +23,9 @@ public static class SoundCues
     public static readonly SoundCue StarAppears = new("star appears", s => [s.Star], 0.4f) { Pitch = 2, PitchSpread = 0.5f, Spatial = true };
     public static readonly SoundCue StarCaught = new("star caught", s => [s.Star], 0.4f);
 
-    // The heart level's: a heart caught, and the skull catching her.
+    // The heart level's: a heart caught, and the skull catching her (the skull hit, an alarm a little over the chase).
     public static readonly SoundCue HeartPickup = new("heart pickup", s => [s.HeartPickup], 0.75f) { VolumeDrop = 0.2f, Pitch = 2, PitchSpread = 0.1f, Spatial = true };
-    public static readonly SoundCue SkullCatch = new("skull catch", s => [s.SkullHit], 1f);
+    public static readonly SoundCue SkullCatch = new("skull catch", s => [s.SkullHit], 0.63f);
 
     // The boss fight's.
     public static readonly SoundCue CannonFire = new("cannon fire", s => [s.CannonFire], 0.5f) { PitchSpread = 0.2f, Spatial = true };

@@ -10,7 +10,7 @@ public class GameSoundsTests
     [Fact]
     public void Every_effect_is_short_and_every_clip_is_within_full_scale()
     {
-        var longOnes = new[] { Sounds.Jingle, Sounds.Applause, Sounds.DrainRumble }; // the rumble is a loop, not an effect
+        var longOnes = new[] { Sounds.Jingle, Sounds.Applause, Sounds.DrainRumble, Sounds.DrainCrackle }; // the drain's are loops, not effects
         foreach (var clip in Sounds.All)
         {
             Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
@@ -27,7 +27,7 @@ public class GameSoundsTests
     [Theory]
     [InlineData("menu music", 90)]
     [InlineData("arena music", 120)]
-    [InlineData("heart chase music", 160)]
+    [InlineData("heart chase music", MusicTracks.HeartChaseBpm)]
     [InlineData("boss music", 140)]
     [InlineData("death realm music", 60)]
     public void Each_music_loop_is_a_whole_number_of_bars_from_8_to_16(string name, float bpm)
@@ -92,11 +92,22 @@ public class GameSoundsTests
         Assert.True(above / total > 0.3, $"{above / total:P0} above 250 Hz");
     }
 
+    // Raised to the top of its pitch, the chase is the brightest track but not a shrill one.
+    [Fact]
+    public void The_chase_at_its_top_pitch_is_not_much_brighter_than_the_other_tracks()
+    {
+        AudioClip[] others = [Sounds.MenuMusic, Sounds.ArenaMusic, Sounds.DeathRealmMusic, Sounds.BossMusic];
+        var brightest = others.Max(c => Played.SpectralCentre(Played.Render(c, 0.5f, 1, 8)));
+        var chase = Played.SpectralCentre(Played.Render(Sounds.HeartChaseMusic, 0.5f, 2.5f, 8));
+        Assert.True(chase <= brightest * 1.3, $"the chase at pitch 2.5 centres on {chase:0} Hz, the brightest other track on {brightest:0} Hz");
+    }
+
     [Fact]
     public void Every_music_loop_is_as_loud_as_the_others_so_a_scene_change_never_jumps()
     {
+        // The chase as it starts, at pitch 1.5: it is never heard slower.
         AudioClip[] loops = [Sounds.MenuMusic, Sounds.ArenaMusic, Sounds.HeartChaseMusic, Sounds.DeathRealmMusic, Sounds.BossMusic];
-        var levels = loops.Select(Loudness.Integrated).ToList();
+        var levels = loops.Select(c => Played.LoopLufs(c, 1, c == Sounds.HeartChaseMusic ? 1.5f : 1)).ToList();
         Assert.True(levels.Max() - levels.Min() < 1, string.Join(", ", loops.Zip(levels, (c, l) => $"{c.Name} {l:0.0}")));
     }
 }

@@ -36,8 +36,9 @@ public sealed class MixHeadroomTests
 
         var mix = Played.Mix([.. rendered.Select(r => (r, 0.0))]);
         var limited = mix.ToArray();
-        new SoftLimiter().Process(limited, 1);
-        Assert.Equal(mix, limited); // the limiter has nothing to do here
+        var limiter = new SoftLimiter();
+        limiter.Process(limited, 1);
+        Assert.Equal(mix[..^limiter.LookAheadFrames], limited[limiter.LookAheadFrames..]); // the limiter has nothing to do here
     }
 
     [Fact]
@@ -58,6 +59,28 @@ public sealed class MixHeadroomTests
 
         new SoftLimiter().Process(pileUp, 1);
         Assert.True(Loudness.Peak(pileUp) < 1f);
+    }
+
+    // Everything the arena can play at once, each as loud as its cue plays it, with a hop from the far
+    // corner: summed before the limiter, no more than a decibel over where it starts to work.
+    [Fact]
+    public void An_arena_pile_up_with_a_far_corner_hop_barely_reaches_the_limiter()
+    {
+        static float[] Loudest(SoundCue cue, AudioClip clip, float push = 0) =>
+            Played.Render(clip, cue.VolumeFor(push), cue.PushScale > 0 ? cue.PitchFor(push) : cue.LowestPitch);
+
+        var farCorner = MixLoudnessTests.TapPushes.Value[^1];
+        var mix = Played.Mix(
+            (Played.Render(Sounds.ArenaMusic, 0.48f, 0.74f, 2), 0),
+            (Loudest(SoundCues.Hop, Sounds.Hop, farCorner), 0),
+            (Sounds.Laughs.Select(l => Loudest(SoundCues.Laugh, l)).MaxBy(r => Loudness.Peak(r))!, 0),
+            (Loudest(SoundCues.Hurt, Sounds.Hurt), 0),
+            (Loudest(SoundCues.Struck, Sounds.SkullHit), 0),
+            (Loudest(SoundCues.BulletImpact, Sounds.BlockBreak), 0),
+            (Loudest(SoundCues.Candy, Sounds.Candy), 0),
+            (Loudest(SoundCues.StarCaught, Sounds.Star), 0));
+        var over = 20 * Math.Log10(Loudness.Peak(mix) / SoftLimiter.Threshold);
+        Assert.True(over <= 1, $"the pile-up peaks {over:0.0} dB over the limiter's threshold");
     }
 
     [Fact]

@@ -17,13 +17,19 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
         // The "you got hit" signal: at or a little above the music.
         Alarm,
 
-        // Background chatter: never above the music, at any volume or pitch it is given.
+        // Background chatter: never above the music, at any volume or pitch it is given, nor lost far under it.
         Laugh,
+
+        // Follows the push: a usual tap near the music, the tiniest and the hardest within 6 LU of it.
+        Push,
+
+        // The skull catching her in the heart level: an alarm, but one that ends the chase, at most 3 LU over.
+        Catch,
     }
 
-    // A sound as it is heard. Every: a sound restarted at this interval (seconds) is measured as the train it
-    // makes; Loop: measured over its loop, like the music.
-    public sealed record Heard(string What, Func<GameSounds, AudioClip> Clip, float Volume, float Pitch, Role Role = Role.Event, float Every = 0, bool Loop = false)
+    // A sound as it is heard. PerSecond: a sound restarted so many times a second, on frames, is measured as
+    // the train it makes, played as the device plays it; Loop: measured over its loop, like the music.
+    public sealed record Heard(string What, Func<GameSounds, AudioClip> Clip, float Volume, float Pitch, Role Role = Role.Event, int PerSecond = 0, bool Loop = false)
     {
         public double Lufs(GameSounds sounds)
         {
@@ -33,13 +39,12 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
                 return Played.LoopLufs(clip, Volume, Pitch);
             }
 
-            if (Every <= 0)
+            if (PerSecond <= 0)
             {
                 return Played.Lufs(clip, Volume, Pitch);
             }
 
-            var one = Played.Render(clip, Volume, Pitch);
-            return Loudness.MaxMomentary(Played.Mix([.. Enumerable.Range(0, (int)(1 / Every)).Select(i => (one, i * (double)Every))]));
+            return Loudness.MaxMomentary(FrameLockTests.Restarted(clip, Volume, Pitch, f => f * PerSecond % 60 < PerSecond));
         }
     }
 
@@ -48,7 +53,8 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     private static GameSounds Sounds => Played.Sounds;
 
     // What each cue is for, where it is not an event.
-    private static Role RoleOf(SoundCue cue) => cue == SoundCues.Hurt || cue == SoundCues.SkullCatch ? Role.Alarm : cue == SoundCues.Laugh ? Role.Laugh : Role.Event;
+    private static Role RoleOf(SoundCue cue) =>
+        cue == SoundCues.Hurt ? Role.Alarm : cue == SoundCues.SkullCatch ? Role.Catch : cue == SoundCues.Laugh ? Role.Laugh : Role.Event;
 
     // The scenes each cue plays in, beyond the button click of every menu. The heroine is in every playing
     // scene; hers follow her everywhere.
@@ -66,7 +72,11 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     private static readonly SoundCue[] RewardCues = [SoundCues.RewardJingle, SoundCues.RewardCheer, SoundCues.Applause, SoundCues.ButtonClick];
 
     // Sounds played by sources the content sets up (their volume is the source's), not by cues.
-    private static readonly Heard TypingBlip = new("typing blip", s => s.TypingBlip, 0.4f, 1f);
+    // A line types as a stream of blips: the dialogue box's 10 letters a second, the death realm's 24, and
+    // a letter every frame once tapped on.
+    private static readonly Heard TypingBlip = new("typing, 10 a second", s => s.TypingBlip, 0.4f, 1f, PerSecond: 10);
+    private static readonly Heard TypingDeathRealm = new("typing, 24 a second", s => s.TypingBlip, 0.4f, 1f, PerSecond: 24);
+    private static readonly Heard TypingFast = new("typing, a letter a frame", s => s.TypingBlipFast, 0.4f, 1f, PerSecond: 60);
 
     private static readonly Heard[] ArenaSources =
     [
@@ -77,12 +87,13 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
         new("orb tick, half", s => s.OrbTick, 0.5f, 0.875f),
         new("orb tick, full", s => s.OrbTick, 0.5f, 2f),
         TypingBlip,
+        TypingFast,
     ];
 
-    // MegaDeathSkull: its grain restarted every physics step, its rumble looping, the music ducked.
+    // MegaDeathSkull: its crackle and its rumble looping, the music ducked.
     private static readonly Heard[] GiantSkull =
     [
-        new("drain crackle, per step", s => s.DrainCrackle, 1f, 1f, Role.Event, Every: 0.02f),
+        new("drain crackle", s => s.DrainCrackle, 1f, 1f, Role.Event, Loop: true),
         new("drain rumble", s => s.DrainRumble, 1f, 1f, Role.Alarm, Loop: true),
     ];
 
@@ -95,24 +106,6 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     // true and a cue changed under it still fails.
     private static readonly Dictionary<(string Scene, string Heard), double> KnownMisses = new()
     {
-        // The hop follows the push: a tap on her own spot is far under the music, one on the far corner far over.
-        [("MainGame", "hop @0.103 x0.998")] = -4.3,
-        [("MainGame", "hop @0.382 x0.718")] = 8.3,
-        [("heart chase", "hop @0.103 x0.998")] = -5.3,
-        [("heart chase", "hop @0.382 x0.718")] = 7.3,
-        [("BossFight", "hop @0.103 x0.998")] = -4.5,
-        [("BossFight", "hop @0.382 x0.718")] = 8.1,
-
-        // The third laugh at its lowest pitch and full volume, a little over the arena's music.
-        [("MainGame", "laugh: laugh 3 @1 x0.5")] = 0.7,
-
-        // A heart caught at the quietest of its random volume.
-        [("heart chase", "heart pickup @0.55 x1.95")] = -4.8,
-        [("heart chase", "heart pickup @0.55 x2")] = -4.8,
-        [("heart chase", "heart pickup @0.55 x2.05")] = -4.9,
-
-        // The skull's catch that kills her: over even an alarm's room.
-        [("heart chase", "skull catch @1 x1")] = 5.4,
     };
 
     private static SoundCue[] CuesOf(string scene) => scene switch
@@ -129,7 +122,7 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     {
         "MainGame" => ArenaSources,
         "giant skull" => GiantSkull,
-        "DeathRealm" => [TypingBlip],
+        "DeathRealm" => [TypingDeathRealm, TypingFast],
         _ => [],
     };
 
@@ -139,24 +132,25 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
     {
         float[] volumes = cue.VolumeDrop > 0 ? [cue.QuietestVolume, cue.Volume] : [cue.Volume];
         float[] pitches = cue.PitchSpread > 0 ? [cue.LowestPitch, cue.Pitch, cue.HighestPitch] : [cue.Pitch];
+        // A push's middle tap is the usual one: it sits near the music like any event.
         var plays = cue.PushScale > 0
-            ? TapPushes.Value.Select(p => (cue.VolumeFor(p), cue.PitchFor(p)))
-            : volumes.SelectMany(v => pitches.Select(p => (v, p)));
+            ? TapPushes.Value.Select((p, i) => (cue.VolumeFor(p), cue.PitchFor(p), i == 1 ? Role.Event : Role.Push))
+            : volumes.SelectMany(v => pitches.Select(p => (v, p, RoleOf(cue))));
         var clips = cue.Clips(Sounds);
-        foreach (var (volume, pitch) in plays)
+        foreach (var (volume, pitch, role) in plays)
         {
             for (var i = 0; i < clips.Count; i++)
             {
                 var k = i;
                 var name = clips.Count > 1 ? $"{cue.Name}: {clips[k].Name}" : cue.Name;
-                yield return new Heard($"{name} @{volume:0.###} x{pitch:0.###}", s => cue.Clips(s)[k], volume, pitch, RoleOf(cue));
+                yield return new Heard($"{name} @{volume:0.###} x{pitch:0.###}", s => cue.Clips(s)[k], volume, pitch, role);
             }
         }
     }
 
     // The pushes (|force|² + 1, as the hop is given it) of taps on the real floor: on her own spot, halfway
     // to the screen's corner farthest from her, and on that corner.
-    private static readonly Lazy<float[]> TapPushes = new(() => [TapPush(0), TapPush(0.5f), TapPush(1)]);
+    internal static readonly Lazy<float[]> TapPushes = new(() => [TapPush(0), TapPush(0.5f), TapPush(1)]);
 
     private static float TapPush(float towardsCorner)
     {
@@ -171,63 +165,71 @@ public sealed class MixLoudnessTests(ITestOutputHelper output)
         return (force.X * force.X) + (force.Y * force.Y) + 1;
     }
 
-    // The music as the real scene starts it: clip, gain after the bus, pitch. The heart level plays its
-    // at the same Music volume as most scenes.
-    private static (AudioClip Clip, float Gain, float Pitch) MusicOf(string scene)
+    // The music as the real scene plays it: clip, gain after the bus, and every pitch it plays at. The heart
+    // level's chase starts at its track's pitch and rises with the hearts caught to 2.5 (DrownHerInLove).
+    private static (AudioClip Clip, float Gain, float[] Pitches) MusicOf(string scene)
     {
         if (scene == "giant skull")
         {
             var arena = MusicOf("MainGame");
-            return (arena.Clip, arena.Gain * Sounds.ExtremeSnapshot.GainOf(AudioSource.MusicBus) / Sounds.NormalSnapshot.GainOf(AudioSource.MusicBus), arena.Pitch);
+            return (arena.Clip, arena.Gain * Sounds.ExtremeSnapshot.GainOf(AudioSource.MusicBus) / Sounds.NormalSnapshot.GainOf(AudioSource.MusicBus), arena.Pitches);
         }
 
+        using var game = new GameHarness().Start(scene == "heart chase" ? SceneNames.Apple : scene);
+        game.Step(2);
         if (scene == "heart chase")
         {
-            return (Sounds.HeartChaseMusic, MusicOf("Menu").Gain, 1f);
+            var chase = game.Engine.Find("HecticMusic")!.Get<Music>()!;
+            var top = 2.5f;
+            float[] pitches = [chase.startPitch, (chase.startPitch + top) / 2, top];
+            return (Sounds.All.Single(c => c.Name == chase.clip!.Name), chase.volume * Sounds.NormalSnapshot.GainOf(AudioSource.MusicBus), pitches);
         }
 
-        using var game = new GameHarness().Start(scene);
-        game.Step(2);
         var device = (NullAudioDevice)game.Engine.Audio.Device;
         var voice = device.Voices.Values.Single(v => v.Loop);
         var clip = Sounds.All.Single(c => c.Name == voice.Clip.Name);
-        return (clip, voice.Mix.Gain, voice.Mix.Pitch);
+        return (clip, voice.Mix.Gain, [voice.Mix.Pitch]);
     }
 
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Every_sound_sits_against_the_scene_music(string scene)
     {
-        var (clip, gain, pitch) = MusicOf(scene);
-        var music = Played.LoopLufs(clip, gain, pitch);
-        output.WriteLine($"{scene}: {clip.Name} at gain {gain:0.###}, pitch {pitch:0.##}: {music:0.0} LUFS");
+        var (clip, gain, pitches) = MusicOf(scene);
         var faults = new List<string>();
         var misses = KnownMisses.Keys.Where(k => k.Scene == scene).ToHashSet();
-        foreach (var heard in CuesOf(scene).SelectMany(AsPlayed).Concat(SourcesOf(scene)))
+        var heards = CuesOf(scene).SelectMany(AsPlayed).Concat(SourcesOf(scene)).Select(h => (Heard: h, Lufs: h.Lufs(Sounds))).ToList();
+        foreach (var pitch in pitches)
         {
-            var lufs = heard.Lufs(Sounds);
-            var diff = lufs - music;
-            output.WriteLine($"  {heard.What,-40} {lufs,6:0.0} LUFS  {(diff >= 0 ? "+" : "-") + Math.Abs(diff).ToString("0.0"),5} LU");
-            if (misses.Remove((scene, heard.What)))
+            var music = Played.LoopLufs(clip, gain, pitch);
+            output.WriteLine($"{scene}: {clip.Name} at gain {gain:0.###}, pitch {pitch:0.##}: {music:0.0} LUFS");
+            foreach (var (heard, lufs) in heards)
             {
-                var figure = KnownMisses[(scene, heard.What)];
-                if (Math.Abs(diff - figure) > 0.1)
+                var diff = lufs - music;
+                output.WriteLine($"  {heard.What,-40} {lufs,6:0.0} LUFS  {(diff >= 0 ? "+" : "-") + Math.Abs(diff).ToString("0.0"),5} LU");
+                if (KnownMisses.TryGetValue((scene, heard.What), out var figure))
                 {
-                    faults.Add($"{heard.What} {diff:0.0} LU, listed as a known miss at {figure:0.0}");
+                    misses.Remove((scene, heard.What));
+                    if (pitch == pitches[0] && Math.Abs(diff - figure) > 0.1)
+                    {
+                        faults.Add($"{heard.What} {diff:0.0} LU, listed as a known miss at {figure:0.0}");
+                    }
+
+                    continue;
                 }
 
-                continue;
-            }
-
-            var ok = heard.Role switch
-            {
-                Role.Alarm => diff is >= 0 and <= Window + 2,
-                Role.Laugh => diff <= 0.5,
-                _ => Math.Abs(diff) <= Window,
-            };
-            if (!ok)
-            {
-                faults.Add($"{heard.What} {diff:0.0} LU");
+                var ok = heard.Role switch
+                {
+                    Role.Alarm => diff is >= 0 and <= Window + 2,
+                    Role.Catch => diff is >= 0 and <= Window,
+                    Role.Laugh => diff is >= -12 and <= 0.5,
+                    Role.Push => Math.Abs(diff) <= 6,
+                    _ => Math.Abs(diff) <= Window,
+                };
+                if (!ok)
+                {
+                    faults.Add($"{heard.What} {diff:0.0} LU{(pitches.Length > 1 ? $" (music at pitch {pitch:0.##})" : "")}");
+                }
             }
         }
 

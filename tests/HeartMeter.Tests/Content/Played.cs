@@ -56,5 +56,71 @@ internal static class Played
     public static double LoopLufs(AudioClip clip, float gain, float pitch) =>
         Loudness.Integrated(Render(clip, gain, pitch, Math.Max(clip.Length / pitch, 4)));
 
+    /// <summary>The power-weighted mean frequency (Hz) of a sound: where its brightness sits.</summary>
+    public static double SpectralCentre(float[] samples)
+    {
+        const int size = 2048;
+        var re = new double[size];
+        var im = new double[size];
+        double weighted = 0, total = 0;
+        for (var at = 0; at + size <= samples.Length; at += size)
+        {
+            for (var i = 0; i < size; i++)
+            {
+                re[i] = samples[at + i] * (0.5 - (0.5 * Math.Cos(2 * Math.PI * i / size)));
+                im[i] = 0;
+            }
+
+            Fft(re, im);
+            for (var k = 1; k < size / 2; k++)
+            {
+                var power = (re[k] * re[k]) + (im[k] * im[k]);
+                weighted += power * k * AudioClip.DefaultSampleRate / size;
+                total += power;
+            }
+        }
+
+        return total > 0 ? weighted / total : 0;
+    }
+
+    // In place, radix 2; the length a power of two.
+    private static void Fft(double[] re, double[] im)
+    {
+        var n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            var bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1)
+            {
+                j ^= bit;
+            }
+
+            j ^= bit;
+            if (i < j)
+            {
+                (re[i], re[j]) = (re[j], re[i]);
+                (im[i], im[j]) = (im[j], im[i]);
+            }
+        }
+
+        for (var len = 2; len <= n; len <<= 1)
+        {
+            var angle = -2 * Math.PI / len;
+            for (var i = 0; i < n; i += len)
+            {
+                for (var k = 0; k < len / 2; k++)
+                {
+                    var (wr, wi) = (Math.Cos(angle * k), Math.Sin(angle * k));
+                    var (xr, xi) = (re[i + k + (len / 2)], im[i + k + (len / 2)]);
+                    var (tr, ti) = ((xr * wr) - (xi * wi), (xr * wi) + (xi * wr));
+                    re[i + k + (len / 2)] = re[i + k] - tr;
+                    im[i + k + (len / 2)] = im[i + k] - ti;
+                    re[i + k] += tr;
+                    im[i + k] += ti;
+                }
+            }
+        }
+    }
+
     private static int Offset(double seconds) => (int)Math.Round(seconds * AudioClip.DefaultSampleRate);
 }

@@ -33,7 +33,7 @@ public static class DeathRealmScene
         hint.SceneObject.SetActive(false);
         Figure(scene, "Mirabow", DeathRealmFigures.GhostMirabow, new Vector3(-2.7f, -6.2f, 0), nameText);
         Figure(scene, "Ferryman", DeathRealmFigures.Ferryman, new Vector3(2.6f, -5.6f, 0), nameText);
-        canvas.Add(new TextAppear { text = line, nameText = nameText, soundToPlay = blip, speedSlow = 24, speedFast = 400, typeBeyondFrameRate = true, hint = hint.SceneObject });
+        canvas.Add(new TextAppear { text = line, nameText = nameText, soundToPlay = blip, fastSound = assets.Sounds.TypingBlipFast, speedSlow = 24, speedFast = 400, typeBeyondFrameRate = true, hint = hint.SceneObject });
     }
 
     // The dialogue's speakers stand below the text, in the mist; the one whose name is shown steps forward.

@@ -25,6 +25,7 @@ public sealed class GameSounds
         Applause = C("applause");
         Hurt = C("hurt");
         TypingBlip = C("typing blip");
+        TypingBlipFast = C("typing blip, fast");
         ButtonClick = C("button click");
         WingsGet = C(RewardVoices.Wings);
         StarsGet = C(RewardVoices.Stars);
@@ -73,6 +74,9 @@ public sealed class GameSounds
 
     public AudioClip TypingBlip { get; }
 
+    // Fast typing's: a letter every frame, so over before the next starts, and quieter for coming so thick.
+    public AudioClip TypingBlipFast { get; }
+
     public AudioClip ButtonClick { get; }
 
     // The reward screen's cheers, one a reward.
@@ -86,7 +90,7 @@ public sealed class GameSounds
 
     public AudioClip GunGet { get; }
 
-    // The giant skull: a grain it restarts every physics step, over a rumble loop.
+    // The giant skull: a crackle loop over a rumble loop.
     public AudioClip DrainCrackle { get; }
 
     public AudioClip DrainRumble { get; }

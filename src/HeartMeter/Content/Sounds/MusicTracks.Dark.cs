@@ -4,18 +4,23 @@ namespace HeartMeter;
 
 internal static partial class MusicTracks
 {
-    // Frantic, 160 bpm, A minor with a bright E major turn: sixteenth arpeggios over four-on-the-floor.
+    // Written for the pitch the heart level plays it at, 1.5 rising to 2.5 as the hearts are caught: at its
+    // own 106⅔ bpm that is 160 bpm at the start, frantic by the end. So it is set low, an octave and more
+    // under the other tracks, and its drums are dull, that at the top it climbs into a bright register
+    // rather than a shrill one. A minor with a bright E major turn: arpeggios over four-on-the-floor.
+    public const float HeartChaseBpm = 160f / 1.5f;
+
     private static AudioClip HeartChase()
     {
-        var music = new MusicSequencer("heart chase music", 160, 8);
-        Chord[] chords = [new(57, true), new(53, false), new(55, false), new(52, false)];
-        var arp = music.Track("arp", Instruments.Arp);
-        var lead = music.Track("lead", Instruments.LeadSquare, 0.9f);
+        var music = new MusicSequencer("heart chase music", HeartChaseBpm, 16);
+        Chord[] chords = [new(45, true), new(41, false), new(43, false), new(40, false), new(45, true), new(41, false), new(38, true), new(40, false)];
+        var arp = music.Track("arp", Instruments.Arp with { LowPass = 1400 });
+        var lead = music.Track("lead", Instruments.LeadSquare with { LowPass = 1400 }, 0.9f);
         var bass = music.Track("bass", Instruments.BassSquare);
         int[] shape = [0, 1, 2, 3, 4, 3, 2, 1];
-        for (var bar = 0; bar < 8; bar++)
+        for (var bar = 0; bar < 16; bar++)
         {
-            var c = chords[bar % 4];
+            var c = chords[bar % 8];
             for (var i = 0; i < 16; i++)
             {
                 arp.Add((bar * 4) + (i * 0.25f), 0.22f, c.Tone(shape[i % 8]) + 12, i % 4 == 0 ? 1f : 0.75f);
@@ -23,15 +28,29 @@ internal static partial class MusicTracks
 
             for (var i = 0; i < 8; i++)
             {
-                bass.Add((bar * 4) + (i * 0.5f), 0.45f, c.Root - 24);
+                bass.Add((bar * 4) + (i * 0.5f), 0.45f, c.Root - 12);
             }
 
-            // A short urgent call each bar, answered higher on every second bar.
+            // A short urgent call each bar, answered higher on every second bar; the second half an octave up.
+            var up = bar < 8 ? 12 : 24;
             var top = bar % 2 == 0 ? c.Tone(4) : c.Tone(5);
-            Melody(lead, bar, (0, 0.75f, top + 12), (0.75f, 0.75f, c.Tone(3) + 12), (1.5f, 1.5f, top + 12), (3, 0.5f, c.Tone(2) + 12));
+            Melody(lead, bar, (0, 0.75f, top + up), (0.75f, 0.75f, c.Tone(3) + up), (1.5f, 1.5f, top + up), (3, 0.5f, c.Tone(2) + up));
         }
 
-        Beat(music, kickEveryBeat: true, hatStep: 0.5f);
+        var kick = music.Track("kick", Instruments.Kick);
+        var snare = music.Track("snare", Instruments.Snare with { LowPass = 2000 });
+        var hat = music.Track("hat", Instruments.Hat with { StartFrequency = 5000, LowPass = 3000 });
+        for (var beat = 0; beat < music.TotalBeats; beat++)
+        {
+            kick.Hit(beat);
+            if (beat % 2 == 1)
+            {
+                snare.Hit(beat);
+            }
+
+            hat.Hit(beat + 0.5f);
+        }
+
         return music.Render();
     }
 

@@ -9,8 +9,13 @@ internal static partial class MusicTracks
     // bus at 0.8 that is about -26.5 LUFS, the level every effect is set against.
     public const double Level = -20;
 
+    // The chase is set as heard where it starts, at pitch 1.5, a little under the rest: raised to the top
+    // it grows louder by about a decibel, and the heroine's sounds go on over all of it.
     public static IEnumerable<Func<AudioClip>> Makers() =>
-        new Func<AudioClip>[] { DeathRealm, Boss, HeartChase, Menu, Arena }.Select(make => (Func<AudioClip>)(() => SoundLevel.Loop(make(), Level)));
+    [
+        .. new Func<AudioClip>[] { DeathRealm, Boss, Menu, Arena }.Select(make => (Func<AudioClip>)(() => SoundLevel.Loop(make(), Level))),
+        () => SoundLevel.Loop(HeartChase(), Level - 0.9, pitch: 1.5f),
+    ];
 
     private readonly record struct Chord(int Root, bool Minor)
     {

@@ -4,10 +4,10 @@ namespace HeartMeter;
 
 internal static partial class SoundEffects
 {
-    // The pickup is played at 0.75 and pitch 2, many times a second in the rain: set to sit by the music.
+    // The pickup is played at 0.55 to 0.75 and pitch 2: set to sit by the chase music all the way up.
     public static IEnumerable<Func<AudioClip>> HeartMakers() =>
     [
-        () => SoundLevel.Shot(HeartPickup(), -26, pitch: 2),
+        () => SoundLevel.Shot(HeartPickup(), -23.6, pitch: 2),
     ];
 
     // A soft two-note "pop" set low: the heart level plays it an octave up, so it lands bright but gentle.

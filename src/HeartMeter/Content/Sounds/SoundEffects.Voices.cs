@@ -139,6 +139,23 @@ internal static partial class SoundEffects
         Volume = 0.3f,
     });
 
+    // A bare tick, done in 13 ms, before the next frame's letter starts the next one.
+    private static AudioClip TypingBlipFast() => Synthesizer.Render(new SoundDesign
+    {
+        Name = "typing blip, fast",
+        Wave = Waveform.Square,
+        Duty = 0.35f,
+        Attack = 0.001f,
+        Decay = 0.004f,
+        Sustain = 0.5f,
+        Hold = 0.003f,
+        Release = 0.005f,
+        StartFrequency = 880,
+        EndFrequency = 860,
+        LowPass = 4000,
+        Volume = 0.3f,
+    });
+
     private static AudioClip ButtonClick() => Synthesizer.Render(new SoundDesign
     {
         Name = "button click",

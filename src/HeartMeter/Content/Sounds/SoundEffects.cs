@@ -10,7 +10,7 @@ internal static partial class SoundEffects
     // quieter the clip. The hurt cue sits a little above the music, the laughs a little under it.
     public static IEnumerable<Func<AudioClip>> Makers() =>
     [
-        () => SoundLevel.Shot(Hop(), -11.5), // played at about 0.16 for a usual tap
+        () => SoundLevel.Shot(Hop(), -12.6, pitch: 0.91f), // 0.19 at pitch 0.91 for a usual tap, 0.1 to 0.38 from her spot to the far corner
         () => SoundLevel.Shot(Candy(), -13, pitch: 2), // 0.2 at pitch 2
         () => SoundLevel.Shot(Star(), -18.5), // 0.4
         () => SoundLevel.Shot(OrbTick(), -20.5), // 0.5, pitch 0.5 to 2 as the meter fills
@@ -21,32 +21,34 @@ internal static partial class SoundEffects
         () => SoundLevel.Shot(HeartGun(), -24.5), // 0.7 to 0.8
         () => SoundLevel.Shot(Laugh(1, 620f, 900f, 4), -28.5), // 0.5 to 1, pitch 0.5 to 1.5
         () => SoundLevel.Shot(Laugh(2, 760f, 1100f, 5), -28.5),
-        () => SoundLevel.Shot(Laugh(3, 520f, 700f, 3), -28.5),
+        () => SoundLevel.Shot(Laugh(3, 520f, 700f, 3), -29.6), // the lowest, so the loudest slowed down: set under the others
         () => SoundLevel.Shot(Jingle(), -25.5), // 0.9
         () => SoundLevel.Shot(Applause(), -16.5), // 0.3
         () => SoundLevel.Shot(Hurt(), -14.5), // 0.3, a little over the music
-        () => SoundLevel.Shot(TypingBlip(), -17.5), // 0.4, one blip a letter
+        () => SoundLevel.Shot(TypingBlip(), -26.7), // 0.4, one blip a letter, 10 to 24 a second: heard as a stream
+        () => SoundLevel.Shot(TypingBlipFast(), -33.5), // 0.4, a letter every frame
         () => SoundLevel.Shot(ButtonClick(), -21.5), // 0.5
         .. RewardVoices.Makers(),
-        () => SoundLevel.Shot(DrainCrackle(), -43.5), // restarted 50 times a second: a texture, not an event
+        () => SoundLevel.Loop(DrainCrackle(), -30.5), // a texture over the rumble, not an event
         () => SoundLevel.Loop(DrainRumble(), -29), // a little over the music, which the giant skull ducks
     ];
 
-    // The game lowers the pitch and raises the volume for harder pushes, so the blip itself is mid-range.
+    // The game lowers the pitch and raises the volume for harder pushes. A bright triangle held through the
+    // jump: lowered, it slides down the ear's most sensitive octave and spreads over the same moment instead
+    // of growing longer, so a hard push is louder by less than its volume alone would make it.
     private static AudioClip Hop() => Synthesizer.Render(new SoundDesign
     {
         Name = "hop",
-        Wave = Waveform.Square,
-        Duty = 0.3f,
+        Wave = Waveform.Triangle,
         Attack = 0.002f,
         Decay = 0.05f,
-        Sustain = 0.7f,
-        Hold = 0.07f,
-        Release = 0.07f,
-        StartFrequency = 330,
-        EndFrequency = 780,
+        Sustain = 0.8f,
+        Hold = 0.33f,
+        Release = 0.15f,
+        StartFrequency = 1100,
+        EndFrequency = 2600,
         SlideEase = 1.6f,
-        LowPass = 6000,
+        LowPass = 7000,
         Volume = 0.45f,
     });
 

@@ -16,8 +16,9 @@ internal static class SoundLevel
         return Scaled(clip, lufs - measured);
     }
 
-    // A music loop scaled to an integrated loudness over one pass.
-    public static AudioClip Loop(AudioClip clip, double lufs) => Scaled(clip, lufs - Loudness.Integrated(clip));
+    // A music loop scaled to an integrated loudness over one pass, played at pitch.
+    public static AudioClip Loop(AudioClip clip, double lufs, float pitch = 1f) =>
+        Scaled(clip, lufs - Loudness.Integrated(pitch == 1f ? clip.Samples : Resampled(clip.Samples, pitch), 1, clip.SampleRate));
 
     private static AudioClip Scaled(AudioClip clip, double db)
     {

@@ -68,9 +68,8 @@ public static class ArenaTemplates
         root.LocalScale = new Vector3(6, 6, 1);
         root.Add(new SpriteRenderer { Sprite = GameArt.Skull, SortingOrder = 60 });
 
-        // Restarted every physics step, so a grain that ends before the next restart; the drain's body is
-        // the rumble looping beside it for as long as the skull is there.
-        root.Add(new AudioSource { Clip = assets.Sounds.DrainCrackle });
+        // Two loops for as long as the skull is there: the crackle, and the rumble that is the drain's body.
+        root.Add(new AudioSource { Clip = assets.Sounds.DrainCrackle, Loop = true, PlayOnAwake = true });
         root.CreateChild("Rumble").Add(new AudioSource { Clip = assets.Sounds.DrainRumble, Loop = true, PlayOnAwake = true });
         root.Add(new MegaDeathSkull { boom = assets.Boom });
         return root;

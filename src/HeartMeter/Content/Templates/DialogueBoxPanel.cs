@@ -38,6 +38,7 @@ public static class DialogueBoxPanel
             nameText = name,
             hint = hint.SceneObject,
             soundToPlay = blip,
+            fastSound = assets.Sounds.TypingBlipFast,
         });
         hint.SceneObject.SetActive(false);
         box.SceneObject.SetActive(false);
