@@ -48,7 +48,7 @@ public sealed class DesktopStartTests : IDisposable
             var output = game.StandardOutput.ReadToEndAsync();
             var logFile = Path.Combine(folder, Log.FileName);
             var waited = Stopwatch.StartNew();
-            while (!game.HasExited && waited.Elapsed < TimeSpan.FromMinutes(1) && !(File.Exists(logFile) && ReadShared(logFile).Contains("Synthesized 33 sounds", StringComparison.Ordinal)))
+            while (!game.HasExited && waited.Elapsed < TimeSpan.FromMinutes(1) && !(File.Exists(logFile) && ReadShared(logFile).Contains($"Synthesized {GameSounds.ClipCount} sounds", StringComparison.Ordinal)))
             {
                 await Task.Delay(5);
             }
@@ -67,7 +67,7 @@ public sealed class DesktopStartTests : IDisposable
         Assert.Empty(Directory.GetFiles(cache, "*.tmp"));
         var (again, second) = DesktopProcess.Run(["--headless", "--frames", "1", "--data-dir", folder]);
         Assert.True(again == 0, second);
-        Assert.Contains("Loaded 33 sounds from the cache", second, StringComparison.Ordinal);
+        Assert.Contains($"Loaded {GameSounds.ClipCount} sounds from the cache", second, StringComparison.Ordinal);
     }
 
     private static string ReadShared(string path)

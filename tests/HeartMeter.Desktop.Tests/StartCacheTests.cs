@@ -16,14 +16,14 @@ public sealed class StartCacheTests
             string[] args = ["--mute", "--frames", "2", "--data-dir", data];
             var (code, first) = VirtualDisplay.RunDesktop(args, TimeSpan.FromMinutes(2));
             Assert.True(code == 0, first);
-            Assert.Contains("Synthesized 33 sounds", first, StringComparison.Ordinal);
+            Assert.Contains($"Synthesized {GameSounds.ClipCount} sounds", first, StringComparison.Ordinal);
             var sprites = Directory.GetFiles(Path.Combine(data, "cache", "sprites"), "*.raster");
             Assert.NotEmpty(sprites);
             var sound = Assert.Single(Directory.GetFiles(Path.Combine(data, "cache"), "sounds-*.pcm"));
 
             var (again, second) = VirtualDisplay.RunDesktop(args, TimeSpan.FromMinutes(2));
             Assert.True(again == 0, second);
-            Assert.Contains("Loaded 33 sounds from the cache", second, StringComparison.Ordinal);
+            Assert.Contains($"Loaded {GameSounds.ClipCount} sounds from the cache", second, StringComparison.Ordinal);
             Assert.Contains("First frame shown", second, StringComparison.Ordinal);
 
             // Torn files: the game says so, makes them again and goes on.
@@ -32,7 +32,7 @@ public sealed class StartCacheTests
             var (third, output) = VirtualDisplay.RunDesktop(args, TimeSpan.FromMinutes(2));
             Assert.True(third == 0, output);
             Assert.Contains("sound cache", output, StringComparison.Ordinal);
-            Assert.Contains("Synthesized 33 sounds", output, StringComparison.Ordinal);
+            Assert.Contains($"Synthesized {GameSounds.ClipCount} sounds", output, StringComparison.Ordinal);
             Assert.Contains("is damaged; drawing the sprite anew", output, StringComparison.Ordinal);
             Assert.DoesNotContain("ERROR", output, StringComparison.Ordinal);
         }

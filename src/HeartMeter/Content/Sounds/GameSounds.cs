@@ -190,6 +190,9 @@ public sealed class GameSounds
     // Renders every clip anew.
     public static GameSounds Render() => new(RenderClips(Makers()));
 
+    /// <summary>How many clips the game makes: what a start's log line counts.</summary>
+    public static int ClipCount => Makers().Length;
+
     // The long music loops go first so the short effects fill in around them.
     private static Func<AudioClip>[] Makers() => MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).Concat(SoundEffects.HeartMakers()).ToArray();
 
