@@ -9,7 +9,7 @@ namespace HeartMeter.Desktop.Tests;
 public class AtlasPackingTests
 {
     [Fact]
-    public void BoxesFillShelvesWithoutOverlapAndReportAFullPage()
+    public void Boxes_fill_shelves_without_overlap_and_report_a_full_page()
     {
         var packer = new ShelfPacker(100, 100, 0);
         var placed = new List<(int X, int Y, int W, int H)>();
@@ -39,10 +39,10 @@ public class AtlasPackingTests
     [InlineData(0, 5)]
     [InlineData(101, 5)]
     [InlineData(5, 101)]
-    public void BoxesThatCannotFitAreRefused(int w, int h) => Assert.False(new ShelfPacker(100, 100, 0).TryPlace(w, h, out _, out _));
+    public void Boxes_that_cannot_fit_are_refused(int w, int h) => Assert.False(new ShelfPacker(100, 100, 0).TryPlace(w, h, out _, out _));
 
     [Fact]
-    public void PaddingRepeatsTheEdgePixelsSoBilinearSamplingStaysInside()
+    public void Padding_repeats_the_edge_pixels_so_bilinear_sampling_stays_inside()
     {
         // 2 × 2: red, green / blue, white.
         byte[] rgba = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255];

@@ -30,7 +30,7 @@ public class UiFocusTests
     [InlineData(new[] { Key.DownArrow, Key.RightArrow }, "B")]
     [InlineData(new[] { Key.DownArrow, Key.RightArrow, Key.DownArrow, Key.LeftArrow }, "C")]
     [InlineData(new[] { Key.DownArrow, Key.UpArrow }, "A")] // nothing above: it stays
-    public void ArrowsMoveToTheNearestButtonThatWay(Key[] keys, string focused)
+    public void Arrows_move_to_the_nearest_button_that_way(Key[] keys, string focused)
     {
         var (ui, _) = Grid();
         using var _ui = ui;
@@ -43,7 +43,7 @@ public class UiFocusTests
     }
 
     [Fact]
-    public void TheFocusRingIsDrawnWithPiecesADeviceMakesReadyBeforeTheFirstFrame()
+    public void The_focus_ring_is_drawn_with_pieces_a_device_makes_ready_before_the_first_frame()
     {
         var (ui, _) = Grid();
         using var _ui = ui;
@@ -58,7 +58,7 @@ public class UiFocusTests
     }
 
     [Fact]
-    public void EnterPressesTheFocusedButtonAndAPointerPressDropsTheFocus()
+    public void Enter_presses_the_focused_button_and_a_pointer_press_drops_the_focus()
     {
         var (ui, clicks) = Grid();
         using var _ui = ui;
@@ -74,7 +74,7 @@ public class UiFocusTests
     }
 
     [Fact]
-    public void OnlyTheTopmostCanvasWithButtonsTakesTheFocus()
+    public void Only_the_topmost_canvas_with_buttons_takes_the_focus()
     {
         var (ui, clicks) = Grid();
         using var _ui = ui;
@@ -89,7 +89,7 @@ public class UiFocusTests
     }
 
     [Fact]
-    public void AFocusedSliderStepsWithLeftAndRightAndTellsItsListeners()
+    public void A_focused_slider_steps_with_left_and_right_and_tells_its_listeners()
     {
         using var ui = new UiFixture();
         var rect = UiFixture.Rect(ui.Canvas, "Volume", Vector2.Zero, new Vector2(540, 960), new Vector2(400, 80));
@@ -111,7 +111,7 @@ public class UiFocusTests
     }
 
     [Fact]
-    public void ADisplayBarIsNotSetByThePointer()
+    public void A_display_bar_is_not_set_by_the_pointer()
     {
         using var ui = new UiFixture();
         var rect = UiFixture.Rect(ui.Canvas, "Meter", Vector2.Zero, new Vector2(540, 960), new Vector2(400, 80));

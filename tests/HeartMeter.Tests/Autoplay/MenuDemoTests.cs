@@ -8,7 +8,7 @@ namespace HeartMeter.Tests.Autoplay;
 public sealed class MenuDemoTests
 {
     [Fact]
-    public void IdlingStartsTheDemoAndATouchHandsBackTheMenuWithTheSaveAsItWas()
+    public void Idling_starts_the_demo_and_a_touch_hands_back_the_menu_with_the_save_as_it_was()
     {
         ClassWideState.ResetForNewRun();
         var player = new ScriptedInput();

@@ -1,3 +1,4 @@
+using HeartMeter.Platform.Devices;
 using HeartMeter.Platform.Storage;
 using Xunit.Abstractions;
 
@@ -43,15 +44,20 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
 
     // From the stage fromStage (0: a fresh folder) until the stage toStage starts, or the ending; the longest first.
     [SideBySideTheory]
-    [InlineData(5, 0, TheEnd)]
-    [InlineData(3, 2, 3)]
-    [InlineData(1, 3, TheEnd)]
-    [InlineData(1, 2, 3)]
-    [InlineData(3, 3, 7)]
-    [InlineData(3, 7, TheEnd)]
-    [InlineData(1, 0, 2)]
-    [InlineData(3, 0, 2)]
-    public void The_autopilot_plays_the_story(int seed, int fromStage, int toStage)
+    [InlineData(5, 0, TheEnd, 60, 0f)]
+    [InlineData(3, 2, 3, 60, 0f)]
+    [InlineData(1, 3, TheEnd, 60, 0f)]
+    [InlineData(1, 2, 3, 60, 0f)]
+    [InlineData(3, 3, 7, 60, 0f)]
+    [InlineData(3, 7, TheEnd, 60, 0f)]
+    [InlineData(1, 0, 2, 60, 0f)]
+    [InlineData(3, 0, 2, 60, 0f)]
+    // As a fast screen's uneven frames give it: 144 a second, each varied by up to ±30 % (the heart maze at
+    // those frames is played by the frame-rate tests, three seeds at 60 and at 144 a second).
+    [InlineData(3, 0, 2, 144, 0.3f)]
+    [InlineData(3, 3, 7, 144, 0.3f)]
+    [InlineData(3, 7, TheEnd, 144, 0.3f)]
+    public void The_autopilot_plays_the_story(int seed, int fromStage, int toStage, int hz, float jitter)
     {
         var first = Array.FindIndex(Story, s => s.Scene == SceneNames.MainGame && s.Progress == fromStage);
         var last = toStage == TheEnd ? Story.Length - 1 : Array.FindIndex(Story, s => s.Scene == SceneNames.MainGame && s.Progress == toStage);
@@ -66,16 +72,21 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
         try
         {
             using var run = new StoryRun(seed, folder, fromStage == 0 ? null : store => Store(store, fromStage, unlocks));
+            if (hz != 60 || jitter != 0)
+            {
+                run.Host.Clock = new JitterClock(hz, jitter, seed);
+            }
+
             // A stall fails the run at once: the watchdog's line names where she was pinned.
             var reached = run.PlayUntil(
                 () => run.Stalled || (toStage == TheEnd
                     ? run.Active == SceneNames.Ending
                     : run.Scenes is [.., (SceneNames.MainGame, var progress, _)] && progress == toStage),
-                maxMinutes: 60);
+                maxMinutes: 60 * hz / 60f);
             Assert.DoesNotContain(run.Host.LogLines, l => l.Text.StartsWith(StoryRun.StallLine, StringComparison.Ordinal));
             Assert.True(reached, $"seed {seed}: did not reach {expected[^1].Item1} at progress {expected[^1].Item2}; still in {run.Active} at progress {GameManager.Progress}; minutes: {run.Timeline}");
 
-            output.WriteLine($"seed {seed}, stage {fromStage} to {toStage}: {run.Host.Engine.Time.RealTime / 60:0.0} minutes");
+            output.WriteLine($"seed {seed} at {hz} Hz ± {jitter}, stage {fromStage} to {toStage}: {run.Host.Engine.Time.RealTime / 60:0.0} minutes");
             output.WriteLine($"  {run.Timeline}");
             Assert.Equal(expected, Seen(run));
             Assert.Empty(run.Host.Errors);

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace HeartMeter.Tests.Autoplay;
 
 // The autopilot at the frame rates a window gives: 60 Hz and 144 Hz, each frame's length wandering as a
-// real one does. The heart maze from its own start at each, and the whole story once at the faster one.
+// real one does, through the heart maze from its own start (the story at 144 Hz is among the story's cases).
 public sealed class StoryFrameRateTests(ITestOutputHelper output)
 {
     private const string Stalled = "Autopilot: no progress for 60 s";
@@ -43,39 +43,5 @@ public sealed class StoryFrameRateTests(ITestOutputHelper output)
         Assert.False(game.Host.Logged(Stalled), string.Join("\n", game.Host.LogLines.Where(l => l.Text.StartsWith(Stalled, StringComparison.Ordinal)).Select(l => l.Text)));
         Assert.Equal(SceneNames.RewardScreen, game.Engine.Scenes.ActiveName);
         Assert.Equal(3f, GameManager.Progress);
-    }
-}
-
-public sealed class StoryFrameRateWholeTests(ITestOutputHelper output)
-{
-    private const string Stalled = "Autopilot: no progress for 60 s";
-
-    [SideBySideTheory]
-    [InlineData(3, 144, 0.3f)]
-    public void The_autopilot_plays_the_whole_story_at_an_uneven_frame_rate(int seed, int hz, float jitter)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "hm-story-hz-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var run = new StoryRun(seed, folder);
-            run.Host.Clock = new JitterClock(hz, jitter, seed);
-            var ended = run.PlayUntil(() => run.Active == SceneNames.Ending || run.Stalled, maxMinutes: 60 * hz / 60f);
-            output.WriteLine($"seed {seed} at {hz} Hz ± {jitter}: {run.Host.Engine.Time.RealTime / 60:0.0} minutes; {run.Timeline}");
-            foreach (var l in run.Host.LogLines.Where(l => l.Text.StartsWith("Autopilot", StringComparison.Ordinal)))
-            {
-                output.WriteLine(l.Text);
-            }
-
-            Assert.DoesNotContain(run.Host.LogLines, l => l.Text.StartsWith(Stalled, StringComparison.Ordinal));
-            Assert.True(ended && run.Active == SceneNames.Ending, $"still in {run.Active} at progress {GameManager.Progress}");
-            Assert.Empty(run.Host.Errors);
-        }
-        finally
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
     }
 }

@@ -8,7 +8,7 @@ public sealed class HighScoresButtonTests
     [Theory]
     [InlineData(SceneNames.Menu)]
     [InlineData(SceneNames.Ending)]
-    public void TheHighScoresButtonSaysHighScores(string scene)
+    public void The_high_scores_button_says_high_scores(string scene)
     {
         using var game = new GameHarness().Start(scene);
         var button = game.Engine.FindAll<UiButton>().Single(b => b.SceneObject.Name == "HighScores");

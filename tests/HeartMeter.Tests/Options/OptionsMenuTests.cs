@@ -23,7 +23,7 @@ public sealed class OptionsMenuTests
     [InlineData("EffectsVolume", StoreKeys.EffectsVolume)]
     [InlineData("ScreenShake", StoreKeys.ScreenShake)]
     [InlineData("ScreenLooks", StoreKeys.ScreenLooks)]
-    public void TheArrowKeysSetAndStoreEachSlider(string slider, string key)
+    public void The_arrow_keys_set_and_store_each_slider(string slider, string key)
     {
         using var game = OpenFromMainMenu(new GameHarness());
         game.Press(Key.DownArrow); // shows the focus
@@ -36,7 +36,7 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
-    public void TheVolumesReachTheirBuses()
+    public void The_volumes_reach_their_buses()
     {
         using var game = new GameHarness();
         var device = new MixRecorder();
@@ -59,7 +59,7 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
-    public void StoredVolumesApplyAtStart()
+    public void Stored_volumes_apply_at_start()
     {
         using var game = new GameHarness(settingsFile: """{"floats": {"MusicVolume": 0.25, "EffectsVolume": 0.5, "ScreenLooks": 0.0}}""");
         Assert.Equal(0.25f, game.Engine.Audio.BusVolume(AudioSource.MusicBus));
@@ -71,7 +71,7 @@ public sealed class OptionsMenuTests
     [InlineData(1f)]
     [InlineData(0.5f)]
     [InlineData(0f)]
-    public void TheShakeFactorScalesEveryShake(float factor)
+    public void The_shake_factor_scales_every_shake(float factor)
     {
         using var game = new GameHarness().Start(SceneNames.TestFloor);
         GameOptions.Set(game.Engine, StoreKeys.ScreenShake, factor);
@@ -92,7 +92,7 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
-    public void LookIntensityBlendsTheLookTowardsThePlainPicture()
+    public void Look_intensity_blends_the_look_towards_the_plain_picture()
     {
         using var game = new GameHarness().Start(SceneNames.TestFloor);
         game.Engine.CreateObject("Creepy").Add(new ScreenLookVolume { Profile = GameLooks.Supercreepy, Priority = 5 });
@@ -112,7 +112,7 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
-    public void FullscreenIsStoredAndGoesToTheWindow()
+    public void Fullscreen_is_stored_and_goes_to_the_window()
     {
         using var game = new GameHarness();
         var display = new FakeDisplay();
@@ -128,7 +128,7 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
-    public void StartOverResetsTheStoryButKeepsTheNicknameAndBestScore()
+    public void Start_over_resets_the_story_but_keeps_the_nickname_and_best_score()
     {
         var save = """
             {"floats": {"Progress": 4, "MusicVolume": 0.6},
@@ -168,7 +168,7 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
-    public void TheKeysReachAndPressEveryButton()
+    public void The_keys_reach_and_press_every_button()
     {
         using var game = new GameHarness().Start(SceneNames.MainGame);
         var display = new FakeDisplay();
@@ -246,7 +246,7 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
-    public void APointerPressHidesTheFocusRing()
+    public void A_pointer_press_hides_the_focus_ring()
     {
         using var game = new GameHarness().Start(SceneNames.Menu);
         game.Press(Key.DownArrow);
@@ -259,7 +259,7 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
-    public void AKnobAtEitherEndStaysInsideItsRowWhereTheFocusRingGoes()
+    public void A_knob_at_either_end_stays_inside_its_row_where_the_focus_ring_goes()
     {
         using var game = OpenFromMainMenu(new GameHarness());
         var slider = OptionsMenu.Instance!.musicSlider!;
@@ -281,7 +281,7 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
-    public void DraggingASliderSetsIt()
+    public void Dragging_a_slider_sets_it()
     {
         using var game = OpenFromMainMenu(new GameHarness());
         var slider = OptionsMenu.Instance!.effectsSlider!;

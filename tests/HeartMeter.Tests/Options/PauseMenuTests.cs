@@ -8,7 +8,7 @@ public sealed class PauseMenuTests
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.P)]
-    public void APauseKeyStopsGameTimeAndResumeRestartsIt(Key key)
+    public void A_pause_key_stops_game_time_and_resume_restarts_it(Key key)
     {
         using var game = new GameHarness().Start(SceneNames.MainGame);
         game.StepSeconds(1);
@@ -30,7 +30,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void TheSameKeyClosesIt()
+    public void The_same_key_closes_it()
     {
         using var game = new GameHarness().Start(SceneNames.MainGame);
         game.Press(Key.P);
@@ -42,7 +42,7 @@ public sealed class PauseMenuTests
     [Theory]
     [InlineData(SceneNames.MainGame, true)]
     [InlineData(SceneNames.Menu, false)]
-    public void LosingTheWindowPausesPlayAndGettingItBackWaitsForThePlayer(string scene, bool pauses)
+    public void Losing_the_window_pauses_play_and_getting_it_back_waits_for_the_player(string scene, bool pauses)
     {
         using var game = new GameHarness().Start(scene);
         game.StepSeconds(0.5f);
@@ -58,7 +58,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void TheCornerButtonPausesWithoutPushingHerAndHidesWhileTheMenuIsOpen()
+    public void The_corner_button_pauses_without_pushing_her_and_hides_while_the_menu_is_open()
     {
         using var game = new GameHarness().Start(SceneNames.MainGame);
         game.StepSeconds(1);
@@ -79,7 +79,7 @@ public sealed class PauseMenuTests
     [Theory]
     [InlineData(SceneNames.Menu)]
     [InlineData(SceneNames.RewardScreen)]
-    public void ScreensWithButtonsOfTheirOwnShowNoCornerButton(string scene)
+    public void Screens_with_buttons_of_their_own_show_no_corner_button(string scene)
     {
         using var game = new GameHarness().Start(scene);
         game.Step(2);
@@ -87,7 +87,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void TheGoalBannerWaitsOutThePauseAndDoesNotPopInAgain()
+    public void The_goal_banner_waits_out_the_pause_and_does_not_pop_in_again()
     {
         using var game = Flow.FlowKit.StartAt(1f);
         game.StepSeconds(1);
@@ -105,7 +105,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void TheMainMenuHasNothingToPause()
+    public void The_main_menu_has_nothing_to_pause()
     {
         using var game = new GameHarness().Start(SceneNames.Menu);
         game.Press(Key.Escape);
@@ -114,7 +114,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void BackToMenuLoadsTheMenuWithTimeRunning()
+    public void Back_to_menu_loads_the_menu_with_time_running()
     {
         using var game = new GameHarness().Start(SceneNames.MainGame);
         game.Press(Key.Escape);
@@ -127,7 +127,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void TheSoundButtonShowsAndFlipsTheMute()
+    public void The_sound_button_shows_and_flips_the_mute()
     {
         using var game = new GameHarness().Start(SceneNames.MainGame);
         game.Press(Key.Escape);
@@ -145,7 +145,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void TapsOnTheMenuNeverReachTheGame()
+    public void Taps_on_the_menu_never_reach_the_game()
     {
         using var game = new GameHarness().Start(SceneNames.TestFloor);
         game.StepSeconds(1);
