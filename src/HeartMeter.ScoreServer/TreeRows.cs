@@ -15,7 +15,7 @@ public sealed class TreeRows
     public static TreeRows Of(string root, JsonNode? stored)
     {
         var leaves = new List<(string Path, string Json)>();
-        Flatten(root, stored, leaves);
+        TreeLeaves.Flatten(root, stored, leaves);
         var rows = new SortedList<string, string>(leaves.Count, CodePointOrder.Instance);
         foreach (var (path, json) in leaves)
         {
@@ -40,7 +40,7 @@ public sealed class TreeRows
         }
 
         var leaves = new List<(string Path, string Json)>();
-        Flatten(location, value, leaves);
+        TreeLeaves.Flatten(location, value, leaves);
         foreach (var (path, json) in leaves)
         {
             next[path] = json;
@@ -67,60 +67,15 @@ public sealed class TreeRows
             }
 
             root ??= [];
-            Place(root, path[under.Length..].Split('/'), JsonNode.Parse(json));
+            TreeLeaves.Place(root, path[under.Length..].Split('/'), JsonNode.Parse(json));
         }
 
         return root;
     }
 
-    // The leaves of value at path, as the file keeps them: arrays as objects keyed by index.
-    public static void Flatten(string path, JsonNode? value, List<(string, string)> leaves)
-    {
-        switch (value)
-        {
-            case null:
-                return;
-            case JsonObject o:
-                foreach (var (k, v) in o)
-                {
-                    if (!TreePath.IsValidKey(k))
-                    {
-                        throw new ArgumentException($"'{(k.Length <= 40 ? k : k[..40] + "…")}' is not a valid key of the tree.", nameof(value));
-                    }
 
-                    Flatten(path.Length == 0 ? k : path + "/" + k, v, leaves);
-                }
 
-                return;
-            case JsonArray a:
-                for (var i = 0; i < a.Count; i++)
-                {
-                    Flatten(path.Length == 0 ? $"{i}" : $"{path}/{i}", a[i], leaves);
-                }
 
-                return;
-            default:
-                leaves.Add((path, value.ToJsonString()));
-                return;
-        }
-    }
-
-    private static void Place(JsonObject root, string[] parts, JsonNode? leaf)
-    {
-        var node = root;
-        for (var i = 0; i < parts.Length - 1; i++)
-        {
-            if (node[parts[i]] is not JsonObject next)
-            {
-                next = [];
-                node[parts[i]] = next;
-            }
-
-            node = next;
-        }
-
-        node[parts[^1]] = leaf;
-    }
 
     // The file orders paths by their UTF-8 bytes, which is code point order; UTF-16 ordinal order differs only
     // where a surrogate meets a character from U+E000 up.

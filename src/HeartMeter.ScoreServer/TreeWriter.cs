@@ -160,7 +160,7 @@ public sealed class TreeWriter : IAsyncDisposable
         var parts = TreePath.Split(pending.Path);
         var p = TreePath.Join(parts);
         leaves.Clear();
-        TreeRows.Flatten(p, pending.Value, leaves);
+        TreeLeaves.Flatten(p, pending.Value, leaves);
         if (p.Length == 0)
         {
             Run(deleteAll!, transaction);

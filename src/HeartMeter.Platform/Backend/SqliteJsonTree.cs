@@ -66,7 +66,7 @@ public sealed class SqliteJsonTree : IDisposable
 
                 var rest = p.Length == 0 ? rowPath : rowPath[(p.Length + 1)..];
                 root ??= [];
-                Place(root, rest.Split('/'), leaf);
+                TreeLeaves.Place(root, rest.Split('/'), leaf);
             }
 
             return root;
@@ -79,7 +79,7 @@ public sealed class SqliteJsonTree : IDisposable
         var parts = TreePath.Split(path);
         var p = TreePath.Join(parts);
         var leaves = new List<(string Path, string Json)>();
-        Flatten(p, value, leaves);
+        TreeLeaves.Flatten(p, value, leaves);
         lock (gate)
         {
             using var transaction = connection.BeginTransaction();
@@ -184,52 +184,7 @@ public sealed class SqliteJsonTree : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private static void Place(JsonObject root, string[] parts, JsonNode? leaf)
-    {
-        var node = root;
-        for (var i = 0; i < parts.Length - 1; i++)
-        {
-            if (node[parts[i]] is not JsonObject next)
-            {
-                next = [];
-                node[parts[i]] = next;
-            }
 
-            node = next;
-        }
 
-        node[parts[^1]] = leaf;
-    }
 
-    private static void Flatten(string path, JsonNode? value, List<(string, string)> leaves)
-    {
-        switch (value)
-        {
-            case null:
-                return;
-            case JsonObject o:
-                foreach (var (k, v) in o)
-                {
-                    if (!TreePath.IsValidKey(k))
-                    {
-                        throw new ArgumentException($"'{TreePath.Shorten(k)}' is not a valid key of the tree.", nameof(value));
-                    }
-
-                    Flatten(path.Length == 0 ? k : path + "/" + k, v, leaves);
-                }
-
-                return;
-            case JsonArray a:
-                // Stored as an object keyed by index, as JSON-tree databases do.
-                for (var i = 0; i < a.Count; i++)
-                {
-                    Flatten(path.Length == 0 ? $"{i}" : $"{path}/{i}", a[i], leaves);
-                }
-
-                return;
-            default:
-                leaves.Add((path, value.ToJsonString()));
-                return;
-        }
-    }
 }
