@@ -27,7 +27,8 @@ public sealed class ScoreCounter : Component
         if (goalLabel is not null && score.goal != shownGoal)
         {
             shownGoal = score.goal;
-            goalLabel.Text = shownGoal.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // A scene with no goal to fill (the boss fight) shows none, rather than a "0" at the meter's end.
+            goalLabel.Text = shownGoal > 0 ? shownGoal.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
     }
 }
