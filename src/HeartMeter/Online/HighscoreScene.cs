@@ -30,6 +30,7 @@ public sealed class HighscoreScene : Component
 
     // Each showing of the list counts up; rows of a showing that a newer one replaced are never spawned.
     private int showing;
+    private Task? signingIn;
 
     public static string NotListed(int HighScore) =>
         $"your best, {HighScore.ToString(CultureInfo.InvariantCulture)}, is not in the top ten yet";
@@ -68,9 +69,13 @@ public sealed class HighscoreScene : Component
     public async Task showFBHighscores(int HighScore)
     {
         var mine = ++showing;
-        if (FirebaseManagerOfTheManagingManager.FbUser is null)
+
+        // Only where the menu never started the backend: a sign-in of its own beside the menu's would make a
+        // second anonymous user, and a list written as one user over the other's entry. A later showing
+        // waits for the screen's own sign-in rather than starting another.
+        if (FirebaseManagerOfTheManagingManager.FbApp is null || signingIn is not null)
         {
-            await SignInFirst();
+            await (signingIn ??= SignInFirst());
             if (mine != showing || !IsAlive)
             {
                 return;
@@ -126,7 +131,7 @@ public sealed class HighscoreScene : Component
     {
         try
         {
-            if (FirebaseManagerOfTheManagingManager.FbApp is null && !await FirebaseManagerOfTheManagingManager.Initialize())
+            if (!await FirebaseManagerOfTheManagingManager.Initialize())
             {
                 return;
             }
