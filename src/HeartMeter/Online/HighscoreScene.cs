@@ -1,5 +1,6 @@
 using System.Globalization;
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
@@ -21,12 +22,42 @@ public sealed class HighscoreScene : Component
     // Shows Unavailable when a read of the list fails.
     public SceneObject? unavailableLabel;
 
+    // Says so when the personal best is not good enough for the list, so a missing row is not a mystery.
+    public SceneObject? notListedLabel;
+
+    // Esc does what this button does.
+    public UiButton? backButton;
+
+    // Each showing of the list counts up; rows of a showing that a newer one replaced are never spawned.
+    private int showing;
+    private Task? signingIn;
+
+    public static string NotListed(int HighScore) =>
+        $"your best, {HighScore.ToString(CultureInfo.InvariantCulture)}, is not in the top ten yet";
+
     protected override void Start()
     {
         FirebaseManagerOfTheManagingManager.Attach(Engine);
         var HighScore = Settings.GetInt(StoreKeys.HighScore, 0);
         _ = showFBHighscores(HighScore);
         showPersonalHighscore(HighScore);
+    }
+
+    // Esc goes back, as on every other screen with a way back; while a name is typed it is left to the field.
+    protected override void Update()
+    {
+        if (Engine.Ui.FocusedField is null && Input.GetKeyDown(Key.Escape) && backButton is { IsActiveAndEnabled: true, Interactable: true })
+        {
+            backButton.Click();
+        }
+    }
+
+    // A name was entered: it shows at once, and the list is shown again with the player under that name.
+    public void NickNameChanged()
+    {
+        var HighScore = Settings.GetInt(StoreKeys.HighScore, 0);
+        showPersonalHighscore(HighScore);
+        _ = showFBHighscores(HighScore);
     }
 
     public void showPersonalHighscore(int HighScore)
@@ -37,23 +68,42 @@ public sealed class HighscoreScene : Component
 
     public async Task showFBHighscores(int HighScore)
     {
+        var mine = ++showing;
+
+        // Only where the menu never started the backend: a sign-in of its own beside the menu's would make a
+        // second anonymous user, and a list written as one user over the other's entry. A later showing
+        // waits for the screen's own sign-in rather than starting another.
+        if (FirebaseManagerOfTheManagingManager.FbApp is null || signingIn is not null)
+        {
+            await (signingIn ??= SignInFirst());
+            if (mine != showing || !IsAlive)
+            {
+                return;
+            }
+        }
+
         nickName = askNickName();
         var entryWritten = FirebaseManagerOfTheManagingManager.SetHighScore(HighScore, nickName);
         var panel = Engine.Find(PanelName);
         try
         {
             var list = await FirebaseManagerOfTheManagingManager.GetHighScoreList();
-            if (Merge(list, HighScore, nickName))
+            var qualifies = Merge(list, HighScore, nickName);
+            if (qualifies)
             {
                 _ = SetHighScoreListAfter(entryWritten, list);
             }
 
             list = await FirebaseManagerOfTheManagingManager.GetHighScoreList();
-            if (!IsAlive || panel is not { IsAlive: true } || HighScoreLabelPrefab is null)
+            if (!IsAlive || mine != showing || panel is not { IsAlive: true } || HighScoreLabelPrefab is null)
             {
                 return;
             }
 
+            ClearRows(panel);
+            SetText(notListedLabel, qualifies ? "" : NotListed(HighScore));
+            notListedLabel?.SetActive(!qualifies);
+            unavailableLabel?.SetActive(false);
             foreach (var (name, score) in BestFirst(list))
             {
                 var row = Engine.Spawn(HighScoreLabelPrefab, panel);
@@ -68,12 +118,41 @@ public sealed class HighscoreScene : Component
         catch (Exception e)
         {
             Log.Error("High scores: the list could not be read: " + e.Message);
-            if (IsAlive)
+            if (IsAlive && mine == showing)
             {
                 SetText(unavailableLabel, Unavailable);
                 unavailableLabel?.SetActive(true);
             }
         }
+    }
+
+    // Opened straight from the command line, nothing has signed in yet: the screen does what the menu does.
+    private async Task SignInFirst()
+    {
+        try
+        {
+            if (!await FirebaseManagerOfTheManagingManager.Initialize())
+            {
+                return;
+            }
+
+            await FirebaseManagerOfTheManagingManager.SignIn();
+        }
+        catch (Exception e)
+        {
+            // The list then falls back to the default one, as with no backend at all.
+            Log.Error("High scores: the backend could not be started: " + e.Message);
+        }
+    }
+
+    private void ClearRows(SceneObject panel)
+    {
+        foreach (var row in panel.Children.ToArray())
+        {
+            Engine.Destroy(row);
+        }
+
+        nr = 1;
     }
 
     // The score server takes a list only with the player's entry already stored, so the list waits for it.

@@ -3,18 +3,24 @@ using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter;
 
-// The nickname entry: offered until a name has been entered once, and stores what is entered.
+// The nickname entry: offered until a name has been entered once, and stores what is entered. After that a
+// small button in its place brings it back, so the name can still be changed.
 public sealed class setNickName : Component
 {
     public SceneObject? inputfield;
     public int count;
 
+    public SceneObject? changeButton;
+
     protected override void Start()
     {
-        if (Settings.GetInt(StoreKeys.InputCount, 0) != 0)
+        var entered = Settings.GetInt(StoreKeys.InputCount, 0) != 0;
+        if (entered)
         {
             inputfield?.SetActive(false);
         }
+
+        changeButton?.SetActive(entered);
     }
 
     public void setName(string nickName)
@@ -28,5 +34,11 @@ public sealed class setNickName : Component
         Settings.SetString(StoreKeys.NickName, clean);
         count = count + 1;
         Settings.SetInt(StoreKeys.InputCount, count);
+    }
+
+    public void ChangeName()
+    {
+        changeButton?.SetActive(false);
+        inputfield?.SetActive(true);
     }
 }

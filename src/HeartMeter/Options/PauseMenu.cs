@@ -30,8 +30,8 @@ public sealed class PauseMenu : Component
     // The goal banner is wider than the card and would stick out on both sides: it waits out the pause.
     private readonly List<TargetScore> hiddenBanners = [];
 
-    // The menu and the farewell have nothing to pause.
-    public bool CanPause => Engine.Scenes.ActiveName is not (SceneNames.Menu or SceneNames.Farewell);
+    // The menu, the farewell and the high scores have nothing to pause (Esc goes back on the high scores).
+    public bool CanPause => Engine.Scenes.ActiveName is not (SceneNames.Menu or SceneNames.Farewell or SceneNames.HighScores);
 
     // The corner button shows where she is on the move; screens with buttons of their own keep their corner.
     public bool ShowsPauseButton => Engine.Scenes.ActiveName is SceneNames.Intro or SceneNames.MainGame or SceneNames.Apple

@@ -89,10 +89,13 @@ public sealed class HighScoreMergeTests
     [Fact]
     public void Without_a_signed_in_user_the_screen_shows_the_default_row()
     {
-        using var game = new GameHarness();
+        // Opened directly, the screen signs in itself: with the server down that fails.
+        var refusing = new Uri(Dialogue.LoopbackHttpServer.RefusingBaseUrl());
+        using var online = OnlineFixture.For(OnlineFixture.Server, null, Platform.Backend.BackendOptions.ForScoreServer(refusing, null, TimeSpan.FromSeconds(0.3)));
+        var game = online.Game;
         game.Engine.Settings.SetInt(StoreKeys.HighScore, 500);
         game.Start(SceneNames.HighScores);
-        game.Step(3);
+        Assert.True(online.StepUntil(() => online.Rows().Count > 0));
 
         var panel = game.Engine.Find(HighscoreScene.PanelName)!;
         var row = Assert.Single(panel.Children);

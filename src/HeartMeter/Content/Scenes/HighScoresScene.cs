@@ -39,8 +39,10 @@ public static class HighScoresScene
             TextComponent = UiKit.Label(UiKit.Rect(entry.SceneObject, "Text", UiKit.Center, Vector2.Zero, new Vector2(700, 80)), "", 52),
             Placeholder = UiKit.Label(UiKit.Rect(entry.SceneObject, "Placeholder", UiKit.Center, Vector2.Zero, new Vector2(700, 80)), "tap, type your nickname, Enter", 40, Palette.Magenta),
         });
-        var nick = canvas.Add(new setNickName { inputfield = entry.SceneObject });
+        var change = UiKit.Button(canvas, "ChangeName", Top, new Vector2(0, -520), "Change name", new ButtonStyle { Size = new Vector2(400, 96), FontSize = 44, Color = Palette.Cream });
+        var nick = canvas.Add(new setNickName { inputfield = entry.SceneObject, changeButton = change.SceneObject });
         field.AddEndEditListener(nick.setName);
+        change.AddListener(nick.ChangeName);
 
         var panel = UiKit.Rect(canvas, HighscoreScene.PanelName, Top, new Vector2(0, -600), PanelSize, new Vector2(0.5f, 1));
         UiKit.Panel(panel);
@@ -50,17 +52,24 @@ public static class HighScoresScene
         UiKit.Label(unavailable, "", 46, Palette.Magenta);
         unavailable.SceneObject.SetActive(false);
 
-        canvas.Add(new HighscoreScene
+        var notListed = UiKit.Rect(canvas, "NotListed", Top, new Vector2(0, -1545), new Vector2(1000, 70));
+        UiKit.Label(notListed, "", 44, Palette.Magenta);
+        notListed.SceneObject.SetActive(false);
+
+        var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
+        var back = UiKit.Button(canvas, "Back", new Vector2(0.5f, 0), new Vector2(0, 170), "Back", ButtonStyle.Back);
+        back.AddListener(() => switcher.SwitchToScene(SceneNames.Menu));
+
+        var screen = canvas.Add(new HighscoreScene
         {
             HighScoreLabelPrefab = assets.HighScoreRow,
             PBscore = score.SceneObject,
             PBscoreName = name.SceneObject,
             inputFieldPrefab = entry.SceneObject,
             unavailableLabel = unavailable.SceneObject,
+            notListedLabel = notListed.SceneObject,
+            backButton = back,
         });
-
-        var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
-        UiKit.Button(canvas, "Back", new Vector2(0.5f, 0), new Vector2(0, 170), "Back", ButtonStyle.Back)
-            .AddListener(() => switcher.SwitchToScene(SceneNames.Menu));
+        field.AddEndEditListener(_ => screen.NickNameChanged());
     }
 }
