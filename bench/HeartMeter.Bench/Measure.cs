@@ -35,6 +35,33 @@ public static class Measure
 
     public static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread();
 
+    /// <summary>
+    /// <paramref name="workers"/> loops side by side, each calling <paramref name="once"/> (with its number) while
+    /// <paramref name="go"/> holds; the milliseconds of every call, sorted.
+    /// </summary>
+    public static async Task<List<double>> TimedLoopsAsync(int workers, Func<bool> go, Func<int, Task> once)
+    {
+        var latencies = new List<double>();
+        var loops = Enumerable.Range(0, workers).Select(n => Task.Run(async () =>
+        {
+            var mine = new List<double>();
+            while (go())
+            {
+                var started = Stopwatch.GetTimestamp();
+                await once(n);
+                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+
+            lock (latencies)
+            {
+                latencies.AddRange(mine);
+            }
+        })).ToArray();
+        await Task.WhenAll(loops);
+        latencies.Sort();
+        return latencies;
+    }
+
     /// <summary>This benchmark program again, with <paramref name="args"/>: its own launcher, or dotnet and its assembly.</summary>
     public static (string Program, string[] Args) Self(params string[] args)
     {

@@ -27,28 +27,10 @@ public sealed class PlayerVisits(List<BackendApp> apps, int[] best)
     public int Failed => failed;
 
     // Each visit's milliseconds, sorted.
-    public async Task<List<double>> Run(TimeSpan length)
+    public Task<List<double>> Run(TimeSpan length)
     {
-        var latencies = new List<double>();
         var watch = Stopwatch.StartNew();
-        var workers = apps.Select((app, n) => Task.Run(async () =>
-        {
-            var mine = new List<double>();
-            while (watch.Elapsed < length)
-            {
-                var started = Stopwatch.GetTimestamp();
-                await Visit(app, n);
-                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            }
-
-            lock (latencies)
-            {
-                latencies.AddRange(mine);
-            }
-        })).ToArray();
-        await Task.WhenAll(workers);
-        latencies.Sort();
-        return latencies;
+        return Measure.TimedLoopsAsync(apps.Count, () => watch.Elapsed < length, n => Visit(apps[n], n));
     }
 
     private async Task Visit(BackendApp app, int n)

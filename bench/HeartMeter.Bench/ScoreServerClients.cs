@@ -93,30 +93,15 @@ public static class ScoreServerClients
         return figures;
     }
 
-    private static async Task<List<double>> ReadLoops(HttpClient http, Uri url, int n, Func<bool> done, TimeSpan length)
+    private static Task<List<double>> ReadLoops(HttpClient http, Uri url, int n, Func<bool> done, TimeSpan length)
     {
-        var latencies = new List<double>();
         var watch = Stopwatch.StartNew();
-        var workers = Enumerable.Range(0, n).Select(_ => Task.Run(async () =>
+        return Measure.TimedLoopsAsync(n, () => !done() && watch.Elapsed < length, async _ =>
         {
-            var mine = new List<double>();
-            while (!done() && watch.Elapsed < length)
-            {
-                var started = Stopwatch.GetTimestamp();
-                using var response = await http.GetAsync(url);
-                response.EnsureSuccessStatusCode();
-                await response.Content.ReadAsByteArrayAsync();
-                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            }
-
-            lock (latencies)
-            {
-                latencies.AddRange(mine);
-            }
-        })).ToArray();
-        await Task.WhenAll(workers);
-        latencies.Sort();
-        return latencies;
+            using var response = await http.GetAsync(url);
+            response.EnsureSuccessStatusCode();
+            await response.Content.ReadAsByteArrayAsync();
+        });
     }
 
     // n players, each signed up once through the game's own client, visiting the high-score screen again and

@@ -1,7 +1,7 @@
 namespace HeartMeter.Desktop;
 
 /// <summary>
-/// One command-line option: its name, the placeholder for its value (none for a switch), what the value must
+/// One command-line option: its name, the word the usage shows for its value (none for a switch), what the value must
 /// be ("a folder"), its line in the usage, and how it lands in <see cref="Options"/> (null: the value is refused).
 /// </summary>
 public sealed record OptionRow(string Name, string? Argument, string Needs, string Help, Func<Options, string, Options?> Apply)
