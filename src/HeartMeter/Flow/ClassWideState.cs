@@ -25,6 +25,7 @@ public static class ClassWideState
         .. Find(typeof(PauseMenu)),
         .. Find(typeof(DialogueManager)),
         .. Find(typeof(FirebaseManagerOfTheManagingManager)),
+        .. Find(typeof(DailyRun)),
     ];
 
     // The marked fields of the game, for the check that no class-wide field goes unmarked.
