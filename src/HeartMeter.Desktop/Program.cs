@@ -47,9 +47,9 @@ if (options.Replay is not null)
         return 2;
     }
 
-    if (recording.Version != RunDigest.Version)
+    if (ReplaySetup.Refusal(recording) is { } refusal)
     {
-        Console.Error.WriteLine($"HeartMeter: cannot replay {options.Replay}: it was recorded by HeartMeter {recording.Version}, and this is {RunDigest.Version}; a replay needs the build that made it.");
+        Console.Error.WriteLine($"HeartMeter: cannot replay {options.Replay}: {refusal}.");
         return 2;
     }
 
@@ -150,7 +150,7 @@ var engine = new Engine(new EngineOptions
     InputDevice = replay ?? recorder ?? played,
     Services = audio is null ? [] : [audio],
 });
-if (replaying is not null && !engine.Settings.ReplaceAll(replaying.Settings))
+if (replaying is not null && !ReplaySetup.StartSettings(engine, replaying))
 {
     Console.Error.WriteLine($"HeartMeter: cannot replay {options.Replay}: its settings do not read.");
     return 2;
@@ -193,9 +193,7 @@ if (autopilot is { Mode: AutopilotMode.IdleDemo })
 
 if (replay is not null)
 {
-    replay.Marked += new MenuDemo(engine).Replayed;
-    replay.Describe = () => RunDigest.Describe(engine);
-    replay.Attach(engine);
+    ReplaySetup.Attach(engine, replay);
     if (window is not null)
     {
         var label = new ReplayLabel(replay);

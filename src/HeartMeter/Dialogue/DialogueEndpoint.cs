@@ -25,6 +25,11 @@ public sealed record DialogueEndpoint(Uri? Url, TimeSpan Timeout, string? Timeou
     public static DialogueEndpoint Resolve(DialogueSource? host, Func<string, string?> environment, SettingsStore settings)
     {
         var timeout = ResolveTimeout(host, settings, out var warning);
+        if (host is { Offline: true })
+        {
+            return new(null, timeout, warning, "the dialogue sheet is not fetched here (downloads are off)") { NotConfigured = true };
+        }
+
         var (baseText, baseFrom) = Pick(host?.BaseUrl, environment(BaseUrlVariable), settings.GetString(BaseUrlKey, ""), BaseUrlVariable, BaseUrlKey);
         baseText ??= DefaultBaseUrl;
         var (docId, docFrom) = Pick(host?.DocId, environment(DocIdVariable), settings.GetString(DocIdKey, ""), DocIdVariable, DocIdKey);

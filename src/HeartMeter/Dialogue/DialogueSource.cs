@@ -10,4 +10,8 @@ public sealed record DialogueSource
     public string? DocId { get; init; }
 
     public float? TimeoutSeconds { get; init; }
+
+    // No download at all, whatever the environment or the settings say (a run checked by replay on a server
+    // must not fetch what a recording's settings point at).
+    public bool Offline { get; init; }
 }

@@ -1,0 +1,27 @@
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Replay;
+
+namespace HeartMeter;
+
+// What every replay of a recording does before its first frame, in the window, headless, or on a score server
+// checking a run: refuse another build's recording, start from the recorded settings, and follow the recording's
+// marks and digests.
+public static class ReplaySetup
+{
+    // Why this build cannot replay the recording; null when it can.
+    public static string? Refusal(Recording recording) =>
+        recording.Version != RunDigest.Version
+            ? $"it was recorded by HeartMeter {recording.Version}, and this is {RunDigest.Version}; a replay needs the build that made it"
+            : null;
+
+    // Before the game's content is registered: the settings the recorded run started with.
+    public static bool StartSettings(Engine engine, Recording recording) => engine.Settings.ReplaceAll(recording.Settings);
+
+    // After the content is registered, before the first scene loads.
+    public static void Attach(Engine engine, InputReplay replay)
+    {
+        replay.Marked += new MenuDemo(engine).Replayed;
+        replay.Describe = () => RunDigest.Describe(engine);
+        replay.Attach(engine);
+    }
+}
