@@ -11,6 +11,12 @@ public static class AccessRules
     public const string List = "highscorelist";
     public const string Users = "users";
 
+    // Written by the server alone, from runs it checked by replay; anyone may read them.
+    public const string Verified = "verified";
+    public const string Daily = "daily";
+
+    public static bool ServerOwned(string[] path) => path.Length >= 1 && path[0] is Verified or Daily;
+
     public static bool CanRead(string[] path, string? uid) =>
         (path.Length >= 1 && path[0] == List) || OwnEntry(path, uid);
 

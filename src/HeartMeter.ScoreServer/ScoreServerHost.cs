@@ -20,6 +20,8 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
     private readonly TimeSpan pruneInterval;
     private readonly CancellationTokenSource stopping = new();
     private Task pruning = Task.CompletedTask;
+    private RunChecks? checks;
+    private VerifiedRuns? runs;
 
     private ScoreServerHost(WebApplication app, SqliteJsonTree tree, ScoreStore store, Accounts accounts, SignUpLimiter limiter, TimeSpan pruneInterval)
     {
@@ -65,8 +67,11 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
         var accounts = new Accounts(tree, options.TokenLifetime, file: options.DatabaseFile);
         var limiter = new SignUpLimiter(options.SignUpsPerMinute, options.SignUpBurst);
         var store = new ScoreStore(tree);
+        var checks = new RunChecks(options);
+        var runs = new VerifiedRuns(tree, store);
         var app = builder.Build();
         var log = app.Logger;
+        MapRuns(app, accounts, store, checks, runs);
 
         app.MapPost("/signup", (HttpContext context) =>
         {
@@ -171,6 +176,11 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
                 byOperator = true;
             }
 
+            if (!byOperator && AccessRules.ServerOwned(path))
+            {
+                return Error(403, "verified scores are written by the server alone, from runs it replayed");
+            }
+
             if (!byOperator && !AccessRules.CanWrite(path, uid))
             {
                 return Error(401, "Permission denied");
@@ -225,7 +235,7 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
             return Results.Text(value?.ToJsonString() ?? "null", "application/json");
         });
 
-        return new ScoreServerHost(app, tree, store, accounts, limiter, options.PruneInterval);
+        return new ScoreServerHost(app, tree, store, accounts, limiter, options.PruneInterval) { checks = checks, runs = runs };
     }
 
     // Until Ctrl+C or a stop signal.
@@ -235,6 +245,8 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
     {
         await stopping.CancelAsync().ConfigureAwait(false);
         await pruning.ConfigureAwait(false);
+        checks?.Dispose();
+        runs?.Dispose();
         stopping.Dispose();
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);

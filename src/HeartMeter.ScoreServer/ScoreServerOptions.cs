@@ -38,6 +38,15 @@ public sealed record ScoreServerOptions
 
     public bool ClearList { get; init; }
 
+    // Runs checked by replay: how many play at once, how many may wait, and how far and long one may play.
+    public int ReplaysAtOnce { get; init; } = System.Math.Max(1, Environment.ProcessorCount / 2);
+
+    public int ReplayQueueLimit { get; init; } = 16;
+
+    public int ReplayFrameCap { get; init; } = RunVerifier.DefaultMaxFrames;
+
+    public TimeSpan ReplayTimeout { get; init; } = TimeSpan.FromMinutes(2);
+
     public const string Usage = """
         Usage: HeartMeter.ScoreServer [options]
           --urls URLS   where to listen (default http://127.0.0.1:5080; http://0.0.0.0:5080 for the local network)

@@ -64,4 +64,32 @@ internal static class RunRecordings
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    // The recording's lines without its end line.
+    public static List<string> Lines(byte[] bytes)
+    {
+        var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n').ToList();
+        lines.RemoveAll(l => l.Length == 0 || l.StartsWith("end ", StringComparison.Ordinal));
+        return lines;
+    }
+
+    // The lines closed with a true end line (count and checksum), as a crafted file would be.
+    public static byte[] Sealed(List<string> lines)
+    {
+        var sum = 14695981039346656037UL;
+        var text = new System.Text.StringBuilder();
+        foreach (var line in lines)
+        {
+            foreach (var b in System.Text.Encoding.UTF8.GetBytes(line + "\n"))
+            {
+                sum = (sum ^ b) * 1099511628211UL;
+            }
+
+            text.Append(line).Append('\n');
+        }
+
+        var frames = lines.Count(l => l.StartsWith("f ", StringComparison.Ordinal));
+        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"end {frames} {sum:x16}\n");
+        return System.Text.Encoding.UTF8.GetBytes(text.ToString());
+    }
 }
