@@ -40,6 +40,10 @@ public sealed record Options
 
     public string? Replay { get; init; }
 
+    public string? Submit { get; init; }
+
+    public int? Claim { get; init; }
+
     /// <summary>The window's starting size in pixels, when not the default portrait one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -82,6 +86,9 @@ public sealed record Options
         OptionRow.Switch("--autoplay", "let the autopilot play the story (a demo in the window; with --headless --frames N, a run to check)", o => o with { Autoplay = true }),
         OptionRow.Value("--record", "FILE", "a file name", "write this run's recording to FILE (by default it goes to last-run.hmrec in the data folder)", (o, v) => o with { Record = v }),
         OptionRow.Value("--replay", "FILE", "a recording file", "play a recording back exactly, in the window or --headless", (o, v) => o with { Replay = v }),
+        OptionRow.Value("--submit", "FILE", "a recording file", "send a recording to --score-server to be checked by replay; prints its verdict (exit code 0 verified, 5 unverified)", (o, v) => o with { Submit = v }),
+        OptionRow.Value("--claim", "N", "a whole number from 0", "with --submit: the score claimed for the run, in place of the score its replay reaches",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var claim) ? o with { Claim = claim } : null),
         OptionRow.Switch("--list-scenes", "print the scene names, one a line, and exit", o => o with { ListScenes = true }),
         OptionRow.Switch("--help", "show this text", o => o with { Help = true }) with { Alias = "-h" },
         OptionRow.Value("--export-icon", "DIR", "a folder", "write the release icon files into DIR and exit", (o, v) => o with { ExportIcon = v }) with { Hidden = true },
@@ -165,6 +172,21 @@ public sealed record Options
         {
             // The recording says where the run starts and with what; anything else would not be that run.
             return (null, "--replay plays a recording as it was: it cannot be combined with --autoplay, --scene, --seed or --record");
+        }
+
+        if (o.Claim is not null && o.Submit is null)
+        {
+            return (null, "--claim goes with --submit FILE");
+        }
+
+        if (o.Submit is not null && o.ScoreServer is null)
+        {
+            return (null, "--submit needs --score-server URL: the server that checks the run");
+        }
+
+        if (o.Submit is not null && (o.Replay is not null || o.Autoplay || o.Scene is not null || o.Screenshot is not null || o.Frames is not null))
+        {
+            return (null, "--submit only sends a recording: it cannot be combined with --replay, --autoplay, --scene, --screenshot or --frames");
         }
 
         if (o.Headless && o.Frames is null && o.Replay is null)

@@ -28,6 +28,11 @@ if (options.ExportIcon is not null)
     return IconFiles.Export(options.ExportIcon, Console.Out, Console.Error);
 }
 
+if (options.Submit is not null)
+{
+    return SubmitCommand.Run(options, Console.Out, Console.Error);
+}
+
 // Raylib crashes outright without a display, so say so, before the sound library is opened and talks.
 if (!options.Headless && !options.ListScenes && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
 {

@@ -78,16 +78,33 @@ public sealed class BackendApp : IDisposable
         return true;
     });
 
-    private Task<T> Run<T>(string what, Func<CancellationToken, Task<T>> work) => Task.Run(async () =>
+    /// <summary>
+    /// Sends bytes to our score server at a location outside the tree (a run to check: <c>runs</c>); each segment of <paramref name="path"/> is escaped apart and completes
+    /// with its JSON answer; <paramref name="query"/> (escaped) follows the token. Waits up to <paramref name="timeout"/>.
+    /// </summary>
+    public Task<JsonNode?> PostAsync(string[] path, string query, byte[] body, TimeSpan timeout) => Run($"sending to '{string.Join('/', path)}'", timeout, cancel =>
+        Rest.PostAsync(DatabaseUrl ?? Options.DatabaseUrl, path, query, body, cancel));
+
+    /// <summary>The bytes at a location of our score server outside the tree (a kept recording); null when it has none.</summary>
+    public Task<byte[]?> ReadBytesAsync(string[] path, long maxBytes) => Run($"reading '{string.Join('/', path)}'", Options.Timeout, cancel =>
+        Rest.ReadBytesAsync(DatabaseUrl ?? Options.DatabaseUrl, path, maxBytes, cancel));
+
+    private RestBackend Rest => Options.Kind == BackendKind.SelfHosted && backend is RestBackend rest
+        ? rest
+        : throw new BackendException("only our own score server checks runs and keeps their recordings");
+
+    private Task<T> Run<T>(string what, Func<CancellationToken, Task<T>> work) => Run(what, Options.Timeout, work);
+
+    private static Task<T> Run<T>(string what, TimeSpan timeout, Func<CancellationToken, Task<T>> work) => Task.Run(async () =>
     {
-        using var limit = new CancellationTokenSource(Options.Timeout);
+        using var limit = new CancellationTokenSource(timeout);
         try
         {
             return await work(limit.Token).WaitAsync(limit.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (limit.IsCancellationRequested)
         {
-            var seconds = Options.Timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
+            var seconds = timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
             throw new BackendException($"{what} had no answer within {seconds} s (time-out)");
         }
         catch (Exception e) when (e is not BackendException)

@@ -128,6 +128,49 @@ internal sealed class RestBackend : ITreeBackend
         await SendAsync(request, $"writing '{Show(path)}'", cancel).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Sends bytes to a location of our score server outside the tree (a run to check) and reads its JSON answer.
+    /// <paramref name="query"/> is added after the token, already escaped.
+    /// </summary>
+    public async Task<JsonNode?> PostAsync(Uri? database, string[] path, string query, byte[] body, CancellationToken cancel)
+    {
+        var token = await IdTokenAsync(cancel).ConfigureAwait(false);
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri($"{Root(database)}/{Escaped(path)}?auth={Uri.EscapeDataString(token)}{query}"))
+        {
+            Content = new ByteArrayContent(body),
+        };
+        var what = $"sending to '{string.Join('/', path)}'";
+        return Parse(await SendAsync(request, what, cancel).ConfigureAwait(false), what);
+    }
+
+    /// <summary>The bytes at a location of our score server outside the tree (a kept recording); null when there are none (404).</summary>
+    public async Task<byte[]?> ReadBytesAsync(Uri? database, string[] path, long maxBytes, CancellationToken cancel)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri($"{Root(database)}/{Escaped(path)}"));
+        var what = $"reading '{string.Join('/', path)}'";
+        var host = request.RequestUri!.Authority;
+        try
+        {
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            if (response.StatusCode == System.Net.HttpStatusCode.NotFound)
+            {
+                return null;
+            }
+
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new BackendException($"{what}: {host} answered HTTP {(int)response.StatusCode}") { Status = (int)response.StatusCode };
+            }
+
+            return await CappedBody.ReadBytesAsync(response.Content, maxBytes, cancel).ConfigureAwait(false)
+                ?? throw new BackendException($"{what}: the answer from {host} is longer than the {maxBytes / (1024 * 1024)} MB accepted; it was not read");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            throw new BackendException($"{what}: no connection to {host}, or the answer broke off");
+        }
+    }
+
     public void Dispose()
     {
         if (client != SharedClient)
@@ -148,6 +191,12 @@ internal sealed class RestBackend : ITreeBackend
     };
 
     private static string Show(string path) => path.Length == 0 ? "/" : path;
+
+    private static string Root(Uri? database) =>
+        (database ?? throw new BackendException("no database address is set")).GetLeftPart(UriPartial.Path).TrimEnd('/');
+
+    // Each segment escaped on its own: a nickname cannot reach another location.
+    private static string Escaped(string[] path) => string.Join('/', path.Select(Uri.EscapeDataString));
 
     private async Task<Uri> LocationAsync(Uri? database, string path, CancellationToken cancel)
     {

@@ -14,23 +14,10 @@ public static class CappedBody
     /// </summary>
     public static async Task<string?> ReadAsync(HttpContent content, long maxBytes, CancellationToken token)
     {
-        if (content.Headers.ContentLength is long length && length > maxBytes)
+        using var bytes = await ReadStreamAsync(content, maxBytes, token).ConfigureAwait(false);
+        if (bytes is null)
         {
             return null;
-        }
-
-        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var bytes = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int read;
-        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
-        {
-            if (bytes.Length + read > maxBytes)
-            {
-                return null;
-            }
-
-            bytes.Write(buffer, 0, read);
         }
 
         var charset = content.Headers.ContentType?.CharSet?.Trim('"');
@@ -44,5 +31,37 @@ public static class CappedBody
         bytes.Position = 0;
         using var reader = new StreamReader(bytes, encoding, detectEncodingFromByteOrderMarks: true);
         return await reader.ReadToEndAsync(token).ConfigureAwait(false);
+    }
+
+    /// <summary>The body's bytes, or null when it is longer than <paramref name="maxBytes"/> (as <see cref="ReadAsync"/>).</summary>
+    public static async Task<byte[]?> ReadBytesAsync(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        using var bytes = await ReadStreamAsync(content, maxBytes, token).ConfigureAwait(false);
+        return bytes?.ToArray();
+    }
+
+    private static async Task<MemoryStream?> ReadStreamAsync(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        if (content.Headers.ContentLength is long length && length > maxBytes)
+        {
+            return null;
+        }
+
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var bytes = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (bytes.Length + read > maxBytes)
+            {
+                await bytes.DisposeAsync().ConfigureAwait(false);
+                return null;
+            }
+
+            bytes.Write(buffer, 0, read);
+        }
+
+        return bytes;
     }
 }

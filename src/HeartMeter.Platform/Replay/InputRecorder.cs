@@ -165,6 +165,41 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IDisposable
         }
     }
 
+    /// <summary>
+    /// The recording so far as a whole recording: what is written, closed by the end line it would have if the
+    /// run ended after the last written frame; the file goes on as before. Null when nothing can be read (the
+    /// recording never started, or the file cannot be read: the reason is in <paramref name="problem"/>).
+    /// From any thread.
+    /// </summary>
+    public byte[]? Snapshot(out string? problem)
+    {
+        lock (gate)
+        {
+            problem = null;
+            try
+            {
+                if (writer is null)
+                {
+                    // Closed already (finished or capped): the file is whole.
+                    return engine is null ? null : File.ReadAllBytes(Path);
+                }
+
+                writer.Flush();
+                using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                var end = Encoding.UTF8.GetBytes($"end {Frames.ToString(CultureInfo.InvariantCulture)} {sum.Value:x16}\n");
+                var copy = new byte[bytes + end.Length];
+                file.ReadExactly(copy, 0, (int)bytes);
+                end.CopyTo(copy, (int)bytes);
+                return copy;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"the recording {Path} cannot be read back: {e.Message}";
+                return null;
+            }
+        }
+    }
+
     /// <summary>Writes the end line and closes the file; safe to call more than once, from any thread.</summary>
     public void Finish()
     {

@@ -25,6 +25,12 @@ public sealed class HighscoreScene : Component
     // Says so when the personal best is not good enough for the list, so a missing row is not a mystery.
     public SceneObject? notListedLabel;
 
+    // Why the player's own best was not verified by the score server, when it was sent and was not.
+    public SceneObject? unverifiedLabel;
+
+    // Beside a score the score server checked by replay (the nickname's verified score is at least that).
+    public const string VerifiedMark = "\u2605";
+
     // Esc does what this button does.
     public UiButton? backButton;
 
@@ -94,7 +100,9 @@ public sealed class HighscoreScene : Component
                 _ = SetHighScoreListAfter(entryWritten, list);
             }
 
+            var verifiedRead = VerifiedScores();
             list = await FirebaseManagerOfTheManagingManager.GetHighScoreList();
+            var verified = await verifiedRead;
             if (!IsAlive || mine != showing || panel is not { IsAlive: true } || HighScoreLabelPrefab is null)
             {
                 return;
@@ -110,8 +118,11 @@ public sealed class HighscoreScene : Component
                 SetText(row, nr.ToString(CultureInfo.InvariantCulture));
                 nr = nr + 1;
                 SetText(row.Children.Count > 0 ? row.Children[0] : null, name);
-                SetText(row.Children.Count > 1 ? row.Children[1] : null, score.ToString(CultureInfo.InvariantCulture));
+                var checkedRow = verified.TryGetValue(name, out var proven) && score <= proven;
+                SetText(row.Children.Count > 1 ? row.Children[1] : null, (checkedRow ? VerifiedMark + " " : "") + score.ToString(CultureInfo.InvariantCulture));
             }
+
+            ShowOwnVerdict(verified.TryGetValue(nickName, out var mineVerified) && HighScore <= mineVerified);
 
             panel.Get<UiVerticalList>()?.Arrange();
         }
@@ -124,6 +135,21 @@ public sealed class HighscoreScene : Component
                 unavailableLabel?.SetActive(true);
             }
         }
+    }
+
+    // Only our score server checks runs: elsewhere nothing is marked, and nothing is waited for.
+    private Task<Dictionary<string, int>> VerifiedScores() =>
+        Engine.Service<IRunBoard>() is ServerRunBoard board && FirebaseManagerOfTheManagingManager.FbUser is not null
+            ? board.VerifiedAsync()
+            : Task.FromResult(new Dictionary<string, int>());
+
+    // The player's own best, when the server did not verify it this session: why not.
+    private void ShowOwnVerdict(bool verified)
+    {
+        var verdict = Engine.FindModule<RunSender>()?.LastBest;
+        var why = verified || verdict is not { Verified: false } ? "" : "not verified: " + Platform.Diagnostics.LogText.Printable(verdict.Reason ?? "", 60);
+        SetText(unverifiedLabel, why);
+        unverifiedLabel?.SetActive(why.Length > 0);
     }
 
     // Opened straight from the command line, nothing has signed in yet: the screen does what the menu does.

@@ -118,6 +118,12 @@ public sealed class RunVerifier
         var frames = recording.Frames.Count;
         while (!replay.Finished && !engine.QuitRequested)
         {
+            // An assist turned on in the options during the run counts as much as one on from its start.
+            if ((replay.Frame & 4095) == 4095 && Assists.On(engine.Settings.ToJson()) is [_, ..] turnedOn)
+            {
+                return RunVerdict.Unverified($"it was played with assists ({string.Join(", ", turnedOn)})", frames: replay.Frame);
+            }
+
             if ((replay.Frame & 255) == 0)
             {
                 cancel.ThrowIfCancellationRequested();
@@ -144,6 +150,11 @@ public sealed class RunVerifier
             {
                 return RunVerdict.Unverified("its replay went another way than the recording: " + replay.Divergence, frames: replay.Frame);
             }
+        }
+
+        if (Assists.On(engine.Settings.ToJson()) is [_, ..] atEnd)
+        {
+            return RunVerdict.Unverified($"it was played with assists ({string.Join(", ", atEnd)})", frames: replay.Frame);
         }
 
         if (DailyRun.Finished is { } daily && recording.Seed == DailyRun.SeedFor(daily.Date))

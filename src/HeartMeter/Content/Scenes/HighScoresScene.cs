@@ -56,6 +56,10 @@ public static class HighScoresScene
         UiKit.Label(notListed, "", 44, Palette.Magenta);
         notListed.SceneObject.SetActive(false);
 
+        var unverified = UiKit.Rect(canvas, "BestUnverified", Top, new Vector2(0, -1615), new Vector2(1000, 60));
+        UiKit.Label(unverified, "", 34, Palette.Magenta);
+        unverified.SceneObject.SetActive(false);
+
         var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
         var back = UiKit.Button(canvas, "Back", new Vector2(0.5f, 0), new Vector2(0, 170), "Back", ButtonStyle.Back);
         back.AddListener(() => switcher.SwitchToScene(SceneNames.Menu));
@@ -68,6 +72,7 @@ public static class HighScoresScene
             inputFieldPrefab = entry.SceneObject,
             unavailableLabel = unavailable.SceneObject,
             notListedLabel = notListed.SceneObject,
+            unverifiedLabel = unverified.SceneObject,
             backButton = back,
         });
         field.AddEndEditListener(_ => screen.NickNameChanged());

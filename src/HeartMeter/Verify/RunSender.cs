@@ -1,0 +1,189 @@
+using HeartMeter.Platform.Backend;
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Replay;
+
+namespace HeartMeter;
+
+// Sends the player's runs to be checked by replay, in the background: with our score server, the session's
+// recording so far when a run ends (her death) with a new personal best, and every run of the day; with the
+// embedded backend, each run of the day is checked here and kept on the local board. Runs played with assists
+// are not sent. Nothing of it comes back to the main thread: a replay of this session plays the same frames
+// whether or not anything was sent.
+public sealed class RunSender : EngineModule
+{
+    private readonly BackendApp app;
+    private readonly LocalRunBoard? local;
+    private readonly bool sends;
+    private int sentBest;
+    private bool wasDead;
+    private int sendIn = -1;
+    private volatile RunVerdict? lastBest;
+    private volatile Task pending = Task.CompletedTask;
+
+    private RunSender(Engine engine, BackendApp app, LocalRunBoard? local, bool sends)
+        : base(engine)
+    {
+        this.app = app;
+        this.local = local;
+        this.sends = sends;
+        sentBest = engine.Settings.GetInt(StoreKeys.HighScore, 0);
+        if (sends)
+        {
+            DailyRun.Ended += OnDailyEnded;
+        }
+    }
+
+    // What the server said of the last best sent this session; null before.
+    public RunVerdict? LastBest => lastBest;
+
+    // The latest sending or check under way (tests wait for it).
+    public Task Pending => pending;
+
+    // The run boards of the backend as an engine service, and the sender for the player's own runs (it closes
+    // the local board when the engine shuts down). A replay sends and keeps nothing: the run it plays was the
+    // recorded player's.
+    public static void Install(Engine engine, BackendApp app)
+    {
+        if (engine.Service<IRunBoard>() is not null)
+        {
+            return;
+        }
+
+        LocalRunBoard? local = null;
+        switch (app.Options.Kind)
+        {
+            case BackendKind.SelfHosted:
+                engine.SetService<IRunBoard>(new ServerRunBoard(app, engine.Log));
+                break;
+            case BackendKind.Embedded:
+                local = new LocalRunBoard(app.Options.DataFolder, engine.Log);
+                engine.SetService<IRunBoard>(local);
+                break;
+            default:
+                return;
+        }
+
+        engine.InstallModule(e => new RunSender(e, app, local, sends: e.FrameHook is not InputReplay));
+    }
+
+    protected override void OnEndFrame()
+    {
+        if (!sends)
+        {
+            return;
+        }
+
+        var dead = Mirabow.Instance is { IsAlive: true, isDead: true };
+        if (dead && !wasDead)
+        {
+            // A frame later, so the recording holds the frame she died on.
+            sendIn = 1;
+        }
+
+        wasDead = dead;
+        if (sendIn >= 0 && sendIn-- == 0)
+        {
+            SendBest();
+        }
+    }
+
+    protected override void OnShutdown()
+    {
+        DailyRun.Ended -= OnDailyEnded;
+        local?.Dispose();
+    }
+
+    private void SendBest()
+    {
+        var best = Engine.Settings.GetInt(StoreKeys.HighScore, 0);
+        if (best <= sentBest || app.Options.Kind != BackendKind.SelfHosted)
+        {
+            return;
+        }
+
+        sentBest = best;
+        if (Assisted("this best"))
+        {
+            return;
+        }
+
+        if (Engine.FrameHook is not InputRecorder recorder)
+        {
+            Engine.Log.Info("Verified runs: this run is not recorded, so its best is not sent to be checked.");
+            return;
+        }
+
+        var bytes = recorder.Snapshot(out var problem);
+        if (bytes is null)
+        {
+            Engine.Log.Error($"Verified runs: the best of {best} is not sent: {problem ?? "nothing is recorded"}.");
+            return;
+        }
+
+        Send(bytes, best, $"the best of {best}", verdict => lastBest = verdict);
+    }
+
+    private void OnDailyEnded(DailyResult result)
+    {
+        if (Assisted("this run of the day"))
+        {
+            return;
+        }
+
+        if (local is not null)
+        {
+            var name = Engine.Settings.HasKey(StoreKeys.NickName) ? NickNames.Clean(Engine.Settings.GetString(StoreKeys.NickName)) : NickNames.Anonymous;
+            pending = local.KeepAsync(result, name);
+            return;
+        }
+
+        var path = result.RecordingPath;
+        var log = Engine.Log;
+        pending = Task.Run(() =>
+        {
+            var (recording, problem) = Recording.Load(path);
+            if (recording is null)
+            {
+                log.Error($"Runs of the day: the run of {DailyRun.DateText(result.Date)} is not sent: {problem}");
+                return Task.CompletedTask;
+            }
+
+            return SendAsync(File.ReadAllBytes(path), result.Score, $"the run of {DailyRun.DateText(result.Date)}", null);
+        });
+    }
+
+    private bool Assisted(string what)
+    {
+        if (Assists.On(Engine.Settings.ToJson()) is [_, ..] on)
+        {
+            Engine.Log.Info($"Verified runs: {what} was played with assists ({string.Join(", ", on)}), so it is not sent to be checked.");
+            return true;
+        }
+
+        return false;
+    }
+
+    private void Send(byte[] bytes, int claim, string what, Action<RunVerdict>? done) =>
+        pending = Task.Run(() => SendAsync(bytes, claim, what, done));
+
+    private async Task SendAsync(byte[] bytes, int claim, string what, Action<RunVerdict>? done)
+    {
+        var log = Engine.Log;
+        if (app.Auth.CurrentUser is null)
+        {
+            log.Info($"Verified runs: {what} is not sent: nobody is signed in to the score server.");
+            return;
+        }
+
+        try
+        {
+            var verdict = await RunSubmission.SendAsync(app, bytes, claim).ConfigureAwait(false);
+            done?.Invoke(verdict);
+            log.Info($"Verified runs: {what}: {verdict}.");
+        }
+        catch (BackendException e)
+        {
+            log.Error($"Verified runs: {what} could not be checked: {e.Message}");
+        }
+    }
+}
