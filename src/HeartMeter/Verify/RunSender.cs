@@ -56,7 +56,18 @@ public sealed class RunSender : EngineModule
                 engine.SetService<IRunBoard>(new ServerRunBoard(app, engine.Log));
                 break;
             case BackendKind.Embedded:
-                local = new LocalRunBoard(app.Options.DataFolder, engine.Log);
+                try
+                {
+                    local = new LocalRunBoard(app.Options.DataFolder, engine.Log);
+                }
+                catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException
+                    or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+                {
+                    // The high scores say what is wrong with the file; the game goes on without a board of the day.
+                    engine.Log.Error("Runs of the day: the local board cannot be opened, so runs of the day are not kept: " + e.Message);
+                    return;
+                }
+
                 engine.SetService<IRunBoard>(local);
                 break;
             default:
