@@ -45,7 +45,7 @@ public sealed record ScoreServerOptions
 
     public int ReplayFrameCap { get; init; } = RunVerifier.DefaultMaxFrames;
 
-    public TimeSpan ReplayTimeout { get; init; } = TimeSpan.FromMinutes(2);
+    public TimeSpan ReplayTimeout { get; init; } = TimeSpan.FromMinutes(5);
 
     public const string Usage = """
         Usage: HeartMeter.ScoreServer [options]

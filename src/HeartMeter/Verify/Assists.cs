@@ -9,7 +9,7 @@ namespace HeartMeter;
 public static class Assists
 {
     public const string Prefix = "Assist";
-    public const string GameSpeedKey = "AssistGameSpeed";
+    public const string GameSpeedSetting = "AssistGameSpeed";
 
     // The keys of the assists that were on; empty when none (or the settings do not read: the replay says so).
     public static List<string> On(string settingsJson)
@@ -60,12 +60,12 @@ public static class Assists
                 return true;
             case JsonValueKind.Number:
                 var n = v.GetValue<double>();
-                return key == GameSpeedKey ? n < 100 : n is not (0 or 100);
+                return key == GameSpeedSetting ? n < 100 : n is not (0 or 100);
             case JsonValueKind.String:
                 var text = v.GetValue<string>().Trim();
                 if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var parsed))
                 {
-                    return key == GameSpeedKey ? parsed < 100 : parsed is not (0 or 100);
+                    return key == GameSpeedSetting ? parsed < 100 : parsed is not (0 or 100);
                 }
 
                 return !(text.Length == 0 || text.Equals("off", StringComparison.OrdinalIgnoreCase) || text.Equals("false", StringComparison.OrdinalIgnoreCase));

@@ -9,7 +9,7 @@ namespace HeartMeter;
 public static class RunSubmission
 {
     // A run waits its turn on the server and is then played again: longer than any other request.
-    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(10);
 
     // Fails with a BackendException (no connection, not signed in, refused: 400, 413, 429) saying why.
     public static async Task<RunVerdict> SendAsync(BackendApp app, byte[] recording, int? claim)

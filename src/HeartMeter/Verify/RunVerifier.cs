@@ -23,7 +23,7 @@ public sealed class RunVerifier
 
     public int MaxFrames { get; init; } = DefaultMaxFrames;
 
-    public TimeSpan TimeOut { get; init; } = TimeSpan.FromMinutes(2);
+    public TimeSpan TimeOut { get; init; } = TimeSpan.FromMinutes(5);
 
     // Reads and checks recorded bytes: what a server is sent.
     public RunVerdict Verify(Stream recording, int? claim, CancellationToken cancel = default)
