@@ -17,6 +17,7 @@ public sealed class RunSender : EngineModule
     private int sentBest;
     private bool wasDead;
     private int sendIn = -1;
+    private DailyResult? lastDaily;
     private volatile RunVerdict? lastBest;
     private volatile Task pending = Task.CompletedTask;
 
@@ -27,10 +28,6 @@ public sealed class RunSender : EngineModule
         this.local = local;
         this.sends = sends;
         sentBest = engine.Settings.GetInt(StoreKeys.HighScore, 0);
-        if (sends)
-        {
-            DailyRun.Ended += OnDailyEnded;
-        }
     }
 
     // What the server said of the last best sent this session; null before.
@@ -96,18 +93,23 @@ public sealed class RunSender : EngineModule
         {
             SendBest();
         }
+
+        // What DailyRun.Ended says, read from what it leaves: a new run of the game's class-wide state (the
+        // menu's demo ends with one) drops the event's handlers, but not this module.
+        if (DailyRun.Finished is { } daily && daily != lastDaily)
+        {
+            lastDaily = daily;
+            OnDailyEnded(daily);
+        }
     }
 
-    protected override void OnShutdown()
-    {
-        DailyRun.Ended -= OnDailyEnded;
-        local?.Dispose();
-    }
+    protected override void OnShutdown() => local?.Dispose();
 
     private void SendBest()
     {
+        // A best that is not saved (the menu's demo plays on settings kept in memory) is no player's best.
         var best = Engine.Settings.GetInt(StoreKeys.HighScore, 0);
-        if (best <= sentBest || app.Options.Kind != BackendKind.SelfHosted)
+        if (best <= sentBest || app.Options.Kind != BackendKind.SelfHosted || !Engine.Settings.Saving)
         {
             return;
         }
@@ -136,6 +138,11 @@ public sealed class RunSender : EngineModule
 
     private void OnDailyEnded(DailyResult result)
     {
+        if (!Engine.Settings.Saving)
+        {
+            return;
+        }
+
         if (Assisted("this run of the day"))
         {
             return;
