@@ -10,11 +10,13 @@ namespace HeartMeter.Tests.Verify;
 public sealed class RunSenderTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task A_new_best_is_sent_when_her_run_ends_and_verified_unless_played_with_assists(bool assisted)
+    [InlineData("played")]
+    [InlineData("assisted")]
+    [InlineData("too long")]
+    public async Task A_new_best_is_sent_when_her_run_ends_and_verified_unless_played_with_assists(string run)
     {
-        await using var server = await ScoreServerCalls.StartAsync();
+        var assisted = run == "assisted";
+        await using var server = await ScoreServerCalls.StartAsync(o => run == "too long" ? o with { ReplayFrameCap = 10 } : o);
         var file = Path.Combine(Path.GetTempPath(), "hm-send-" + Guid.NewGuid().ToString("N") + ".hmrec");
         var settings = assisted ? """{"ints":{"Tutorial":0,"AssistHoldToTap":1}}""" : """{"ints":{"Tutorial":0}}""";
 
@@ -42,6 +44,18 @@ public sealed class RunSenderTests
             {
                 Assert.True(game.Host.Logged("was played with assists (AssistHoldToTap), so it is not sent"));
                 Assert.Null(sender.LastBest);
+                return;
+            }
+
+            if (run == "too long")
+            {
+                // The high-score screen says why the player's own best is not verified.
+                Assert.Contains("more than the 10 a run is replayed for", sender.LastBest?.Reason, StringComparison.Ordinal);
+                game.Engine.SetService(app);
+                Assert.True(game.Engine.Scenes.LoadNow(SceneNames.HighScores));
+                string Shown() => game.Engine.FindAll<Platform.Ui.UiText>().FirstOrDefault(t => t.SceneObject.Name == "BestUnverified")?.Text ?? "";
+                Assert.True(game.Host.StepUntil(() => Shown().Length > 0, TimeSpan.FromSeconds(10)), "the reason should show");
+                Assert.StartsWith("not verified: the recording holds", Shown(), StringComparison.Ordinal);
                 return;
             }
 

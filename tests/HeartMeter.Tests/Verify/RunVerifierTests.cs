@@ -59,4 +59,30 @@ public sealed class RunVerifierTests
         var verdict = Verifier.Verify(new MemoryStream(cut), claim: null);
         Assert.Contains("cut short", verdict.Reason, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public async Task The_local_board_of_the_day_keeps_only_a_run_whose_replay_is_that_days_run()
+    {
+        var (bytes, best) = await RunRecordings.Arena();
+        var folder = Directory.CreateTempSubdirectory("hm-local-board-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "daily.hmrec");
+            await File.WriteAllBytesAsync(file, bytes);
+            var log = new Platform.Diagnostics.Log();
+            using var board = new LocalRunBoard(folder, log);
+            var day = new DateOnly(2026, 3, 4);
+
+            // An arena run of a seed of its own is a verified run, but no run of the day.
+            var verdict = await board.KeepAsync(new DailyResult(day, best, file), "ann");
+            Assert.True(verdict is { Verified: true, Daily: null }, verdict?.Reason);
+            Assert.Empty(await board.DailyAsync(day, CancellationToken.None));
+            Assert.Null(await board.RecordingAsync(day, "ann", CancellationToken.None));
+            Assert.Null(await board.KeepAsync(new DailyResult(day, best, Path.Combine(folder, "none.hmrec")), "ann"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
