@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using HeartMeter.Platform.Replay;
 
 namespace HeartMeter.ScoreServer;
 
@@ -36,13 +35,14 @@ public sealed class RunChecks(ScoreServerOptions options) : IDisposable
         players.TryRemove(uid, out _);
     }
 
-    // Replays a run held for its player (see TryHold), when its turn comes.
-    public async Task<RunVerdict> CheckAsync(Recording recording, int? claim)
+    // Reads and replays a run held for its player (see TryHold), when its turn comes: a waiting run holds only its
+    // bytes, and only the runs playing are read into frames (many times the size of their file).
+    public async Task<RunVerdict> CheckAsync(byte[] recording, int? claim)
     {
         await playing.WaitAsync(stopping.Token).ConfigureAwait(false);
         try
         {
-            return await Task.Factory.StartNew(() => verifier.Verify(recording, claim, stopping.Token), stopping.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
+            return await Task.Factory.StartNew(() => verifier.Verify(new MemoryStream(recording, writable: false), claim, stopping.Token), stopping.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
         }
         finally
         {

@@ -55,8 +55,7 @@ public sealed partial class ScoreServerHost
                     return Error(400, "the body is not a HeartMeter recording");
                 }
 
-                var (recording, problem) = Recording.Read(new MemoryStream(body, writable: false), "the recording", acceptCutShort: true);
-                var verdict = recording is null ? RunVerdict.Unverified(problem!) : await checks.CheckAsync(recording, claim).ConfigureAwait(false);
+                var verdict = await checks.CheckAsync(body, claim).ConfigureAwait(false);
                 var answer = new JsonObject { ["verified"] = verdict.Verified };
                 if (verdict.Verified)
                 {
