@@ -26,6 +26,14 @@ public sealed class UiText : UiWidget
     private float[] cachedWidths = [];
     private float cachedLineHeight;
     private ITextMeasurer? cachedMeasurer;
+    private float cachedHeight;
+    private string? cachedFitText;
+    private float shownSize;
+    private string? fittedText;
+    private float fittedFrom;
+    private float fittedSize;
+    private (float, float) fittedBox;
+    private ITextMeasurer? fittedWith;
 
     public UiText() => RaycastTarget = false;
 
@@ -55,6 +63,40 @@ public sealed class UiText : UiWidget
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>Grows with the reader's text size (<see cref="UiModule.TextScale"/>): dialogue, signs, menus.</summary>
+    public bool Scalable { get; set; }
+
+    /// <summary>Made smaller, where it has to be, so the lines stay inside the rectangle.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>
+    /// The whole text while only a part of it shows (a line being typed out): the size is chosen for it, so
+    /// the letters do not shrink as the line grows.
+    /// </summary>
+    public string? FitText { get; set; }
+
+    /// <summary>The letter size the lines are drawn at: the font size, scaled for the reader and fitted.</summary>
+    public float ShownSize
+    {
+        get
+        {
+            Layout();
+            return shownSize;
+        }
+    }
+
+    /// <summary>The height the lines of <paramref name="text"/> take at the reader's size, before any fitting.</summary>
+    public float HeightFor(string text)
+    {
+        var size = ScaledSize;
+        return Measurer.Measure("Ag", size).Y * (Wrap ? TextWrap.Lines(text, size, Rect.Width, Measurer).Count : text.Split('\n').Length);
+    }
+
+    private float ScaledSize => Scalable ? FontSize * Engine.Ui.TextScale : FontSize;
+
+    // Fitting only where it was asked for, or where the reader's size made the text larger than designed.
+    private bool Fits => ShrinkToFit || (Scalable && Engine.Ui.TextScale > 1);
+
     /// <summary>Drawn after the text while an input field has focus.</summary>
     internal bool ShowCaret { get; set; }
 
@@ -80,33 +122,75 @@ public sealed class UiText : UiWidget
         var text = Text ?? "";
         var width = Rect.Width;
         var measurer = Measurer;
-        if (text != cachedText || FontSize != cachedSize || width != cachedWidth || Wrap != cachedWrap || measurer != cachedMeasurer)
+        var size = ScaledSize;
+        var fits = Fits;
+        var height = fits ? Rect.Height : 0;
+        var fitText = fits ? FitText : null;
+        if (text != cachedText || size != cachedSize || width != cachedWidth || Wrap != cachedWrap || measurer != cachedMeasurer
+            || height != cachedHeight || fitText != cachedFitText)
         {
             cachedMeasurer = measurer;
             cachedText = text;
-            cachedSize = FontSize;
+            cachedSize = size;
             cachedWidth = width;
             cachedWrap = Wrap;
-            cachedLineHeight = measurer.Measure("Ag", FontSize).Y;
-
-            // A counter or a score changes its text often and is one line: that reuses the lists it has.
-            if (!text.Contains('\n', StringComparison.Ordinal) && (measurer.Measure(text, FontSize) is var size && (!Wrap || width <= 0 || size.X <= width)))
+            cachedHeight = height;
+            cachedFitText = fitText;
+            var fitFor = fitText ?? text;
+            if (fits && (fitFor != fittedText || size != fittedFrom || (width, height) != fittedBox || measurer != fittedWith))
             {
-                cachedLines.Clear();
-                cachedLines.Add(text);
-                if (cachedWidths.Length != 1)
-                {
-                    cachedWidths = new float[1];
-                }
-
-                cachedWidths[0] = size.X;
-                return cachedLines;
+                fittedBox = (width, height);
+                fittedWith = measurer;
+                // A line typed out keeps its whole text to fit: the size is found once, not at every letter.
+                fittedText = fitFor;
+                fittedFrom = size;
+                fittedSize = Fitted(fitFor, size, width, height, measurer);
             }
 
-            cachedLines = Wrap ? TextWrap.Lines(text, FontSize, width, measurer) : [.. text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n')];
-            cachedWidths = Widths(cachedLines, FontSize, measurer);
+            shownSize = fits ? fittedSize : size;
+            return LayOut(text, shownSize, width, measurer);
         }
 
+        return cachedLines;
+    }
+
+    // The largest size, a step at a time down to under half, at which the lines fit the rectangle.
+    private float Fitted(string text, float size, float width, float height, ITextMeasurer measurer)
+    {
+        for (var s = size; s > size * 0.4f; s *= 0.94f)
+        {
+            var lines = Wrap ? TextWrap.Lines(text, s, width, measurer) : [.. text.Split('\n')];
+            var fitsHigh = height <= 0 || (measurer.Measure("Ag", s).Y * lines.Count) <= height + 0.5f;
+            var fitsWide = width <= 0 || lines.TrueForAll(l => measurer.Measure(l, s).X <= width + 0.5f);
+            if (fitsHigh && fitsWide)
+            {
+                return s;
+            }
+        }
+
+        return size * 0.4f;
+    }
+
+    private List<string> LayOut(string text, float fontSize, float width, ITextMeasurer measurer)
+    {
+        cachedLineHeight = measurer.Measure("Ag", fontSize).Y;
+
+        // A counter or a score changes its text often and is one line: that reuses the lists it has.
+        if (!text.Contains('\n', StringComparison.Ordinal) && (measurer.Measure(text, fontSize) is var size && (!Wrap || width <= 0 || size.X <= width)))
+        {
+            cachedLines.Clear();
+            cachedLines.Add(text);
+            if (cachedWidths.Length != 1)
+            {
+                cachedWidths = new float[1];
+            }
+
+            cachedWidths[0] = size.X;
+            return cachedLines;
+        }
+
+        cachedLines = Wrap ? TextWrap.Lines(text, fontSize, width, measurer) : [.. text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n')];
+        cachedWidths = Widths(cachedLines, fontSize, measurer);
         return cachedLines;
     }
 
@@ -146,11 +230,11 @@ public sealed class UiText : UiWidget
                 Space = DrawSpace.Screen,
                 Text = line,
                 Position = context.Point(new Vector2(world.X, world.Y)),
-                Size = new Vector2(line.Length == lines[i].Length ? cachedWidths[i] : measurer.Measure(line, FontSize).X, lineHeight) * drawScale,
+                Size = new Vector2(line.Length == lines[i].Length ? cachedWidths[i] : measurer.Measure(line, shownSize).X, lineHeight) * drawScale,
                 Pivot = new Vector2(pivotX, 0.5f),
                 Rotation = SceneObject.RotationZ,
                 Color = context.Tint(Color),
-                FontSize = FontSize * drawScale,
+                FontSize = shownSize * drawScale,
                 Align = Align,
                 OutlineColor = context.Tint(OutlineColor),
                 OutlineWidth = OutlineWidth * drawScale,

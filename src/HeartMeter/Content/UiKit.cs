@@ -23,7 +23,7 @@ public static class UiKit
         rect.SceneObject.Add(new UiImage { Color = color ?? Palette.Cream, CornerRadius = corner, OutlineWidth = outline, DropShadow = true });
 
     public static UiText Label(UiRect rect, string text, float size, Color? color = null, TextAlign align = TextAlign.Center) =>
-        rect.SceneObject.Add(new UiText { Text = text, FontSize = size, Align = align, Color = color ?? Palette.Plum });
+        rect.SceneObject.Add(new UiText { Text = text, FontSize = size, Align = align, Color = color ?? Palette.Plum, Scalable = true });
 
     // A label over play: white with a plum outline.
     public static UiText Title(UiRect rect, string text, float size) =>
