@@ -154,10 +154,11 @@ public sealed class UiText : UiWidget
         return cachedLines;
     }
 
-    // The largest size, a step at a time down to under half, at which the lines fit the rectangle.
+    // The largest size, a step at a time down to under half, at which the lines fit the rectangle; the
+    // designed size is one of the steps, so a larger text size never ends up smaller than the design.
     private float Fitted(string text, float size, float width, float height, ITextMeasurer measurer)
     {
-        for (var s = size; s > size * 0.4f; s *= 0.94f)
+        for (var s = size; s > size * 0.4f; s = s > FontSize && s * 0.94f < FontSize ? FontSize : s * 0.94f)
         {
             var lines = Wrap ? TextWrap.Lines(text, s, width, measurer) : [.. text.Split('\n')];
             var fitsHigh = height <= 0 || (measurer.Measure("Ag", s).Y * lines.Count) <= height + 0.5f;

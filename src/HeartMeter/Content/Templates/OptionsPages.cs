@@ -31,7 +31,8 @@ public static class OptionsPages
     private static ControlsPage Controls(SceneObject panel, SceneObject settings)
     {
         var card = Card(panel, "ControlsCard", new Vector2(960, 1800));
-        var page = panel.Add(new ControlsPage { card = card, settingsCard = settings });
+        // On the menus' root, which is always on: a component that first wakes in a pause never starts.
+        var page = panel.Parent!.Add(new ControlsPage { card = card, settingsCard = settings });
         UiKit.Label(UiKit.Rect(card, "ControlsTitle", UiKit.Center, new Vector2(0, 800), new Vector2(800, 120)), "Controls", 90);
         var y = 680f;
         foreach (var action in HeartMeter.Controls.Actions)
@@ -55,7 +56,7 @@ public static class OptionsPages
     private static NameCard Name(SceneObject panel, SceneObject settings)
     {
         var card = Card(panel, "NameCard", new Vector2(900, 760));
-        var page = panel.Add(new NameCard { card = card, settingsCard = settings });
+        var page = panel.Parent!.Add(new NameCard { card = card, settingsCard = settings });
         UiKit.Label(UiKit.Rect(card, "NameTitle", UiKit.Center, new Vector2(0, 270), new Vector2(800, 120)), "Your name", 90);
         var (_, field) = NickNameField.Build(card, new Vector2(0, 110));
         page.field = field;
