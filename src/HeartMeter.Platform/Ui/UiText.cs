@@ -154,23 +154,42 @@ public sealed class UiText : UiWidget
         return cachedLines;
     }
 
-    // The largest size, a step at a time down to under half, at which the lines fit the rectangle; the
-    // designed size is one of the steps, so a larger text size never ends up smaller than the design.
+    // The largest size, down to under half, at which the lines fit the rectangle; where the designed size
+    // fits, it is the least, so a larger text size never ends up smaller than the design.
     private float Fitted(string text, float size, float width, float height, ITextMeasurer measurer)
     {
-        for (var s = size; s > size * 0.4f; s = s > FontSize && s * 0.94f < FontSize ? FontSize : s * 0.94f)
+        if (FitsAt(text, size, width, height, measurer))
         {
-            var lines = Wrap ? TextWrap.Lines(text, s, width, measurer) : [.. text.Split('\n')];
-            var fitsHigh = height <= 0 || (measurer.Measure("Ag", s).Y * lines.Count) <= height + 0.5f;
-            var fitsWide = width <= 0 || lines.TrueForAll(l => measurer.Measure(l, s).X <= width + 0.5f);
-            if (fitsHigh && fitsWide)
+            return size;
+        }
+
+        var lo = FontSize < size && FitsAt(text, FontSize, width, height, measurer) ? FontSize : size * 0.4f;
+        var hi = size;
+        for (var i = 0; i < 10; i++)
+        {
+            var mid = (lo + hi) / 2;
+            if (FitsAt(text, mid, width, height, measurer))
             {
-                return s;
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
             }
         }
 
-        return size * 0.4f;
+        return lo;
     }
+
+    private bool FitsAt(string text, float s, float width, float height, ITextMeasurer measurer)
+    {
+        var lines = Wrap ? TextWrap.Lines(text, s, width, measurer) : [.. text.Split('\n')];
+        var fitsHigh = height <= 0 || InkHeight(lines.Count, measurer.Measure("Ag", s).Y, s) <= height + 0.5f;
+        return fitsHigh && (width <= 0 || lines.TrueForAll(l => measurer.Measure(l, s).X <= width + 0.5f));
+    }
+
+    /// <summary>How high lines stand on the page: the gap under the last line is not part of them.</summary>
+    public static float InkHeight(int lines, float lineHeight, float fontSize) => (lineHeight * (lines - 1)) + fontSize;
 
     private List<string> LayOut(string text, float fontSize, float width, ITextMeasurer measurer)
     {

@@ -27,6 +27,8 @@ public sealed class SignTextSize : Component
 
     protected override void Awake() => Apply();
 
+    protected override void OnEnable() => Apply();
+
     protected override void Update() => Apply();
 
     protected override void PausedUpdate() => Apply();
