@@ -70,6 +70,12 @@ public sealed class UiText : UiWidget
     public bool ShrinkToFit { get; set; }
 
     /// <summary>
+    /// Where the text is fitted, the room it leaves inside the rectangle, across and down, all told: a label
+    /// on a round-ended button keeps clear of the ends.
+    /// </summary>
+    public Vector2 FitPadding { get; set; }
+
+    /// <summary>
     /// The whole text while only a part of it shows (a line being typed out): the size is chosen for it, so
     /// the letters do not shrink as the line grows.
     /// </summary>
@@ -83,13 +89,6 @@ public sealed class UiText : UiWidget
             Layout();
             return shownSize;
         }
-    }
-
-    /// <summary>The height the lines of <paramref name="text"/> take at the reader's size, before any fitting.</summary>
-    public float HeightFor(string text)
-    {
-        var size = ScaledSize;
-        return Measurer.Measure("Ag", size).Y * (Wrap ? TextWrap.Lines(text, size, Rect.Width, Measurer).Count : text.Split('\n').Length);
     }
 
     private float ScaledSize => Scalable ? FontSize * Engine.Ui.TextScale : FontSize;
@@ -120,11 +119,11 @@ public sealed class UiText : UiWidget
     private List<string> Layout()
     {
         var text = Text ?? "";
-        var width = Rect.Width;
         var measurer = Measurer;
         var size = ScaledSize;
         var fits = Fits;
-        var height = fits ? Rect.Height : 0;
+        var width = fits ? MathF.Max(1, Rect.Width - FitPadding.X) : Rect.Width;
+        var height = fits ? MathF.Max(1, Rect.Height - FitPadding.Y) : 0;
         var fitText = fits ? FitText : null;
         if (text != cachedText || size != cachedSize || width != cachedWidth || Wrap != cachedWrap || measurer != cachedMeasurer
             || height != cachedHeight || fitText != cachedFitText)

@@ -41,7 +41,8 @@ public static class UiKit
         var engine = parent.Engine;
         button.AddListener(() => SoundManager.Instance?.Play(SoundCues.ButtonClick, GameAssets.For(engine).Sounds.ButtonClick));
         var label = Rect(rect.SceneObject, "Label", Center, Vector2.Zero, style.Size);
-        Label(label, caption, style.FontSize);
+        // Grown with the text size, the words keep clear of the round ends.
+        Label(label, caption, style.FontSize).FitPadding = new Vector2(MathF.Min(style.Size.X, style.Size.Y) * 0.8f, 12);
         return button;
     }
 }

@@ -162,6 +162,7 @@ public static class FlowTemplates
             badge.SetParent(button.SceneObject, worldPositionStays: false);
             badge.Get<UiRect>()!.Place(new Vector2(0.82f, 0.18f), Vector2.Zero, new Vector2(64, 64));
             label.FontSize = 40;
+            label.FitPadding = new Vector2(6, 0);
             label.Color = Color.White;
             label.OutlineColor = Palette.Plum;
             label.OutlineWidth = 4;
