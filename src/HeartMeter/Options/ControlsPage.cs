@@ -8,7 +8,7 @@ namespace HeartMeter;
 // old one), a key another action has is refused with a word why, and "Reset to defaults" puts them all back.
 public sealed class ControlsPage : Component
 {
-    public const string PressKey = "press a key…";
+    public const string Waiting = "press a key…";
 
     public SceneObject? card;
     public SceneObject? settingsCard;
@@ -165,7 +165,7 @@ public sealed class ControlsPage : Component
             var action = Controls.Actions[i];
             if (rows[i].Label is { } label)
             {
-                label.Text = action == capturing ? PressKey : Shown(Controls.Of(Engine, action));
+                label.Text = action == capturing ? Waiting : Shown(Controls.Of(Engine, action));
             }
         }
     }

@@ -47,7 +47,7 @@ public sealed class ControlsTests
         Reach(game, "Key" + action);
         game.Press(Key.Return);
         Assert.Equal(action, Page.Capturing);
-        Assert.Equal(ControlsPage.PressKey, RowText(game, action));
+        Assert.Equal(ControlsPage.Waiting, RowText(game, action));
         game.Press(key);
     }
 
