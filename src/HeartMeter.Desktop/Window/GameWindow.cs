@@ -111,6 +111,7 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
 
         var device = this.device!;
         engine.SetService<IRenderDevice>(device);
+        engine.SetService<Platform.Text.ITextMeasurer>(FontMetrics.Of(device.Fonts.Font)); // the widgets fit words as they are drawn
         device.Preload(engine.Ui.PanelSprites()); // in the game's ink, set when the game registered
         var theme = engine.Graphics.Theme;
         engine.Audio.Muted = options.Mute;
@@ -237,21 +238,34 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
 
     private void HandleKeys(Engine engine, ref bool showFrameTime)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (engine.Ui.KeysTaken)
+        {
+            return; // the options screen waits for a key to bind
+        }
+
+        if (LivePressed(engine, ControlAction.Fullscreen))
         {
             GameOptions.SetFullscreen(engine, !Fullscreen);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (LivePressed(engine, ControlAction.FrameTime))
         {
             showFrameTime = !showFrameTime;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.M) && engine.Ui.FocusedField is null)
+        if (LivePressed(engine, ControlAction.Mute) && engine.Ui.FocusedField is null)
         {
             engine.Audio.Muted = !engine.Audio.Muted;
             log.Info(engine.Audio.Muted ? "Sound muted." : "Sound on.");
         }
+    }
+
+    // The window's own keys come from the keyboard as it is now (a replay's recorded keys do not toggle them).
+    private static bool LivePressed(Engine engine, ControlAction action)
+    {
+        var binding = Controls.Of(engine, action);
+        return (RaylibInputDevice.ToRaylib(binding.Key) is var key && key != KeyboardKey.Null && Raylib.IsKeyPressed(key))
+            || (binding.Pad != Platform.Input.Key.None && RaylibInputDevice.PadPressed(binding.Pad));
     }
 
     // The window's size before fullscreen, given back on the way out (the --window size, or a resize).

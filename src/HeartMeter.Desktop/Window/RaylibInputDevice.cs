@@ -7,20 +7,37 @@ namespace HeartMeter.Desktop.Window;
 /// <summary>
 /// Mouse, touch, keys and typed text from Raylib, in logical bottom-left pixels through the letterbox.
 /// Keys come from Raylib's pressed queue, so a press and release inside one frame is still seen. The first
-/// gamepad arrives as keys: the d-pad (or the left stick) as the arrows, A as Enter, B as Esc, Start as P.
+/// gamepad arrives as keys of its own (Key.PadA and the rest; the left stick as the d-pad), which the
+/// game's controls bind like any other key.
 /// </summary>
 public sealed class RaylibInputDevice(Func<Letterbox> letterbox) : IInputDevice
 {
     private const int Pad = 0;
     private const float StickThreshold = 0.6f;
 
-    private static readonly (GamepadButton Button, Key Key)[] PadButtons =
+    public static readonly (GamepadButton Button, Key Key)[] PadButtons =
     [
-        (GamepadButton.LeftFaceUp, Key.UpArrow), (GamepadButton.LeftFaceDown, Key.DownArrow),
-        (GamepadButton.LeftFaceLeft, Key.LeftArrow), (GamepadButton.LeftFaceRight, Key.RightArrow),
-        (GamepadButton.RightFaceDown, Key.Return), (GamepadButton.RightFaceRight, Key.Escape),
-        (GamepadButton.MiddleRight, Key.P),
+        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+        (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
+        (GamepadButton.RightFaceLeft, Key.PadX), (GamepadButton.RightFaceUp, Key.PadY),
+        (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
+        (GamepadButton.MiddleLeft, Key.PadSelect), (GamepadButton.MiddleRight, Key.PadStart),
     ];
+
+    /// <summary>Whether the first gamepad's button for <paramref name="key"/> went down this frame.</summary>
+    public static bool PadPressed(Key key)
+    {
+        foreach (var (button, k) in PadButtons)
+        {
+            if (k == key)
+            {
+                return Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, button);
+            }
+        }
+
+        return false;
+    }
 
     private readonly List<Key> released = [];
     private readonly HashSet<Key> padHeld = [];
@@ -157,7 +174,7 @@ public sealed class RaylibInputDevice(Func<Letterbox> letterbox) : IInputDevice
             var y = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY);
             if (MathF.Abs(x) > StickThreshold || MathF.Abs(y) > StickThreshold)
             {
-                padDown.Add(MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? Key.RightArrow : Key.LeftArrow) : (y > 0 ? Key.DownArrow : Key.UpArrow));
+                padDown.Add(MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? Key.PadRight : Key.PadLeft) : (y > 0 ? Key.PadDown : Key.PadUp));
             }
         }
 
@@ -177,12 +194,8 @@ public sealed class RaylibInputDevice(Func<Letterbox> letterbox) : IInputDevice
                 return false;
             }
 
-            if (!Raylib.IsKeyDown(ToRaylib(key)))
-            {
-                frame.KeysHeld.Remove(key);
-                frame.KeysReleased.Add(key);
-            }
-
+            frame.KeysHeld.Remove(key);
+            frame.KeysReleased.Add(key);
             return true;
         });
     }
@@ -199,7 +212,7 @@ public sealed class RaylibInputDevice(Func<Letterbox> letterbox) : IInputDevice
         }
     }
 
-    private static KeyboardKey ToRaylib(Key key)
+    internal static KeyboardKey ToRaylib(Key key)
     {
         foreach (var (r, k) in KeyMap.All)
         {

@@ -18,6 +18,20 @@ public sealed class PopIn : Component
 
     public float Duration { get; set; } = DefaultDuration;
 
+    /// <summary>The scale it pops to and rests at: its own scale when it woke, unless set since.</summary>
+    public Vector3 RestScale
+    {
+        get => restScale;
+        set
+        {
+            restScale = value;
+            if (!running)
+            {
+                SceneObject.LocalScale = value;
+            }
+        }
+    }
+
     /// <summary>The same motion as a clip, for controllers and players.</summary>
     public static AnimationClip Clip(string path = "", float duration = DefaultDuration) => new AnimationClip("PopIn")
         .Scale(path, (0f, Vector3.Zero), (duration * PeakAt, new Vector3(Overshoot)), (duration, Vector3.One));

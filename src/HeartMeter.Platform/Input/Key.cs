@@ -87,11 +87,28 @@ public enum Key
     LeftControl = 306,
     RightAlt = 307,
     LeftAlt = 308,
+
+    // A gamepad's buttons, apart from the keyboard's so each can be bound on its own.
+    PadUp = 400,
+    PadDown = 401,
+    PadLeft = 402,
+    PadRight = 403,
+    PadA = 404,
+    PadB = 405,
+    PadX = 406,
+    PadY = 407,
+    PadLeftShoulder = 408,
+    PadRightShoulder = 409,
+    PadSelect = 410,
+    PadStart = 411,
 }
 
 /// <summary>Names of keys as the player reads them.</summary>
 public static class KeyNames
 {
+    /// <summary>Whether the key is one of a gamepad's buttons.</summary>
+    public static bool IsPad(Key key) => key is >= Key.PadUp and <= Key.PadStart;
+
     /// <summary>The name shown to the player: a letter key is its capital letter, a digit its digit.</summary>
     public static string Name(Key key) => key switch
     {
@@ -114,6 +131,17 @@ public static class KeyNames
         Key.LeftArrow => "Left",
         Key.PageUp => "Page Up",
         Key.PageDown => "Page Down",
+        Key.Escape => "Esc",
+        Key.Return => "Enter",
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftAlt => "Left Alt",
+        Key.RightAlt => "Right Alt",
+        Key.PadLeftShoulder => "Pad LB",
+        Key.PadRightShoulder => "Pad RB",
+        >= Key.PadUp and <= Key.PadStart => "Pad " + key.ToString()[3..],
         _ => key.ToString(),
     };
 }

@@ -20,6 +20,15 @@ public sealed partial class UiModule
     /// </summary>
     public Component? Focused { get; private set; }
 
+    /// <summary>
+    /// Which way the keys move the focus this frame, or a press; unset, the arrows and Enter. The game sets
+    /// it to read the keys the player bound.
+    /// </summary>
+    public Func<InputState, UiMove>? ReadKeys { get; set; }
+
+    /// <summary>While set, no key moves the focus or presses a button (a screen is waiting for a key to bind).</summary>
+    public bool KeysTaken { get; set; }
+
     /// <summary>Moves the focus onto a button or slider (a menu opened from the keyboard focuses its first button).</summary>
     public void Focus(Component? target) => Focused = target is UiButton or UiSlider ? target : null;
 
@@ -35,17 +44,21 @@ public sealed partial class UiModule
     private void NavigateByKeys()
     {
         var input = Engine.Input;
-        if (FocusedField is not null)
+        if (FocusedField is not null || KeysTaken)
         {
-            return; // typing: the keys belong to the field
+            return; // typing, or a key being bound: the keys belong to that
         }
 
-        var direction = input.GetKeyDown(Key.UpArrow) ? Vector2.UnitY
-            : input.GetKeyDown(Key.DownArrow) ? -Vector2.UnitY
-            : input.GetKeyDown(Key.LeftArrow) ? -Vector2.UnitX
-            : input.GetKeyDown(Key.RightArrow) ? Vector2.UnitX
-            : Vector2.Zero;
-        var press = input.GetKeyDown(Key.Return);
+        var move = ReadKeys is { } read ? read(input) : DefaultKeys(input);
+        var direction = move switch
+        {
+            UiMove.Up => Vector2.UnitY,
+            UiMove.Down => -Vector2.UnitY,
+            UiMove.Left => -Vector2.UnitX,
+            UiMove.Right => Vector2.UnitX,
+            _ => Vector2.Zero,
+        };
+        var press = move == UiMove.Press;
         if (Focused is not null || direction != Vector2.Zero || press)
         {
             CollectFocusables();
@@ -84,6 +97,14 @@ public sealed partial class UiModule
 
         Focused = Nearest(Focused, direction) ?? Focused;
     }
+
+    private static UiMove DefaultKeys(InputState input) =>
+        input.GetKeyDown(Key.UpArrow) ? UiMove.Up
+        : input.GetKeyDown(Key.DownArrow) ? UiMove.Down
+        : input.GetKeyDown(Key.LeftArrow) ? UiMove.Left
+        : input.GetKeyDown(Key.RightArrow) ? UiMove.Right
+        : input.GetKeyDown(Key.Return) ? UiMove.Press
+        : UiMove.None;
 
     private Component? Nearest(Component from, Vector2 direction)
     {

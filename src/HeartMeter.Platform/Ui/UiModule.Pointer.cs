@@ -56,6 +56,22 @@ public sealed partial class UiModule
         }
     }
 
+    /// <summary>Puts the typing into a field, as a tap on it does (a screen opened from the keys).</summary>
+    public void FocusField(UiInputField? field)
+    {
+        if (field != FocusedField)
+        {
+            FocusedField?.Blur();
+            FocusedField = null;
+        }
+
+        if (field is { Interactable: true, IsActiveAndEnabled: true })
+        {
+            field.Focus();
+            FocusedField = field;
+        }
+    }
+
     private void PointerDown()
     {
         var target = HitTest(Engine.Input.PointerPosition);

@@ -28,6 +28,9 @@ public sealed partial class UiModule : EngineModule, IFrameContributor
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>The reader's text size: texts marked <see cref="UiText.Scalable"/> are drawn this much larger (1 as designed).</summary>
+    public float TextScale { get; set; } = 1;
+
     internal UiArt Art => field ??= new UiArt(Engine.Graphics.Theme);
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Input;
 
 namespace HeartMeter;
 
@@ -50,11 +49,11 @@ public sealed class ArenaPilot : IScenePilot
             // The shout blows every skull near her away; the apple hides her when one is about to land.
             if (heroine.shout is { active: true, isReady: true } && Vector3.Distance(threat.SceneObject.Position, her) < 4.5f)
             {
-                view.Hand.Press(Key.S);
+                view.Hand.Press(view.Bound(ControlAction.Shout));
             }
             else if (heroine.apple is { active: true, IsReady: true } && eta < 0.3f)
             {
-                view.Hand.Press(Key.A);
+                view.Hand.Press(view.Bound(ControlAction.Apple));
             }
         }
 
@@ -67,8 +66,8 @@ public sealed class ArenaPilot : IScenePilot
             return;
         }
 
-        view.Hand.Hold(Key.G, false);
-        if (view.Hand.IsHeld(Key.G) || view.Heroine is { useHeartGun: true })
+        view.Hand.Hold(view.Bound(ControlAction.Gun), false);
+        if (view.Hand.IsHeld(view.Bound(ControlAction.Gun)) || view.Heroine is { useHeartGun: true })
         {
             // The gun is still down: taps would be shots, not pushes.
             return;
@@ -117,7 +116,7 @@ public sealed class ArenaPilot : IScenePilot
             return false;
         }
 
-        if (threat is not null && view.Hand.IsHeld(Key.G))
+        if (threat is not null && view.Hand.IsHeld(view.Bound(ControlAction.Gun)))
         {
             var aim = view.ToScreen(threat.SceneObject.Position + (Velocity(threat) * 0.12f));
             if (view.Heroine is { useHeartGun: true } && view.Frame % 4 == 0 && view.OnPlay(aim))
@@ -143,9 +142,9 @@ public sealed class ArenaPilot : IScenePilot
             return false;
         }
 
-        if (!view.Hand.IsHeld(Key.G))
+        if (!view.Hand.IsHeld(view.Bound(ControlAction.Gun)))
         {
-            view.Hand.Hold(Key.G, true);
+            view.Hand.Hold(view.Bound(ControlAction.Gun), true);
             return true;
         }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Input;
 
 namespace HeartMeter;
 
@@ -18,7 +17,7 @@ public sealed class BossPilot : IScenePilot
         var boss = view.Engine.FindFirst<SkullBoss>();
         if (view.ReadDialogue() || view.Body is not { } body || boss is null || view.Heroine is not { isDead: false })
         {
-            hand.Hold(Key.G, false);
+            hand.Hold(view.Bound(ControlAction.Gun), false);
             return;
         }
 
@@ -34,7 +33,7 @@ public sealed class BossPilot : IScenePilot
 
             if (dodgeFrames == 0)
             {
-                hand.Hold(Key.G, true);
+                hand.Hold(view.Bound(ControlAction.Gun), true);
             }
 
             return;
@@ -42,7 +41,7 @@ public sealed class BossPilot : IScenePilot
 
         if (boss.isSucking)
         {
-            hand.Hold(Key.G, false);
+            hand.Hold(view.Bound(ControlAction.Gun), false);
             if (view.Frame % 10 == 0 && boss.suckAttack is { } suck)
             {
                 var away = Vector3.Normalize(me - suck.SceneObject.Position);
@@ -54,15 +53,15 @@ public sealed class BossPilot : IScenePilot
 
         if (NeedsDodge(view.Engine, me, view.Grounded))
         {
-            hand.Hold(Key.G, false);
+            hand.Hold(view.Bound(ControlAction.Gun), false);
             dodgeFrames = 22;
             return;
         }
 
         // The gun goes down a frame before the first shot, as a finger on the key would.
-        if (!hand.IsHeld(Key.G))
+        if (!hand.IsHeld(view.Bound(ControlAction.Gun)))
         {
-            hand.Hold(Key.G, true);
+            hand.Hold(view.Bound(ControlAction.Gun), true);
             return;
         }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Input;
 
 namespace HeartMeter;
 
@@ -82,7 +81,7 @@ public sealed class HeartMazePilot : IScenePilot
             {
                 if (heroine.apple is { IsReady: true, active: true })
                 {
-                    view.Hand.Press(Key.A);
+                    view.Hand.Press(view.Bound(ControlAction.Apple));
                 }
                 else
                 {

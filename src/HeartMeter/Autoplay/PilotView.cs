@@ -16,6 +16,9 @@ public sealed class PilotView(Engine engine, PilotHand hand, int seed)
 
     public PilotHand Hand { get; } = hand;
 
+    // The key a player would press for the action: the one bound now.
+    public Platform.Input.Key Bound(ControlAction action) => Controls.Of(Engine, action).Key;
+
 #pragma warning disable RS0030 // The autopilot's choices come from a seeded source of its own, so that how it plays never shifts the game's own draws.
     public Random Random { get; } = new(seed);
 #pragma warning restore RS0030

@@ -15,6 +15,7 @@ public static class GameContent
         StoredKeys.ApplyLimits(engine.Settings);
         GameLooks.Apply(engine);
         GameOptions.Apply(engine);
+        engine.Ui.ReadKeys = input => Controls.MenuMove(engine, input);
         GameAssets.Register(engine);
         RegisterScenes(engine.Scenes);
     }

@@ -23,7 +23,7 @@ public static class UiKit
         rect.SceneObject.Add(new UiImage { Color = color ?? Palette.Cream, CornerRadius = corner, OutlineWidth = outline, DropShadow = true });
 
     public static UiText Label(UiRect rect, string text, float size, Color? color = null, TextAlign align = TextAlign.Center) =>
-        rect.SceneObject.Add(new UiText { Text = text, FontSize = size, Align = align, Color = color ?? Palette.Plum });
+        rect.SceneObject.Add(new UiText { Text = text, FontSize = size, Align = align, Color = color ?? Palette.Plum, Scalable = true });
 
     // A label over play: white with a plum outline.
     public static UiText Title(UiRect rect, string text, float size) =>
@@ -41,7 +41,8 @@ public static class UiKit
         var engine = parent.Engine;
         button.AddListener(() => SoundManager.Instance?.Play(SoundCues.ButtonClick, GameAssets.For(engine).Sounds.ButtonClick));
         var label = Rect(rect.SceneObject, "Label", Center, Vector2.Zero, style.Size);
-        Label(label, caption, style.FontSize);
+        // Grown with the text size, the words keep clear of the round ends.
+        Label(label, caption, style.FontSize).FitPadding = new Vector2(MathF.Min(style.Size.X, style.Size.Y) * 0.8f, 12);
         return button;
     }
 }

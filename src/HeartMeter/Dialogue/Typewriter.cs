@@ -53,6 +53,11 @@ public abstract class Typewriter : Component
 
     public IEnumerator<Wait> TypeSentence(string _sentence)
     {
+        if (text is not null)
+        {
+            text.FitText = _sentence; // sized for the whole line, not each letter as it comes
+        }
+
         SetText(text, "");
         talking = true;
         speed = speedSlow;

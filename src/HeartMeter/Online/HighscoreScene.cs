@@ -1,6 +1,5 @@
 using System.Globalization;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
@@ -52,7 +51,7 @@ public sealed class HighscoreScene : Component
     // Esc goes back, as on every other screen with a way back; while a name is typed it is left to the field.
     protected override void Update()
     {
-        if (Engine.Ui.FocusedField is null && Input.GetKeyDown(Key.Escape) && backButton is { IsActiveAndEnabled: true, Interactable: true })
+        if (Engine.Ui.FocusedField is null && Controls.Pressed(Engine, ControlAction.Back) && backButton is { IsActiveAndEnabled: true, Interactable: true })
         {
             backButton.Click();
         }

@@ -7,6 +7,7 @@ public sealed class OpenMenuOnStart : Component
 {
     public float delay = 1.5f;
     public bool options;
+    public bool controls;
 
     private float waited;
 
@@ -19,9 +20,14 @@ public sealed class OpenMenuOnStart : Component
         }
 
         pause.Open();
-        if (options)
+        if (options || controls)
         {
             pause.OpenOptions();
+        }
+
+        if (controls)
+        {
+            pause.options?.controlsPage?.Open();
         }
 
         Destroy(this);

@@ -30,6 +30,8 @@ public sealed class OptionsMenu : Component
     public UiButton? startOverButton;
     public UiButton? confirmButton;
     public UiButton? backButton;
+    public ControlsPage? controlsPage;
+    public NameCard? nameCard;
 
     private Action? onBack;
 
@@ -72,12 +74,16 @@ public sealed class OptionsMenu : Component
         panel.SetActive(true);
         settingsCard?.SetActive(true);
         confirmCard?.SetActive(false);
+        controlsPage?.Hide();
+        nameCard?.Hide();
         Refresh();
         Engine.Ui.Focus(byKeys ? musicSlider : null);
     }
 
     public void Close()
     {
+        controlsPage?.Hide();
+        nameCard?.Hide();
         panel?.SetActive(false);
         onBack = null;
         opener = null;
@@ -89,6 +95,13 @@ public sealed class OptionsMenu : Component
         if (Confirming)
         {
             CancelStartOver();
+            return;
+        }
+
+        if (controlsPage is { IsOpen: true } || nameCard is { IsOpen: true })
+        {
+            controlsPage?.Close();
+            nameCard?.Close();
             return;
         }
 

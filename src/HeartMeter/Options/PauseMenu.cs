@@ -1,5 +1,4 @@
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
@@ -138,13 +137,13 @@ public sealed class PauseMenu : Component
 
     private void HandleKeys()
     {
-        if (Engine.Ui.FocusedField is not null)
+        if (Engine.Ui.FocusedField is not null || Engine.Ui.KeysTaken)
         {
-            return; // Esc and P are letters of a nickname being typed
+            return; // Esc and P are letters of a nickname being typed, or the key being bound
         }
 
-        var back = Input.GetKeyDown(Key.Escape);
-        var pause = Input.GetKeyDown(Key.P);
+        var back = Controls.Pressed(Engine, ControlAction.Back);
+        var pause = Controls.Pressed(Engine, ControlAction.Pause);
         if (options is { IsOpen: true })
         {
             if (back)

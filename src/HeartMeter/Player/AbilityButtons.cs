@@ -1,4 +1,3 @@
-using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Routines;
 using HeartMeter.Platform.Ui;
 
@@ -7,8 +6,8 @@ namespace HeartMeter;
 // What the shout and the apple do alike to their overlay buttons.
 internal static class AbilityButtons
 {
-    // Shows the button with its key on its label and one more click listener, fully opaque.
-    public static void SwitchOn(UiButton? button, Key key, Action onClick)
+    // Shows the button with one more click listener, fully opaque; its label shows the bound key (KeyHint).
+    public static void SwitchOn(UiButton? button, Action onClick)
     {
         if (button is null)
         {
@@ -16,17 +15,13 @@ internal static class AbilityButtons
         }
 
         button.SceneObject.SetActive(true);
-        if (Label(button) is { } label)
-        {
-            label.Text = KeyNames.Name(key);
-        }
 
         button.AddListener(onClick);
         SetImageAlpha(button, 1);
     }
 
     // Turns the ability on (its button shows, once) or off (the button hides); the ability's new state.
-    public static bool Enable(UiButton? button, bool active, bool enable, Key key, Action onClick)
+    public static bool Enable(UiButton? button, bool active, bool enable, Action onClick)
     {
         if (!enable)
         {
@@ -34,7 +29,7 @@ internal static class AbilityButtons
         }
         else if (!active)
         {
-            SwitchOn(button, key, onClick);
+            SwitchOn(button, onClick);
         }
 
         return enable;

@@ -1,5 +1,4 @@
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Ui;
 
@@ -9,7 +8,6 @@ namespace HeartMeter;
 public sealed class GunActivator : Component
 {
     public UiText? keyText;
-    public Key key = Key.G;
     public UiImage? img;
     public bool isActive;
 
@@ -44,12 +42,12 @@ public sealed class GunActivator : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(key))
+        if (Controls.Pressed(Engine, ControlAction.Gun))
         {
             Toggle(true);
         }
 
-        if (Input.GetKeyUp(key))
+        if (Controls.Released(Engine, ControlAction.Gun))
         {
             Toggle(false);
         }

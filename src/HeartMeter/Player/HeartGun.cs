@@ -85,9 +85,5 @@ public sealed class HeartGun : Component
         button = Overlay.Instance?.gunActivator;
         sprite?.SetActive(active);
         button?.SceneObject.SetActive(active);
-        if (active && button?.keyText is not null)
-        {
-            button.keyText.Text = Platform.Input.KeyNames.Name(button.key);
-        }
     }
 }

@@ -66,12 +66,12 @@ public sealed class Mirabow : Component
             }
         }
 
-        if (apple is not null && Input.GetKeyDown(apple.key))
+        if (apple is not null && Controls.Pressed(Engine, ControlAction.Apple))
         {
             apple.BulletTime();
         }
 
-        if (shout is not null && Input.GetKeyDown(shout.key))
+        if (shout is not null && Controls.Pressed(Engine, ControlAction.Shout))
         {
             shout.UseShout();
         }

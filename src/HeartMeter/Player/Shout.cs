@@ -1,7 +1,6 @@
 using HeartMeter.Platform.Animation;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
-using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Physics;
 using HeartMeter.Platform.Routines;
 using HeartMeter.Platform.Ui;
@@ -17,7 +16,6 @@ public sealed class Shout : Component
     public float timeLeft;
     public float force = 500;
     public CircleCollider? radius;
-    public Key key = Key.S;
     public AnimationPlayer? anim;
     public bool isReady = true;
     public ContactFilter contactFilter = ContactFilter.NoFilter;
@@ -81,7 +79,7 @@ public sealed class Shout : Component
     public void EnableAbility(bool enable)
     {
         button ??= Overlay.Instance?.shoutButton;
-        active = AbilityButtons.Enable(button, active, enable, key, UseShout);
+        active = AbilityButtons.Enable(button, active, enable, UseShout);
     }
 
     public void ResetCooldown()

@@ -1,7 +1,6 @@
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
-using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Routines;
 using HeartMeter.Platform.Time;
@@ -27,7 +26,6 @@ public sealed class TouchDeApple : Component
     public SceneObject? Particles;
     public AudioClip? SlowDownEffect;
     public float cooldown = 5;
-    public Key key = Key.A;
     public bool invisible;
     private bool isReady = true;
     private UiButton? button;
@@ -109,7 +107,7 @@ public sealed class TouchDeApple : Component
     public void EnableAbility(bool enable)
     {
         button ??= Overlay.Instance?.appleButton;
-        active = AbilityButtons.Enable(button, active, enable, key, BulletTime);
+        active = AbilityButtons.Enable(button, active, enable, BulletTime);
     }
 
     public void ResetCooldown()

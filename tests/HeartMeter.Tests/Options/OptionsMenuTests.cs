@@ -194,9 +194,12 @@ public sealed class OptionsMenuTests
         game.Press(Key.Return);
         Assert.True(OptionsMenu.Instance!.IsOpen);
         Assert.Equal("MusicVolume", game.FocusedName());
-        string[] options = ["MusicVolume", "EffectsVolume", "ScreenShake", "ScreenLooks", "OptionsFullscreen", "OptionsStartOver", "OptionsBack"];
+        string[] options = ["MusicVolume", "EffectsVolume", "ScreenShake", "ScreenLooks", "OptionsFullscreen", "OptionsStartOver", "OptionsControls", "OptionsTextSize", "OptionsName", "OptionsBack"];
         Assert.Equal(options, game.Engine.Ui.Focusables().Select(c => c.SceneObject.Name));
-        foreach (var name in options[1..])
+
+        // Straight down the middle: the row of three is crossed at its middle button.
+        string[] down = ["EffectsVolume", "ScreenShake", "ScreenLooks", "OptionsFullscreen", "OptionsStartOver", "OptionsTextSize", "OptionsBack"];
+        foreach (var name in down)
         {
             game.Press(Key.DownArrow);
             Assert.Equal(name, game.FocusedName());

@@ -31,14 +31,7 @@ public static class HighScoresScene
         var score = UiKit.Rect(best.SceneObject, "PBscore", UiKit.Center, new Vector2(0, -42), new Vector2(720, 90));
         UiKit.Label(score, "", 84, Palette.Ribbon);
 
-        var entry = UiKit.Rect(canvas, "NickNameInput", Top, new Vector2(0, -520), new Vector2(760, 96));
-        UiKit.Panel(entry, Palette.Cream, 9999, outline: 5);
-        var field = entry.SceneObject.Add(new UiInputField
-        {
-            CharacterLimit = NickNames.MaxLength,
-            TextComponent = UiKit.Label(UiKit.Rect(entry.SceneObject, "Text", UiKit.Center, Vector2.Zero, new Vector2(700, 80)), "", 52),
-            Placeholder = UiKit.Label(UiKit.Rect(entry.SceneObject, "Placeholder", UiKit.Center, Vector2.Zero, new Vector2(700, 80)), "tap, type your nickname, Enter", 40, Palette.Magenta),
-        });
+        var (entry, field) = NickNameField.Build(canvas, new Vector2(0, -520), Top);
         var change = UiKit.Button(canvas, "ChangeName", Top, new Vector2(0, -520), "Change name", new ButtonStyle { Size = new Vector2(400, 96), FontSize = 44, Color = Palette.Cream });
         var nick = canvas.Add(new setNickName { inputfield = entry.SceneObject, changeButton = change.SceneObject });
         field.AddEndEditListener(nick.setName);

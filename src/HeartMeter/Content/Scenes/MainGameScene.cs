@@ -96,6 +96,8 @@ public static class MainGameScene
         sign.Add(new SpriteRenderer { Sprite = ArenaArt.SignCard, SortingOrder = 48 });
         sign.LocalScale = new Vector3(1.4f, 1.4f, 1);
         sign.Add(new PopIn());
+        var card = ArenaArt.SignCard.WorldSize;
+        sign.Add(new SignTextSize { baseScale = 1.4f, top = sign.LocalPosition, cardWidth = card.X, cardHeight = card.Y });
         var title = sign.CreateChild("Text");
         title.LocalPosition = new Vector3(TextX, 0.2f, 0);
         title.Add(new TextLabel { Text = text, Size = 0.4f, SortingOrder = 50 });

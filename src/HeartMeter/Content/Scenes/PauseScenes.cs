@@ -9,11 +9,12 @@ public static class PauseScenes
     {
         scenes.Register(SceneNames.MainGamePaused, scene => Arena(scene, options: false));
         scenes.Register(SceneNames.MainGameOptions, scene => Arena(scene, options: true));
+        scenes.Register(SceneNames.MainGameControls, scene => Arena(scene, options: true, controls: true));
     }
 
-    private static void Arena(SceneBuilder scene, bool options)
+    private static void Arena(SceneBuilder scene, bool options, bool controls = false)
     {
         MainGameScene.Build(scene);
-        scene.Create("OpenMenu").Add(new OpenMenuOnStart { options = options });
+        scene.Create("OpenMenu").Add(new OpenMenuOnStart { options = options, controls = controls });
     }
 }

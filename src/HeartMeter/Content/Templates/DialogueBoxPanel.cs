@@ -40,6 +40,7 @@ public static class DialogueBoxPanel
             soundToPlay = blip,
             fastSound = assets.Sounds.TypingBlipFast,
         });
+        holder.Add(new DialogueBoxSize { box = box, sentence = sentenceRect, boxSize = box.SizeDelta, boxAt = box.AnchoredPosition, sentenceSize = sentenceRect.SizeDelta });
         hint.SceneObject.SetActive(false);
         box.SceneObject.SetActive(false);
         return dialogueBox;

@@ -3,7 +3,6 @@ using HeartMeter.Platform.Animation;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
-using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Looks;
 using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Ui;
@@ -106,14 +105,14 @@ public static class FlowTemplates
         var overlay = root.Add(new Overlay { UI = abilities });
         abilities.Add<UiRect>().Stretch();
         var size = new Vector2(AbilitySize, AbilitySize);
-        overlay.appleButton = AbilityButton(abilities, "AppleButton", new Vector2(0, 0), new Vector2(AbilityInset, AbilityInset), "A", Palette.Mint);
-        overlay.shoutButton = AbilityButton(abilities, "ShoutButton", new Vector2(1, 0), new Vector2(-AbilityInset, AbilityInset), "S", Palette.Lilac);
-        var gunButton = AbilityButton(abilities, "GunButton", new Vector2(1, 0), new Vector2(-AbilityInset, AbilityInset + AbilitySize + 30), "G", Palette.Cream);
+        overlay.appleButton = AbilityButton(abilities, "AppleButton", new Vector2(0, 0), new Vector2(AbilityInset, AbilityInset), ControlAction.Apple, Palette.Mint);
+        overlay.shoutButton = AbilityButton(abilities, "ShoutButton", new Vector2(1, 0), new Vector2(-AbilityInset, AbilityInset), ControlAction.Shout, Palette.Lilac);
+        var gunButton = AbilityButton(abilities, "GunButton", new Vector2(1, 0), new Vector2(-AbilityInset, AbilityInset + AbilitySize + 30), ControlAction.Gun, Palette.Cream);
 
         // The mode shows as a rosy glow behind the gun: the tint of red over a half-clear light.
         var glow = UiKit.Rect(gunButton.SceneObject, "ModeGlow", UiKit.Center, Vector2.Zero, size * 0.9f);
         var light = glow.SceneObject.Add(new UiImage { Sprite = FlowArt.ModeGlow, RaycastTarget = false });
-        var gun = gunButton.SceneObject.Add(new GunActivator { key = Key.G, img = light, keyText = gunButton.Label });
+        var gun = gunButton.SceneObject.Add(new GunActivator { img = light, keyText = gunButton.Label });
         gunButton.OnClick.Add(gun.switchGun);
         overlay.gunActivator = gun;
         foreach (var b in new[] { overlay.appleButton.SceneObject, overlay.shoutButton.SceneObject, gunButton.SceneObject })
@@ -134,13 +133,19 @@ public static class FlowTemplates
     private const float AbilitySize = 180;
     private const float AbilityInset = 130;
 
-    private static UiButton AbilityButton(SceneObject abilities, string name, Vector2 anchor, Vector2 at, string key, Color color)
+    private static UiButton AbilityButton(SceneObject abilities, string name, Vector2 anchor, Vector2 at, ControlAction action, Color color)
     {
         var socketRect = UiKit.Rect(abilities, name + "Socket", anchor, at, new Vector2(AbilitySize + 24, AbilitySize + 24));
         var socket = UiKit.Panel(socketRect, Palette.Cream.WithAlpha(0.92f), 9999);
         socket.OutlineWidth = 6;
         socket.RaycastTarget = false;
-        var button = UiKit.Button(abilities, name, anchor, at, key, new ButtonStyle { Size = new Vector2(AbilitySize, AbilitySize), Color = color });
+        var button = UiKit.Button(abilities, name, anchor, at, "", new ButtonStyle { Size = new Vector2(AbilitySize, AbilitySize), Color = color });
+        if (button.Label is { } label)
+        {
+            KeyHint.On(label, "{" + action + "}");
+            label.ShrinkToFit = true; // "Page Down" in the corner badge
+        }
+
         socketRect.SceneObject.Add(new ButtonSocket { button = button, image = socket });
         return button;
     }
@@ -157,6 +162,7 @@ public static class FlowTemplates
             badge.SetParent(button.SceneObject, worldPositionStays: false);
             badge.Get<UiRect>()!.Place(new Vector2(0.82f, 0.18f), Vector2.Zero, new Vector2(64, 64));
             label.FontSize = 40;
+            label.FitPadding = new Vector2(6, 0);
             label.Color = Color.White;
             label.OutlineColor = Palette.Plum;
             label.OutlineWidth = 4;

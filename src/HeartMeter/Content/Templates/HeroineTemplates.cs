@@ -2,7 +2,6 @@ using System.Numerics;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
-using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Physics;
 
@@ -64,7 +63,6 @@ public static class HeroineTemplates
             sound = sounds.Shout,
             cooldown = 5,
             force = 1500,
-            key = Key.S,
             anim = HeroineParts.ShoutRing(sprites),
             contactFilter = ContactFilter.Layers(GameLayers.ShoutTargets, useTriggers: true),
         };
@@ -78,7 +76,6 @@ public static class HeroineTemplates
         {
             mirabow = heroine,
             SlowDownEffect = sounds.Apple,
-            key = Key.A,
             quad = HeroineParts.AppleQuad(bodyObject),
             Particles = HeroineParts.AppleParticles(bodyObject),
         });

@@ -41,7 +41,7 @@ public static class MenuTemplates
         pause.soundButton.AddListener(pause.ToggleSound);
         pause.menuButton = UiKit.Button(card, "PauseBackToMenu", UiKit.Center, new Vector2(0, -320), "Back to menu", ButtonStyle.Wide with { Color = Palette.Lemon });
         pause.menuButton.AddListener(pause.BackToMenu);
-        Hint(card, "PauseHint", new Vector2(0, -455), "Esc or P to play on · M to mute");
+        KeyHint.On(Hint(card, "PauseHint", new Vector2(0, -455), ""), "{Back} or {Pause} to play on · {Mute} to mute");
 
         pause.pauseButton = UiKit.Button(root, "PauseButton", new Vector2(1, 1), new Vector2(-86, -86), "II", new ButtonStyle { Size = new Vector2(116, 116), Color = Palette.Lilac, FontSize = 58 });
         pause.pauseButton.AddListener(pause.OpenByPointer);
@@ -53,7 +53,7 @@ public static class MenuTemplates
         var panel = Screen(root, "OptionsPanel");
         options.panel = panel;
 
-        var card = Card(panel, "OptionsCard", new Vector2(920, 1480));
+        var card = Card(panel, "OptionsCard", new Vector2(920, 1640));
         options.settingsCard = card;
         UiKit.Label(UiKit.Rect(card, "OptionsTitle", UiKit.Center, new Vector2(0, 600), new Vector2(800, 140)), "Options", 100);
         (options.musicSlider, options.musicValue) = Row(card, "MusicVolume", 430, "Music", options.MusicChanged);
@@ -64,8 +64,9 @@ public static class MenuTemplates
         options.fullscreenButton.AddListener(options.ToggleFullscreen);
         options.startOverButton = UiKit.Button(card, "OptionsStartOver", UiKit.Center, new Vector2(0, -330), "Start over", ButtonStyle.Caution);
         options.startOverButton.AddListener(options.AskStartOver);
-        options.backButton = UiKit.Button(card, "OptionsBack", UiKit.Center, new Vector2(0, -540), "Back", ButtonStyle.Back with { Size = new Vector2(440, 130), Color = Palette.Pink });
+        options.backButton = UiKit.Button(card, "OptionsBack", UiKit.Center, new Vector2(0, -680), "Back", ButtonStyle.Back with { Size = new Vector2(440, 130), Color = Palette.Pink });
         options.backButton.AddListener(options.Back);
+        OptionsPages.Build(panel, card, options);
 
         var confirm = Card(panel, "ConfirmCard", new Vector2(860, 940));
         options.confirmCard = confirm;
@@ -107,9 +108,9 @@ public static class MenuTemplates
         heart.SceneObject.Add(new UiImage { Sprite = GameArt.Heart, RaycastTarget = false });
     }
 
-    private static void Hint(SceneObject card, string name, Vector2 at, string text)
+    private static UiText Hint(SceneObject card, string name, Vector2 at, string text)
     {
-        UiKit.Label(UiKit.Rect(card, name, UiKit.Center, at, new Vector2(700, 60)), text, 36, Palette.Plum.WithAlpha(0.7f));
+        return UiKit.Label(UiKit.Rect(card, name, UiKit.Center, at, new Vector2(700, 60)), text, 36, Palette.Plum.WithAlpha(0.7f));
     }
 
     // A caption, a slider the pointer drags and the arrows step, and the value in percent.
