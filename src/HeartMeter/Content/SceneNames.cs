@@ -19,4 +19,5 @@ public static class SceneNames
     public const string Showcase = "Showcase";
     public const string MainGamePaused = "MainGame.Paused";
     public const string MainGameOptions = "MainGame.Options";
+    public const string MainGameAssist = "MainGame.Assist";
 }

@@ -32,6 +32,7 @@ public static class GameOptions
         engine.Audio.SetBusVolume(AudioSource.MusicBus, MusicVolume(engine));
         engine.Audio.SetBusVolume(AudioSource.EffectsBus, EffectsVolume(engine));
         engine.Graphics.LookIntensity = LookIntensity(engine);
+        AssistSettings.Apply(engine);
     }
 
     public static void Set(Engine engine, string key, float value)

@@ -2,11 +2,12 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-// Opens the pause menu (and the options screen from it) after a moment of play, as a key would.
+// Opens the pause menu (and the options screen, or its Assist page, from it) after a moment of play, as a key would.
 public sealed class OpenMenuOnStart : Component
 {
     public float delay = 1.5f;
     public bool options;
+    public bool assist;
 
     private float waited;
 
@@ -22,6 +23,11 @@ public sealed class OpenMenuOnStart : Component
         if (options)
         {
             pause.OpenOptions();
+        }
+
+        if (assist)
+        {
+            pause.options?.assist?.Open();
         }
 
         Destroy(this);

@@ -30,6 +30,7 @@ public sealed class OptionsMenu : Component
     public UiButton? startOverButton;
     public UiButton? confirmButton;
     public UiButton? backButton;
+    public AssistMenu? assist;
 
     private Action? onBack;
 
@@ -72,6 +73,7 @@ public sealed class OptionsMenu : Component
         panel.SetActive(true);
         settingsCard?.SetActive(true);
         confirmCard?.SetActive(false);
+        assist?.Hide();
         Refresh();
         Engine.Ui.Focus(byKeys ? musicSlider : null);
     }
@@ -89,6 +91,12 @@ public sealed class OptionsMenu : Component
         if (Confirming)
         {
             CancelStartOver();
+            return;
+        }
+
+        if (assist is { IsOpen: true })
+        {
+            assist.Back();
             return;
         }
 
