@@ -18,10 +18,11 @@ public sealed class CaptionStrip : Component
     // Over the play and the scene change's iris, under the menu demo's label and the menus.
     public const int SortOrder = 140;
 
-    private const float LineHeight = 72;
-    private const float LineGap = 12;
-    private const float Bottom = 26;
-    private const float Width = 760;
+    // Low and slim: the newest line sits on the floor's stripe, below where she stands.
+    private const float LineHeight = 58;
+    private const float LineGap = 8;
+    private const float Bottom = 8;
+    private const float Width = 720;
 
     private readonly List<Line> lines = [];
 
@@ -56,8 +57,8 @@ public sealed class CaptionStrip : Component
         }
 
         var pill = UiKit.Rect(SceneObject, "Caption", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(Width, LineHeight), new Vector2(0.5f, 0));
-        UiKit.Panel(pill, Palette.Cream.WithAlpha(0.9f), 9999, outline: 5).RaycastTarget = false;
-        var label = UiKit.Label(UiKit.Rect(pill.SceneObject, "Text", UiKit.Center, Vector2.Zero, new Vector2(Width - 40, LineHeight)), text, 38);
+        UiKit.Panel(pill, Palette.Cream.WithAlpha(0.85f), 9999, outline: 4).RaycastTarget = false;
+        var label = UiKit.Label(UiKit.Rect(pill.SceneObject, "Text", UiKit.Center, Vector2.Zero, new Vector2(Width - 40, LineHeight)), text, 34);
         label.Wrap = false;
         pill.SceneObject.Add<PopIn>();
         lines.Add(new Line(text, pill, label));

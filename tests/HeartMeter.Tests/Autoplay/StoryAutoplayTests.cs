@@ -58,7 +58,7 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
     [InlineData(3, 3, 7, 144, 0.3f)]
     [InlineData(3, 7, TheEnd, 144, 0.3f)]
     // With the assists a player may need: the game at half speed and hits costing half.
-    [InlineData(3, 2, TheEnd, 60, 0f, true)]
+    [InlineData(5, 0, TheEnd, 60, 0f, true)]
     public void The_autopilot_plays_the_story(int seed, int fromStage, int toStage, int hz, float jitter, bool assisted = false)
     {
         var first = Array.FindIndex(Story, s => s.Scene == SceneNames.MainGame && s.Progress == fromStage);

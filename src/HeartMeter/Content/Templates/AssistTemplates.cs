@@ -28,8 +28,8 @@ public static class AssistTemplates
         assist.holdButton = Switch(card, "AssistHoldToTap", 150, AssistMenu.HoldOff, assist.ToggleHold);
         assist.gentlerButton = Switch(card, "AssistGentlerHits", -20, AssistMenu.GentlerOff, assist.ToggleGentler);
         assist.captionsButton = Switch(card, "AssistCaptions", -190, AssistMenu.CaptionsOff, assist.ToggleCaptions);
-        UiKit.Label(UiKit.Rect(card, "AssistNote", UiKit.Center, new Vector2(0, -330), new Vector2(780, 100)),
-            "Hold the pointer or Space to keep tapping. A best score made with an assist on is marked as such.", 34, Palette.Plum.WithAlpha(0.7f));
+        UiKit.Label(UiKit.Rect(card, "AssistNote", UiKit.Center, new Vector2(0, -345), new Vector2(840, 100)),
+            "Hold the pointer or Space to keep tapping. Bests made with assists are marked.", 32, Palette.Plum.WithAlpha(0.7f));
         var back = UiKit.Button(card, "AssistBack", UiKit.Center, new Vector2(0, -480), "Back", ButtonStyle.Back with { Size = new Vector2(440, 130), Color = Palette.Pink });
         back.AddListener(assist.Back);
         card.SetActive(false);
