@@ -45,7 +45,8 @@ public sealed class InputState
 
     /// <summary>
     /// The pointer presses again in this frame where it is, as a tap (a held pointer's or key's repeat). Only
-    /// what reads the input after this call sees it; the device's own frame and any recording of it do not.
+    /// what reads the input after this call sees it; a recording, which copies the input as the device gives
+    /// it, does not, so a replay makes the repeat again from the same held input.
     /// </summary>
     public void RepeatPress() => frame.PointerPressed = true;
 

@@ -5,7 +5,8 @@ namespace HeartMeter;
 
 // The hold-to-tap assist: while the pointer or Space is held, a tap repeats at the pointer every Interval real
 // seconds (Space's first tap comes as it goes down). It runs after the user interface has read the input,
-// and never over a widget or while the game is paused, so menus are clicked only by real presses.
+// and never over a widget, while a name is typed or while the game is paused, so menus are clicked only by
+// real presses.
 public sealed class HoldToTap(Engine engine) : EngineModule(engine)
 {
     public const float Interval = 0.3f;
@@ -22,7 +23,7 @@ public sealed class HoldToTap(Engine engine) : EngineModule(engine)
     protected override void OnInput()
     {
         var input = Engine.Input;
-        if (!AssistSettings.HoldToTap(Engine.Settings) || Engine.Paused)
+        if (!AssistSettings.HoldToTap(Engine.Settings) || Engine.Paused || Engine.Ui.FocusedField is not null)
         {
             held = 0;
             return;

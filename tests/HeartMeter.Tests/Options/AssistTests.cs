@@ -372,6 +372,69 @@ public sealed class AssistTests
         }
     }
 
+    // The repeats are made from the held input, not recorded as presses: a replay makes them again, the same.
+    [Fact]
+    public void A_run_with_the_assists_on_and_the_pointer_held_replays_to_the_same_digests()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hm-assist-replay-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(folder, "run.hmrec");
+        try
+        {
+            ClassWideState.ResetForNewRun();
+            var player = new ScriptedInput();
+            var recorder = new InputRecorder(player, file);
+            using (var host = new HeadlessHost(9, Path.Combine(folder, "data"), input: recorder))
+            {
+                host.Engine.Settings.SetInt(StoreKeys.UnlockedAirJump, 1);
+                host.Engine.Settings.SetInt(AssistSettings.GameSpeedKey, 60);
+                host.Engine.Settings.SetInt(AssistSettings.HoldToTapKey, 1);
+                GameContent.Register(host.Engine);
+                recorder.Describe = () => RunDigest.Describe(host.Engine);
+                Assert.True(recorder.Start(host.Engine, RunDigest.Version, 9, SceneNames.TestFloor, out var problem), problem);
+                host.Engine.Scenes.LoadNow(SceneNames.TestFloor);
+                host.StepSeconds(1);
+                foreach (var (x, y) in new[] { (800f, 900f), (250f, 1300f), (700f, 700f) })
+                {
+                    player.PointerDown(x, y);
+                    host.StepSeconds(1.6f);
+                    player.PointerUp();
+                    host.StepSeconds(0.5f);
+                }
+
+                recorder.Finish();
+            }
+
+            var (recording, _) = Recording.Load(file);
+            Assert.Equal(3, recording!.Frames.Count(f => f.Input.PointerPressed)); // the player's three presses, no repeats
+            ClassWideState.ResetForNewRun();
+            var replay = new InputReplay(recording);
+            using (var host = new HeadlessHost(recording.Seed, null, input: replay))
+            {
+                Assert.True(host.Engine.Settings.ReplaceAll(recording.Settings));
+                GameContent.Register(host.Engine);
+                replay.Describe = () => RunDigest.Describe(host.Engine);
+                replay.Attach(host.Engine);
+                host.Engine.Scenes.LoadNow(recording.Scene);
+                while (!replay.Finished)
+                {
+                    host.Step();
+                }
+            }
+
+            Assert.Null(replay.Divergence);
+            Assert.Equal(recording.Digests.Count, replay.DigestsMatched);
+            Assert.True(replay.DigestsMatched >= 7);
+        }
+        finally
+        {
+            ClassWideState.ResetForNewRun();
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     // At 100 % the game is the game without assists: a seeded autopilot run gives the same digests, second by
     // second, with the keys absent and with them stored at full speed after a slower spell.
     [Fact]
