@@ -87,11 +87,10 @@ public sealed class AssistTests
         Assert.Equal(speed / 100f, game.Engine.Time.Pace);
     }
 
-    [Theory]
-    [InlineData("""{"ints": {"AssistHoldToTap": 5, "AssistGentlerHits": -3, "Captions": 2}}""")]
-    public void Stored_switches_out_of_range_are_held_to_on_or_off(string file)
+    [Fact]
+    public void Stored_switches_out_of_range_are_held_to_on_or_off()
     {
-        using var game = new GameHarness(settingsFile: file);
+        using var game = new GameHarness(settingsFile: """{"ints": {"AssistHoldToTap": 5, "AssistGentlerHits": -3, "Captions": 2}}""");
         Assert.True(AssistSettings.HoldToTap(game.Engine.Settings));
         Assert.False(AssistSettings.GentlerHits(game.Engine.Settings));
         Assert.True(AssistSettings.Captions(game.Engine.Settings));
