@@ -49,7 +49,9 @@ public static class AssistSettings
         var speed = Snap(stored);
         if (speed != stored)
         {
-            engine.Log.Info($"Settings: {GameSpeedKey} {stored.ToString(CultureInfo.InvariantCulture)} is not one of the game's speeds; playing at {speed.ToString(CultureInfo.InvariantCulture)} %.");
+            // Kept on the grid from here, so the line is written once.
+            engine.Log.Info($"Settings: {GameSpeedKey} {stored.ToString(CultureInfo.InvariantCulture)} is not one of the game's speeds; it is set to {speed.ToString(CultureInfo.InvariantCulture)} %.");
+            engine.Settings.SetInt(GameSpeedKey, speed);
         }
 
         engine.Time.Pace = speed == FullSpeed ? 1f : speed / 100f;

@@ -73,18 +73,23 @@ public sealed class AssistTests
         Assert.True(AssistSettings.AnyOn(again.Engine.Settings));
     }
 
-    // A hand-edited file: held to 50..100 on load, and off the 10 % grid played at the nearest step.
+    // A hand-edited file: held to 50..100 on load, and a speed off the 10 % grid set to the nearest step.
     [Theory]
-    [InlineData("""{"ints": {"AssistGameSpeed": 20}}""", 50)]
-    [InlineData("""{"ints": {"AssistGameSpeed": 250}}""", 100)]
-    [InlineData("""{"ints": {"AssistGameSpeed": 73}}""", 70)]
-    [InlineData("""{"ints": {"AssistGameSpeed": 100}}""", 100)]
-    [InlineData("""{"floats": {"AssistGameSpeed": 0.5}}""", 100)]
-    public void A_stored_speed_out_of_range_or_off_the_steps_is_held_to_them(string file, int speed)
+    [InlineData("""{"ints": {"AssistGameSpeed": 20}}""", 50, "out of its range")]
+    [InlineData("""{"ints": {"AssistGameSpeed": 250}}""", 100, "out of its range")]
+    [InlineData("""{"ints": {"AssistGameSpeed": 73}}""", 70, "AssistGameSpeed 73 is not one of the game's speeds; it is set to 70 %.")]
+    [InlineData("""{"ints": {"AssistGameSpeed": 100}}""", 100, null)]
+    [InlineData("""{"floats": {"AssistGameSpeed": 0.5}}""", 100, null)]
+    public void A_stored_speed_out_of_range_or_off_the_steps_is_held_to_them(string file, int speed, string? logged)
     {
         using var game = new GameHarness(settingsFile: file);
         Assert.Equal(speed, AssistSettings.GameSpeed(game.Engine.Settings));
         Assert.Equal(speed / 100f, game.Engine.Time.Pace);
+        if (logged is not null)
+        {
+            Assert.True(game.Host.Logged(logged), $"the log should say \"{logged}\"");
+            Assert.Equal(speed, game.Engine.Settings.GetInt(AssistSettings.GameSpeedKey));
+        }
     }
 
     [Fact]
