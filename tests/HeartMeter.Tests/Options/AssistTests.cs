@@ -138,23 +138,27 @@ public sealed class AssistTests
         Assert.Equal(pace, (time.Time - game0) / (time.RealTime - real0), 4);
     }
 
-    // Physics and the skulls' falls go by game time: at half speed a second of real time moves her half as far.
+    // Physics goes by game time: at half speed a push carries her as far as at full speed in twice the real time.
     [Fact]
-    public void At_half_speed_a_push_carries_her_half_as_far_in_the_same_real_time()
+    public void At_half_speed_a_push_carries_her_as_far_in_twice_the_real_time()
     {
-        float Travel(int speed)
+        float Travel(int speed, int frames)
         {
             using var floor = new HeroineFloor(1f / 60f, StoreKeys.UnlockedAirJump);
             AssistSettings.SetGameSpeed(floor.Harness.Engine, speed);
             var from = floor.BodyAt;
             floor.TapWorld(from + new Vector3(6, 2, 0));
-            floor.Harness.Step(speed == 100 ? 40 : 80);
+            floor.Harness.Step(frames);
             return floor.BodyAt.X - from.X;
         }
 
-        var full = Travel(100);
+        var full = Travel(100, 40);
         Assert.True(full > 1, $"the push should carry her, went {full}");
-        Assert.Equal(full, Travel(50), 1);
+        Assert.Equal(full, Travel(50, 80), 1);
+
+        // Early in the flight, while she is fast: half as much game time has carried her clearly less far.
+        var early = Travel(100, 10);
+        Assert.True(Travel(50, 10) < 0.75f * early, "in the same real time she should have gone less far");
     }
 
     private sealed class PressProbe : Component
