@@ -24,6 +24,8 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => frame.KeysPressed.Contains(key);
 
+    public bool GetKey(Key key) => frame.KeysHeld.Contains(key);
+
     public bool GetKeyUp(Key key) => frame.KeysReleased.Contains(key);
 
     public IReadOnlyList<Touch> Touches => frame.Touches;
@@ -40,6 +42,13 @@ public sealed class InputState
 
     /// <summary>True in the frame the window lost the keyboard or was minimized.</summary>
     public bool FocusLost { get; private set; }
+
+    /// <summary>
+    /// The pointer presses again in this frame where it is, as a tap (a held pointer's or key's repeat). Only
+    /// what reads the input after this call sees it; a recording, which copies the input as the device gives
+    /// it, does not, so a replay makes the repeat again from the same held input.
+    /// </summary>
+    public void RepeatPress() => frame.PointerPressed = true;
 
     internal void Update(IInputDevice device)
     {

@@ -9,6 +9,7 @@ public sealed class GameTime
     public const float DefaultFixedDeltaTime = 0.02f;
 
     private float timeScale = 1f;
+    private float pace = 1f;
     private float fixedDeltaTime = DefaultFixedDeltaTime;
     private float frameDelta;
 
@@ -22,6 +23,17 @@ public sealed class GameTime
     {
         get => timeScale;
         set => timeScale = float.IsFinite(value) ? System.Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>
+    /// A steady slowing of game time on top of <see cref="TimeScale"/>, which code that changes the time scale
+    /// never sees: game time runs at real time × time scale × pace. 1 (the default) leaves game time exactly as
+    /// the time scale gives it; anything not a positive number reads as 1.
+    /// </summary>
+    public float Pace
+    {
+        get => pace;
+        set => pace = float.IsFinite(value) && value > 0 ? value : 1f;
     }
 
     /// <summary>The fixed physics step, in seconds of game time.</summary>
@@ -58,6 +70,10 @@ public sealed class GameTime
 
         UnscaledDeltaTime = System.Math.Min(realDelta, MaxDeltaTime);
         frameDelta = UnscaledDeltaTime * timeScale;
+        if (pace != 1f)
+        {
+            frameDelta *= pace;
+        }
         Time += frameDelta;
         RealTime += UnscaledDeltaTime;
         FrameCount++;

@@ -20,4 +20,5 @@ public static class SceneNames
     public const string MainGamePaused = "MainGame.Paused";
     public const string MainGameOptions = "MainGame.Options";
     public const string MainGameControls = "MainGame.Controls";
+    public const string MainGameAssist = "MainGame.Assist";
 }

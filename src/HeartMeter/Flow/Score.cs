@@ -83,6 +83,7 @@ public sealed class Score : Component
         if (score > Settings.GetInt(StoreKeys.HighScore, 0))
         {
             Settings.SetInt(StoreKeys.HighScore, score);
+            AssistSettings.NoteBest(Settings);
         }
     }
 }

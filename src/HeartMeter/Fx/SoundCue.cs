@@ -6,7 +6,8 @@ namespace HeartMeter;
 // that much; Pitch is the middle of a random spread PitchSpread wide. Spatial: from the object it is played
 // at (flat when it is given none). OutlivesScene: it plays on through a scene load. PushScale: it follows a
 // push, f = push / PushScale added to the volume and taken off the pitch. Clips: the ones the game plays it
-// with (the content gives each to the component that plays it).
+// with (the content gives each to the component that plays it). Caption: the words shown for it while captions
+// are on, for a sound that tells the player something no picture does; none for the rest.
 public sealed record SoundCue(string Name, Func<GameSounds, IReadOnlyList<AudioClip>> Clips, float Volume)
 {
     public float VolumeDrop { get; init; }
@@ -20,6 +21,8 @@ public sealed record SoundCue(string Name, Func<GameSounds, IReadOnlyList<AudioC
     public bool OutlivesScene { get; init; } = true;
 
     public float PushScale { get; init; }
+
+    public string? Caption { get; init; }
 
     public float QuietestVolume => QuietestOf(Volume, VolumeDrop);
 

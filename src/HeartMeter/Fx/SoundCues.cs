@@ -28,13 +28,13 @@ public static class SoundCues
     public static readonly SoundCue SkullCatch = new("skull catch", s => [s.SkullHit], 0.63f);
 
     // The boss fight's.
-    public static readonly SoundCue CannonFire = new("cannon fire", s => [s.CannonFire], 0.5f) { PitchSpread = 0.2f, Spatial = true };
-    public static readonly SoundCue Fanfare = new("victory fanfare", s => [s.Jingle], 0.8f);
+    public static readonly SoundCue CannonFire = new("cannon fire", s => [s.CannonFire], 0.5f) { PitchSpread = 0.2f, Spatial = true, Caption = "The boss's cannon fires" };
+    public static readonly SoundCue Fanfare = new("victory fanfare", s => [s.Jingle], 0.8f) { Caption = "Victory fanfare" };
 
     // The reward screen's jingle and cheer end with it; the applause (also after the boss) plays on.
-    public static readonly SoundCue RewardJingle = new("reward jingle", s => [s.Jingle], 0.9f) { OutlivesScene = false };
-    public static readonly SoundCue RewardCheer = new("reward cheer", s => [s.WingsGet, s.StarsGet, s.AppleGet, s.ShoutGet, s.GunGet], 0.8f) { OutlivesScene = false };
-    public static readonly SoundCue Applause = new("applause", s => [s.Applause], 0.3f);
+    public static readonly SoundCue RewardJingle = new("reward jingle", s => [s.Jingle], 0.9f) { OutlivesScene = false, Caption = "A reward jingle plays" };
+    public static readonly SoundCue RewardCheer = new("reward cheer", s => [s.WingsGet, s.StarsGet, s.AppleGet, s.ShoutGet, s.GunGet], 0.8f) { OutlivesScene = false, Caption = "Mirabow cheers: \"Yay!\"" };
+    public static readonly SoundCue Applause = new("applause", s => [s.Applause], 0.3f) { Caption = "Applause" };
 
     // Every button; kept across the scene load a click often starts.
     public static readonly SoundCue ButtonClick = new("button click", s => [s.ButtonClick], 0.5f) { PitchSpread = 0.1f };

@@ -47,7 +47,13 @@ public sealed class SoundManager : Component
 
     // The game's sounds are played by their cue: the clip is the component's, the rest is the cue's.
     public void Play(SoundCue cue, AudioClip? clip, SceneObject? at = null, float push = 0)
-        => SpawnSound(clip, cue.VolumeFor(push), cue.Spatial ? at : null, cue.PitchSpread, cue.VolumeDrop, cue.PitchFor(push), cue.OutlivesScene);
+    {
+        SpawnSound(clip, cue.VolumeFor(push), cue.Spatial ? at : null, cue.PitchSpread, cue.VolumeDrop, cue.PitchFor(push), cue.OutlivesScene);
+        if (clip is not null && cue.Caption is not null)
+        {
+            Captions.Show(Engine, cue.Caption);
+        }
+    }
 
     public void ClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClap()
         => Play(SoundCues.Applause, clappinTime);

@@ -44,6 +44,7 @@ public sealed class DrownHerInLove : Component
         if (hecticMusic is not null)
         {
             MusicManager.Instance?.TriggerMusic(hecticMusic);
+            Captions.Show(Engine, Captions.ChaseBegins);
         }
 
         StartRoutine(SpawnHearts());

@@ -14,6 +14,13 @@ public sealed class skull : Component
 
     public const float ReloadDelay = 2;
 
+    // Its bite's radius at scale 1 (the collider's), and how close its edge counts as near and far again.
+    public const float BiteRadius = 0.45f;
+    public const float NearGap = 3f;
+    public const float FarGap = 5f;
+
+    private bool near;
+
     protected override void FixedUpdate()
     {
         if (Mirabow.Instance?.body is not { } body)
@@ -31,6 +38,25 @@ public sealed class skull : Component
 
         var t = Math.Clamp(smoothing * Time.TimeScale, 0f, 1f);
         SceneObject.Position = new Vector3(s.X + ((b.X - s.X) * t), s.Y + ((b.Y - s.Y) * t), 0);
+        if (AssistSettings.Captions(Settings))
+        {
+            CaptionWhenNear(Vector3.Distance(SceneObject.Position, b));
+        }
+    }
+
+    // Its edge within NearGap of her says so once, until it has fallen back past FarGap.
+    private void CaptionWhenNear(float distance)
+    {
+        var gap = distance - (BiteRadius * SceneObject.LocalScale.X);
+        if (!near && gap < NearGap)
+        {
+            near = true;
+            Captions.Show(Engine, Captions.SkullNear);
+        }
+        else if (near && gap > FarGap)
+        {
+            near = false;
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -69,6 +69,7 @@ public sealed class HighscoreScene : Component
     {
         SetText(PBscoreName, askNickName());
         SetText(PBscore, HighScore.ToString(CultureInfo.InvariantCulture));
+        AssistNote.Show(PBscore, Settings);
     }
 
     public async Task showFBHighscores(int HighScore)

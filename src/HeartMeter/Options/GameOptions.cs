@@ -33,6 +33,7 @@ public static class GameOptions
         engine.Audio.SetBusVolume(AudioSource.EffectsBus, EffectsVolume(engine));
         engine.Graphics.LookIntensity = LookIntensity(engine);
         TextSize.Apply(engine);
+        AssistSettings.Apply(engine);
     }
 
     public static void Set(Engine engine, string key, float value)

@@ -2,12 +2,13 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-// Opens the pause menu (and the options screen from it) after a moment of play, as a key would.
+// Opens the pause menu (and the options screen, or its Assist page, from it) after a moment of play, as a key would.
 public sealed class OpenMenuOnStart : Component
 {
     public float delay = 1.5f;
     public bool options;
     public bool controls;
+    public bool assist;
 
     private float waited;
 
@@ -20,7 +21,7 @@ public sealed class OpenMenuOnStart : Component
         }
 
         pause.Open();
-        if (options || controls)
+        if (options || controls || assist)
         {
             pause.OpenOptions();
         }
@@ -28,6 +29,11 @@ public sealed class OpenMenuOnStart : Component
         if (controls)
         {
             pause.options?.controlsPage?.Open();
+        }
+
+        if (assist)
+        {
+            pause.options?.assist?.Open();
         }
 
         Destroy(this);

@@ -32,6 +32,7 @@ public sealed class OptionsMenu : Component
     public UiButton? backButton;
     public ControlsPage? controlsPage;
     public NameCard? nameCard;
+    public AssistMenu? assist;
 
     private Action? onBack;
 
@@ -76,6 +77,7 @@ public sealed class OptionsMenu : Component
         confirmCard?.SetActive(false);
         controlsPage?.Hide();
         nameCard?.Hide();
+        assist?.Hide();
         Refresh();
         Engine.Ui.Focus(byKeys ? musicSlider : null);
     }
@@ -102,6 +104,12 @@ public sealed class OptionsMenu : Component
         {
             controlsPage?.Close();
             nameCard?.Close();
+            return;
+        }
+
+        if (assist is { IsOpen: true })
+        {
+            assist.Back();
             return;
         }
 

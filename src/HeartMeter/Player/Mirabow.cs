@@ -133,6 +133,7 @@ public sealed class Mirabow : Component
 
     private void TakeHit(float shakeDuration, float shakeAmount, int cost, bool mounting)
     {
+        cost = AssistSettings.HitCost(Settings, cost);
         SCREENSHAKE.Instance?.StartRoutine(SCREENSHAKE.Instance.FoRealTho(shakeDuration, shakeAmount, 2));
         Score.Instance?.ChangeScore(-cost);
         ScorePopup.OverHer(Engine, this, -cost);

@@ -57,7 +57,9 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
     [InlineData(3, 0, 2, 144, 0.3f)]
     [InlineData(3, 3, 7, 144, 0.3f)]
     [InlineData(3, 7, TheEnd, 144, 0.3f)]
-    public void The_autopilot_plays_the_story(int seed, int fromStage, int toStage, int hz, float jitter)
+    // With the assists a player may need: the game at half speed and hits costing half.
+    [InlineData(5, 0, TheEnd, 60, 0f, true)]
+    public void The_autopilot_plays_the_story(int seed, int fromStage, int toStage, int hz, float jitter, bool assisted = false)
     {
         var first = Array.FindIndex(Story, s => s.Scene == SceneNames.MainGame && s.Progress == fromStage);
         var last = toStage == TheEnd ? Story.Length - 1 : Array.FindIndex(Story, s => s.Scene == SceneNames.MainGame && s.Progress == toStage);
@@ -71,7 +73,19 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
         var folder = Path.Combine(Path.GetTempPath(), "hm-story-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var run = new StoryRun(seed, folder, fromStage == 0 ? null : store => Store(store, fromStage, unlocks));
+            using var run = new StoryRun(seed, folder, fromStage == 0 && !assisted ? null : store =>
+            {
+                if (fromStage > 0)
+                {
+                    Store(store, fromStage, unlocks);
+                }
+
+                if (assisted)
+                {
+                    store.SetInt(AssistSettings.GameSpeedKey, AssistSettings.SlowestSpeed);
+                    store.SetInt(AssistSettings.GentlerHitsKey, 1);
+                }
+            });
             if (hz != 60 || jitter != 0)
             {
                 run.Host.Clock = new JitterClock(hz, jitter, seed);
@@ -82,14 +96,15 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
                 () => run.Stalled || (toStage == TheEnd
                     ? run.Active == SceneNames.Ending
                     : run.Scenes is [.., (SceneNames.MainGame, var progress, _)] && progress == toStage),
-                maxMinutes: 60 * hz / 60f);
+                maxMinutes: 60 * hz / 60f * (assisted ? 2 : 1));
             Assert.DoesNotContain(run.Host.LogLines, l => l.Text.StartsWith(StoryRun.StallLine, StringComparison.Ordinal));
             Assert.True(reached, $"seed {seed}: did not reach {expected[^1].Item1} at progress {expected[^1].Item2}; still in {run.Active} at progress {GameManager.Progress}; minutes: {run.Timeline}");
 
-            output.WriteLine($"seed {seed} at {hz} Hz ± {jitter}, stage {fromStage} to {toStage}: {run.Host.Engine.Time.RealTime / 60:0.0} minutes");
+            output.WriteLine($"seed {seed} at {hz} Hz ± {jitter}{(assisted ? ", assisted" : "")}, stage {fromStage} to {toStage}: {run.Host.Engine.Time.RealTime / 60:0.0} minutes");
             output.WriteLine($"  {run.Timeline}");
             Assert.Equal(expected, Seen(run));
             Assert.Empty(run.Host.Errors);
+            Assert.Equal(assisted ? 0.5f : 1f, run.Host.Engine.Time.Pace);
         }
         finally
         {

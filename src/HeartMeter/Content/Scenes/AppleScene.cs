@@ -157,7 +157,7 @@ public static class AppleScene
         o.Position = SkullAt;
         o.Add(new SpriteRenderer { Sprite = HeartArt.ChaseSkull, SortingOrder = HeartArt.SkullOrder });
         // A touch smaller than the picture: its aura warns before it bites.
-        o.Add(new CircleCollider { Radius = 0.45f, IsTrigger = true });
+        o.Add(new CircleCollider { Radius = skull.BiteRadius, IsTrigger = true });
         o.Add(new skull { smoothing = SkullSmoothing, onHitSound = assets.Sounds.SkullHit });
         o.SetActive(false);
         return o;

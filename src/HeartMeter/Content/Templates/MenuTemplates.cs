@@ -53,19 +53,20 @@ public static class MenuTemplates
         var panel = Screen(root, "OptionsPanel");
         options.panel = panel;
 
-        var card = Card(panel, "OptionsCard", new Vector2(920, 1640));
+        var card = Card(panel, "OptionsCard", new Vector2(920, 1800));
         options.settingsCard = card;
-        UiKit.Label(UiKit.Rect(card, "OptionsTitle", UiKit.Center, new Vector2(0, 600), new Vector2(800, 140)), "Options", 100);
-        (options.musicSlider, options.musicValue) = Row(card, "MusicVolume", 430, "Music", options.MusicChanged);
-        (options.effectsSlider, options.effectsValue) = Row(card, "EffectsVolume", 290, "Effects", options.EffectsChanged);
-        (options.shakeSlider, options.shakeValue) = Row(card, "ScreenShake", 150, "Screen shake", options.ShakeChanged);
-        (options.looksSlider, options.looksValue) = Row(card, "ScreenLooks", 10, "Screen looks", options.LooksChanged);
-        options.fullscreenButton = UiKit.Button(card, "OptionsFullscreen", UiKit.Center, new Vector2(0, -160), OptionsMenu.FullscreenOff, ButtonStyle.Wide with { Color = Palette.Lilac, FontSize = 56 });
+        UiKit.Label(UiKit.Rect(card, "OptionsTitle", UiKit.Center, new Vector2(0, 680), new Vector2(800, 140)), "Options", 100);
+        (options.musicSlider, options.musicValue) = Row(card, "MusicVolume", 510, "Music", options.MusicChanged);
+        (options.effectsSlider, options.effectsValue) = Row(card, "EffectsVolume", 370, "Effects", options.EffectsChanged);
+        (options.shakeSlider, options.shakeValue) = Row(card, "ScreenShake", 230, "Screen shake", options.ShakeChanged);
+        (options.looksSlider, options.looksValue) = Row(card, "ScreenLooks", 90, "Screen looks", options.LooksChanged);
+        options.fullscreenButton = UiKit.Button(card, "OptionsFullscreen", UiKit.Center, new Vector2(0, -80), OptionsMenu.FullscreenOff, ButtonStyle.Wide with { Color = Palette.Lilac, FontSize = 56 });
         options.fullscreenButton.AddListener(options.ToggleFullscreen);
-        options.startOverButton = UiKit.Button(card, "OptionsStartOver", UiKit.Center, new Vector2(0, -330), "Start over", ButtonStyle.Caution);
+        options.startOverButton = UiKit.Button(card, "OptionsStartOver", UiKit.Center, new Vector2(0, -560), "Start over", ButtonStyle.Caution);
         options.startOverButton.AddListener(options.AskStartOver);
-        options.backButton = UiKit.Button(card, "OptionsBack", UiKit.Center, new Vector2(0, -680), "Back", ButtonStyle.Back with { Size = new Vector2(440, 130), Color = Palette.Pink });
+        options.backButton = UiKit.Button(card, "OptionsBack", UiKit.Center, new Vector2(0, -730), "Back", ButtonStyle.Back with { Size = new Vector2(440, 130), Color = Palette.Pink });
         options.backButton.AddListener(options.Back);
+        AssistTemplates.Build(panel, card, options, buttonY: -240);
         OptionsPages.Build(panel, card, options);
 
         var confirm = Card(panel, "ConfirmCard", new Vector2(860, 940));
@@ -93,7 +94,7 @@ public static class MenuTemplates
         return panel;
     }
 
-    private static SceneObject Card(SceneObject parent, string name, Vector2 size)
+    internal static SceneObject Card(SceneObject parent, string name, Vector2 size)
     {
         var rect = UiKit.Rect(parent, name, UiKit.Center, Vector2.Zero, size);
         UiKit.Panel(rect, Palette.Cream, 56, outline: 8);
@@ -114,7 +115,7 @@ public static class MenuTemplates
     }
 
     // A caption, a slider the pointer drags and the arrows step, and the value in percent.
-    private static (UiSlider, UiText) Row(SceneObject card, string name, float y, string caption, Action changed)
+    internal static (UiSlider, UiText) Row(SceneObject card, string name, float y, string caption, Action changed)
     {
         UiKit.Label(UiKit.Rect(card, name + "Caption", UiKit.Center, new Vector2(-255, y), new Vector2(310, 100)), caption, 46, align: Platform.Graphics.TextAlign.Left);
 
