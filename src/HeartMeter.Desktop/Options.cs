@@ -57,6 +57,9 @@ public sealed record Options
     /// <summary>The nickname whose run --watch plays: the day's with --daily, else the verified best.</summary>
     public string? Watch { get; init; }
 
+    /// <summary>Hidden: plays this recording over the menu as the board's Watch does (a check of the window's watching).</summary>
+    public string? WatchFile { get; init; }
+
     /// <summary>Hidden: writes the release icon files into this folder and exits.</summary>
     public string? ExportIcon { get; init; }
 
@@ -95,6 +98,7 @@ public sealed record Options
         OptionRow.Value("--watch", "NICKNAME", "a nickname", "play NICKNAME's run from the board to its end: the day's with --daily [DATE], else the verified best", (o, v) => o with { Watch = v }),
         OptionRow.Switch("--list-scenes", "print the scene names, one a line, and exit", o => o with { ListScenes = true }),
         OptionRow.Switch("--help", "show this text", o => o with { Help = true }) with { Alias = "-h" },
+        OptionRow.Value("--watch-file", "FILE", "a recording file", "play FILE over the menu as the board's Watch does", (o, v) => o with { WatchFile = v }) with { Hidden = true },
         OptionRow.Value("--export-icon", "DIR", "a folder", "write the release icon files into DIR and exit", (o, v) => o with { ExportIcon = v }) with { Hidden = true },
     ];
 

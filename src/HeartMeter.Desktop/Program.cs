@@ -284,6 +284,10 @@ if (window is not null)
     {
         // The board's Watch plays a run in this window.
         engine.SetService<IRunWatcher>(window);
+        if (options.WatchFile is not null && WatchFileBytes(options.WatchFile) is { } bytes)
+        {
+            window.Watch(bytes);
+        }
     }
 
     var code = window.Run(engine, first, quit);
@@ -346,6 +350,25 @@ int? ReplayOutcome()
         : "to its end";
     log.Info($"Replay of {what} followed its recording {whole}: {replay.DigestsMatched} digests matched, ending in '{engine.Scenes.ActiveName}' ({RunDigest.Describe(engine)}).");
     return 0;
+}
+
+byte[]? WatchFileBytes(string file)
+{
+    try
+    {
+        if (new FileInfo(file).Length > Recording.MaxFileBytes)
+        {
+            log.Error($"--watch-file: {file} is larger than any recording; it is not read.");
+            return null;
+        }
+
+        return File.ReadAllBytes(file);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        log.Error($"--watch-file: {file} cannot be read: {e.Message}");
+        return null;
+    }
 }
 
 // Why nothing could be saved in the folder, or null when it can: a file is made and removed there, since

@@ -21,6 +21,15 @@ public sealed partial class Engine
 
         Random.Reseed(seed);
         LookRandom.Reseed(unchecked(seed * 31 + 17));
+        // What the last run awaited comes back to a context nobody pumps any more: none of it reaches this run,
+        // as none would reach a new engine.
+        var continuations = MainThread;
+        MainThread = new Threading.MainThreadContext();
+        if (SynchronizationContext.Current == continuations)
+        {
+            SynchronizationContext.SetSynchronizationContext(MainThread);
+        }
+
         Time.Restart();
         Scheduler.Restart();
         delayedDestroys.Clear();

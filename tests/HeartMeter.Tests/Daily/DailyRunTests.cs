@@ -85,16 +85,21 @@ public sealed class DailyRunTests
                 game.Engine.SetService<IApartRecorder>(recorder);
                 recorder.Describe = () => RunDigest.Describe(game.Engine);
                 Assert.True(recorder.Start(game.Engine, RunDigest.Version, 3, SceneNames.Menu, out var problem), problem);
+                // Work awaited on the main thread before the run comes back while it plays: it must not reach it.
                 game.Start(SceneNames.Menu);
-                game.Engine.Scenes.Load(SceneNames.MainGame);
-                game.StepSeconds(6);
-                game.Engine.Scenes.Load(SceneNames.Menu);
-                game.Step(3);
-                game.Engine.SetService(new DailyCalendar(DailyFixture.Day));
+                var before = new TaskCompletionSource();
+                var previous = SynchronizationContext.Current;
+                SynchronizationContext.SetSynchronizationContext(game.Engine.MainThread);
+                _ = AwaitOnTheMainThread(before.Task);
+                SynchronizationContext.SetSynchronizationContext(previous);
+                var calendar = new DailyCalendar(DailyFixture.Day);
+                calendar.Read += day => recorder.Mark(DailyCalendar.Mark + DailyRun.DateText(day));
+                game.Engine.SetService(calendar);
                 var button = game.Engine.FindAll<Platform.Ui.UiRect>().First(r => r.SceneObject.Name == "DailyRun").SceneObject.Position;
                 player.Tap(button.X, button.Y);
                 game.Step(2);
                 Assert.Equal(SceneNames.Daily, game.Engine.Scenes.ActiveName);
+                before.SetResult();
                 for (var i = 0; i < 6; i++)
                 {
                     game.StepSeconds(1.5f);
@@ -127,9 +132,33 @@ public sealed class DailyRunTests
             }
 
             Assert.True(replay.Divergence is null, replay.Divergence);
+            Assert.Empty(host.Errors);
             Assert.True(replay.DigestsMatched >= 5, $"a digest a second should match, {replay.DigestsMatched} did");
             Assert.Equal(recording.Digests.Count, replay.DigestsMatched);
             Assert.True(host.Engine.FindFirst<DailyRunner>()!.Dead, "the replay should end at her death");
+
+            // The whole session replays too, through the menu's button, on the day its recording says the
+            // calendar gave, whatever today is when it is replayed.
+            var (session, _) = Recording.Load(Path.Combine(folder, "last-run.hmrec"));
+            ClassWideState.ResetForNewRun();
+            var again = new InputReplay(session!);
+            using var replayed = new HeadlessHost(session!.Seed, input: again);
+            var later = new DailyCalendar(new DateOnly(2031, 5, 1));
+            replayed.Engine.SetService(later);
+            again.Marked += later.Replayed;
+            GameContent.Register(replayed.Engine);
+            Assert.True(replayed.Engine.Settings.ReplaceAll(session.Settings));
+            again.Describe = () => RunDigest.Describe(replayed.Engine);
+            again.Attach(replayed.Engine);
+            replayed.Engine.Scenes.LoadNow(session.Scene);
+            while (!again.Ended)
+            {
+                replayed.Step();
+            }
+
+            Assert.True(again.Divergence is null, again.Divergence);
+            Assert.Equal(session.Digests.Count, again.DigestsMatched);
+            Assert.Equal(DailyFixture.Day, DailyRun.Finished?.Date);
         }
         finally
         {
@@ -139,6 +168,12 @@ public sealed class DailyRunTests
                 Directory.Delete(folder, recursive: true);
             }
         }
+    }
+
+    private static async Task AwaitOnTheMainThread(Task work)
+    {
+        await work;
+        Score.Instance?.ChangeScore(1);
     }
 
     // Digests of the first two seconds of the day's run, started from the menu after playing the arena for a while.

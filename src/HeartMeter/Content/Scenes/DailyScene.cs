@@ -48,7 +48,7 @@ public static class DailyScene
         UiKit.Label(UiKit.Rect(card.SceneObject, "CardTitle", UiKit.Center, new Vector2(0, 320), new Vector2(860, 110)), "Run of the day", 84, Palette.Ribbon);
         runner.dateText = UiKit.Label(UiKit.Rect(card.SceneObject, "CardDate", UiKit.Center, new Vector2(0, 220), new Vector2(860, 70)), "", 52);
         runner.scoreText = UiKit.Label(UiKit.Rect(card.SceneObject, "CardScore", UiKit.Center, new Vector2(0, 90), new Vector2(860, 130)), "", 110, Palette.Magenta);
-        runner.placeText = UiKit.Label(UiKit.Rect(card.SceneObject, "CardPlace", UiKit.Center, new Vector2(0, -30), new Vector2(860, 70)), "", 46);
+        runner.placeText = UiKit.Label(UiKit.Rect(card.SceneObject, "CardPlace", UiKit.Center, new Vector2(0, -30), new Vector2(880, 70)), "", 38);
         UiKit.Button(card.SceneObject, "DailyBoardButton", UiKit.Center, new Vector2(0, -170), "Best of the day", ButtonStyle.Wide with { Size = new Vector2(600, 130), Color = Palette.Lemon })
             .AddListener(() => DailyPlay.Leave(scene.Engine, SceneNames.DailyBoard));
         UiKit.Button(card.SceneObject, "DailyMenuButton", UiKit.Center, new Vector2(0, -320), "Menu", ButtonStyle.Back)
