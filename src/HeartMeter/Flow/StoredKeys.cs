@@ -46,6 +46,7 @@ public static class StoredKeys
         new(BackendEndpoint.TokenKey, StoredKind.Text),
         new(BackendEndpoint.ApiKeyKey, StoredKind.Text),
         new(BackendEndpoint.TimeoutKey, StoredKind.Float),
+        new(DailyRun.DateKey, StoredKind.Text),
     ];
 
     // Before anything reads the store.
