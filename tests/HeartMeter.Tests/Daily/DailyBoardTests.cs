@@ -28,6 +28,25 @@ public sealed class DailyBoardTests
         Assert.Equal(3, game.Engine.FindAll<UiButton>().Count(b => b.SceneObject.Name.StartsWith("Watch", StringComparison.Ordinal)));
     }
 
+    // The day's row sits above Play: the first key still shows Play, up reaches the day's run and its board.
+    [Theory]
+    [InlineData(new[] { Platform.Input.Key.DownArrow }, "Play")]
+    [InlineData(new[] { Platform.Input.Key.DownArrow, Platform.Input.Key.DownArrow }, "HighScores")]
+    [InlineData(new[] { Platform.Input.Key.DownArrow, Platform.Input.Key.UpArrow }, "DailyRun")]
+    [InlineData(new[] { Platform.Input.Key.DownArrow, Platform.Input.Key.UpArrow, Platform.Input.Key.RightArrow }, "DailyBoard")]
+    public void The_menu_s_focus_starts_on_play_and_reaches_the_day_s_buttons(Platform.Input.Key[] keys, string focused)
+    {
+        using var game = new GameHarness().Start(SceneNames.Menu);
+        game.Step(2);
+        foreach (var key in keys)
+        {
+            game.Host.PressKey(key);
+            game.Step(2);
+        }
+
+        Assert.Equal(focused, game.Engine.Ui.Focused?.SceneObject.Name);
+    }
+
     [Fact]
     public void Without_a_board_the_screen_says_it_is_not_available_and_a_watch_without_a_window_says_so()
     {

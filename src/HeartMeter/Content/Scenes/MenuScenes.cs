@@ -32,7 +32,9 @@ public static class MenuScenes
         UiKit.Title(UiKit.Rect(canvas, "Tagline", new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(1000, 80)), "keep her heart full", 60);
 
         var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
-        UiKit.Button(canvas, "Play", new Vector2(0.5f, 0), new Vector2(0, 680), "Play", new ButtonStyle { Size = new Vector2(520, 170), FontSize = 84 }).AddListener(switcher.PlayGame);
+        var play = UiKit.Button(canvas, "Play", new Vector2(0.5f, 0), new Vector2(0, 680), "Play", new ButtonStyle { Size = new Vector2(520, 170), FontSize = 84 });
+        play.AddListener(switcher.PlayGame);
+        play.FocusFirst = true; // the daily row sits above it; the first key still lands on Play
         DailyButtons(scene, canvas);
         var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 500), "High scores", ButtonStyle.Wide with { Size = new Vector2(520, 140), Color = Palette.Lemon });
         scores.Interactable = false; // until the backend's start-up is over
