@@ -201,9 +201,9 @@ else if (recorder is not null)
     engine.SetService<IApartRecorder>(recorder);
 }
 
-if (options.Daily && replay is null)
+if (first == SceneNames.Daily && replay is null)
 {
-    // Written before the first scene loads, so the recording's settings carry the day.
+    // Written before the first scene loads (--daily or --scene Daily), so the recording's settings carry the day.
     engine.Settings.SetString(DailyRun.DateKey, DailyRun.DateText(calendar.Take()));
 }
 

@@ -28,6 +28,11 @@ public sealed partial class GameWindow : IRunWatcher
             return "a run is being watched already";
         }
 
+        if (WatchSession.Problem(recording) is { } problem)
+        {
+            return problem;
+        }
+
         pendingWatch = recording;
         return null;
     }

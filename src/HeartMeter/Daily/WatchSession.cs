@@ -28,20 +28,28 @@ public sealed class WatchSession : IDisposable
 
     public bool Ended => Replay.Ended;
 
-    // Made between the game's frames (never inside one: the game's class-wide state is swapped out here).
-    public static WatchSession? Begin(byte[] bytes, Log log, bool holdAtEnd, IEnumerable<object> services, out string? problem)
+    // Why these bytes cannot be watched (not a whole recording, or another build's), or null when they can.
+    public static string? Problem(byte[] bytes) => Read(bytes, out var problem) is null ? problem : null;
+
+    private static Recording? Read(byte[] bytes, out string? problem)
     {
         using var stream = new MemoryStream(bytes, writable: false);
         var (recording, why) = Recording.Read(stream, "the run to watch", acceptCutShort: true);
-        if (recording is null)
+        problem = why;
+        if (recording is not null && recording.Version != RunDigest.Version)
         {
-            problem = why;
+            problem = $"it was recorded by HeartMeter {recording.Version}, and this is {RunDigest.Version}";
             return null;
         }
 
-        if (recording.Version != RunDigest.Version)
+        return recording;
+    }
+
+    // Made between the game's frames (never inside one: the game's class-wide state is swapped out here).
+    public static WatchSession? Begin(byte[] bytes, Log log, bool holdAtEnd, IEnumerable<object> services, out string? problem)
+    {
+        if (Read(bytes, out problem) is not { } recording)
         {
-            problem = $"it was recorded by HeartMeter {recording.Version}, and this is {RunDigest.Version}";
             return null;
         }
 

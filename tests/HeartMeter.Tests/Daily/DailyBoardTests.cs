@@ -84,6 +84,10 @@ public sealed class DailyBoardTests
         game.StepSeconds(3);
         var manager = GameManager.Instance;
         var score = Score.Instance;
+        // What is not a recording is refused with the reason, and the game's state is left alone.
+        Assert.Null(WatchSession.Begin("not a run"u8.ToArray(), game.Engine.Log, holdAtEnd: false, [], out var refused));
+        Assert.Contains("not a HeartMeter recording", refused, StringComparison.Ordinal);
+        Assert.Same(manager, GameManager.Instance);
         if (watch is not null)
         {
             using var session = WatchSession.Begin(watch, game.Engine.Log, holdAtEnd: false, [], out var problem);
