@@ -78,8 +78,10 @@ public sealed class DailyBoardScreen : Component
         }
 
         var y = -40 - (RowHeight / 2) - (index * RowHeight);
-        var line = UiKit.Rect(rows, $"BoardRow{index + 1}", new Vector2(0.5f, 1), new Vector2(-120, y), new Vector2(660, RowHeight - 8));
+        var line = UiKit.Rect(rows, $"BoardRow{index + 1}", new Vector2(0.5f, 1), new Vector2(-150, y), new Vector2(600, RowHeight - 8));
         UiKit.Label(line, DailyBoardText.Row(index + 1, row), 52, align: Platform.Graphics.TextAlign.Left);
+        var points = UiKit.Rect(rows, $"BoardScore{index + 1}", new Vector2(0.5f, 1), new Vector2(60, y), new Vector2(200, RowHeight - 8));
+        UiKit.Label(points, row.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), 52, Palette.Magenta, Platform.Graphics.TextAlign.Right);
         var nickname = row.Nickname;
         UiKit.Button(rows, $"Watch{index + 1}", new Vector2(0.5f, 1), new Vector2(330, y), "Watch", new ButtonStyle { Size = new Vector2(240, RowHeight - 14), FontSize = 46, Color = Palette.Mint })
             .AddListener(() => _ = Watch(nickname));

@@ -26,8 +26,7 @@ public static class DailyBoardText
         return rows.Count == 0 ? "nobody is on the board yet" : "you are not in the day's best yet";
     }
 
-    public static string Row(int place, BoardRow row) =>
-        $"{place.ToString(CultureInfo.InvariantCulture)}. {row.Nickname}   {row.Score.ToString(CultureInfo.InvariantCulture)}";
+    public static string Row(int place, BoardRow row) => $"{place.ToString(CultureInfo.InvariantCulture)}. {row.Nickname}";
 
     public static string Ordinal(int n)
     {

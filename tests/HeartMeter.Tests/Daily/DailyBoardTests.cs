@@ -24,7 +24,7 @@ public sealed class DailyBoardTests
 
         Assert.Equal(SceneNames.DailyBoard, game.Engine.Scenes.ActiveName);
         Assert.Equal([DailyFixture.Day], board.Asked);
-        Assert.Equal(["1. bea   420", "2. ann   300", "3. cid   120", place], Texts(game, "BoardRow", "BoardPlace"));
+        Assert.Equal(["1. bea", "420", "2. ann", "300", "3. cid", "120", place], Texts(game, "BoardRow", "BoardScore", "BoardPlace"));
         Assert.Equal(3, game.Engine.FindAll<UiButton>().Count(b => b.SceneObject.Name.StartsWith("Watch", StringComparison.Ordinal)));
     }
 
