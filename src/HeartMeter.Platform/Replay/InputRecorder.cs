@@ -23,6 +23,7 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IApartRecorder, ID
     private Track? apart;
     private Track? apartNext;
     private Engine? engine;
+    private string version = "";
     private bool inFrame;
 
     /// <param name="inner">The device whose input is recorded (null: none).</param>
@@ -52,7 +53,7 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IApartRecorder, ID
     public bool Start(Engine target, string version, int seed, string scene, out string? problem)
     {
         engine = target;
-        Version = version;
+        this.version = version;
         main = Track.Create(Path, target, version, seed, scene, out problem);
         if (main is null)
         {
@@ -62,8 +63,6 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IApartRecorder, ID
         target.FrameHook = this;
         return true;
     }
-
-    private string Version { get; set; } = "";
 
     public string? BeginApart(string fileName, int seed, string scene, out string? problem)
     {
@@ -75,7 +74,7 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IApartRecorder, ID
 
         EndApart();
         var folder = ApartFolder ?? System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? ".";
-        var track = Track.Create(System.IO.Path.Combine(folder, fileName), engine, Version, seed, scene, out problem);
+        var track = Track.Create(System.IO.Path.Combine(folder, fileName), engine, version, seed, scene, out problem);
         if (track is null)
         {
             return null;
