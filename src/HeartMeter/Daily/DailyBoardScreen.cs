@@ -1,5 +1,6 @@
 using System.Numerics;
 using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
@@ -14,6 +15,7 @@ public sealed class DailyBoardScreen : Component
     public UiText? dateText;
     public UiText? statusText;
     public UiText? placeText;
+    public UiButton? backButton;
 
     private DateOnly date;
 
@@ -26,6 +28,15 @@ public sealed class DailyBoardScreen : Component
         }
 
         _ = Fill();
+    }
+
+    // Esc goes back, as on the other screens with a way back.
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && backButton is { IsActiveAndEnabled: true, Interactable: true })
+        {
+            backButton.Click();
+        }
     }
 
     private async Task Fill()

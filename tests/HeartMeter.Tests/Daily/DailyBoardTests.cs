@@ -37,7 +37,8 @@ public sealed class DailyBoardTests
     public void The_menu_s_focus_starts_on_play_and_reaches_the_day_s_buttons(Platform.Input.Key[] keys, string focused)
     {
         using var game = new GameHarness().Start(SceneNames.Menu);
-        game.Step(2);
+        var scores = game.Engine.FindAll<UiButton>().Single(b => b.SceneObject.Name == "HighScores");
+        Assert.True(game.Host.StepUntil(() => scores.Interactable, 600), "the high-score button waits for the backend's start-up");
         foreach (var key in keys)
         {
             game.Host.PressKey(key);
@@ -54,6 +55,9 @@ public sealed class DailyBoardTests
         {
             game.Step(2);
             Assert.Equal([DailyBoardText.Unavailable], Texts(game, "BoardStatus"));
+            game.Host.PressKey(Platform.Input.Key.Escape);
+            game.StepSeconds(2);
+            Assert.Equal(SceneNames.Menu, game.Engine.Scenes.ActiveName);
         }
 
         using var watching = new GameHarness();

@@ -22,9 +22,9 @@ public static class DailyBoardScene
         var place = UiKit.Label(UiKit.Rect(canvas, "BoardPlace", Top, new Vector2(0, -1440), new Vector2(1000, 70)), "", 50);
 
         var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
-        UiKit.Button(canvas, "Back", new Vector2(0.5f, 0), new Vector2(0, 170), "Back", ButtonStyle.Back)
-            .AddListener(() => switcher.SwitchToScene(SceneNames.Menu));
+        var back = UiKit.Button(canvas, "Back", new Vector2(0.5f, 0), new Vector2(0, 170), "Back", ButtonStyle.Back);
+        back.AddListener(() => switcher.SwitchToScene(SceneNames.Menu));
 
-        canvas.Add(new DailyBoardScreen { rows = panel.SceneObject, dateText = date, statusText = status, placeText = place });
+        canvas.Add(new DailyBoardScreen { rows = panel.SceneObject, dateText = date, statusText = status, placeText = place, backButton = back });
     }
 }
