@@ -13,6 +13,9 @@ public sealed record OptionRow(string Name, string? Argument, string Needs, stri
 
     public string? Alias { get; init; }
 
+    /// <summary>The value may be left out (the next word is another option, or there is none): it is applied as "".</summary>
+    public bool ValueOptional { get; init; }
+
     public string Refusal => $"{Name} needs {Needs}";
 
     public static OptionRow Switch(string name, string help, Func<Options, Options> apply) => new(name, null, "", help, (o, _) => apply(o));

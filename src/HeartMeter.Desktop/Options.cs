@@ -53,6 +53,17 @@ public sealed record Options
     /// <summary>A headless run's frames varied by up to ±this share of their length, drawn from the seed.</summary>
     public float? Jitter { get; init; }
 
+    /// <summary>Start the run of the day (--daily), of this date when one is given (for testing).</summary>
+    public bool Daily { get; init; }
+
+    public DateOnly? DailyDate { get; init; }
+
+    /// <summary>The nickname whose run --watch plays: the day's with --daily, else the verified best.</summary>
+    public string? Watch { get; init; }
+
+    /// <summary>Hidden: plays this recording over the menu as the board's Watch does (a check of the window's watching).</summary>
+    public string? WatchFile { get; init; }
+
     /// <summary>Hidden: writes the release icon files into this folder and exits.</summary>
     public string? ExportIcon { get; init; }
 
@@ -89,8 +100,12 @@ public sealed record Options
         OptionRow.Value("--submit", "FILE", "a recording file", "send a recording to --score-server to be checked by replay; prints its verdict (exit code 0 verified, 5 unverified)", (o, v) => o with { Submit = v }),
         OptionRow.Value("--claim", "N", "a whole number from 0", "with --submit: the score claimed for the run, in place of the score its replay reaches",
             (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var claim) ? o with { Claim = claim } : null),
+        OptionRow.Value("--daily", "[YYYY-MM-DD]", "a date such as 2026-12-26 (YYYY-MM-DD), or nothing for today", "start the run of the day (today's in UTC; a date is for testing)",
+            (o, v) => v.Length == 0 ? o with { Daily = true } : DailyRun.TryParseDate(v, out var day) ? o with { Daily = true, DailyDate = day } : null) with { ValueOptional = true },
+        OptionRow.Value("--watch", "NICKNAME", "a nickname", "play NICKNAME's run from the board to its end: the day's with --daily [DATE], else the verified best", (o, v) => o with { Watch = v }),
         OptionRow.Switch("--list-scenes", "print the scene names, one a line, and exit", o => o with { ListScenes = true }),
         OptionRow.Switch("--help", "show this text", o => o with { Help = true }) with { Alias = "-h" },
+        OptionRow.Value("--watch-file", "FILE", "a recording file", "play FILE over the menu as the board's Watch does", (o, v) => o with { WatchFile = v }) with { Hidden = true },
         OptionRow.Value("--export-icon", "DIR", "a folder", "write the release icon files into DIR and exit", (o, v) => o with { ExportIcon = v }) with { Hidden = true },
     ];
 
@@ -152,12 +167,19 @@ public sealed record Options
             {
                 // Missing, blank or another option: a blank value would quietly mean the default (a blank data
                 // folder is the very one the player meant to avoid), so every option refuses it alike.
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
+                var missing = i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal);
+                if (missing && row.ValueOptional)
+                {
+                    value = "";
+                }
+                else if (missing || string.IsNullOrWhiteSpace(args[i + 1]))
                 {
                     return (null, row.Refusal);
                 }
-
-                value = args[++i];
+                else
+                {
+                    value = args[++i];
+                }
             }
 
             if (row.Apply(o, value) is not { } next)
@@ -189,7 +211,12 @@ public sealed record Options
             return (null, "--submit only sends a recording: it cannot be combined with --replay, --autoplay, --scene, --screenshot or --frames");
         }
 
-        if (o.Headless && o.Frames is null && o.Replay is null)
+        if ((o.Daily || o.Watch is not null) && (o.Replay is not null || o.Scene is not null || o.Record is not null && o.Watch is not null || o.Autoplay && o.Watch is not null))
+        {
+            return (null, "--daily and --watch choose the run themselves: they cannot be combined with --replay or --scene (nor --watch with --record or --autoplay)");
+        }
+
+        if (o.Headless && o.Frames is null && o.Replay is null && o.Watch is null)
         {
             return (null, "--headless needs --frames N");
         }

@@ -40,10 +40,41 @@ if (!options.Headless && !options.ListScenes && OperatingSystem.IsLinux() && str
     return 2;
 }
 
+// The UTC date of today, from this machine's clock: the game itself never reads the clock, it is told.
+#pragma warning disable RS0030
+var today = DateOnly.FromDateTime(DateTime.UtcNow);
+#pragma warning restore RS0030
+
+// --watch fetches the run from the board first, then plays it as --replay plays a file.
+byte[]? watched = null;
+if (options.Watch is not null)
+{
+    var (bytes, problem) = WatchFetch.Fetch(options, options.Daily ? options.DailyDate ?? today : null);
+    if (bytes is null)
+    {
+        Console.Error.WriteLine($"HeartMeter: cannot watch {options.Watch}: {problem}.");
+        return 2;
+    }
+
+    watched = bytes;
+}
+
 // A replay is checked before anything starts: a damaged or foreign recording is refused outright, and one cut
 // short (the game was killed) plays up to its last whole frame.
 Recording? replaying = null;
-if (options.Replay is not null)
+if (watched is not null)
+{
+    using var stream = new MemoryStream(watched, writable: false);
+    var (recording, problem) = Recording.Read(stream, $"{options.Watch}'s run", acceptCutShort: true);
+    if (recording is null || recording.Version != RunDigest.Version)
+    {
+        Console.Error.WriteLine($"HeartMeter: cannot watch {options.Watch}: {problem ?? $"the run was recorded by HeartMeter {recording!.Version}, and this is {RunDigest.Version}"}.");
+        return 2;
+    }
+
+    replaying = recording;
+}
+else if (options.Replay is not null)
 {
     var (recording, problem) = Recording.Load(options.Replay, acceptCutShort: true);
     if (recording is null)
@@ -62,7 +93,7 @@ if (options.Replay is not null)
 }
 
 // The first scene is known before the data folder is touched: a mistyped name leaves no trace there.
-var first = replaying?.Scene ?? options.Scene ?? GameContent.FirstScene;
+var first = replaying?.Scene ?? options.Scene ?? (options.Daily ? SceneNames.Daily : GameContent.FirstScene);
 var catalogue = new Engine();
 GameContent.RegisterScenes(catalogue.Scenes);
 if (!options.ListScenes && !catalogue.Scenes.Has(first))
@@ -139,7 +170,7 @@ var seed = replaying?.Seed ?? options.Seed ?? Random.Shared.Next();
 
 // The input: a replay's, or the player's through the autopilot (always on with --autoplay, else the menu's
 // idle demo in the window), then the recorder.
-var replay = replaying is null ? null : new InputReplay(replaying) { QuitWhenDone = window is null, HoldAtEnd = window is not null };
+var replay = replaying is null ? null : new InputReplay(replaying) { QuitWhenDone = window is null || watched is not null, HoldAtEnd = window is not null && watched is null };
 var autopilot = replaying is not null || options.ListScenes ? null
     : options.Autoplay ? new Autopilot(window?.Input, AutopilotMode.Always, seed)
     : window is not null ? new Autopilot(window.Input, AutopilotMode.IdleDemo, seed)
@@ -157,8 +188,28 @@ var engine = new Engine(new EngineOptions
 });
 if (replaying is not null && !ReplaySetup.StartSettings(engine, replaying))
 {
-    Console.Error.WriteLine($"HeartMeter: cannot replay {options.Replay}: its settings do not read.");
+    Console.Error.WriteLine($"HeartMeter: cannot replay {options.Replay ?? options.Watch}: its settings do not read.");
     return 2;
+}
+
+// Today's date for the run of the day. A replay is told the date its recorded run read, on the frame it read it.
+var calendar = new DailyCalendar(options.DailyDate ?? today);
+engine.SetService(calendar);
+if (replay is not null)
+{
+    replay.Marked += calendar.Replayed;
+}
+else if (recorder is not null)
+{
+    calendar.Read += day => recorder.Mark(DailyCalendar.Mark + DailyRun.DateText(day));
+    recorder.ApartFolder = dataDir;
+    engine.SetService<IApartRecorder>(recorder);
+}
+
+if (first == SceneNames.Daily && replay is null)
+{
+    // Written before the first scene loads (--daily or --scene Daily), so the recording's settings carry the day.
+    engine.Settings.SetString(DailyRun.DateKey, DailyRun.DateText(calendar.Take()));
 }
 
 // Settings are written in the background: let the last writes land however the process ends.
@@ -204,7 +255,11 @@ if (replay is not null)
         var label = new ReplayLabel(replay);
         window.Banner = () => label.Text;
     }
-    log.Info($"Replaying {options.Replay}: {replaying!.Frames.Count} frames from scene '{first}', seed {seed}{(replaying.Capped ? " (the recording was capped: its first part)" : "")}.");
+    else if (window is null && watched is not null)
+    {
+        log.Info($"Watching {options.Watch}'s run headless, to its end.");
+    }
+    log.Info($"Replaying {options.Replay ?? $"{options.Watch}'s run"}: {replaying!.Frames.Count} frames from scene '{first}', seed {seed}{(replaying.Capped ? " (the recording was capped: its first part)" : "")}.");
     if (replaying.CutShort)
     {
         log.Info($"The recording {options.Replay} is cut short at frame {replaying.Frames.Count} (it has no end line: the game was killed, or the file was truncated): it is replayed up to there.");
@@ -228,6 +283,16 @@ if (recorder is not null)
 
 if (window is not null)
 {
+    if (replay is null)
+    {
+        // The board's Watch plays a run in this window.
+        engine.SetService<IRunWatcher>(window);
+        if (options.WatchFile is not null && WatchFileBytes(options.WatchFile) is { } bytes)
+        {
+            window.Watch(bytes);
+        }
+    }
+
     var code = window.Run(engine, first, quit);
     recorder?.Finish();
     soundCache?.FinishSaving(soundSaveLimit, log);
@@ -271,6 +336,7 @@ int? ReplayOutcome()
     }
 
     replayFolder!.Dispose();
+    var what = watched is not null ? $"{options.Watch}'s run" : options.Replay;
     if (replayFolder.Problem is not null)
     {
         log.Info($"The replay's own folder {dataDir} could not be removed: {replayFolder.Problem}");
@@ -278,15 +344,34 @@ int? ReplayOutcome()
 
     if (replay.Divergence is not null)
     {
-        Console.Error.WriteLine($"HeartMeter: the replay of {options.Replay} diverged: {replay.Divergence}.");
+        Console.Error.WriteLine($"HeartMeter: the replay of {what} diverged: {replay.Divergence}.");
         return 4;
     }
 
     var whole = !replay.Finished ? $"for {replay.Frame} of its {replaying!.Frames.Count} frames (stopped early)"
         : replaying!.CutShort ? $"to where it was cut short (frame {replay.Frame})"
         : "to its end";
-    log.Info($"Replay of {options.Replay} followed its recording {whole}: {replay.DigestsMatched} digests matched, ending in '{engine.Scenes.ActiveName}' ({RunDigest.Describe(engine)}).");
+    log.Info($"Replay of {what} followed its recording {whole}: {replay.DigestsMatched} digests matched, ending in '{engine.Scenes.ActiveName}' ({RunDigest.Describe(engine)}).");
     return 0;
+}
+
+byte[]? WatchFileBytes(string file)
+{
+    try
+    {
+        if (new FileInfo(file).Length > Recording.MaxFileBytes)
+        {
+            log.Error($"--watch-file: {file} is larger than any recording; it is not read.");
+            return null;
+        }
+
+        return File.ReadAllBytes(file);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        log.Error($"--watch-file: {file} cannot be read: {e.Message}");
+        return null;
+    }
 }
 
 // Why nothing could be saved in the folder, or null when it can: a file is made and removed there, since

@@ -20,7 +20,7 @@ public partial class OptionsDocumentedTests
     [Fact]
     public void Every_option_taking_a_value_refuses_a_blank_or_missing_one_alike()
     {
-        foreach (var row in Options.Table.Where(r => r.TakesValue))
+        foreach (var row in Options.Table.Where(r => r.TakesValue && !r.ValueOptional))
         {
             string[][] cases = [[row.Name, "  "], [row.Name, ""], [row.Name], [row.Name, "--mute"]];
             foreach (var args in cases)

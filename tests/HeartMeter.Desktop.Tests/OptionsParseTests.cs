@@ -26,6 +26,13 @@ public class OptionsParseTests
     [InlineData(new[] { "--window", "-5x720" }, "--window needs a size such as 1280x720")]
     [InlineData(new[] { "--window", "10x10" }, "--window needs a size such as 1280x720")]
     [InlineData(new[] { "--window" }, "--window needs a size such as 1280x720")]
+    [InlineData(new[] { "--daily" }, null)]
+    [InlineData(new[] { "--daily", "--mute" }, null)]
+    [InlineData(new[] { "--daily", "2026-12-26", "--headless", "--frames", "60" }, null)]
+    [InlineData(new[] { "--daily", "2026-13-01" }, "--daily needs a date such as 2026-12-26 (YYYY-MM-DD), or nothing for today")]
+    [InlineData(new[] { "--daily", "tomorrow" }, "--daily needs a date such as 2026-12-26 (YYYY-MM-DD), or nothing for today")]
+    [InlineData(new[] { "--watch", "ann", "--daily" }, null)]
+    [InlineData(new[] { "--watch" }, "--watch needs a nickname")]
     public void The_command_line_is_read_or_refused_with_a_clear_reason(string[] args, string? error)
     {
         var (options, message) = Options.Parse(args);

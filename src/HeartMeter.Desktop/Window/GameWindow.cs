@@ -13,7 +13,7 @@ namespace HeartMeter.Desktop.Window;
 /// mute, F3 frame time, and the --screenshot run. The game pauses itself (its pause menu). Make it before the
 /// engine so the engine can read its input device.
 /// </summary>
-public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisposable
+public sealed partial class GameWindow(Options options, Log log) : IDisplayDevice, IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -146,7 +146,11 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
 
             try
             {
-                engine.Step(clock.NextDelta());
+                // A run watched from the board takes the window's frames until it is left.
+                if (!WatchFrame(engine, device, clock))
+                {
+                    engine.Step(clock.NextDelta());
+                }
             }
             catch (Exception e)
             {
@@ -158,7 +162,7 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
             Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));
             device.Present((float)Raylib.GetTime());
 
-            if (Banner?.Invoke() is { Length: > 0 } banner)
+            if ((watching is not null ? WatchLabel : Banner?.Invoke()) is { Length: > 0 } banner)
             {
                 device.DrawWindowText(banner, new System.Numerics.Vector2(box.X + (box.Width / 2), box.Y + box.Height - (box.Height * 0.042f)), box.Height * 0.032f, theme.TextOutline, theme.Ink);
             }
@@ -198,6 +202,7 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
             }
         }
 
+        EndWatch(engine);
         engine.Shutdown();
         Dispose();
         return exit;

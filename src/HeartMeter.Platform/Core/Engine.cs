@@ -74,7 +74,7 @@ public sealed partial class Engine
 
     public SceneManager Scenes { get; }
 
-    public MainThreadContext MainThread { get; } = new();
+    public MainThreadContext MainThread { get; private set; } = new();
 
     internal Scheduler Scheduler { get; }
 

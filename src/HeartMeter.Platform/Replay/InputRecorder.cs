@@ -8,9 +8,10 @@ namespace HeartMeter.Platform.Replay;
 
 /// <summary>
 /// Writes a run down as it is played: sits between the input device and the engine and sees each frame
-/// through the engine's frame hook. Past <see cref="MaxBytes"/> it closes the file and stops.
+/// through the engine's frame hook. Past <see cref="MaxBytes"/> it closes the file and stops. A part of the
+/// run can be written to a file of its own at the same time (<see cref="BeginApart"/>).
 /// </summary>
-public sealed class InputRecorder : IInputDevice, IFrameHook, IDisposable
+public sealed class InputRecorder : IInputDevice, IFrameHook, IApartRecorder, IDisposable
 {
     public const long DefaultMaxBytes = 16L * 1024 * 1024;
 
@@ -18,12 +19,11 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IDisposable
     private readonly object gate = new();
     private readonly HashSet<object> arrived = new(ReferenceEqualityComparer.Instance);
     private readonly RecordedFrame current = new();
-    private StreamWriter? writer;
-    private StateDigest.Fnv sum = new();
+    private Track? main;
+    private Track? apart;
+    private Track? apartNext;
     private Engine? engine;
-    private Vector2 lastPointer;
-    private long bytes;
-    private long second;
+    private string version = "";
     private bool inFrame;
 
     /// <param name="inner">The device whose input is recorded (null: none).</param>
@@ -38,42 +38,72 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IDisposable
 
     public string Path { get; }
 
+    /// <summary>Where recordings begun apart are written; null: beside <see cref="Path"/>.</summary>
+    public string? ApartFolder { get; set; }
+
     public Func<string>? Describe { get; set; }
 
     public long MaxBytes { get; set; } = DefaultMaxBytes;
 
-    public int Frames { get; private set; }
+    public int Frames => main?.Frames ?? 0;
 
-    public bool Recording => writer is not null;
+    public bool Recording => main is { IsOpen: true };
 
     /// <summary>Opens the file and writes the header; false (and the reason) when it cannot be written.</summary>
     public bool Start(Engine target, string version, int seed, string scene, out string? problem)
     {
         engine = target;
-        problem = null;
-        try
+        this.version = version;
+        main = Track.Create(Path, target, version, seed, scene, out problem);
+        if (main is null)
         {
-            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-            if (folder is not null)
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            writer = new StreamWriter(Path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = $"the recording {Path} cannot be written: {e.Message}";
             return false;
         }
 
-        Line(Replay.Recording.Magic);
-        Line("version " + version);
-        Line("seed " + seed.ToString(CultureInfo.InvariantCulture));
-        Line("scene " + scene);
-        Line("settings " + Convert.ToBase64String(Encoding.UTF8.GetBytes(target.Settings.ToJson())));
         target.FrameHook = this;
         return true;
+    }
+
+    public string? BeginApart(string fileName, int seed, string scene, out string? problem)
+    {
+        if (engine is null)
+        {
+            problem = "the run is not being recorded";
+            return null;
+        }
+
+        EndApart();
+        var folder = ApartFolder ?? System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? ".";
+        var track = Track.Create(System.IO.Path.Combine(folder, fileName), engine, version, seed, scene, out problem);
+        if (track is null)
+        {
+            return null;
+        }
+
+        // The frame that asks is not part of it: a new engine's first frame is the one after.
+        lock (gate)
+        {
+            apartNext = track;
+        }
+
+        engine.FrameHook = this;
+        return track.Path;
+    }
+
+    public string? EndApart()
+    {
+        lock (gate)
+        {
+            if ((apart ?? apartNext) is not { } track)
+            {
+                return null;
+            }
+
+            apart = null;
+            apartNext = null;
+            track.Close(null);
+            return track.Path;
+        }
     }
 
     public void Poll(InputFrame frame)
@@ -87,7 +117,16 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IDisposable
 
     public float BeginFrame(float realDelta)
     {
-        inFrame = writer is not null;
+        if (apartNext is not null)
+        {
+            lock (gate)
+            {
+                apart = apartNext;
+                apartNext = null;
+            }
+        }
+
+        inFrame = main is { IsOpen: true } || apart is not null;
         current.Delta = realDelta;
         current.Input.ClearEdges();
         current.Deliveries = 0;
@@ -141,26 +180,15 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IDisposable
         inFrame = false;
         lock (gate)
         {
-            if (writer is null)
+            if (main is { IsOpen: true } m && !m.Write(current, engine, Describe, engine.Log, MaxBytes))
             {
-                return;
+                Unhook();
             }
 
-            Line(current.ToLine(lastPointer));
-            lastPointer = current.Input.PointerPosition;
-            Frames++;
-            var now = (long)engine.Time.RealTime;
-            if (now != second)
+            if (apart is { } a && !a.Write(current, engine, Describe, engine.Log, MaxBytes))
             {
-                second = now;
-                var text = (Describe?.Invoke() ?? "").Replace('\n', ' ');
-                Line($"d {Frames.ToString(CultureInfo.InvariantCulture)} {StateDigest.Of(engine):x16} {text}");
-                writer.Flush();
-            }
-
-            if (bytes > MaxBytes)
-            {
-                Close("capped");
+                apart = null;
+                Unhook();
             }
         }
     }
@@ -178,19 +206,8 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IDisposable
             problem = null;
             try
             {
-                if (writer is null)
-                {
-                    // Closed already (finished or capped): the file is whole.
-                    return engine is null ? null : File.ReadAllBytes(Path);
-                }
-
-                writer.Flush();
-                using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                var end = Encoding.UTF8.GetBytes($"end {Frames.ToString(CultureInfo.InvariantCulture)} {sum.Value:x16}\n");
-                var copy = new byte[bytes + end.Length];
-                file.ReadExactly(copy, 0, (int)bytes);
-                end.CopyTo(copy, (int)bytes);
-                return copy;
+                // Closed already (finished or capped): the file is whole.
+                return main is null ? null : main.IsOpen ? main.Snapshot() : File.ReadAllBytes(Path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -200,55 +217,155 @@ public sealed class InputRecorder : IInputDevice, IFrameHook, IDisposable
         }
     }
 
-    /// <summary>Writes the end line and closes the file; safe to call more than once, from any thread.</summary>
+    /// <summary>Writes the end line and closes the file (and one begun apart); safe to call more than once, from any thread.</summary>
     public void Finish()
     {
         lock (gate)
         {
-            Close(null);
+            (apart ?? apartNext)?.Close(null);
+            apart = null;
+            apartNext = null;
+            main?.Close(null);
+            Unhook();
         }
     }
 
     public void Dispose() => Finish();
 
-    private void Close(string? note)
+    private void Unhook()
     {
-        if (writer is null)
-        {
-            return;
-        }
-
-        try
-        {
-            writer.Write($"end {Frames.ToString(CultureInfo.InvariantCulture)} {sum.Value:x16}{(note is null ? "" : " " + note)}\n");
-            writer.Dispose();
-        }
-        catch (IOException)
-        {
-            // A full disk at the very end: the file is refused as cut short, which is what it is.
-        }
-
-        writer = null;
-        if (engine?.FrameHook == this)
+        if (main is not { IsOpen: true } && apart is null && apartNext is null && engine?.FrameHook == this)
         {
             engine.FrameHook = null;
         }
     }
 
-    private void Line(string line)
+    // One file being written: its header, then a line a frame and a digest each second of its own.
+    private sealed class Track
     {
-        var data = Encoding.UTF8.GetBytes(line + "\n");
-        sum.Add(data);
-        bytes += data.Length;
-        try
+        private StreamWriter? writer;
+        private StateDigest.Fnv sum = new();
+        private Vector2 lastPointer;
+        private long bytes;
+        private long second;
+
+        private Track(string path, StreamWriter writer)
         {
-            writer!.Write(line);
-            writer.Write('\n');
+            Path = path;
+            this.writer = writer;
         }
-        catch (IOException e)
+
+        public string Path { get; }
+
+        public int Frames { get; private set; }
+
+        public bool IsOpen => writer is not null;
+
+        public static Track? Create(string path, Engine target, string version, int seed, string scene, out string? problem)
         {
-            engine?.Log.Error($"The recording {Path} stopped: {e.Message}");
+            problem = null;
+            StreamWriter writer;
+            try
+            {
+                var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+                if (folder is not null)
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                writer = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                problem = $"the recording {path} cannot be written: {e.Message}";
+                return null;
+            }
+
+            var track = new Track(path, writer);
+            track.Line(Replay.Recording.Magic, target.Log);
+            track.Line("version " + version, target.Log);
+            track.Line("seed " + seed.ToString(CultureInfo.InvariantCulture), target.Log);
+            track.Line("scene " + scene, target.Log);
+            track.Line("settings " + Convert.ToBase64String(Encoding.UTF8.GetBytes(target.Settings.ToJson())), target.Log);
+            track.second = (long)target.Time.RealTime;
+            return track;
+        }
+
+        // False once the file is closed (capped, or it could not be written).
+        public bool Write(RecordedFrame frame, Engine engine, Func<string>? describe, Diagnostics.Log log, long maxBytes)
+        {
+            if (writer is null)
+            {
+                return false;
+            }
+
+            Line(frame.ToLine(lastPointer), log);
+            lastPointer = frame.Input.PointerPosition;
+            Frames++;
+            var now = (long)engine.Time.RealTime;
+            if (now != second && writer is not null)
+            {
+                second = now;
+                var text = (describe?.Invoke() ?? "").Replace('\n', ' ');
+                Line($"d {Frames.ToString(CultureInfo.InvariantCulture)} {StateDigest.Of(engine):x16} {text}", log);
+                writer?.Flush();
+            }
+
+            if (bytes > maxBytes)
+            {
+                Close("capped");
+            }
+
+            return writer is not null;
+        }
+
+        // What is written so far, closed by the end line it would have if the run ended here.
+        public byte[] Snapshot()
+        {
+            writer!.Flush();
+            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var end = Encoding.UTF8.GetBytes($"end {Frames.ToString(CultureInfo.InvariantCulture)} {sum.Value:x16}\n");
+            var copy = new byte[bytes + end.Length];
+            file.ReadExactly(copy, 0, (int)bytes);
+            end.CopyTo(copy, (int)bytes);
+            return copy;
+        }
+
+        public void Close(string? note)
+        {
+            if (writer is null)
+            {
+                return;
+            }
+
+            try
+            {
+                writer.Write($"end {Frames.ToString(CultureInfo.InvariantCulture)} {sum.Value:x16}{(note is null ? "" : " " + note)}\n");
+                writer.Dispose();
+            }
+            catch (IOException)
+            {
+                // A full disk at the very end: the file is refused as cut short, which is what it is.
+            }
+
             writer = null;
+        }
+
+        private void Line(string line, Diagnostics.Log log)
+        {
+            var data = Encoding.UTF8.GetBytes(line + "\n");
+            sum.Add(data);
+            bytes += data.Length;
+            try
+            {
+                writer!.Write(line);
+                writer.Write('\n');
+            }
+            catch (IOException e)
+            {
+                log.Error($"The recording {Path} stopped: {e.Message}");
+                writer = null;
+            }
         }
     }
 }

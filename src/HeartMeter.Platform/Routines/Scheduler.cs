@@ -23,6 +23,22 @@ internal sealed partial class Scheduler(Engine engine)
 
     public int RunningRoutines { get; private set; }
 
+    // The clocks went back to zero with nothing left alive to own a routine or a call: what is queued is
+    // dropped, so nothing old lies ahead on the new time line.
+    public void Restart()
+    {
+        gameTimers.Clear();
+        realTimers.Clear();
+        calls.Clear();
+        nextFrame.Clear();
+        thisFrame.Clear();
+        endOfFrame.Clear();
+        endOfFrameRunning.Clear();
+        conditions.Clear();
+        conditionsRunning.Clear();
+        RunningRoutines = 0;
+    }
+
     public ScratchLists<(RoutineRun Run, long Generation)> RoutineScratch { get; } = new();
 
     public Routine Start(Component owner, IEnumerator<Wait> body)

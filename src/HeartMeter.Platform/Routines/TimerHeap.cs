@@ -15,6 +15,12 @@ internal sealed class TimerHeap
 
     public int Count => count;
 
+    public void Clear()
+    {
+        Array.Clear(heap);
+        count = 0;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Push(double time, long seq, object item, long tag)
     {

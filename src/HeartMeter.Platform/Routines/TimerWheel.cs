@@ -44,6 +44,21 @@ internal sealed class TimerWheel
         Insert(e);
     }
 
+    /// <summary>Drops everything, back to a new wheel's start (the clocks went back to zero).</summary>
+    public void Clear()
+    {
+        Array.Fill(heads, -1);
+        Array.Fill(tails, -1);
+        Array.Clear(entries);
+        overflow.Clear();
+        deferred.Clear();
+        free = -1;
+        used = 0;
+        cursor = 0;
+        overflowSeq = 0;
+        Count = 0;
+    }
+
     /// <summary>Starts a frame's pass; call <see cref="EndPass"/> after the last pop.</summary>
     public void BeginPass() => inPass = true;
 

@@ -79,6 +79,19 @@ public sealed class GameTime
         FrameCount++;
     }
 
+    // A run started over inside the engine's life reads the clocks a new engine has.
+    internal void Restart()
+    {
+        Time = 0;
+        RealTime = 0;
+        FrameCount = 0;
+        PhysicsAccumulator = 0;
+        frameDelta = 0;
+        UnscaledDeltaTime = 0;
+        timeScale = 1f;
+        fixedDeltaTime = DefaultFixedDeltaTime;
+    }
+
     internal void BeginPausedFrame()
     {
         UnscaledDeltaTime = 0;

@@ -19,6 +19,9 @@ public sealed class UiButton : UiWidget
     /// <summary>Whether the arrow keys (or a d-pad) can move the focus onto this button.</summary>
     public bool Focusable { get; set; } = true;
 
+    /// <summary>The first key's focus lands here rather than on the top-left widget (a menu's main button).</summary>
+    public bool FocusFirst { get; set; }
+
     public bool IsPressed => Engine.Ui.PressedButton == this;
 
     /// <summary>The image that shows the button: the one on its own object.</summary>

@@ -75,7 +75,7 @@ public sealed partial class UiModule
 
         if (Focused is null)
         {
-            Focused = focusables[0];
+            Focused = focusables.Find(static f => f is UiButton { FocusFirst: true }) ?? focusables[0];
             return;
         }
 

@@ -24,6 +24,7 @@ public sealed class Autopilot : IInputDevice
         [SceneNames.Menu] = new ButtonPilot(1.5f, "Play"),
         [SceneNames.Intro] = new WalkPilot(),
         [SceneNames.MainGame] = new ArenaPilot(),
+        [SceneNames.Daily] = new ArenaPilot(),
         [SceneNames.RewardScreen] = new ButtonPilot(2, "Continue"),
         [SceneNames.AppleReward] = new ButtonPilot(2, "Continue"),
         [SceneNames.Apple] = new HeartMazePilot(),

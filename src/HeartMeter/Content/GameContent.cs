@@ -37,5 +37,7 @@ public static class GameContent
         HighScoresScene.Register(scenes);
         ShowcaseScene.Register(scenes);
         PauseScenes.Register(scenes);
+        DailyScene.Register(scenes);
+        DailyBoardScene.Register(scenes);
     }
 }

@@ -14,6 +14,8 @@ public static class SceneNames
     public const string BossFight = "BossFight";
     public const string AppleReward = "AppleReward";
     public const string HighScores = "HighScores";
+    public const string Daily = "Daily";
+    public const string DailyBoard = "DailyBoard";
     public const string Ending = "Ending";
     public const string TestFloor = "TestFloor";
     public const string Showcase = "Showcase";

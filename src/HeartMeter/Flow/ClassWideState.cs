@@ -31,12 +31,27 @@ public static class ClassWideState
     // The marked fields of the game, for the check that no class-wide field goes unmarked.
     public static IEnumerable<FieldInfo> Marked => Fields.Select(f => f.Field);
 
-    // Sets every marked field of the calling thread back to its start value.
-    public static void ResetForNewRun()
+    // Sets every marked field of the calling thread back to its start value (those of keep excepted).
+    public static void ResetForNewRun(Type? keep = null)
     {
         foreach (var (field, start) in Fields)
         {
-            field.SetValue(null, start);
+            if (field.DeclaringType != keep)
+            {
+                field.SetValue(null, start);
+            }
+        }
+    }
+
+    // The calling thread's class-wide values, to be put back by Restore: a second engine on this thread
+    // (a replay watched in the window) starts from its own.
+    public static object?[] Snapshot() => [.. Fields.Select(f => f.Field.GetValue(null))];
+
+    public static void Restore(object?[] snapshot)
+    {
+        for (var i = 0; i < Fields.Length && i < snapshot.Length; i++)
+        {
+            Fields[i].Field.SetValue(null, snapshot[i]);
         }
     }
 

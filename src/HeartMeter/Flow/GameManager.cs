@@ -188,6 +188,14 @@ public sealed class GameManager : Component
     {
         Mirabow.Instance?.Die();
         isTransitioning = true;
+
+        // The run of the day has one life: her death ends it rather than restarting the stage.
+        if (Engine.FindFirst<DailyRunner>() is { } daily)
+        {
+            daily.HerDeath();
+            return;
+        }
+
         Invoke(ReloadScene, 2);
     }
 

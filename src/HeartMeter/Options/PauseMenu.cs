@@ -30,11 +30,11 @@ public sealed class PauseMenu : Component
     private readonly List<TargetScore> hiddenBanners = [];
 
     // The menu, the farewell and the high scores have nothing to pause (Esc goes back on the high scores).
-    public bool CanPause => Engine.Scenes.ActiveName is not (SceneNames.Menu or SceneNames.Farewell or SceneNames.HighScores);
+    public bool CanPause => Engine.Scenes.ActiveName is not (SceneNames.Menu or SceneNames.Farewell or SceneNames.HighScores or SceneNames.DailyBoard);
 
     // The corner button shows where she is on the move; screens with buttons of their own keep their corner.
     public bool ShowsPauseButton => Engine.Scenes.ActiveName is SceneNames.Intro or SceneNames.MainGame or SceneNames.Apple
-        or SceneNames.TransitionToBoss or SceneNames.BossFight;
+        or SceneNames.TransitionToBoss or SceneNames.BossFight or SceneNames.Daily;
 
     protected override void Awake()
     {

@@ -32,7 +32,10 @@ public static class MenuScenes
         UiKit.Title(UiKit.Rect(canvas, "Tagline", new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(1000, 80)), "keep her heart full", 60);
 
         var switcher = canvas.Add(new SwitchScene { SceneAnimator = assets.SceneChange, SceneAnimTime = FlowTemplates.SceneAnimTime });
-        UiKit.Button(canvas, "Play", new Vector2(0.5f, 0), new Vector2(0, 680), "Play", new ButtonStyle { Size = new Vector2(520, 170), FontSize = 84 }).AddListener(switcher.PlayGame);
+        var play = UiKit.Button(canvas, "Play", new Vector2(0.5f, 0), new Vector2(0, 680), "Play", new ButtonStyle { Size = new Vector2(520, 170), FontSize = 84 });
+        play.AddListener(switcher.PlayGame);
+        play.FocusFirst = true; // the daily row sits above it; the first key still lands on Play
+        DailyButtons(scene, canvas);
         var scores = UiKit.Button(canvas, "HighScores", new Vector2(0.5f, 0), new Vector2(0, 500), "High scores", ButtonStyle.Wide with { Size = new Vector2(520, 140), Color = Palette.Lemon });
         scores.Interactable = false; // until the backend's start-up is over
         scores.AddListener(() => switcher.SwitchToScene(SceneNames.HighScores));
@@ -42,6 +45,16 @@ public static class MenuScenes
 
         var loading = UiKit.Label(UiKit.Rect(canvas, "Loading", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 60)), "", 40);
         canvas.Add(new LoadingIndicator { label = loading });
+    }
+
+    // The run of the day and its board, side by side above Play.
+    private static void DailyButtons(SceneBuilder scene, HeartMeter.Platform.Core.SceneObject canvas)
+    {
+        var style = ButtonStyle.Wide with { Size = new Vector2(470, 115), FontSize = 50, Color = Palette.Lemon };
+        UiKit.Button(canvas, "DailyRun", new Vector2(0.5f, 0), new Vector2(-245, 855), "Run of the day", style)
+            .AddListener(() => DailyPlay.Start(scene.Engine));
+        UiKit.Button(canvas, "DailyBoard", new Vector2(0.5f, 0), new Vector2(245, 855), "Best of the day", style with { Color = Palette.Mint })
+            .AddListener(() => scene.Engine.Scenes.Load(SceneNames.DailyBoard));
     }
 
     private static void Decor(SceneBuilder scene, HeartMeter.Platform.Graphics.Sprite sprite, Vector3 at, float scale, float tilt)
