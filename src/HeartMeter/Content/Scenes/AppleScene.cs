@@ -63,6 +63,12 @@ public static class AppleScene
     public const float SkyInView = 1;
     public const float HedgeInView = 0.5f;
 
+    // Her middle stays this far inside the screen's edges (in world units, the screen being 20 high): under
+    // the meter and the hearts bar, over the ability buttons, clear of the sides.
+    public const float PlayTop = 7.6f;
+    public const float PlayBottom = 2.6f;
+    public const float PlaySide = 3.4f;
+
     // The doorway signs come up this close to her.
     public const float TurnSignReach = 5.5f;
 
@@ -91,16 +97,19 @@ public static class AppleScene
         settings.spawnLocation = Vector3.Zero;
         // It keeps up with her quickly: the maze is bigger than the screen and the chase is fast.
         var camera = SceneKit.Camera(scene, followHeroine: false);
-        camera.SceneObject.Add(new GardenCamera
+        camera.Damping = CameraDamping;
+        scene.Create("CameraTarget").Add(new GardenCamera
         {
             cam = camera,
             offset = CameraOffset,
-            damping = CameraDamping,
             min = new Vector2(Left, Floor),
             max = new Vector2(Right, Ceiling),
             soilBelow = SoilInView,
             beyondTop = SkyInView,
             beyondSides = HedgeInView,
+            playTop = PlayTop,
+            playBottom = PlayBottom,
+            playSide = PlaySide,
         });
         SceneKit.Music(scene, assets.Sounds.MenuMusic);
         Garden(scene);
