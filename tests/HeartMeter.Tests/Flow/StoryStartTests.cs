@@ -43,6 +43,19 @@ public sealed class StoryStartTests
     }
 
     [Fact]
+    public void A_demo_of_the_heart_level_sets_itself_up_but_leaves_the_save_alone()
+    {
+        using var game = FlowKit.StartAt(0, SceneNames.Apple + "." + nameof(HeartLevelDemo.Kind.Tilted));
+        game.Step(2);
+
+        Assert.Equal(2f, GameManager.Progress);
+        Assert.Equal(35, FlowKit.Score.goal);
+        var saved = new SettingsStore(game.DataFolder, new Log());
+        Assert.Equal(0f, saved.GetFloat(StoreKeys.Progress, 0));
+        Assert.Equal("00000", Unlocks(saved));
+    }
+
+    [Fact]
     public void Reached_by_the_story_the_scene_changes_nothing()
     {
         using var game = FlowKit.StartAt(2, SceneNames.MainGame);

@@ -83,6 +83,8 @@ public static class AppleScene
         {
             scenes.Register(SceneNames.Apple + "." + kind, b =>
             {
+                // Opened directly, the level sets itself up at its stage of the story; a demo must not put that in the save.
+                b.Engine.Settings.KeepInMemory($"the demo scene '{b.Name}' plays on settings in memory");
                 Build(b);
                 b.Create("Demo").Add(new HeartLevelDemo { kind = kind });
             });
