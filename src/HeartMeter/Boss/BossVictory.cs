@@ -18,6 +18,9 @@ public sealed class BossVictory : Component
     public string nextScene = SceneNames.Ending;
     public float celebrationTime = 4;
 
+    // The broken skull falls and lies on the floor this long before the fanfare, so its end is seen.
+    public float remainsTime = 2.4f;
+
     private bool celebrating;
 
     public bool Celebrating => celebrating;
@@ -57,6 +60,7 @@ public sealed class BossVictory : Component
             Destroy(block.SceneObject);
         }
 
+        yield return Wait.Seconds(MathF.Max(0, remainsTime - 0.4f));
         SoundManager.Instance?.Play(SoundCues.Fanfare, fanfare);
         SoundManager.Instance?.ClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClapClap();
         if (confetti is not null)

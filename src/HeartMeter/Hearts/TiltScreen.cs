@@ -4,8 +4,8 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-// A zone that turns the screen as she crosses it: portrait at its left edge, landscape at its right, blended
-// in between; the last turn stays when she leaves.
+// A zone that turns the view as she crosses it: upright at its left edge, a quarter turn at its right,
+// blended in between; the last turn stays when she leaves.
 public sealed class TiltScreen : Component
 {
     public BoxCollider? col;
@@ -27,36 +27,34 @@ public sealed class TiltScreen : Component
         Tilt();
     }
 
+    // Only the world turns. The meter, the hearts bar and the buttons stay upright where they are: turned
+    // with the view, the meter crossed the hearts bar and its numbers read sideways.
     private void Tilt()
     {
-        var l = lerp;
         if (cam is not null)
         {
-            cam.SceneObject.LocalRotationZ = l * 90;
+            cam.SceneObject.LocalRotationZ = lerp * 90;
         }
 
         if (Score.Instance?.scoreBar is { bar: { } bar } meter)
         {
-            bar.AnchoredPosition = new(l * meter.landscapePosX, (1 - l) * meter.portraitPosY);
-            bar.SceneObject.LocalRotationZ = l * -90;
+            bar.AnchoredPosition = new(0, meter.portraitPosY);
+            bar.SceneObject.LocalRotationZ = 0;
         }
 
         if (Overlay.Instance is { } overlay)
         {
-            if (overlay.appleButton is not null)
-            {
-                overlay.appleButton.SceneObject.LocalRotationZ = l * -90;
-            }
+            Upright(overlay.appleButton?.SceneObject);
+            Upright(overlay.shoutButton?.SceneObject);
+            Upright(overlay.gunActivator?.SceneObject);
+        }
+    }
 
-            if (overlay.shoutButton is not null)
-            {
-                overlay.shoutButton.SceneObject.LocalRotationZ = l * -90;
-            }
-
-            if (overlay.gunActivator is not null)
-            {
-                overlay.gunActivator.SceneObject.LocalRotationZ = l * -90;
-            }
+    private static void Upright(SceneObject? o)
+    {
+        if (o is not null)
+        {
+            o.LocalRotationZ = 0;
         }
     }
 }

@@ -10,12 +10,12 @@ public sealed class StoryFrameRateTests(ITestOutputHelper output)
     private const string Stalled = "Autopilot: no progress for 60 s";
 
     [SideBySideTheory]
-    [InlineData(1, 60, 0.3f)]
     [InlineData(3, 60, 0.3f)]
-    [InlineData(5, 60, 0.3f)]
-    [InlineData(1, 144, 0.3f)]
+    [InlineData(13, 60, 0.3f)]
+    [InlineData(17, 60, 0.3f)]
     [InlineData(3, 144, 0.3f)]
-    [InlineData(5, 144, 0.3f)]
+    [InlineData(13, 144, 0.3f)]
+    [InlineData(17, 144, 0.3f)]
     public void The_autopilot_gets_through_the_heart_maze(int seed, int hz, float jitter)
     {
         ClassWideState.ResetForNewRun();

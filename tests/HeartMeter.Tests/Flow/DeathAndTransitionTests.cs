@@ -3,13 +3,13 @@ namespace HeartMeter.Tests.Flow;
 public sealed class DeathAndTransitionTests
 {
     [Theory]
-    [InlineData(SceneNames.MainGame)]
-    [InlineData(SceneNames.Menu)]
-    [InlineData(SceneNames.RewardScreen)]
-    [InlineData(SceneNames.Apple)]
-    public void Score_at_zero_kills_her_and_reloads_the_same_scene(string scene)
+    [InlineData(SceneNames.MainGame, 1f)]
+    [InlineData(SceneNames.Menu, 1f)]
+    [InlineData(SceneNames.RewardScreen, 1f)]
+    [InlineData(SceneNames.Apple, 2f)] // the story's stage of the heart level: opened at another, it is brought to it
+    public void Score_at_zero_kills_her_and_reloads_the_same_scene(string scene, float progress)
     {
-        using var game = FlowKit.StartAt(1f, scene);
+        using var game = FlowKit.StartAt(progress, scene);
         var heroine = Mirabow.Instance!;
         FlowKit.ScoreTo(5);
         FlowKit.Score.ChangeScore(-10);
@@ -30,7 +30,7 @@ public sealed class DeathAndTransitionTests
         Assert.False(heroine.isDead);
         Assert.False(FlowKit.Manager.isTransitioning);
         Assert.Equal(10, FlowKit.Score.score);
-        Assert.Equal(1f, game.Engine.Settings.GetFloat(StoreKeys.Progress, -1));
+        Assert.Equal(progress, game.Engine.Settings.GetFloat(StoreKeys.Progress, -1));
         Assert.Empty(FlowKit.Faults(game));
     }
 

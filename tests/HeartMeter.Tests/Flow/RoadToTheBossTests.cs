@@ -1,17 +1,23 @@
 namespace HeartMeter.Tests.Flow;
 
-// The road to the lair takes a few hops, the camera rides along, and the gate stands whole in the last view.
+// The roads (the intro's stroll, the way to the lair) are a few views long, the camera rides along with her,
+// and what waits at the end stands whole in the view before she walks into it.
 public sealed class RoadToTheBossTests
 {
-    [Fact]
-    public void The_road_is_a_few_hops_long_and_the_gate_fits_the_view_at_its_end()
+    [Theory]
+    [InlineData(SceneNames.Intro, 0f, "CandyArch", SceneNames.MainGame)]
+    [InlineData(SceneNames.TransitionToBoss, 7f, "Gate", SceneNames.BossFight)]
+    public void The_road_takes_a_few_views_of_hops_and_its_end_stands_whole_in_the_view(string road, float progress, string end, string next)
     {
-        using var game = FlowKit.StartAt(7, SceneNames.TransitionToBoss);
+        using var game = FlowKit.StartAt(progress, road);
         game.Step(30);
-        var gate = game.Engine.Find("Gate")!.Get<Platform.Graphics.SpriteRenderer>()!;
+        var look = game.Engine.Find(end)!.Get<Platform.Graphics.SpriteRenderer>()!;
+        var half = look.Sprite!.WorldSize.X * look.SceneObject.LocalScale.X / 2;
         var hops = 0;
-        var gateSeenWhole = false;
-        for (var frame = 0; frame < 30 * 60 && game.Engine.Scenes.ActiveName == SceneNames.TransitionToBoss; frame++)
+        var wholeInView = 0;
+        var cameraFrom = game.Engine.Camera.Position.X;
+        var cameraTo = cameraFrom;
+        for (var frame = 0; frame < 40 * 60 && game.Engine.Scenes.ActiveName == road; frame++)
         {
             var body = Mirabow.Instance!.body!;
             if (frame % 30 == 0 && body.grounded)
@@ -21,25 +27,20 @@ public sealed class RoadToTheBossTests
                 hops++;
             }
 
-            var half = gate.Sprite!.WorldSize.X * gate.SceneObject.LocalScale.X / 2;
+            // Whole, with room to spare on both sides.
             var cameraX = game.Engine.Camera.Position.X;
-            gateSeenWhole |= gate.SceneObject.Position.X - half >= cameraX - SceneKit.ViewHalfWidth
-                && gate.SceneObject.Position.X + half <= cameraX + SceneKit.ViewHalfWidth;
+            cameraTo = MathF.Max(cameraTo, cameraX);
+            if (look.SceneObject.Position.X - half >= cameraX - SceneKit.ViewHalfWidth + 0.5f && look.SceneObject.Position.X + half <= cameraX + SceneKit.ViewHalfWidth - 0.5f)
+            {
+                wholeInView++;
+            }
+
             game.Step();
         }
 
-        Assert.Equal(SceneNames.BossFight, game.Engine.Scenes.ActiveName);
-        Assert.InRange(hops, 4, 40);
-        Assert.True(gateSeenWhole, "the gate should stand whole in the view at the road's end");
-    }
-
-    [Fact]
-    public void The_intros_candy_arch_stands_whole_in_its_fixed_view()
-    {
-        using var game = FlowKit.StartAt(0, SceneNames.Intro);
-        var arch = game.Engine.Find("CandyArch")!.Get<Platform.Graphics.SpriteRenderer>()!;
-        var half = arch.Sprite!.WorldSize * arch.SceneObject.LocalScale.X / 2;
-        Assert.InRange(arch.SceneObject.Position.X + half.X, 0, SceneKit.ViewHalfWidth);
-        Assert.InRange(arch.SceneObject.Position.Y - half.Y, MainGameScene.FloorTop - 0.5f, MainGameScene.FloorTop + 0.5f);
+        Assert.Equal(next, game.Engine.Scenes.ActiveName);
+        Assert.True(cameraTo - cameraFrom >= 2 * 2 * SceneKit.ViewHalfWidth - 0.5f, $"the camera rode {cameraTo - cameraFrom} units: the road should be three views long");
+        Assert.InRange(hops, 5, 60);
+        Assert.True(wholeInView >= 30, $"the {end} stood whole in the view for {wholeInView} frames before she went in");
     }
 }

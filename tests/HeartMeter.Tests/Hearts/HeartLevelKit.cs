@@ -143,25 +143,23 @@ internal sealed class ScriptedPlayer(GameHarness game)
             target = here + (Vector3.Normalize(step) * Reach);
         }
 
-        // Taps land on play, never on the bars at the top or the buttons at the bottom.
+        // Taps land on play, never on the bars at the top or on a button: pulled back towards her until they do.
         var me = camera.WorldToScreen(here);
         var screen = camera.WorldToScreen(target);
         var d = new Vector2(screen.X - me.X, screen.Y - me.Y);
         var k = 1f;
-        if (d.X != 0)
+        while (k > 0 && !OnPlay(new Vector2(me.X + (d.X * k), me.Y + (d.Y * k))))
         {
-            k = MathF.Min(k, MathF.Max(0, ((d.X > 0 ? 1020 : 60) - me.X) / d.X));
+            k -= 0.05f;
         }
 
-        if (d.Y != 0)
-        {
-            k = MathF.Min(k, MathF.Max(0, ((d.Y > 0 ? 1450 : 420) - me.Y) / d.Y));
-        }
-
+        k = MathF.Max(0, k);
         game.Host.Tap(me.X + (d.X * k), me.Y + (d.Y * k));
         Taps++;
         wait = 8;
     }
+
+    private bool OnPlay(Vector2 p) => p.X > 60 && p.X < 1020 && p.Y > 30 && p.Y < 1450 && !(game.Engine.Input.PointerOverUiTest?.Invoke(p) ?? false);
 
     private static float SegmentDistance(Vector3 a, Vector3 b, Vector3 p)
     {

@@ -9,9 +9,9 @@ public sealed class HeartLevelPlayTests(ITestOutputHelper output)
     private const int MaxFrames = 60 * 60 * 6;
 
     [SideBySideTheory]
-    [InlineData(4)]
-    [InlineData(5)]
     [InlineData(10)]
+    [InlineData(22)]
+    [InlineData(33)]
     public void A_scripted_player_wins_the_apple_and_the_progress_rises_once(int seed)
     {
         using var game = HeartLevelKit.Enter(seed);

@@ -3,7 +3,7 @@ using HeartMeter.Platform.Camera;
 
 namespace HeartMeter.Tests.Hearts;
 
-// The doorway zones turn the camera, the meter and the ability buttons from portrait towards landscape.
+// The doorway zones turn the view towards landscape; the meter, the hearts bar and the buttons stay upright.
 public sealed class TiltScreenTests
 {
     private static readonly (Vector2 At, Vector2 Size) Zone = AppleScene.TiltZones[0];
@@ -38,17 +38,38 @@ public sealed class TiltScreenTests
         AssertLayout(game, 0);
     }
 
+    [Fact]
+    public void In_the_turned_view_the_meter_and_the_hearts_bar_stay_upright_and_apart()
+    {
+        using var game = HeartLevelKit.Enter();
+        HeartLevelKit.StartChase(game);
+        HeartLevelKit.HoldHer(game, new Vector3(Zone.At.X + (Zone.Size.X / 2), Zone.At.Y, 0));
+        Assert.Equal(90, game.Engine.Camera.RotationZ, 1);
+
+        var meter = Score.Instance!.scoreBar!.bar!;
+        var hearts = HeartLevelKit.Level(game).progressBar!.Get<Platform.Ui.UiRect>()!;
+        foreach (var bar in new[] { meter, hearts })
+        {
+            Assert.True(bar.SceneObject.ActiveInHierarchy, $"{bar.SceneObject.Name} should show");
+            Assert.Equal(0, bar.SceneObject.RotationZ, 1);
+        }
+
+        // One above the other, with room between: the meter's big heart hangs below its track.
+        var meterBottom = meter.SceneObject.Position.Y - (Score.Instance.scoreBar.target!.Size.Y / 2);
+        var heartsTop = hearts.SceneObject.Position.Y + (hearts.Size.Y / 2);
+        Assert.True(meterBottom > heartsTop, $"the meter (down to {meterBottom}) should clear the hearts bar (up to {heartsTop})");
+    }
+
     private static void AssertLayout(GameHarness game, float lerp)
     {
         var camera = game.Engine.FindFirst<VirtualCamera>()!;
         Assert.Equal(lerp * 90, camera.SceneObject.LocalRotationZ, 2);
         var meter = Score.Instance!.scoreBar!;
-        Assert.Equal(lerp * meter.landscapePosX, meter.bar!.AnchoredPosition.X, 2);
-        Assert.Equal((1 - lerp) * meter.portraitPosY, meter.bar.AnchoredPosition.Y, 2);
-        Assert.Equal(lerp * -90, meter.bar.SceneObject.LocalRotationZ, 2);
+        Assert.Equal(new Vector2(0, meter.portraitPosY), meter.bar!.AnchoredPosition);
+        Assert.Equal(0, meter.bar.SceneObject.RotationZ, 2);
         var overlay = Overlay.Instance!;
-        Assert.Equal(lerp * -90, overlay.appleButton!.SceneObject.LocalRotationZ, 2);
-        Assert.Equal(lerp * -90, overlay.shoutButton!.SceneObject.LocalRotationZ, 2);
-        Assert.Equal(lerp * -90, overlay.gunActivator!.SceneObject.LocalRotationZ, 2);
+        Assert.Equal(0, overlay.appleButton!.SceneObject.RotationZ, 2);
+        Assert.Equal(0, overlay.shoutButton!.SceneObject.RotationZ, 2);
+        Assert.Equal(0, overlay.gunActivator!.SceneObject.RotationZ, 2);
     }
 }

@@ -97,6 +97,34 @@ public static class BossArt
         }
     });
 
+    // The left half of the skull once it breaks: the brow, one dark and empty socket, three teeth and the
+    // broken edge down the middle. The right half is the same piece drawn mirrored.
+    public static readonly Sprite SkullPiece = new("boss-skull-piece", 300, 520, c =>
+    {
+        var outline = new List<Vector2>();
+        for (var i = 0; i <= 14; i++)
+        {
+            var a = (90 + (i * 8f)) * MathF.PI / 180;
+            outline.Add(new Vector2(300 + (MathF.Cos(a) * 270), 300 + (MathF.Sin(a) * 210)));
+        }
+
+        outline.AddRange([new(90, 150), new(130, 110), new(150, 64), new(262, 60), new(286, 120), new(250, 190), new(292, 262), new(246, 330), new(284, 400), new(258, 470), new(286, 506)]);
+        var piece = Shapes.Polygon([.. outline]);
+        Outlined.Fill(c, piece, Paint.Linear(Palette.Bone, new Vector2(0, 500), BoneShade, new Vector2(0, 60)), 30);
+        c.Fill(Shapes.Ellipse(new Vector2(180, 430), 60, 28, 25), Paint.Solid(Color.White.WithAlpha(0.6f)));
+
+        var socket = Shapes.Ellipse(new Vector2(170, 300), 70, 62, -12);
+        c.Fill(socket, Paint.Solid(Palette.Charcoal));
+        c.Stroke(socket, Paint.Solid(Palette.Plum), 12);
+        c.Fill(Shapes.Line(new Vector2(250, 370), new Vector2(90, 372), 18), Paint.Solid(Palette.Plum));
+        for (var i = 0; i < 2; i++)
+        {
+            var tooth = Shapes.RoundedRect(new Vector2(168 + (i * 46), 66), new Vector2(38, 64), 12);
+            c.Fill(tooth, Paint.Solid(Color.White));
+            c.Stroke(tooth, Paint.Solid(Palette.Plum), 8);
+        }
+    });
+
     // A charcoal barrel with bone bands; it points along +x from its breech.
     public static readonly Sprite Cannon = new("boss-cannon", 260, 140, c =>
     {

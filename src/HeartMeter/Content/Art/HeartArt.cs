@@ -157,10 +157,48 @@ public static class HeartArt
     })
     { PixelsPerUnit = 130 };
 
-    // The heroine's quad: a plain white square whose drawing turns the colours behind it over.
-    public static readonly Sprite InvertQuad = new("invert-quad", 16, 16, c =>
-        c.Fill(Shapes.Rect(Vector2.Zero, new Vector2(16, 16)), Paint.Solid(Color.White)))
-    { PixelsPerUnit = 16 };
+    // The heroine's quad: a round bubble whose drawing turns the colours behind it over, fully in its middle
+    // and fading out towards its soft rim. The turn-over is weighted by the picture's colour, so each ring
+    // is painted grey as deep as it is opaque: white where it turns everything over, clear where nothing.
+    public static readonly Sprite InvertQuad = new("invert-quad", 128, 128, c =>
+    {
+        const int rings = 48;
+        const float layer = 0.09f;
+        var centre = new Vector2(64, 64);
+        var covered = 0f;
+        for (var i = 0; i < rings; i++)
+        {
+            var r = 64f - (i * (64f - InvertCore) / rings);
+            var next = layer + (covered * (1 - layer));
+            var grey = ((next * next) - (covered * covered * (1 - layer))) / layer;
+            c.Fill(Shapes.Circle(centre, r), Paint.Solid(new Color(grey, grey, grey, layer)));
+            covered = next;
+        }
+
+        c.Fill(Shapes.Circle(centre, InvertCore), Paint.Solid(Color.White));
+    })
+    { PixelsPerUnit = 128 };
+
+    // The bubble's solid middle, in its picture's pixels (of 64 to the rim).
+    public const float InvertCore = 40;
+
+    // The way to the start while the ring is out of sight: a cream badge holding a small heart ring ...
+    public static readonly Sprite WayBadge = new("way-badge", 160, 160, c =>
+    {
+        var disc = Shapes.Circle(new Vector2(80, 80), 62);
+        Outlined.Fill(c, disc, Paint.Linear(Palette.Cream, new Vector2(0, 142), Color.Hex("#F3DDD0"), new Vector2(0, 18)), 6);
+        var ring = Shapes.Heart(new Vector2(80, 76), 74);
+        c.Stroke(ring, Paint.Solid(Palette.Plum), 18);
+        c.Stroke(ring, Paint.Linear(Color.Hex("#FF8FB6"), new Vector2(0, 120), Palette.HeartRed, new Vector2(0, 36)), 10);
+        c.Fill(Shapes.Ellipse(new Vector2(58, 116), 16, 8, 20), Paint.Solid(Color.White.WithAlpha(0.8f)));
+    });
+
+    // ... and the pointer turned round it towards the ring: a heart-red tip at the right of its square.
+    public static readonly Sprite WayPointer = new("way-pointer", 220, 220, c =>
+    {
+        var tip = Shapes.Polygon(new Vector2(214, 110), new Vector2(180, 136), new Vector2(180, 84));
+        Outlined.Fill(c, tip, Paint.Linear(Color.Hex("#FF8FB6"), new Vector2(0, 136), Palette.HeartRed, new Vector2(0, 84)), 5);
+    });
 
     // The hearts bar's icon.
     public static Sprite BarHeart => GameArt.Heart;

@@ -1,16 +1,16 @@
 using System.Numerics;
-using HeartMeter.Platform.Camera;
+using HeartMeter.Platform.Animation;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Math;
 using HeartMeter.Platform.Physics;
 using HeartMeter.Platform.Scenes;
+using HeartMeter.Platform.Ui;
 
 namespace HeartMeter;
 
 // The heart level: a night garden with a box in plain view. The box hands her the apple and grows a maze
 // of vines around her; the heart ring up on the left ledge starts the rain and the skull. The gallery to
-
 // the right is played with the screen turned to landscape, through the doorway zones.
 public static class AppleScene
 {
@@ -55,9 +55,22 @@ public static class AppleScene
         (new(8.5f, 8.75f), new(5, 11.5f)),
     ];
 
-    public static readonly Vector3 CameraOffset = new(0, 3, MainCamera.DefaultZ);
-
+    // The camera looks a little above her, and shows no more than a strip of soil below the floor (where the
+    // ability buttons sit) and a cloud's height above the ceiling.
+    public static readonly Vector2 CameraOffset = new(0, 3);
     public const float CameraDamping = 0.5f;
+    public const float SoilInView = 2.4f;
+    public const float SkyInView = 1;
+    public const float HedgeInView = 0.5f;
+
+    // Her middle stays this far inside the screen's edges (in world units, the screen being 20 high): under
+    // the meter and the hearts bar, over the ability buttons, clear of the sides.
+    public const float PlayTop = 7.6f;
+    public const float PlayBottom = 2.6f;
+    public const float PlaySide = 3.4f;
+
+    // The doorway signs come up this close to her.
+    public const float TurnSignReach = 5.5f;
 
     // Designer values of the level.
     public const float SpawnInterval = 0.025f;
@@ -70,6 +83,8 @@ public static class AppleScene
         {
             scenes.Register(SceneNames.Apple + "." + kind, b =>
             {
+                // Opened directly, the level sets itself up at its stage of the story; a demo must not put that in the save.
+                b.Engine.Settings.KeepInMemory($"the demo scene '{b.Name}' plays on settings in memory");
                 Build(b);
                 b.Create("Demo").Add(new HeartLevelDemo { kind = kind });
             });
@@ -79,13 +94,25 @@ public static class AppleScene
     private static void Build(SceneBuilder scene)
     {
         var assets = Bootstrap.AddTo(scene);
+        scene.Create("StoryStart").Add(new StoryStart { stages = [2] }); // the heart level comes after the second reward
         var settings = SceneKit.Settings(scene, HideOverlayOptions.ShowAll, showMirabow: true);
         settings.spawnLocation = Vector3.Zero;
-        // The camera looks a little above her, so the floor she stands on takes less of the screen.
         // It keeps up with her quickly: the maze is bigger than the screen and the chase is fast.
-        var camera = SceneKit.Camera(scene, followHeroine: true);
-        camera.FollowOffset = CameraOffset;
+        var camera = SceneKit.Camera(scene, followHeroine: false);
         camera.Damping = CameraDamping;
+        scene.Create("CameraTarget").Add(new GardenCamera
+        {
+            cam = camera,
+            offset = CameraOffset,
+            min = new Vector2(Left, Floor),
+            max = new Vector2(Right, Ceiling),
+            soilBelow = SoilInView,
+            beyondTop = SkyInView,
+            beyondSides = HedgeInView,
+            playTop = PlayTop,
+            playBottom = PlayBottom,
+            playSide = PlaySide,
+        });
         SceneKit.Music(scene, assets.Sounds.MenuMusic);
         Garden(scene);
 
@@ -114,6 +141,7 @@ public static class AppleScene
         var ring = Look(startObject, HeartArt.StartRing, Vector3.Zero, 0.9f, HeartArt.PropOrder).SceneObject;
         var label = Label(startObject, "Start!", new Vector3(0, 1.7f, 0));
         startObject.Add(new ShowWhileArmed { trigger = start, marks = [ring, label] });
+        WayToTheStart(scene, ring, start);
 
         var skullObject = ChaseSkull(scene, assets);
 
@@ -146,8 +174,35 @@ public static class AppleScene
             zone.Position = new Vector3(at, 0);
             var col = zone.Add(new BoxCollider { Size = size, IsTrigger = true });
             zone.Add(new TiltScreen { col = col });
-            Look(zone, HeartArt.TurnArrow, new Vector3(0, (size.Y / 2) - 1.6f, 0), 1, HeartArt.PropOrder).Color = Color.White.WithAlpha(0.8f);
+            TurnSign(scene, new Vector3(at.X - (size.X / 2) + 0.4f, at.Y, 0));
         }
+    }
+
+    // The doorway's sign: a turning arrow and what it means, up while she is near the doorway.
+    private static void TurnSign(SceneBuilder scene, Vector3 at)
+    {
+        var post = scene.Create("TurnSign");
+        post.Position = at;
+        var sign = post.CreateChild("Sign");
+        sign.Add(new PopIn());
+        Look(sign, HeartArt.TurnArrow, Vector3.Zero, 1, HeartArt.PropOrder).Color = Color.White.WithAlpha(0.9f);
+        Label(sign, "The garden turns!", new Vector3(0, -1.1f, 0));
+        sign.SetActive(false);
+        post.Add(new ShowWhenNear { sign = sign, radius = TurnSignReach });
+    }
+
+    // The badge at the edge of the play area that points to the ring while it is out of sight.
+    private static void WayToTheStart(SceneBuilder scene, SceneObject ring, Collider start)
+    {
+        var canvas = SceneKit.Canvas(scene, "WayCanvas");
+        var badge = UiKit.Rect(canvas, "WayToTheStart", UiKit.Center, Vector2.Zero, new Vector2(150, 150));
+        badge.SceneObject.Add(new UiImage { Sprite = HeartArt.WayBadge, RaycastTarget = false, OutlineWidth = 0, CornerRadius = 0 });
+        var arrow = UiKit.Rect(badge.SceneObject, "Arrow", UiKit.Center, Vector2.Zero, new Vector2(206, 206));
+        arrow.SceneObject.Add(new UiImage { Sprite = HeartArt.WayPointer, RaycastTarget = false, OutlineWidth = 0, CornerRadius = 0 });
+        UiKit.Title(UiKit.Rect(badge.SceneObject, "Label", UiKit.Center, new Vector2(0, -100), new Vector2(220, 60)), "Start!", 44);
+        badge.SceneObject.Add(new PopIn());
+        badge.SceneObject.SetActive(false);
+        canvas.Add(new WayMarker { target = ring, trigger = start, marker = badge, arrow = arrow.SceneObject });
     }
 
     private static SceneObject ChaseSkull(SceneBuilder scene, GameAssets assets)

@@ -14,6 +14,7 @@ public static class DeathRealmScene
     private static void DeathRealm(SceneBuilder scene)
     {
         var assets = Bootstrap.AddTo(scene);
+        scene.Create("StoryStart").Add(new StoryStart { stages = [3, 5] }); // the death realm comes at two stages
         SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: false);
         SceneKit.Camera(scene, followHeroine: false);
         SceneKit.Music(scene, assets.Sounds.DeathRealmMusic);

@@ -6,13 +6,18 @@ using HeartMeter.Platform.Scenes;
 
 namespace HeartMeter;
 
-// A short stroll before the arena: hearts to bump into along the floor, each gone a second after she
-// touches it, and the candy arch on the right that leads into the arena.
+// A stroll before the arena: hearts to bump into along the way, each gone a second after she touches it,
+// and at the end of the road the candy arch that leads into the arena.
 public static class IntroScene
 {
-    public static readonly Vector3[] HeartsAt = [new(-3.4f, -7.9f, 0), new(1.7f, -7.9f, 0), new(0.3f, -5.4f, 0), new(-3.9f, -4.8f, 0)];
-    public static readonly Vector3 ArchAt = new(3.75f, -6.84f, 0);
-    public static readonly Vector2 ExitAt = new(5.1f, -7f);
+    public static readonly Vector3[] HeartsAt =
+    [
+        new(-3.4f, -7.9f, 0), new(1.7f, -7.9f, 0), new(0.3f, -5.4f, 0), new(-3.9f, -4.8f, 0),
+        new(6.4f, -7.9f, 0), new(9.6f, -5.6f, 0), new(12.9f, -7.9f, 0), new(16.4f, -5.2f, 0), new(19.8f, -7.9f, 0),
+    ];
+
+    public static readonly Vector3 ArchAt = new(RoadKit.EndAt, -6.84f, 0);
+    public static readonly Vector2 ExitAt = new(RoadKit.DoorAt, -7f);
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneNames.Intro, Build);
 
@@ -20,10 +25,10 @@ public static class IntroScene
     {
         var assets = Bootstrap.AddTo(scene);
         SceneKit.Settings(scene, HideOverlayOptions.HideAll, showMirabow: true);
-        SceneKit.Camera(scene, followHeroine: false);
+        var camera = SceneKit.Camera(scene, followHeroine: false);
         SceneKit.Music(scene, assets.Sounds.MenuMusic);
-        SceneKit.Backdrop(scene, withFloor: true);
-        Walls(scene);
+        RoadKit.Backdrop(scene, camera, GameArt.Sky);
+        RoadKit.Walls(scene);
 
         for (var i = 0; i < HeartsAt.Length; i++)
         {
@@ -36,19 +41,13 @@ public static class IntroScene
             heart.Add<Intro>();
         }
 
-        // Scaled to stand whole inside the view, its foot on the floor.
+        // Scaled to stand whole inside the last view, its foot on the floor.
         SceneKit.Picture(scene, "CandyArch", BossArt.CandyArch, ArchAt, new Vector3(0.75f, 0.75f, 1), 5);
         Exit(scene, ExitAt, SceneNames.MainGame);
 
         var canvas = SceneKit.Canvas(scene);
         UiKit.Title(UiKit.Rect(canvas, "Title", UiKit.Center, new Vector2(0, 560), new Vector2(1000, 160)), "Off to the arena!", 88);
         UiKit.Title(UiKit.Rect(canvas, "Hint", UiKit.Center, new Vector2(0, 420), new Vector2(1000, 120)), "Tap to hop through the candy arch", 52);
-    }
-
-    // Floor, walls and ceiling of a one-view walk.
-    public static void Walls(SceneBuilder scene)
-    {
-        SceneKit.ArenaWalls(scene, MainGameScene.FloorTop);
     }
 
     // A tall trigger at the path's end that she reaches by moving.

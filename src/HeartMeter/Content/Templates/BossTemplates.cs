@@ -148,11 +148,17 @@ public static class BossTemplates
         return ArenaTemplates.BuildSkullBlock(root, assets, new Enemy { health = CannonSkullHealth, damage = CannonSkullDamage });
     }
 
-    // The skull flying apart: big bone shards, dust and a magenta flash, gone after three seconds.
+    // The skull breaking apart: its two halves and the jaw drop to the floor and lie there until the scene
+    // ends, among bone shards and a magenta flash that are gone after three seconds.
     public static SceneObject Remains(GameAssets assets)
     {
         var root = assets.Engine.CreateTemplate("BossRemains");
-        root.Add(new ParticleEffect
+        Piece(root, "SkullLeft", BossArt.SkullPiece, new Vector3(-1.5f, 0.3f, 0), flip: false, new Vector2(-2.6f, 3), 70);
+        Piece(root, "SkullRight", BossArt.SkullPiece, new Vector3(1.5f, 0.3f, 0), flip: true, new Vector2(2.8f, 3.4f), -85);
+        Piece(root, "Jaw", BossArt.Jaw, new Vector3(0, JawRestY, 0), flip: false, new Vector2(0.4f, 1.5f), 30);
+
+        var burst = root.CreateChild("Burst");
+        burst.Add(new ParticleEffect
         {
             Sprite = BossArt.Shard,
             Burst = 40,
@@ -168,7 +174,7 @@ public static class BossTemplates
             Gravity = new Vector2(0, -9),
             SortingOrder = 25,
         });
-        root.CreateChild("Flash").Add(new ParticleEffect
+        burst.CreateChild("Flash").Add(new ParticleEffect
         {
             Sprite = BuiltInSprites.SoftDot,
             Burst = 16,
@@ -185,7 +191,23 @@ public static class BossTemplates
             Additive = true,
             SortingOrder = 26,
         });
-        root.Add(new DestroySelf { time = 3 });
+        burst.Add(new DestroySelf { time = 3 });
         return root;
     }
+
+    // A big piece of the broken skull: it falls on the floor with the loose limbs, which she walks through.
+    private static void Piece(SceneObject remains, string name, Sprite sprite, Vector3 at, bool flip, Vector2 push, float spin)
+    {
+        var o = remains.CreateChild(name);
+        o.Layer = GameLayers.LooseLimbs;
+        o.LocalPosition = at;
+        o.LocalScale = new Vector3(RemainsScale, RemainsScale, 1);
+        o.Add(new SpriteRenderer { Sprite = sprite, FlipX = flip, SortingOrder = 24 });
+        o.Add(new PhysicsBody { Mass = 2, AngularDrag = 0.5f });
+        o.Add(new BoxCollider { Size = sprite.WorldSize * 0.8f });
+        o.Add(new Tumble { push = push, spin = spin });
+    }
+
+    // The pieces are drawn a little smaller than the living skull, so all three lie on the floor of the view.
+    public const float RemainsScale = 0.8f;
 }
