@@ -300,6 +300,8 @@ if (window is not null)
     return ReplayOutcome() ?? code;
 }
 
+// Headless, no device draws: the frames are not built (what the game reads of its widgets is still laid out).
+engine.Graphics.BuildsUnseenFrames = false;
 engine.Scenes.LoadNow(first);
 var clock = new JitterClock(options.Hz ?? 60, options.Jitter ?? 0, seed);
 var frames = options.Frames ?? replaying?.Frames.Count ?? 0;

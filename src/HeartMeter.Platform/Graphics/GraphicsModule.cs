@@ -34,8 +34,15 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
         set => field = float.IsFinite(value) ? System.Math.Clamp(value, 0f, 1f) : 1f;
     } = 1f;
 
-    /// <summary>The frame handed to the device last; rebuilt in place every frame.</summary>
+    /// <summary>The frame handed to the device last; rebuilt in place every frame (null while frames go unbuilt).</summary>
     public RenderFrame? LastFrame { get; private set; }
+
+    /// <summary>
+    /// Whether the frame is built when no device draws it, for a test to read <see cref="LastFrame"/>. A
+    /// headless run that only plays turns it off: the sorting and the draw lists are most of a frame's
+    /// work outside physics, and nothing in the game reads them.
+    /// </summary>
+    public bool BuildsUnseenFrames { get; set; } = true;
 
     public VirtualCamera? ActiveVirtualCamera { get; private set; }
 
@@ -84,6 +91,25 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
 
     protected internal override void OnDraw()
     {
+        var device = Engine.Service<IRenderDevice>();
+        if (device is null && !BuildsUnseenFrames)
+        {
+            LastFrame = null;
+            foreach (var c in contributors)
+            {
+                try
+                {
+                    c.Unseen();
+                }
+                catch (Exception e)
+                {
+                    Engine.Faults.Report($"Drawing {c.GetType().Name}", e);
+                }
+            }
+
+            return;
+        }
+
         frame.Clear();
         foreach (var d in drawables)
         {
@@ -112,7 +138,7 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
         frame.Background = Theme.Background;
         frame.FrameNumber++;
         LastFrame = frame;
-        (Engine.Service<IRenderDevice>() ?? nullDevice).Render(frame);
+        (device ?? nullDevice).Render(frame);
     }
 
     private void Emit(Drawable d)

@@ -7,4 +7,12 @@ namespace HeartMeter.Platform.Graphics;
 public interface IFrameContributor
 {
     void Contribute(RenderFrame frame);
+
+    /// <summary>
+    /// Called in place of <see cref="Contribute"/> on a frame that is not built (no device draws it and
+    /// <see cref="GraphicsModule.BuildsUnseenFrames"/> is off): what must happen every frame all the same.
+    /// </summary>
+    void Unseen()
+    {
+    }
 }

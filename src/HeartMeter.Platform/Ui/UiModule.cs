@@ -84,6 +84,9 @@ public sealed partial class UiModule : EngineModule, IFrameContributor
 
     public void Contribute(RenderFrame frame) => AddScreenItems(frame.Screen);
 
+    // Widgets are placed by the layout pass whether or not anything draws them: taps and the autopilot go by those places.
+    public void Unseen() => Layout();
+
     public void AddScreenItems(List<DrawItem> screen)
     {
         Layout();

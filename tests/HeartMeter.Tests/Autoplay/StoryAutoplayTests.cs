@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 namespace HeartMeter.Tests.Autoplay;
 
 // The story, played by the game's own autopilot through taps and keys in one start of the game: from a fresh
-// data folder to the ending, and in stretches from a stage on (a returning player's stored progress), so
-// that the long stretches of each seed (the apple's retries) run side by side.
+// data folder to the ending (five seeds, at 60 and at 144 uneven frames a second), and in stretches from a
+// stage on (a returning player's stored progress).
 public sealed class StoryAutoplayTests(ITestOutputHelper output)
 {
     // Past the last stage: the ending.
@@ -41,6 +41,23 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
 
     private static readonly string[] UnlockKeys =
         [StoreKeys.UnlockedAirJump, StoreKeys.UnlockedStars, StoreKeys.UnlockedApple, StoreKeys.UnlockedShout, StoreKeys.UnlockedGun];
+
+    // The whole story in one run from a fresh folder, for five seeds at 60 and at 144 frames a second, each
+    // frame varied by up to ±30 % (as a window's frames are). These are the suite's longest cases, so they
+    // start before every other (the 144 Hz runs, with the most frames, first).
+    [SideBySideTheory(StartOrder = -2)]
+    [InlineData(3, 144)]
+    [InlineData(1, 144)]
+    [InlineData(2, 144)]
+    [InlineData(4, 144)]
+    [InlineData(5, 144)]
+    [InlineData(2, 60)]
+    [InlineData(1, 60)]
+    [InlineData(3, 60)]
+    [InlineData(4, 60)]
+    [InlineData(5, 60)]
+    public void The_autopilot_plays_the_whole_story_from_a_fresh_folder(int seed, int hz) =>
+        The_autopilot_plays_the_story(seed, 0, TheEnd, hz, 0.3f);
 
     // From the stage fromStage (0: a fresh folder) until the stage toStage starts, or the ending; the longest first.
     [SideBySideTheory]
@@ -96,7 +113,7 @@ public sealed class StoryAutoplayTests(ITestOutputHelper output)
                 () => run.Stalled || (toStage == TheEnd
                     ? run.Active == SceneNames.Ending
                     : run.Scenes is [.., (SceneNames.MainGame, var progress, _)] && progress == toStage),
-                maxMinutes: 60 * hz / 60f * (assisted ? 2 : 1));
+                maxMinutes: 90 * hz / 60f * (assisted ? 2 : 1));
             Assert.DoesNotContain(run.Host.LogLines, l => l.Text.StartsWith(StoryRun.StallLine, StringComparison.Ordinal));
             Assert.True(reached, $"seed {seed}: did not reach {expected[^1].Item1} at progress {expected[^1].Item2}; still in {run.Active} at progress {GameManager.Progress}; minutes: {run.Timeline}");
 

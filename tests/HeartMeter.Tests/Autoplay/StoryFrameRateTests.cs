@@ -9,7 +9,7 @@ public sealed class StoryFrameRateTests(ITestOutputHelper output)
 {
     private const string Stalled = "Autopilot: no progress for 60 s";
 
-    [SideBySideTheory]
+    [SideBySideTheory(StartOrder = -1)]
     [InlineData(3, 60, 0.3f)]
     [InlineData(13, 60, 0.3f)]
     [InlineData(17, 60, 0.3f)]
@@ -22,6 +22,7 @@ public sealed class StoryFrameRateTests(ITestOutputHelper output)
         var pilot = new Autopilot(null, AutopilotMode.Always, seed);
         using var game = new GameHarness(seed, input: pilot);
         game.Host.Clock = new JitterClock(hz, jitter, seed);
+        game.Engine.Graphics.BuildsUnseenFrames = false;
         pilot.Bind(game.Engine);
 
         // Where the story stands when the arena sends her to the maze: wings and stars won, no tutorial.

@@ -20,6 +20,8 @@ internal sealed class StoryRun : IDisposable
         ClassWideState.ResetForNewRun();
         pilot = new Autopilot(null, AutopilotMode.Always, seed);
         Host = new HeadlessHost(seed, dataFolder, input: pilot);
+        // Nothing here reads the frames: building them would be most of a frame's work outside physics.
+        Host.Engine.Graphics.BuildsUnseenFrames = false;
         stored?.Invoke(Host.Engine.Settings);
         GameContent.Register(Host.Engine);
         pilot.Bind(Host.Engine);
