@@ -120,6 +120,7 @@ if (!options.ListScenes)
 var soundSaveLimit = TimeSpan.FromSeconds(5);
 
 using var window = options.Headless || options.ListScenes ? null : new GameWindow(options, log);
+var rehearsal = window is null ? null : StartRehearsal.Begin(first, soundCache);
 if (window is not null && !window.Open())
 {
     return 1;

@@ -21,10 +21,11 @@ public sealed class FontSet : IDisposable
     private readonly bool owned;
 
     // prepared: the glyphs rasterized ahead (Rasterize, while the window opened); null rasterizes them now.
-    public FontSet(Log log, FontPixels? prepared = null)
+    // cacheFolder: where the GPU's mipmaps of the glyphs are kept between runs (null: made every start).
+    public FontSet(Log log, FontPixels? prepared = null, string? cacheFolder = null)
     {
         var pixels = prepared ?? Rasterize();
-        if (pixels is not null && TryUpload(pixels, out var font))
+        if (pixels is not null && TryUpload(pixels, cacheFolder, log, out var font))
         {
             Font = font;
             owned = true;
@@ -135,7 +136,7 @@ public sealed class FontSet : IDisposable
         return new FontPixels(path, glyphs, recs, codepoints.Length, atlas);
     }
 
-    private static unsafe bool TryUpload(FontPixels pixels, out Font font)
+    private static unsafe bool TryUpload(FontPixels pixels, string? cacheFolder, Log log, out Font font)
     {
         font = new Font
         {
@@ -145,16 +146,22 @@ public sealed class FontSet : IDisposable
             Glyphs = pixels.Glyphs,
             Recs = pixels.Recs,
         };
-        font.Texture = Raylib.LoadTextureFromImage(pixels.Atlas);
-        pixels.Uploaded();
+        var cached = FontMipmaps.TryUpload(cacheFolder, pixels.Atlas, log);
+        font.Texture = cached ?? Raylib.LoadTextureFromImage(pixels.Atlas);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
         {
+            pixels.Uploaded();
             Raylib.UnloadFont(font);
             font = default;
             return false;
         }
 
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (cached is null)
+        {
+            FontMipmaps.Generate(ref font.Texture, pixels.Atlas, cacheFolder, log);
+        }
+
+        pixels.Uploaded();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
     }
