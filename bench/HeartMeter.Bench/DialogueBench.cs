@@ -7,7 +7,8 @@ namespace HeartMeter.Bench;
 public sealed class DialogueBench : IBenchmark
 {
     private const int TargetChars = 1 << 20;
-    private const double GoalMs = 50;
+    // Against a plain split of the same text into lines and fields, timed in alternate rounds.
+    private const double RatioGoal = 1.5;
 
     public string Name => "dialogue";
 
@@ -15,6 +16,7 @@ public sealed class DialogueBench : IBenchmark
     {
         var table = BuildTable();
         var times = new List<double>();
+        var split = new List<double>();
         var collections = GC.CollectionCount(0);
         var events = 0;
         for (var round = 0; round < 25; round++)
@@ -23,10 +25,13 @@ public sealed class DialogueBench : IBenchmark
             var progress = 0;
             var sw = Stopwatch.StartNew();
             DialogueTableParser.Parse(table, into, ref progress);
+            Measure.SlowFrame();
             sw.Stop();
+            var plain = PlainSplit(table);
             if (round >= 5)
             {
                 times.Add(sw.Elapsed.TotalMilliseconds);
+                split.Add(plain);
             }
 
             events = into.Count;
@@ -34,9 +39,24 @@ public sealed class DialogueBench : IBenchmark
 
         collections = GC.CollectionCount(0) - collections;
         times.Sort();
+        split.Sort();
         var worst = times[^1]; // includes the garbage collections the parse's strings cause
         output.WriteLine($"   1 MB table ({table.Length:N0} chars, {events:N0} events): median {Measure.Percentile(times, 0.5):0.00} ms, worst {worst:0.00} ms ({collections} collections in 25 rounds)");
-        output.WriteLine($"   goal: a 1 MB table parses in under {GoalMs} ms: {Measure.Verdict(worst < GoalMs)}");
+        output.WriteLine($"   yardstick, a plain split of the same text into lines and fields: median {Measure.Percentile(split, 0.5):0.00} ms, worst {split[^1]:0.00} ms");
+        output.WriteLine($"   goal: the worst parse {Measure.Ratio(worst, split[^1], RatioGoal)}");
+    }
+
+    private static double PlainSplit(string table)
+    {
+        var sw = Stopwatch.StartNew();
+        var fields = 0;
+        foreach (var line in table.Split("\r\n"))
+        {
+            fields += line.Split(',').Length;
+        }
+
+        sw.Stop();
+        return fields > 0 ? sw.Elapsed.TotalMilliseconds : 0;
     }
 
     // Groups of a few lines with names, commas and quotes in the sentences, as the sheet export looks.

@@ -153,6 +153,8 @@ public sealed class GameWindow(Options options, Log log) : IDisplayDevice, IDisp
                 engine.Faults.Report("A frame", e);
             }
 
+            BenchSlowing.Frame();
+
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));
             device.Present((float)Raylib.GetTime());
