@@ -20,20 +20,24 @@ public sealed class StartCacheTests
             var sprites = Directory.GetFiles(Path.Combine(data, "cache", "sprites"), "*.raster");
             Assert.NotEmpty(sprites);
             var sound = Assert.Single(Directory.GetFiles(Path.Combine(data, "cache"), "sounds-*.pcm"));
+            Assert.True(File.Exists(Path.Combine(data, "cache", FontMipmaps.FileName)));
 
             var (again, second) = VirtualDisplay.RunDesktop(args, TimeSpan.FromMinutes(2));
             Assert.True(again == 0, second);
             Assert.Contains($"Loaded {GameSounds.ClipCount} sounds from the cache", second, StringComparison.Ordinal);
             Assert.Contains("First frame shown", second, StringComparison.Ordinal);
 
-            // Torn files: the game says so, makes them again and goes on.
+            // Torn files: the game says so, makes them again and goes on (a torn atlas file sends it to the sprites' own).
             File.WriteAllBytes(sound, File.ReadAllBytes(sound)[..1000]);
             File.WriteAllText(sprites[0], "not pixels");
+            var atlas = Path.Combine(data, "cache", "sprites", AtlasFile.FileName);
+            File.WriteAllBytes(atlas, File.ReadAllBytes(atlas)[..200_000]);
             var (third, output) = VirtualDisplay.RunDesktop(args, TimeSpan.FromMinutes(2));
             Assert.True(third == 0, output);
             Assert.Contains("sound cache", output, StringComparison.Ordinal);
             Assert.Contains($"Synthesized {GameSounds.ClipCount} sounds", output, StringComparison.Ordinal);
             Assert.Contains("is damaged; drawing the sprite anew", output, StringComparison.Ordinal);
+            Assert.Contains("The sprite atlas file", output, StringComparison.Ordinal);
             Assert.DoesNotContain("ERROR", output, StringComparison.Ordinal);
         }
         finally

@@ -76,7 +76,7 @@ public static unsafe class FontMipmaps
         }
     }
 
-    /// <summary>Makes the mipmaps on the GPU, then keeps what it made for the next start (written in the background).</summary>
+    /// <summary>Makes the mipmaps on the GPU, then keeps what it made for the next start.</summary>
     public static void Generate(ref Texture2D texture, Image atlas, string? folder, Log log)
     {
         Raylib.GenTextureMipmaps(ref texture);
@@ -109,18 +109,16 @@ public static unsafe class FontMipmaps
         key.CopyTo(span[4..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[(4 + KeySize)..], rest);
         SHA256.HashData(span[..(HeaderSize + rest)])[..DigestSize].CopyTo(span[(HeaderSize + rest)..]);
-        _ = Task.Run(() =>
+        // A megabyte or two, written at once: a start that ends right away keeps it too.
+        try
         {
-            try
-            {
-                Directory.CreateDirectory(folder);
-                CacheFile.WriteWhole(Path.Combine(folder, FileName), bytes, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Info($"The font's mipmaps cannot be kept in {folder} ({e.Message}); they are made anew each start.");
-            }
-        });
+            Directory.CreateDirectory(folder);
+            CacheFile.WriteWhole(Path.Combine(folder, FileName), bytes, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"The font's mipmaps cannot be kept in {folder} ({e.Message}); they are made anew each start.");
+        }
     }
 
     private static int Levels(int width, int height) => 1 + (int)System.Math.Floor(System.Math.Log2(System.Math.Max(width, height)));
