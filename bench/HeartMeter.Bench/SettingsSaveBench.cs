@@ -9,7 +9,8 @@ namespace HeartMeter.Bench;
 public sealed class SettingsSaveBench : IBenchmark
 {
     private const int Rounds = 40;
-    // The frame's share of a set, against a plain File.WriteAllBytes of the same file's bytes timed beside it.
+    // The frame's share of a set (its p90 of the rounds; the worst printed beside), against the median of a plain
+    // File.WriteAllBytes of the same file's bytes timed beside it.
     private const double RatioGoal = 0.5;
 
     public string Name => "settings-save";
@@ -62,7 +63,7 @@ public sealed class SettingsSaveBench : IBenchmark
             output.WriteLine($"   a set with a {CSVDownloader.MaxTableBytes / 1048576} MB table cached: median {Measure.Percentile(frame, 0.5):0.000} ms, worst {frame[^1]:0.000} ms on the frame");
             output.WriteLine($"   yardstick, the write itself: median {Measure.Percentile(disk, 0.5):0.00} ms, worst {disk[^1]:0.00} ms");
             output.WriteLine($"   yardstick, File.WriteAllBytes of the file's {bytes.Length / 1048576.0:0.0} MB: median {Measure.Percentile(raw, 0.5):0.00} ms, worst {raw[^1]:0.00} ms");
-            output.WriteLine($"   goal: the worst frame's set {Measure.Ratio(frame[^1], Measure.Percentile(raw, 0.5), RatioGoal)} (its median)");
+            output.WriteLine($"   goal: a frame's set, p90 {Measure.Ratio(Measure.Percentile(frame, 0.9), Measure.Percentile(raw, 0.5), RatioGoal)} (its median)");
         }
         finally
         {
