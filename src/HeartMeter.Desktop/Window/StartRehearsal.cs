@@ -11,21 +11,12 @@ namespace HeartMeter.Desktop.Window;
 /// data folder, no sound device, no input, no network (the embedded backend, a dialogue sheet it cannot
 /// fetch), a log nobody reads; its class-wide state is its own thread's. A failure only loses the head start.
 /// </summary>
-public sealed class StartRehearsal
+public static class StartRehearsal
 {
     private const int Frames = 3;
-    private readonly Thread thread;
 
-    private StartRehearsal(string scene, SoundCache? sounds)
-    {
-        thread = new Thread(() => Rehearse(scene, sounds)) { IsBackground = true, Name = "start rehearsal" };
-        thread.Start();
-    }
-
-    public static StartRehearsal Begin(string scene, SoundCache? sounds) => new(scene, sounds);
-
-    /// <summary>Waits at most <paramref name="limit"/> for the rehearsal to end.</summary>
-    public bool Wait(TimeSpan limit) => thread.Join(limit);
+    public static void Begin(string scene, SoundCache? sounds) =>
+        new Thread(() => Rehearse(scene, sounds)) { IsBackground = true, Name = "start rehearsal" }.Start();
 
     private static void Rehearse(string scene, SoundCache? sounds)
     {
