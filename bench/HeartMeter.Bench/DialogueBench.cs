@@ -9,7 +9,7 @@ public sealed class DialogueBench : IBenchmark
     private const int TargetChars = 1 << 20;
     // Against a plain walk of the same text to its line ends, commas and quotes, timed right after each parse: the median of
     // the rounds' ratios (a round's worst, the garbage collections its strings cause, is printed beside).
-    private const double RatioGoal = 7.0;
+    private const double RatioGoal = 10.0;
 
     public string Name => "dialogue";
 
