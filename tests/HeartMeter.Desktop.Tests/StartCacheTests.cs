@@ -46,6 +46,33 @@ public sealed class StartCacheTests
         }
     }
 
+    [SkippableFact]
+    public void A_start_from_the_caches_draws_the_very_picture_a_first_start_draws()
+    {
+        Skip.If(VirtualDisplay.XvfbRun is null, "xvfb-run is not installed; the picture needs a real window.");
+        var dir = Directory.CreateTempSubdirectory("heartmeter-cache-shot-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            byte[] Shot(string name)
+            {
+                var file = Path.Combine(dir.FullName, name);
+                var (code, output) = VirtualDisplay.RunDesktop(["--mute", "--scene", "Menu", "--seed", "5", "--frames", "30", "--screenshot", file, "--data-dir", data], TimeSpan.FromMinutes(2));
+                Assert.True(code == 0, output);
+                return File.ReadAllBytes(file);
+            }
+
+            var first = Shot("first.png"); // the font's mipmaps made by the GPU, the pages laid out from the art
+            Assert.True(File.Exists(Path.Combine(data, "cache", FontMipmaps.FileName)));
+            Assert.True(File.Exists(Path.Combine(data, "cache", "sprites", AtlasFile.FileName)));
+            Assert.Equal(first, Shot("again.png")); // both read back from the cache
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(0)] // magic
     [InlineData(5)] // width
