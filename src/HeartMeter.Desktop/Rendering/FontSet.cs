@@ -128,9 +128,10 @@ public sealed class FontSet : IDisposable
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
         for (var i = 0; i < codepoints.Length; i++)
         {
-            // Each glyph's own picture is cut from the atlas (with alpha), as raylib keeps it for drawing into images.
+            // Text is only drawn from the atlas texture: the glyphs' own pictures (raylib's, for drawing text into
+            // images, which the game never does) would only hold memory for the whole run.
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
 
         return new FontPixels(path, glyphs, recs, codepoints.Length, atlas);
