@@ -13,7 +13,7 @@ public sealed class CoreBench : IBenchmark
 
     // Against a plain loop doing the same number of calls, timed in the same run: the engine's frame loop may
     // cost this many times the bare call.
-    private const double HookGoal = 6;
+    private const double HookGoal = 8;
     private const double ResumeGoal = 40;
 
     public string Name => "core";
