@@ -9,7 +9,8 @@ namespace HeartMeter.Bench;
 // reading code (every later start). Warm renders are printed after, for comparison only.
 public sealed class AudioBench : IBenchmark
 {
-    private const double GoalMs = 500;
+    // Against a plain oscillator loop writing the same number of samples, cold code as well, in the same process.
+    private const double RatioGoal = 20;
 
     public string Name => "audio";
 
@@ -20,7 +21,10 @@ public sealed class AudioBench : IBenchmark
         {
             var cold = Stopwatch.StartNew();
             var sounds = GameSounds.Render();
+            Measure.SlowFrame();
             var coldMs = cold.Elapsed.TotalMilliseconds;
+            var samples = sounds.All.Sum(c => (long)(c.Length * AudioClip.DefaultSampleRate));
+            var plainMs = PlainOscillators(samples);
 
             var cache = new SoundCache(folder);
             var log = new Log();
@@ -45,7 +49,8 @@ public sealed class AudioBench : IBenchmark
             var seconds = sounds.All.Sum(c => c.Length);
             var effects = sounds.All.Count(c => c.Length < 3);
             output.WriteLine($"   {sounds.All.Count} clips ({effects} effects, {sounds.All.Count - effects} loops), {seconds:0.0} s of audio at {AudioClip.DefaultSampleRate} Hz, {Environment.ProcessorCount} cores");
-            output.WriteLine($"   first start, cold code: synthesized in {coldMs:0.0} ms (goal under {GoalMs} ms: {Measure.Verdict(coldMs < GoalMs)})");
+            output.WriteLine($"   yardstick, plain oscillators writing the same {samples:N0} samples side by side: {plainMs:0.0} ms");
+            output.WriteLine($"   first start, cold code: synthesized in {Measure.Ratio(coldMs, plainMs, RatioGoal)}");
             output.WriteLine($"   later starts: read from the disk cache in {loadMs:0.0} ms, cold code ({new FileInfo(cache.PathOf("bench")).Length / 1e6:0.0} MB)");
             output.WriteLine($"   for comparison, warm synthesis: median {Measure.Percentile(warm, 0.5):0.0} ms");
         }
@@ -56,5 +61,27 @@ public sealed class AudioBench : IBenchmark
                 Directory.Delete(folder, recursive: true);
             }
         }
+    }
+
+    // Each clip's worth of samples as a sine with a decaying envelope, the clips side by side as the game's are.
+    private static double PlainOscillators(long samples)
+    {
+        var sw = Stopwatch.StartNew();
+        var chunks = Environment.ProcessorCount;
+        var each = (int)(samples / chunks) + 1;
+        Parallel.For(0, chunks, c =>
+        {
+            var buffer = new float[each];
+            var phase = 0f;
+            var step = 440f * MathF.Tau / AudioClip.DefaultSampleRate;
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                buffer[i] = MathF.Sin(phase) * MathF.Exp(-i * 1e-5f);
+                phase += step;
+            }
+
+            GC.KeepAlive(buffer);
+        });
+        return sw.Elapsed.TotalMilliseconds;
     }
 }

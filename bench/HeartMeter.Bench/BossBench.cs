@@ -11,7 +11,8 @@ public sealed class BossBench : IBenchmark
 {
     private const int Frames = 3600;
     private const int Bullets = 50;
-    private const double GoalMs = 1.5;
+    // The frame p99 against the yardstick stepped beside each frame (a raw Aether world, see Yardstick).
+    private const double RatioGoal = 2.0;
 
     public string Name => "boss";
 
@@ -58,7 +59,7 @@ public sealed class BossBench : IBenchmark
         meter.WriteSources(output);
         output.WriteLine($"   errors logged: {string.Join(" | ", host.Errors)}");
         output.WriteLine($"   {meter.PauseLine()}");
-        output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 <= GoalMs)}; 0 bytes per frame from our code: {Measure.Verdict(perFrame < 1)}");
+        output.WriteLine($"   goal: p99 {Measure.Ratio(p99, meter.YardstickP99(), RatioGoal)}; 0 bytes per frame from our code: {Measure.Verdict(perFrame < 1)}");
     }
 
     private static readonly List<HeartBullet> Flying = [];

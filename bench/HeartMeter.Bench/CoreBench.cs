@@ -11,6 +11,11 @@ public sealed class CoreBench : IBenchmark
     private const int Frames = 3000;
     private const int Warmup = 300;
 
+    // Against a plain loop doing the same number of calls, timed in the same run: the engine's frame loop may
+    // cost this many times the bare call.
+    private const double HookGoal = 8;
+    private const double ResumeGoal = 40;
+
     public string Name => "core";
 
     public void Run(TextWriter output)
@@ -21,10 +26,71 @@ public sealed class CoreBench : IBenchmark
 
         var nsPerHook = (hooks - empty) * 1e6 / (2000.0 * Frames);
         var nsPerResume = (routines - empty) * 1e6 / System.Math.Max(1, resumes);
+        var (rawCall, rawResume) = Yardsticks();
         output.WriteLine($"   empty frame:       {empty * 1000 / Frames:0.000} µs");
-        output.WriteLine($"   per hook call:     {nsPerHook:0.0} ns   (goal < 50: {Measure.Verdict(nsPerHook < 50)})");
-        output.WriteLine($"   per routine resume:{nsPerResume:0.0} ns   (goal < 150: {Measure.Verdict(nsPerResume < 150)}; {resumes} resumes)");
+        output.WriteLine($"   per hook call:     {Measure.Ratio(nsPerHook, rawCall, HookGoal, "ns")}, the yardstick a plain virtual call over an array");
+        output.WriteLine($"   per routine resume:{Measure.Ratio(nsPerResume, rawResume, ResumeGoal, "ns")}, the yardstick a plain iterator's MoveNext; {resumes} resumes");
         output.WriteLine($"   bytes per frame:   hooks {hookBytes:0.0}, routines {routineBytes:0.0}   (goal 0: {Measure.Verdict(hookBytes < 1 && routineBytes < 1)})");
+    }
+
+    // ns per plain virtual call (2,000 objects a frame) and per MoveNext of a plain iterator (1,000 a frame),
+    // over as many frames as the engine's runs, best of three after a warm-up.
+    private static (double Call, double Resume) Yardsticks()
+    {
+        var tickers = Enumerable.Range(0, 2000).Select(i => i % 2 == 0 ? new PlainTicker() : new OtherTicker()).ToArray();
+        var routines = Enumerable.Range(0, 1000).Select(_ => PlainRoutine().GetEnumerator()).ToArray();
+        var call = double.MaxValue;
+        var resume = double.MaxValue;
+        for (var round = 0; round < 4; round++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (var f = 0; f < Frames; f++)
+            {
+                foreach (var t in tickers)
+                {
+                    t.Tick();
+                }
+            }
+
+            var c = sw.Elapsed.TotalMilliseconds * 1e6 / (2000.0 * Frames);
+            sw.Restart();
+            for (var f = 0; f < Frames; f++)
+            {
+                foreach (var r in routines)
+                {
+                    r.MoveNext();
+                }
+            }
+
+            var m = sw.Elapsed.TotalMilliseconds * 1e6 / (1000.0 * Frames);
+            if (round > 0)
+            {
+                call = System.Math.Min(call, c);
+                resume = System.Math.Min(resume, m);
+            }
+        }
+
+        return (call, resume);
+    }
+
+    private static IEnumerable<int> PlainRoutine()
+    {
+        for (var i = 0; ; i++)
+        {
+            yield return i;
+        }
+    }
+
+    private class PlainTicker
+    {
+        public int count;
+
+        public virtual void Tick() => count++;
+    }
+
+    private sealed class OtherTicker : PlainTicker
+    {
+        public override void Tick() => count += 2;
     }
 
     /// <summary>Total milliseconds for <see cref="Frames"/> frames after warm-up.</summary>

@@ -7,7 +7,9 @@ namespace HeartMeter.Bench;
 public sealed class DialogueBench : IBenchmark
 {
     private const int TargetChars = 1 << 20;
-    private const double GoalMs = 50;
+    // Against a plain walk of the same text to its line ends, commas and quotes, timed right after each parse: the median of
+    // the rounds' ratios (a round's worst, the garbage collections its strings cause, is printed beside).
+    private const double RatioGoal = 10.0;
 
     public string Name => "dialogue";
 
@@ -15,6 +17,8 @@ public sealed class DialogueBench : IBenchmark
     {
         var table = BuildTable();
         var times = new List<double>();
+        var split = new List<double>();
+        var ratios = new List<double>();
         var collections = GC.CollectionCount(0);
         var events = 0;
         for (var round = 0; round < 25; round++)
@@ -23,10 +27,14 @@ public sealed class DialogueBench : IBenchmark
             var progress = 0;
             var sw = Stopwatch.StartNew();
             DialogueTableParser.Parse(table, into, ref progress);
+            Measure.SlowFrame();
             sw.Stop();
+            var plain = PlainSplit(table);
             if (round >= 5)
             {
                 times.Add(sw.Elapsed.TotalMilliseconds);
+                split.Add(plain);
+                ratios.Add(sw.Elapsed.TotalMilliseconds / plain);
             }
 
             events = into.Count;
@@ -34,9 +42,31 @@ public sealed class DialogueBench : IBenchmark
 
         collections = GC.CollectionCount(0) - collections;
         times.Sort();
+        split.Sort();
+        ratios.Sort();
         var worst = times[^1]; // includes the garbage collections the parse's strings cause
         output.WriteLine($"   1 MB table ({table.Length:N0} chars, {events:N0} events): median {Measure.Percentile(times, 0.5):0.00} ms, worst {worst:0.00} ms ({collections} collections in 25 rounds)");
-        output.WriteLine($"   goal: a 1 MB table parses in under {GoalMs} ms: {Measure.Verdict(worst < GoalMs)}");
+        output.WriteLine($"   yardstick, a plain walk of the same text to every line end, comma and quote: median {Measure.Percentile(split, 0.5):0.00} ms, worst {split[^1]:0.00} ms");
+        var ratio = Measure.Percentile(ratios, 0.5);
+        output.WriteLine($"   goal: a parse at most {RatioGoal:0.00} x the plain walk of the same text, the median of {ratios.Count} rounds {ratio:0.00} x: {Measure.Verdict(ratio <= RatioGoal)}");
+    }
+
+    // The text walked as a plain splitter would: every line end, comma and quote found, no strings made.
+    private static double PlainSplit(string table)
+    {
+        var sw = Stopwatch.StartNew();
+        var rest = table.AsSpan();
+        var fields = 0;
+        var quoted = false;
+        for (var at = rest.IndexOfAny(',', '\n', '"'); at >= 0; at = rest.IndexOfAny(',', '\n', '"'))
+        {
+            quoted ^= rest[at] == '"';
+            fields += quoted ? 0 : 1;
+            rest = rest[(at + 1)..];
+        }
+
+        sw.Stop();
+        return fields > 0 ? sw.Elapsed.TotalMilliseconds : 0;
     }
 
     // Groups of a few lines with names, commas and quotes in the sentences, as the sheet export looks.

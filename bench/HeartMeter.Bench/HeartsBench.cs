@@ -12,7 +12,8 @@ namespace HeartMeter.Bench;
 public sealed class HeartsBench : IBenchmark
 {
     private const int Frames = 3600;
-    private const double GoalP99Ms = 2.5;
+    // The frame p99 against the yardstick stepped beside each frame (a raw Aether world, see Yardstick).
+    private const double RatioGoal = 6.0;
 
     public string Name => "hearts";
 
@@ -78,7 +79,7 @@ public sealed class HeartsBench : IBenchmark
             LastMeter?.WriteSources(output);
             output.WriteLine($"   {LastMeter?.PauseLine()}");
             output.WriteLine($"   scene {engine.Scenes.ActiveName}; errors logged: {string.Join(" | ", host.Errors)}");
-            output.WriteLine($"   goal: p99 at most {GoalP99Ms} ms: {Measure.Verdict(p99 <= GoalP99Ms)}; 0 bytes per frame from our code: {Measure.Verdict(own < 1)}");
+            output.WriteLine($"   goal: p99 {Measure.Ratio(p99, LastMeter!.YardstickP99(), RatioGoal)}; 0 bytes per frame from our code: {Measure.Verdict(own < 1)}");
         }
         finally
         {

@@ -13,7 +13,8 @@ public sealed class MainGameBench : IBenchmark
     private const int Frames = 3600;
     private const int Orbs = 100;
     private const int HeldScore = 80;
-    private const double GoalMs = 1.5;
+    // The frame p99 against the yardstick stepped beside each frame (a raw Aether world, see Yardstick).
+    private const double RatioGoal = 2.0;
 
     public string Name => "maingame";
 
@@ -64,7 +65,7 @@ public sealed class MainGameBench : IBenchmark
         }
 
         output.WriteLine($"   {meter.PauseLine()}");
-        output.WriteLine($"   goal: p99 under {GoalMs} ms: {Measure.Verdict(p99 < GoalMs)}; 0 bytes per frame from our code: {Measure.Verdict(meter.OursPerFrame < 1)}");
+        output.WriteLine($"   goal: p99 {Measure.Ratio(p99, meter.YardstickP99(), RatioGoal)}; 0 bytes per frame from our code: {Measure.Verdict(meter.OursPerFrame < 1)}");
     }
 
     private static readonly List<Orb> Flying = [];

@@ -26,11 +26,53 @@ public static class Measure
         {
             sw.Restart();
             frame();
+            SlowFrame();
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
 
         times.Sort();
         return times;
+    }
+
+    /// <summary>
+    /// As <see cref="Frames(int, Action)"/>, with the yardstick stepped beside each frame; both sorted, and the
+    /// bytes the frames allocated on this thread (the yardstick's own left out).
+    /// </summary>
+    public static (List<double> Times, List<double> Yardstick, long FrameBytes) FramesBeside(int count, Action frame)
+    {
+        var times = new List<double>(count);
+        var yard = new List<double>(count);
+        var sw = new Stopwatch();
+        var stick = Yardstick.Shared;
+        long bytes = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var before = AllocatedBytes();
+            sw.Restart();
+            frame();
+            SlowFrame();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            bytes += AllocatedBytes() - before;
+            yard.Add(stick.Step());
+        }
+
+        times.Sort();
+        yard.Sort();
+        return (times, yard, bytes);
+    }
+
+    /// <summary>
+    /// HM_BENCH_SLOW_FRAME_MS=N makes every timed frame N ms longer (a sleep inside the timed span; the game's
+    /// window reads the same variable, <see cref="Desktop.Window.BenchSlowing"/>): only there to show that a
+    /// slower build fails the run.
+    /// </summary>
+    public static void SlowFrame() => Desktop.Window.BenchSlowing.Frame();
+
+    /// <summary>A figure against its yardstick: both printed, the ratio judged against <paramref name="goal"/> (at most).</summary>
+    public static string Ratio(double value, double yardstick, double goal, string unit = "ms")
+    {
+        var ratio = yardstick > 0 ? value / yardstick : double.PositiveInfinity;
+        return $"{value:0.000} {unit} vs the yardstick's {yardstick:0.000} {unit} = {ratio:0.00} x (goal at most {goal:0.00} x: {Verdict(ratio <= goal)})";
     }
 
     public static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread();
@@ -140,6 +182,7 @@ public sealed class FrameMeter
         watch.Restart();
         load?.Invoke();
         host.Step();
+        Measure.SlowFrame();
         watch.Stop();
         probe?.Exit("the frame", typeof(Platform.Core.Engine));
         host.Engine.AllocationProbe = null;
@@ -147,14 +190,27 @@ public sealed class FrameMeter
         total += Measure.AllocatedBytes() - before;
         aether += physics.AetherAllocatedBytes - aetherBefore;
         spawned += host.Engine.SpawnedBytes - spawnedBefore;
-        Times.Add(watch.Elapsed.TotalMilliseconds);
         var collections = GC.CollectionCount(0) - gcBefore;
+        Times.Add(watch.Elapsed.TotalMilliseconds);
         if (collections != 0)
         {
             Collections += collections;
             GcTimes.Add(watch.Elapsed.TotalMilliseconds);
             LongestPauseMs = System.Math.Max(LongestPauseMs, (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds);
         }
+
+        // The yardstick beside every frame, outside its timed and counted span.
+        YardstickTimes.Add(Yardstick.Shared.Step());
+    }
+
+    /// <summary>The yardstick's step beside each frame (see <see cref="Yardstick"/>).</summary>
+    public List<double> YardstickTimes { get; } = [];
+
+    public double YardstickP99()
+    {
+        var s = YardstickTimes.ToList();
+        s.Sort();
+        return Measure.Percentile(s, 0.99);
     }
 
     public int Collections { get; private set; }

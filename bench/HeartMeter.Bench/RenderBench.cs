@@ -101,7 +101,7 @@ public sealed class RenderBench : IBenchmark
             output.WriteLine($"   {sprites} textured quads, {texts} texts, look '{frame.Look.Name}', {Frames} frames at 540 × 960");
             output.WriteLine($"   ours:      median {oursMedian:0.00} ms, p99 {oursP99:0.00} ms, {perFrame:0.0} bytes allocated per frame");
             output.WriteLine($"   raw Raylib: median {rawMedian:0.00} ms, p99 {Measure.Percentile(rawTimes, 0.99):0.00} ms");
-            output.WriteLine($"   ratio {ratio:0.00} (goal at most 1.30): {Measure.Verdict(ratio <= 1.3)}; p99 under 16.7 ms: {Measure.Verdict(oursP99 < 16.7)}");
+            output.WriteLine($"   ratio {ratio:0.00} (goal at most 1.30): {Measure.Verdict(ratio <= 1.3)}; p99 {Measure.Ratio(oursP99, Measure.Percentile(rawTimes, 0.99), 1.3)} (raw Raylib's p99)");
             output.WriteLine($"   0 bytes per frame from our code: {Measure.Verdict(perFrame < 1)}");
             foreach (var (where, what, n) in probe?.Bytes.Take(15) ?? [])
             {

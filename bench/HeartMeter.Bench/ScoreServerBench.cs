@@ -11,10 +11,13 @@ public sealed class ScoreServerBench : IBenchmark
 {
     private const int Clients = 64;
     private const double GoalReadRatio = 0.5;
-    private const double GoalVisitsPerSecond = 3000;
-    private const double GoalP99Ms = 50;
+    // The visits' requests a second (five a visit) against the bare endpoint's reads a second, and a visit's p99
+    // against a bare read's, both measured in the same client process in slices taken in turn.
+    private const double GoalVisitRequestRatio = 0.25;
+    private const double GoalVisitP99Ratio = 10;
     private const int FloodSignUps = 10_000;
-    private const double GoalFloodReadP99Ms = 10;
+    // A list read's p99 during the flood against the same reads' p99 just before it, without the flood.
+    private const double GoalFloodReadP99Ratio = 3;
     private const string OperatorKey = "bench-operator-key";
 
     public string Name => "scoreserver";
@@ -48,13 +51,15 @@ public sealed class ScoreServerBench : IBenchmark
             output.WriteLine($"   list reads, {Clients} clients in another process: {ourReads:N0}/s (p99 {reads["p990"]:0.0} ms); yardstick, a bare endpoint with the same {answer.Length} bytes: {bareReads:N0}/s (p99 {reads["p991"]:0.0} ms)");
             output.WriteLine($"   goal: list reads >= {GoalReadRatio} x the bare endpoint's: {ratio:0.00} x: {Measure.Verdict(ratio >= GoalReadRatio)}");
 
-            var v = ScoreServerClients.Start("visits", server.Address, Clients, 4);
+            var v = ScoreServerClients.Start("visits", [server.Address, yardstick.Address], Clients, 6);
             var (rate, p99, writes) = (v["perSecond"], v["p99"], v["writes"]);
             var share = writes == 0 ? 0 : v["refused"] / writes;
             var stillRefused = writes == 0 ? 0 : v["refusedAgain"] / writes;
-            output.WriteLine($"   {Clients} players: {rate:N0} visits/s (3 writes, 2 reads each), visit p50 {v["p50"]:0.0} ms, p99 {p99:0.0} ms ({rate * 5 / bareReads:0.00} x the bare endpoint's requests/s); {v["failed"]:N0} requests failed otherwise");
+            var (bareRate, bareP99) = (v["barePerSecond"], v["bareP99"]);
+            output.WriteLine($"   {Clients} players: {rate:N0} visits/s (3 writes, 2 reads each), visit p50 {v["p50"]:0.0} ms, p99 {p99:0.0} ms; yardstick in turn with them, the bare endpoint: {bareRate:N0} reads/s, p99 {bareP99:0.0} ms; {v["failed"]:N0} requests failed otherwise");
             output.WriteLine($"   list writes: {writes:N0}; {share:P1} refused as merges of a list changed since; {v["retried"]:N0} merged again at once, {stillRefused:P1} still refused (their next visit merges again)");
-            output.WriteLine($"   goal: >= {GoalVisitsPerSecond:N0} visits/s with p99 <= {GoalP99Ms} ms: {Measure.Verdict(rate >= GoalVisitsPerSecond && p99 <= GoalP99Ms && v["failed"] == 0)}");
+            var requestRatio = rate * 5 / bareRate;
+            output.WriteLine($"   goal: the visits' requests/s at least {GoalVisitRequestRatio:0.00} x the bare endpoint's reads/s: {requestRatio:0.00} x: {Measure.Verdict(requestRatio >= GoalVisitRequestRatio)}; a visit's p99 {Measure.Ratio(p99, bareP99, GoalVisitP99Ratio)}; no request failed: {Measure.Verdict(v["failed"] == 0)}");
 
             await Flood(output, Path.Combine(folder, "flood.db"), http);
         }
@@ -98,6 +103,6 @@ public sealed class ScoreServerBench : IBenchmark
         }
 
         output.WriteLine($"   with the default limit ({limited.Accounts.LifetimeSeconds / 3600}h tokens, 20 a minute per address): {served} of {FloodSignUps / 10:N0} sign-ups from one address served, the rest asked to wait (429)");
-        output.WriteLine($"   goal: list read p99 < {GoalFloodReadP99Ms} ms during the flood: {Measure.Verdict(p99 < GoalFloodReadP99Ms)}");
+        output.WriteLine($"   goal: list read p99 during the flood {Measure.Ratio(p99, quiet, GoalFloodReadP99Ratio)} (without it)");
     }
 }

@@ -22,7 +22,7 @@ public static class ScoreServerClients
         var figures = mode switch
         {
             "reads" => Reads(servers, n, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult(),
-            "visits" => Visits(server, n, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult(),
+            "visits" => Visits(servers, n, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult(),
             "flood" => Flood(server, n, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult(),
             _ => throw new ArgumentException($"unknown client mode '{mode}'"),
         };
@@ -105,9 +105,14 @@ public static class ScoreServerClients
     }
 
     // n players, each signed up once through the game's own client, visiting the high-score screen again and
-    // again: two seconds to warm up, then the measured span.
-    private static async Task<Dictionary<string, double>> Visits(Uri server, int n, TimeSpan length)
+    // again: two seconds to warm up, then the measured span. With a second address (the bare endpoint), the span
+    // is cut in short slices taken in turn with n loops reading it, so the machine's swings fall on both alike.
+    private static async Task<Dictionary<string, double>> Visits(Uri[] servers, int n, TimeSpan length)
     {
+        const double Slice = 0.5;
+        var server = servers[0];
+        var bare = servers.Length > 1 ? new Uri(servers[1], "highscorelist.json") : null;
+        using var http = NewHttp();
         var log = new Log();
         var apps = new List<BackendApp>();
         for (var i = 0; i < n; i++)
@@ -122,9 +127,35 @@ public static class ScoreServerClients
         var best = new int[n];
         await new PlayerVisits(apps, best).Run(TimeSpan.FromSeconds(2));
         var visits = new PlayerVisits(apps, best);
-        var watch = Stopwatch.StartNew();
-        var latencies = await visits.Run(length);
-        var elapsed = watch.Elapsed.TotalSeconds;
+        var latencies = new List<double>();
+        var bareLatencies = new List<double>();
+        var (elapsed, bareElapsed) = (0.0, 0.0);
+        if (bare is not null)
+        {
+            await ReadLoops(http, bare, n, () => false, TimeSpan.FromSeconds(1));
+        }
+
+        var slices = bare is null ? 1 : (int)System.Math.Ceiling(length.TotalSeconds / Slice);
+        for (var k = 0; k < slices; k++)
+        {
+            for (var j = 0; j < 2; j++)
+            {
+                var watch = Stopwatch.StartNew();
+                if ((j == 0) == (k % 2 == 0))
+                {
+                    latencies.AddRange(await visits.Run(bare is null ? length : TimeSpan.FromSeconds(Slice)));
+                    elapsed += watch.Elapsed.TotalSeconds;
+                }
+                else if (bare is not null)
+                {
+                    bareLatencies.AddRange(await ReadLoops(http, bare, n, () => false, TimeSpan.FromSeconds(Slice)));
+                    bareElapsed += watch.Elapsed.TotalSeconds;
+                }
+            }
+        }
+
+        latencies.Sort();
+        bareLatencies.Sort();
         foreach (var app in apps)
         {
             app.Dispose();
@@ -132,6 +163,8 @@ public static class ScoreServerClients
 
         return new()
         {
+            ["barePerSecond"] = bareElapsed > 0 ? bareLatencies.Count / bareElapsed : 0,
+            ["bareP99"] = Measure.Percentile(bareLatencies, 0.99),
             ["perSecond"] = latencies.Count / elapsed,
             ["p50"] = Measure.Percentile(latencies, 0.5),
             ["p99"] = Measure.Percentile(latencies, 0.99),

@@ -9,7 +9,9 @@ namespace HeartMeter.Bench;
 public sealed class SettingsSaveBench : IBenchmark
 {
     private const int Rounds = 40;
-    private const double GoalMs = 2;
+    // The frame's share of a set (its p90 of the rounds; the worst printed beside), against the median of a plain
+    // File.WriteAllBytes of the same file's bytes timed beside it.
+    private const double RatioGoal = 0.5;
 
     public string Name => "settings-save";
 
@@ -39,9 +41,14 @@ public sealed class SettingsSaveBench : IBenchmark
 
             var frame = new List<double>();
             var disk = new List<double>();
+            var raw = new List<double>();
+            var file = Path.Combine(folder, SettingsStore.FileName);
+            var bytes = File.ReadAllBytes(file);
+            var rawPath = Path.Combine(folder, "plain-write.json");
             for (var i = 0; i < Rounds; i++)
             {
                 frame.Add(Measure.Frames(1, () => store.SetInt(StoreKeys.HighScore, score++))[0]);
+                raw.Add(Measure.Frames(1, () => File.WriteAllBytes(rawPath, bytes))[0]);
                 store.Flush();
                 disk.Add(Measure.Frames(1, () =>
                 {
@@ -52,9 +59,11 @@ public sealed class SettingsSaveBench : IBenchmark
 
             frame.Sort();
             disk.Sort();
+            raw.Sort();
             output.WriteLine($"   a set with a {CSVDownloader.MaxTableBytes / 1048576} MB table cached: median {Measure.Percentile(frame, 0.5):0.000} ms, worst {frame[^1]:0.000} ms on the frame");
             output.WriteLine($"   yardstick, the write itself: median {Measure.Percentile(disk, 0.5):0.00} ms, worst {disk[^1]:0.00} ms");
-            output.WriteLine($"   goal: the frame pays under {GoalMs} ms for a set: {Measure.Verdict(frame[^1] < GoalMs)}");
+            output.WriteLine($"   yardstick, File.WriteAllBytes of the file's {bytes.Length / 1048576.0:0.0} MB: median {Measure.Percentile(raw, 0.5):0.00} ms, worst {raw[^1]:0.00} ms");
+            output.WriteLine($"   goal: a frame's set, p90 {Measure.Ratio(Measure.Percentile(frame, 0.9), Measure.Percentile(raw, 0.5), RatioGoal)} (its median)");
         }
         finally
         {

@@ -14,8 +14,9 @@ namespace HeartMeter.Bench;
 public sealed class StressBench : IBenchmark
 {
     private const int Frames = 1200;
-    private const double BlockGoalMs = 4;
-    private const double OrbGoalMs = 1.5;
+    // The p99 of the largest count against the yardstick stepped beside each frame (a raw Aether world, see Yardstick).
+    private const double BlockRatioGoal = 8.0;
+    private const double OrbRatioGoal = 8.0;
     private const float OrbSpeed = 1;
 
     public string Name => "stress";
@@ -27,8 +28,8 @@ public sealed class StressBench : IBenchmark
         var empty = Scene(0, false, null);
 
         output.WriteLine($"   yardstick, the arena alone: median {empty.Median:0.000} ms, p99 {empty.P99:0.000} ms");
-        Report(output, "falling blocks", [100, 300, 1000], n => Scene(n, false, output), empty, BlockGoalMs);
-        Report(output, "flying orbs", [100, 300, 1000, 3000], n => Scene(n, true, output), empty, OrbGoalMs);
+        Report(output, "falling blocks", [100, 300, 1000], n => Scene(n, false, output), empty, BlockRatioGoal);
+        Report(output, "flying orbs", [100, 300, 1000, 3000], n => Scene(n, true, output), empty, OrbRatioGoal);
     }
 
     private static void Report(TextWriter output, string what, int[] counts, Func<int, Result> run, Result empty, double goal)
@@ -49,10 +50,10 @@ public sealed class StressBench : IBenchmark
             previous = n;
         }
 
-        output.WriteLine($"   goal: {counts[^1]} {what} p99 at most {goal} ms: {Measure.Verdict(last.P99 <= goal && stayed)}{(stayed ? "" : " (a run left the arena)")}; 0 bytes per frame from our code at every count: {Measure.Verdict(worstBytes < 1)}");
+        output.WriteLine($"   goal: {counts[^1]} {what} p99 {Measure.Ratio(last.P99, last.YardstickP99, stayed ? goal : 0)}{(stayed ? "" : " (a run left the arena)")}; 0 bytes per frame from our code at every count: {Measure.Verdict(worstBytes < 1)}");
     }
 
-    private readonly record struct Result(double Median, double P99, double OursPerFrame, string Bytes, string Gc, bool StayedInArena);
+    private readonly record struct Result(double Median, double P99, double OursPerFrame, string Bytes, string Gc, bool StayedInArena, double YardstickP99);
 
     private static Result Scene(int count, bool orbs, TextWriter? sources, double warmSeconds = 1.5)
     {
@@ -127,7 +128,7 @@ public sealed class StressBench : IBenchmark
             }
 
             var scene = engine.Scenes.ActiveName;
-            return new Result(Measure.Percentile(times, 0.5), Measure.Percentile(times, 0.99), meter.OursPerFrame, meter.Bytes, meter.GcLine() + "; " + meter.PauseLine() + $", {reloads} scene reloads, scene {scene} at the end", scene == SceneNames.MainGame);
+            return new Result(Measure.Percentile(times, 0.5), Measure.Percentile(times, 0.99), meter.OursPerFrame, meter.Bytes, meter.GcLine() + "; " + meter.PauseLine() + $", {reloads} scene reloads, scene {scene} at the end", scene == SceneNames.MainGame, meter.YardstickP99());
         }
         finally
         {

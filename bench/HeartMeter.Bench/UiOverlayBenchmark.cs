@@ -7,10 +7,12 @@ namespace HeartMeter.Bench;
 /// <summary>
 /// The UI's share of a frame: an overlay-sized canvas (panels, buttons with labels, a meter, a dialogue
 /// box with wrapped text) laid out, hit-tested and turned into draw items every frame.
-/// Goal: p95 under 0.5 ms, a small slice of a 16.7 ms frame.
+/// Goal: p95 a small multiple of the yardstick stepped beside each frame (a raw Aether world, see Yardstick).
 /// </summary>
 public sealed class UiOverlayBenchmark : IBenchmark
 {
+    private const double RatioGoal = 1.0;
+
     public string Name => "ui-overlay";
 
     public void Run(TextWriter output)
@@ -54,16 +56,13 @@ public sealed class UiOverlayBenchmark : IBenchmark
 
         var warm = FrameMeter.WarmUntilSteady(Frame);
 
-        var before = Measure.AllocatedBytes();
         AllocationSampler.Measuring = true;
-        var times = Measure.Frames(2000, Frame);
+        var (times, yardstick, bytes) = Measure.FramesBeside(2000, Frame);
         AllocationSampler.Measuring = false;
-        var perFrame = (Measure.AllocatedBytes() - before) / 2000.0;
-        // Measure.Frames keeps one double a frame in its own list; that is the bench's, not the UI's.
-        perFrame -= sizeof(double);
+        var perFrame = bytes / 2000.0;
         var p95 = Measure.Percentile(times, 0.95);
         var items = host.Engine.Graphics.LastFrame!.Screen.Count;
         output.WriteLine($"   {items} draw items a frame, after {warm} frames to warm up; median {Measure.Percentile(times, 0.5):0.000} ms, p95 {p95:0.000} ms, {perFrame:0} bytes allocated a frame");
-        output.WriteLine($"   goal p95 < 0.5 ms: {Measure.Verdict(p95 < 0.5)}; 0 bytes per frame: {Measure.Verdict(perFrame < 1)}");
+        output.WriteLine($"   goal: p95 {Measure.Ratio(p95, Measure.Percentile(yardstick, 0.95), RatioGoal)}; 0 bytes per frame: {Measure.Verdict(perFrame < 1)}");
     }
 }

@@ -109,7 +109,8 @@ public sealed record Options
         OptionRow.Value("--export-icon", "DIR", "a folder", "write the release icon files into DIR and exit", (o, v) => o with { ExportIcon = v }) with { Hidden = true },
     ];
 
-    public static string Usage { get; } = BuildUsage();
+    // Built when asked for: every start parses the options, few print the usage.
+    public static string Usage => field ??= BuildUsage();
 
     private const int UsageWidth = 100;
 

@@ -156,6 +156,11 @@ if (!options.ListScenes)
 var soundSaveLimit = TimeSpan.FromSeconds(5);
 
 using var window = options.Headless || options.ListScenes ? null : new GameWindow(options, log);
+if (window is not null)
+{
+    // While the window opens, the first scene is rehearsed on another thread so its code is compiled when the engine needs it.
+    StartRehearsal.Begin(first, soundCache);
+}
 if (window is not null && !window.Open())
 {
     return 1;

@@ -92,4 +92,61 @@ public sealed class AtlasPagesTests
         Assert.True(laid.Packer.TryPlace(10, 10, out var x, out var y0));
         Assert.DoesNotContain(laid.Regions, r => x < r.Source.X + r.Source.Width && r.Source.X - SpriteRaster.Padding < x + 10 && y0 < r.Source.Y + r.Source.Height && r.Source.Y - SpriteRaster.Padding < y0 + 10);
     }
+
+    [Theory]
+    [InlineData(-1)] // nothing changed: read back whole
+    [InlineData(60)] // a page's size in the header
+    [InlineData(300)] // a pixel
+    public void The_whole_atlas_file_gives_back_the_same_layout_and_a_damaged_one_is_laid_out_anew(int flip)
+    {
+        static Sprite Box(string name, int w, int h, Color c) =>
+            new(name, w, h, canvas => canvas.Fill(Shapes.Rect(new Vector2(1, 1), new Vector2(w - 2, h - 2)), Paint.Solid(c)));
+        Sprite[] sprites = [Box("a", 12, 8, new Color(1, 0, 0, 1)), Box("b", 30, 20, Color.White), Box("c", 5, 40, new Color(0, 0, 1, 0.5f))];
+        var dir = Directory.CreateTempSubdirectory("heartmeter-atlas-");
+        try
+        {
+            var log = new Log();
+            var lines = new List<string>();
+            using var sink = log.Attach(l => lines.Add(l.Text));
+            var cache = new RasterCache(dir.FullName, log);
+            var art = new[] { typeof(AtlasPagesTests).Assembly };
+            using var made = AtlasPages.LayCached(sprites, 1f, cache, log, art);
+            var file = Path.Combine(dir.FullName, AtlasFile.FileName);
+            Assert.True(File.Exists(file));
+            if (flip >= 0)
+            {
+                var bytes = File.ReadAllBytes(file);
+                bytes[flip < 200 ? flip : bytes.Length - flip] ^= 0x21;
+                File.WriteAllBytes(file, bytes);
+            }
+
+            var key = AtlasFile.Key(sprites, 1f, art);
+            using var read = AtlasFile.TryLoad(dir.FullName, key, sprites, 1f, log, out var recipes);
+            if (flip >= 0)
+            {
+                Assert.Null(read);
+                Assert.Contains(lines, l => l.Contains("is damaged; laying the pages out anew", StringComparison.Ordinal));
+                Assert.False(File.Exists(file));
+                return;
+            }
+
+            Assert.NotNull(read);
+            Assert.Equal(sprites.Length, recipes.Length);
+            Assert.Equal(made.Regions, read.Regions);
+            Assert.Equal(made.ShelfPage, read.ShelfPage);
+            Assert.Equal(made.Packer.State, read.Packer.State);
+            Assert.Equal(made.Pages.Count, read.Pages.Count);
+            for (var i = 0; i < made.Pages.Count; i++)
+            {
+                Assert.True(made.Pages[i].Bytes.SequenceEqual(read.Pages[i].Bytes), $"page {i}");
+            }
+
+            // Another build or scale finds nothing, and says nothing.
+            Assert.Null(AtlasFile.TryLoad(dir.FullName, AtlasFile.Key(sprites, 2f, art), sprites, 2f, log, out _));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

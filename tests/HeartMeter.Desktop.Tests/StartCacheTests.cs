@@ -20,21 +20,52 @@ public sealed class StartCacheTests
             var sprites = Directory.GetFiles(Path.Combine(data, "cache", "sprites"), "*.raster");
             Assert.NotEmpty(sprites);
             var sound = Assert.Single(Directory.GetFiles(Path.Combine(data, "cache"), "sounds-*.pcm"));
+            Assert.True(File.Exists(Path.Combine(data, "cache", FontMipmaps.FileName)));
 
             var (again, second) = VirtualDisplay.RunDesktop(args, TimeSpan.FromMinutes(2));
             Assert.True(again == 0, second);
             Assert.Contains($"Loaded {GameSounds.ClipCount} sounds from the cache", second, StringComparison.Ordinal);
             Assert.Contains("First frame shown", second, StringComparison.Ordinal);
 
-            // Torn files: the game says so, makes them again and goes on.
+            // Torn files: the game says so, makes them again and goes on (a torn atlas file sends it to the sprites' own).
             File.WriteAllBytes(sound, File.ReadAllBytes(sound)[..1000]);
             File.WriteAllText(sprites[0], "not pixels");
+            var atlas = Path.Combine(data, "cache", "sprites", AtlasFile.FileName);
+            File.WriteAllBytes(atlas, File.ReadAllBytes(atlas)[..200_000]);
             var (third, output) = VirtualDisplay.RunDesktop(args, TimeSpan.FromMinutes(2));
             Assert.True(third == 0, output);
             Assert.Contains("sound cache", output, StringComparison.Ordinal);
             Assert.Contains($"Synthesized {GameSounds.ClipCount} sounds", output, StringComparison.Ordinal);
             Assert.Contains("is damaged; drawing the sprite anew", output, StringComparison.Ordinal);
+            Assert.Contains("The sprite atlas file", output, StringComparison.Ordinal);
             Assert.DoesNotContain("ERROR", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_start_from_the_caches_draws_the_very_picture_a_first_start_draws()
+    {
+        Skip.If(VirtualDisplay.XvfbRun is null, "xvfb-run is not installed; the picture needs a real window.");
+        var dir = Directory.CreateTempSubdirectory("heartmeter-cache-shot-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            byte[] Shot(string name)
+            {
+                var file = Path.Combine(dir.FullName, name);
+                var (code, output) = VirtualDisplay.RunDesktop(["--mute", "--scene", "Menu", "--seed", "5", "--frames", "30", "--screenshot", file, "--data-dir", data], TimeSpan.FromMinutes(2));
+                Assert.True(code == 0, output);
+                return File.ReadAllBytes(file);
+            }
+
+            var first = Shot("first.png"); // the font's mipmaps made by the GPU, the pages laid out from the art
+            Assert.True(File.Exists(Path.Combine(data, "cache", FontMipmaps.FileName)));
+            Assert.True(File.Exists(Path.Combine(data, "cache", "sprites", AtlasFile.FileName)));
+            Assert.Equal(first, Shot("again.png")); // both read back from the cache
         }
         finally
         {

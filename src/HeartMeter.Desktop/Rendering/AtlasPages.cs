@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Graphics;
@@ -44,12 +45,56 @@ public sealed unsafe class AtlasPages : IDisposable
         public ReadOnlySpan<byte> Bytes => new(Pixels, Width * Height * 4);
     }
 
+    /// <summary>
+    /// As <see cref="Lay"/>, through the whole-atlas file (<see cref="AtlasFile"/>) in the cache's folder: read
+    /// from it when it holds this build's layout of these sprites, else laid out and kept there.
+    /// </summary>
+    public static AtlasPages LayCached(IReadOnlyList<Sprite> sprites, float windowScale, RasterCache? cache, Log log, IEnumerable<Assembly> art)
+    {
+        if (cache?.Folder is not { } folder)
+        {
+            return Lay(sprites, windowScale, cache, log);
+        }
+
+        var distinct = sprites.Distinct().ToList();
+        var key = AtlasFile.Key(distinct, windowScale, art);
+        if (AtlasFile.TryLoad(folder, key, distinct, windowScale, log, out var recipeKeys) is { } read)
+        {
+            foreach (var k in recipeKeys)
+            {
+                cache.Keep(k); // the sprite files stay for when the layout changes
+            }
+
+            return read;
+        }
+
+        var laid = LayWithKeys(distinct, windowScale, cache, log, out var keys);
+        if (keys.All(k => k is not null))
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                AtlasFile.Save(folder, key, laid, keys!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Info($"The sprite atlas cannot be kept in {folder} ({e.Message}); its pages are laid out anew each start.");
+            }
+        }
+
+        return laid;
+    }
+
     /// <summary>Makes the sprites at <paramref name="windowScale"/> side by side and lays them out in their order, as the atlas itself would: a layout of its own would move their texels and change how the GPU rounds their filtering.</summary>
-    public static AtlasPages Lay(IReadOnlyList<Sprite> sprites, float windowScale, RasterCache? cache, Log log)
+    public static AtlasPages Lay(IReadOnlyList<Sprite> sprites, float windowScale, RasterCache? cache, Log log) => LayWithKeys(sprites, windowScale, cache, log, out _);
+
+    private static AtlasPages LayWithKeys(IReadOnlyList<Sprite> sprites, float windowScale, RasterCache? cache, Log log, out string?[] keys)
     {
         var distinct = sprites.Distinct().ToList();
         var rasters = new SpriteRaster[distinct.Count];
-        Parallel.For(0, distinct.Count, i => rasters[i] = SpriteAtlas.MakeRaster(distinct[i], windowScale, cache, log));
+        var recipes = new string?[distinct.Count];
+        Parallel.For(0, distinct.Count, i => rasters[i] = SpriteAtlas.MakeRaster(distinct[i], windowScale, cache, log, out recipes[i]));
+        keys = recipes;
         var laid = new AtlasPages(windowScale, distinct);
         var pad = SpriteRaster.Padding;
         foreach (var i in Enumerable.Range(0, distinct.Count))
@@ -78,6 +123,16 @@ public sealed unsafe class AtlasPages : IDisposable
         }
 
         return laid;
+    }
+
+    internal static AtlasPages Empty(float scale, IReadOnlyList<Sprite> sprites) => new(scale, sprites);
+
+    internal int AddPage(int width, int height) => NewPage(width, height);
+
+    internal void Restore(int shelfPage, (int X, int Y, int Height) packer)
+    {
+        ShelfPage = shelfPage;
+        Packer.State = packer;
     }
 
     public void Dispose()

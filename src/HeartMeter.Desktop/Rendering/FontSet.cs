@@ -21,10 +21,11 @@ public sealed class FontSet : IDisposable
     private readonly bool owned;
 
     // prepared: the glyphs rasterized ahead (Rasterize, while the window opened); null rasterizes them now.
-    public FontSet(Log log, FontPixels? prepared = null)
+    // cacheFolder: where the GPU's mipmaps of the glyphs are kept between runs (null: made every start).
+    public FontSet(Log log, FontPixels? prepared = null, string? cacheFolder = null)
     {
         var pixels = prepared ?? Rasterize();
-        if (pixels is not null && TryUpload(pixels, out var font))
+        if (pixels is not null && TryUpload(pixels, cacheFolder, log, out var font))
         {
             Font = font;
             owned = true;
@@ -127,15 +128,16 @@ public sealed class FontSet : IDisposable
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
         for (var i = 0; i < codepoints.Length; i++)
         {
-            // Each glyph's own picture is cut from the atlas (with alpha), as raylib keeps it for drawing into images.
+            // Text is only drawn from the atlas texture: the glyphs' own pictures (raylib's, for drawing text into
+            // images, which the game never does) would only hold memory for the whole run.
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
 
         return new FontPixels(path, glyphs, recs, codepoints.Length, atlas);
     }
 
-    private static unsafe bool TryUpload(FontPixels pixels, out Font font)
+    private static unsafe bool TryUpload(FontPixels pixels, string? cacheFolder, Log log, out Font font)
     {
         font = new Font
         {
@@ -145,16 +147,22 @@ public sealed class FontSet : IDisposable
             Glyphs = pixels.Glyphs,
             Recs = pixels.Recs,
         };
-        font.Texture = Raylib.LoadTextureFromImage(pixels.Atlas);
-        pixels.Uploaded();
+        var cached = FontMipmaps.TryUpload(cacheFolder, pixels.Atlas, log);
+        font.Texture = cached ?? Raylib.LoadTextureFromImage(pixels.Atlas);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
         {
+            pixels.Uploaded();
             Raylib.UnloadFont(font);
             font = default;
             return false;
         }
 
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (cached is null)
+        {
+            FontMipmaps.Generate(ref font.Texture, pixels.Atlas, cacheFolder, log);
+        }
+
+        pixels.Uploaded();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
     }

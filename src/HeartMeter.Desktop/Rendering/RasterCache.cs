@@ -45,6 +45,9 @@ public sealed class RasterCache(string? folder, Log log)
         return null;
     }
 
+    /// <summary>Keeps the file under <paramref name="key"/> through <see cref="Prune"/> though this run did not read it (its pixels came another way).</summary>
+    public void Keep(string key) => used[key] = 0;
+
     /// <summary>Stores the pixels under <paramref name="key"/>, written whole or not at all.</summary>
     public void Save(string key, int width, int height, byte[] rgba)
     {

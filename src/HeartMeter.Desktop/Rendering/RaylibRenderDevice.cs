@@ -29,7 +29,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     public RaylibRenderDevice(Log log, RasterCache? spriteCache = null, FontPixels? font = null)
     {
         atlas = new SpriteAtlas(log, spriteCache);
-        fonts = new FontSet(log, font);
+        fonts = new FontSet(log, font, spriteCache?.Folder is { } folder ? Path.GetDirectoryName(folder) : null);
         look = new LookShader();
         if (!look.Valid)
         {

@@ -14,6 +14,13 @@ public sealed class ShelfPacker(int width, int height, int gap)
 
     public int Height { get; } = height;
 
+    /// <summary>Where the next box would go: kept with pages laid out ahead, so later boxes go where they would have.</summary>
+    public (int X, int Y, int Height) State
+    {
+        get => (shelfX, shelfY, shelfHeight);
+        set => (shelfX, shelfY, shelfHeight) = value;
+    }
+
     public void Reset()
     {
         shelfX = 0;

@@ -151,21 +151,24 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         }
     }
 
-    internal static SpriteRaster MakeRaster(Sprite sprite, float windowScale, RasterCache? cache, Log log) => Raster(sprite, windowScale, cache, log);
+    internal static SpriteRaster MakeRaster(Sprite sprite, float windowScale, RasterCache? cache, Log log, out string? key) => Raster(sprite, windowScale, cache, log, out key);
+
+    private static SpriteRaster Raster(Sprite sprite, float windowScale, RasterCache? cache, Log log) => Raster(sprite, windowScale, cache, log, out _);
 
     // From the disk cache when it holds this recipe, else drawn now and kept there in the background.
-    private static SpriteRaster Raster(Sprite sprite, float windowScale, RasterCache? cache, Log log)
+    private static SpriteRaster Raster(Sprite sprite, float windowScale, RasterCache? cache, Log log, out string? key)
     {
+        key = null;
         var scale = SpriteRaster.Scale(sprite, windowScale);
         if (cache is null)
         {
             return SpriteRaster.Make(sprite, scale, log);
         }
 
-        string key;
+        string recipe;
         try
         {
-            key = SpriteRecipe.Hash(sprite, scale);
+            recipe = SpriteRecipe.Hash(sprite, scale);
         }
         catch (Exception ex)
         {
@@ -174,14 +177,15 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
             return SpriteRaster.Make(sprite, scale, log);
         }
 
-        if (cache.Load(key) is { } hit)
+        key = recipe;
+        if (cache.Load(recipe) is { } hit)
         {
             return SpriteRaster.Padded(hit.Width, hit.Height, hit.Rgba);
         }
 
         var canvas = SpriteRaster.Canvas(sprite, scale, log);
         var rgba = canvas.ToRgba();
-        _ = Task.Run(() => cache.Save(key, canvas.PixelWidth, canvas.PixelHeight, rgba));
+        _ = Task.Run(() => cache.Save(recipe, canvas.PixelWidth, canvas.PixelHeight, rgba));
         return SpriteRaster.Padded(canvas.PixelWidth, canvas.PixelHeight, rgba);
     }
 

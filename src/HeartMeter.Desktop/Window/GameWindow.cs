@@ -158,6 +158,8 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
                 engine.Faults.Report("A frame", e);
             }
 
+            BenchSlowing.Frame();
+
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));
             device.Present((float)Raylib.GetTime());

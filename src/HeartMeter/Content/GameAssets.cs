@@ -28,7 +28,7 @@ public sealed partial class GameAssets
         }
 
         GameLayers.Configure(engine.Physics.Layers);
-        var sounds = GameSounds.Shared(engine.Log, engine.Service<SoundCache>());
+        var sounds = GameSounds.Shared(engine.Log, engine.Service<SoundCache>(), claim: engine.Service<RehearsalRun>() is null);
         var mixer = engine.Audio.Mixer;
         mixer.Add(sounds.NormalSnapshot);
         mixer.Add(sounds.MediumSnapshot);

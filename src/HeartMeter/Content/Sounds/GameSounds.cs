@@ -131,11 +131,16 @@ public sealed class GameSounds
 
     // A set for one engine (snapshots of its own) over the clips this process made once: from the disk cache
     // when it holds this recipe, else synthesized (and kept there for the next start).
-    internal static GameSounds Shared(Log log, SoundCache? cache = null)
+    // claim: false for an engine whose log nobody reads, so the next one still reports how the clips were made.
+    internal static GameSounds Shared(Log log, SoundCache? cache = null, bool claim = true)
     {
         var entry = Entry(cache, log);
         var sounds = new GameSounds(entry.Clips);
-        log.Info(entry.FirstUse() ? $"{entry.How}." : $"{entry.How} earlier in this process; reusing them.");
+        if (claim)
+        {
+            log.Info(entry.FirstUse() ? $"{entry.How}." : $"{entry.How} earlier in this process; reusing them.");
+        }
+
         return sounds;
     }
 

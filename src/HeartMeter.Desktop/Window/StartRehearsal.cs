@@ -1,0 +1,53 @@
+using HeartMeter.Platform.Core;
+using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Storage;
+
+namespace HeartMeter.Desktop.Window;
+
+/// <summary>
+/// The first scene's load and first frames, rehearsed on a throwaway headless engine on another thread while
+/// the main thread waits on the window system: the runtime compiles that code once for the process, so the
+/// real engine's load and first frame run compiled code. The rehearsal touches nothing of the player's: no
+/// data folder, no sound device, no input, no network (the embedded backend, a dialogue sheet it cannot
+/// fetch), a log nobody reads; its class-wide state is its own thread's. A failure only loses the head start.
+/// </summary>
+public static class StartRehearsal
+{
+    private const int Frames = 3;
+
+    public static void Begin(string scene, SoundCache? sounds) =>
+        new Thread(() => Rehearse(scene, sounds)) { IsBackground = true, Name = "start rehearsal" }.Start();
+
+    private static void Rehearse(string scene, SoundCache? sounds)
+    {
+        try
+        {
+            var log = new Log();
+            var engine = new Engine(new EngineOptions
+            {
+                Seed = 1,
+                Log = log,
+                Settings = new SettingsStore(null, log),
+                // Not a plain document id: the dialogue counts it as offline and uses the bundled table.
+                Services = [new RehearsalRun(), new BackendSource { Kind = "embedded" }, new DialogueSource { DocId = "(rehearsal)" }],
+            });
+            if (sounds is not null)
+            {
+                engine.SetService(sounds); // the same clips the real engine waits for, from the same cache
+            }
+
+            GameContent.Register(engine);
+            engine.Scenes.LoadNow(scene);
+            for (var i = 0; i < Frames; i++)
+            {
+                engine.Step(1f / 60f);
+            }
+
+            engine.Shutdown();
+        }
+        catch (Exception)
+        {
+            // Whatever failed here fails again, and is reported, where the real engine meets it.
+        }
+    }
+}
