@@ -49,6 +49,15 @@ public sealed record Options
     /// <summary>A headless run's frames varied by up to ±this share of their length, drawn from the seed.</summary>
     public float? Jitter { get; init; }
 
+    /// <summary>Hidden, with --screenshot: lists the sprites of the shot frame in this file (name and window rectangle, a line each).</summary>
+    public string? Probe { get; init; }
+
+    /// <summary>Hidden, with --screenshot: every frame of the run, shrunk, into this file (see FrameFilm).</summary>
+    public string? Film { get; init; }
+
+    /// <summary>Hidden: the film starts at this frame (default 1).</summary>
+    public int? FilmFrom { get; init; }
+
     /// <summary>Hidden: writes the release icon files into this folder and exits.</summary>
     public string? ExportIcon { get; init; }
 
@@ -84,6 +93,10 @@ public sealed record Options
         OptionRow.Value("--replay", "FILE", "a recording file", "play a recording back exactly, in the window or --headless", (o, v) => o with { Replay = v }),
         OptionRow.Switch("--list-scenes", "print the scene names, one a line, and exit", o => o with { ListScenes = true }),
         OptionRow.Switch("--help", "show this text", o => o with { Help = true }) with { Alias = "-h" },
+        OptionRow.Value("--probe", "FILE", "a file name", "with --screenshot, list the sprites of the shot frame in FILE", (o, v) => o with { Probe = v }) with { Hidden = true },
+        OptionRow.Value("--film", "FILE", "a file name", "with --screenshot, write every frame of the run, shrunk, to FILE", (o, v) => o with { Film = v }) with { Hidden = true },
+        OptionRow.Value("--film-from", "N", "a positive whole number", "the film starts at frame N",
+            (o, v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var from) && from >= 1 ? o with { FilmFrom = from } : null) with { Hidden = true },
         OptionRow.Value("--export-icon", "DIR", "a folder", "write the release icon files into DIR and exit", (o, v) => o with { ExportIcon = v }) with { Hidden = true },
     ];
 
@@ -176,6 +189,11 @@ public sealed record Options
         {
             // A window's frames come from its clock, and a replay plays the frame times it recorded.
             return (null, "--hz and --jitter set the frames of a headless run: they need --headless and cannot be used with --replay");
+        }
+
+        if ((o.Probe is not null || o.Film is not null || o.FilmFrom is not null) && o.Screenshot is null)
+        {
+            return (null, "--probe, --film and --film-from go with --screenshot FILE");
         }
 
         if (o.Headless && o.Screenshot is not null)

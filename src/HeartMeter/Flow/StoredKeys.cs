@@ -36,6 +36,7 @@ public static class StoredKeys
         new(StoreKeys.ScreenShake, StoredKind.Float, 0, 1, Limited: true),
         new(StoreKeys.ScreenLooks, StoredKind.Float, 0, 1, Limited: true),
         new(StoreKeys.Fullscreen, StoredKind.Int),
+        new(StoreKeys.ReduceFlashing, StoredKind.Int),
         new(DialogueEndpoint.BaseUrlKey, StoredKind.Text),
         new(DialogueEndpoint.DocIdKey, StoredKind.Text),
         new(DialogueEndpoint.TimeoutKey, StoredKind.Float),

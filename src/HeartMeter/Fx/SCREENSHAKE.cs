@@ -71,7 +71,7 @@ public sealed class SCREENSHAKE : Component
                 if (shake.camOffset is { } offset)
                 {
                     // The player's factor scales the jolt, not the random draws: a seeded game plays the same at any setting.
-                    offset.Offset = shake.Engine.Random.InsideUnitSphere * shakeAmount * GameOptions.ShakeFactor(shake.Engine);
+                    offset.Offset = shake.Engine.Random.InsideUnitSphere * shakeAmount * GameOptions.ShakeScale(shake.Engine);
                 }
 
                 shakeDuration -= shake.Engine.Time.DeltaTime * decreaseFactor;

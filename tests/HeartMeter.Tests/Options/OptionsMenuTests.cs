@@ -194,7 +194,7 @@ public sealed class OptionsMenuTests
         game.Press(Key.Return);
         Assert.True(OptionsMenu.Instance!.IsOpen);
         Assert.Equal("MusicVolume", game.FocusedName());
-        string[] options = ["MusicVolume", "EffectsVolume", "ScreenShake", "ScreenLooks", "OptionsFullscreen", "OptionsStartOver", "OptionsBack"];
+        string[] options = ["MusicVolume", "EffectsVolume", "ScreenShake", "ScreenLooks", "OptionsFullscreen", "OptionsStartOver", "OptionsBack", "OptionsReduceFlashing"];
         Assert.Equal(options, game.Engine.Ui.Focusables().Select(c => c.SceneObject.Name));
         foreach (var name in options[1..])
         {

@@ -66,6 +66,7 @@ public static class MenuTemplates
         options.startOverButton.AddListener(options.AskStartOver);
         options.backButton = UiKit.Button(card, "OptionsBack", UiKit.Center, new Vector2(0, -540), "Back", ButtonStyle.Back with { Size = new Vector2(440, 130), Color = Palette.Pink });
         options.backButton.AddListener(options.Back);
+        ReduceFlashingRow.Build(card);
 
         var confirm = Card(panel, "ConfirmCard", new Vector2(860, 940));
         options.confirmCard = confirm;
