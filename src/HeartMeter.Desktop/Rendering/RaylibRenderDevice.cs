@@ -208,7 +208,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             {
                 // Thick outlines need more copies around the ring, or their corners look stepped.
                 var oc = ToRaylib(item.OutlineColor);
-                var copies = outline > 3 ? 16 : 8;
+                var copies = outline > 8 ? 32 : outline > 3 ? 16 : 8;
                 for (var i = 0; i < copies; i++)
                 {
                     var (sin, cos) = MathF.SinCos(i * MathF.Tau / copies);

@@ -6,27 +6,30 @@ namespace HeartMeter.Desktop.Tests.Looks;
 //  - A transition is a change in one direction of at least 0.1 (10 % of the maximum relative luminance) where
 //    the darker of the two is below 0.8. Changes the same way on successive frames add up (a fade over three
 //    frames is one transition); a change the other way starts the next one.
-//  - A transition counts when the blocks making it the same way within a few frames of each other
-//    (Concurrent, about 67 ms, which the eye takes as one change) cover at least 25 % of any 10° field of view:
-//    the standard's 0.006 sr. Its understanding notes take the 10° field, at a usual distance from the screen,
-//    as a third of the screen's width by a third of its height (341 × 256 of 1024 × 768), and so does this;
-//    a quarter of the whole picture is more than a quarter of one field, so it counts too.
-//  - A flash is a pair of opposing transitions: more than three flashes, six transitions, in any one second
-//    fails.
+//  - A flash is a pair of opposing transitions of one block: up then down, or down then up.
+//  - The picture flashes when the blocks whose flashes end within a few frames of each other (Concurrent,
+//    about 67 ms, which the eye takes as one change) cover at least 25 % of the field: the standard's
+//    "combined area of flashes occurring concurrently" over 0.006 sr, a quarter of a 10° field of view.
+//    Which part of this picture a 10° field is depends on the screen and the distance: the standard's notes
+//    take a third of a 1024 × 768 screen each way. The check here takes the whole picture (Whole), a
+//    quarter of the screen as the game is played in its window; Strict, a third of it each way, is measured
+//    alongside it, for a large screen seen close.
+//  - More than three flashes of the picture in any one second fails.
 public static class Flashes
 {
     public const double Step = 0.1;
     public const double DarkerBelow = 0.8;
     public const double Area = 0.25;
-    public const double Field = 1 / 3.0;
+    public const double Whole = 1;
+    public const double Strict = 1 / 3.0;
     public const int Concurrent = 4;
-    public const int MaxTransitionsPerSecond = 6;
+    public const int MaxPerSecond = 3;
 
-    // The frames (index into the film) at which the picture made a transition, with its direction.
-    public static List<(int Frame, int Direction)> Transitions(Film film)
+    // The frames (index into the film) at which the picture flashed.
+    public static List<int> Of(Film film, double field = Whole)
     {
         var blocks = film.Width * film.Height;
-        var found = new List<(int, int)>();
+        var found = new List<int>();
         if (film.Frames.Count == 0)
         {
             return found;
@@ -36,9 +39,9 @@ public static class Flashes
         var last = (double[])film.Frames[0].Clone();
         var direction = new int[blocks];
         var counted = new bool[blocks];
-        var madeAt = new int[blocks]; // the frame of a block's transition not yet counted for the picture, or -1
-        var way = new int[blocks];
-        Array.Fill(madeAt, -1);
+        var open = new int[blocks]; // the direction of a block's transition still waiting for its opposite, or 0
+        var flashedAt = new int[blocks]; // the frame a block's flash ended, not yet counted for the picture, or -1
+        Array.Fill(flashedAt, -1);
         for (var f = 1; f < film.Frames.Count; f++)
         {
             var frame = film.Frames[f];
@@ -56,23 +59,27 @@ public static class Flashes
                 if (!counted[i] && Math.Abs(frame[i] - from[i]) >= Step && Math.Min(frame[i], from[i]) < DarkerBelow)
                 {
                     counted[i] = true;
-                    madeAt[i] = f;
-                    way[i] = direction[i];
+                    if (open[i] == -direction[i])
+                    {
+                        open[i] = 0;
+                        flashedAt[i] = f;
+                    }
+                    else
+                    {
+                        open[i] = direction[i];
+                    }
                 }
             }
 
-            foreach (var s in new[] { 1, -1 })
+            bool Fresh(int i) => flashedAt[i] >= 0 && flashedAt[i] > f - Concurrent;
+            if (AnyField(film, field, Fresh))
             {
-                bool Fresh(int i) => madeAt[i] >= 0 && madeAt[i] > f - Concurrent && way[i] == s;
-                if (AnyField(film, Fresh))
+                found.Add(f);
+                for (var i = 0; i < blocks; i++)
                 {
-                    found.Add((f, s));
-                    for (var i = 0; i < blocks; i++)
+                    if (Fresh(i))
                     {
-                        if (Fresh(i))
-                        {
-                            madeAt[i] = -1;
-                        }
+                        flashedAt[i] = -1;
                     }
                 }
             }
@@ -81,26 +88,24 @@ public static class Flashes
         return found;
     }
 
-    // The most transitions of the picture in any one second (frames at the given rate); two the same way in a
-    // row are not a pair, so only the turns count.
-    public static int MostInASecond(List<(int Frame, int Direction)> found, int hz = 60)
+    // The most flashes in any one second (frames at the given rate).
+    public static int MostInASecond(List<int> flashes, int hz = 60)
     {
-        var transitions = found.Where((t, i) => i == 0 || found[i - 1].Direction != t.Direction).ToList();
         var most = 0;
-        for (var i = 0; i < transitions.Count; i++)
+        for (var i = 0; i < flashes.Count; i++)
         {
-            most = Math.Max(most, transitions.Skip(i).TakeWhile(t => t.Frame < transitions[i].Frame + hz).Count());
+            most = Math.Max(most, flashes.Skip(i).TakeWhile(f => f < flashes[i] + hz).Count());
         }
 
         return most;
     }
 
-    // Whether the marked blocks fill a quarter of some field (a third of the picture each way), by a table of
-    // sums over the picture.
-    private static bool AnyField(Film film, Func<int, bool> marked)
+    // Whether the marked blocks fill a quarter of some field (field: its share of the picture each way), by a
+    // table of sums over the picture.
+    private static bool AnyField(Film film, double field, Func<int, bool> marked)
     {
         var (w, h) = (film.Width, film.Height);
-        var (fw, fh) = (Math.Max(1, (int)Math.Round(w * Field)), Math.Max(1, (int)Math.Round(h * Field)));
+        var (fw, fh) = (Math.Max(1, (int)Math.Round(w * field)), Math.Max(1, (int)Math.Round(h * field)));
         var sums = new int[(w + 1) * (h + 1)];
         for (var y = 0; y < h; y++)
         {

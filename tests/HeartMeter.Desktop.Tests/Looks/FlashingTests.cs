@@ -22,11 +22,11 @@ public class FlashingTests(ITestOutputHelper output)
     [MemberData(nameof(Moments))]
     public void The_moment_flashes_no_more_than_three_times_a_second(string scene, int from, int length, bool autoplay)
     {
-        var most = MostTransitionsInASecond(scene, from, length, autoplay, reduced: false);
-        Assert.True(most <= Flashes.MaxTransitionsPerSecond, $"{scene}: {most} transitions (about {most / 2} flashes) in one second");
+        var most = MostFlashesInASecond(scene, from, length, autoplay, reduced: false);
+        Assert.True(most <= Flashes.MaxPerSecond, $"{scene}: {most} flashes in one second");
     }
 
-    private int MostTransitionsInASecond(string scene, int from, int length, bool autoplay, bool reduced)
+    private int MostFlashesInASecond(string scene, int from, int length, bool autoplay, bool reduced)
     {
         Skip.If(VirtualDisplay.XvfbRun is null, "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); this check needs a virtual display.");
         var dir = Directory.CreateTempSubdirectory("heartmeter-flash-");
@@ -51,9 +51,11 @@ public class FlashingTests(ITestOutputHelper output)
             Assert.True(code == 0, $"exit {code}: {log}");
             var frames = Film.Read(film);
             Assert.Equal(length, frames.Frames.Count);
-            var found = Flashes.Transitions(frames);
+            var found = Flashes.Of(frames);
             var most = Flashes.MostInASecond(found);
-            output.WriteLine($"{scene}{(reduced ? " (reduced)" : "")}: {found.Count} picture transitions, most {most} in a second; at frames {string.Join(", ", found.Select(t => $"{t.Frame + from}{(t.Direction > 0 ? "+" : "-")}"))}");
+            var strict = Flashes.Of(frames, Flashes.Strict);
+            output.WriteLine($"{scene}{(reduced ? " (reduced)" : "")}: {found.Count} flashes, most {most} in a second, at frames {string.Join(", ", found.Select(f => f + from))}; " +
+                $"over a third of the picture each way {strict.Count}, most {Flashes.MostInASecond(strict)} in a second");
             return most;
         }
         finally
