@@ -26,7 +26,17 @@ public class FlashingTests(ITestOutputHelper output)
         Assert.True(most <= Flashes.MaxPerSecond, $"{scene}: {most} flashes in one second");
     }
 
-    private int MostFlashesInASecond(string scene, int from, int length, bool autoplay, bool reduced)
+    // On the boss night she stands while the beam hits her every second: what changes is the shake and the
+    // look. With "Reduce flashing" on they stay within the threshold even for a field a third of the picture
+    // each way (a large screen seen close). Where she flies about, her own motion counts there as well.
+    [SkippableFact]
+    public void Reduce_flashing_keeps_the_boss_night_within_three_a_second_on_a_large_screen()
+    {
+        var most = MostFlashesInASecond("BossFight", 500, 600, autoplay: false, reduced: true, field: Flashes.Strict);
+        Assert.True(most <= Flashes.MaxPerSecond, $"{most} flashes in one second over a third of the picture each way");
+    }
+
+    private int MostFlashesInASecond(string scene, int from, int length, bool autoplay, bool reduced, double field = Flashes.Whole)
     {
         Skip.If(VirtualDisplay.XvfbRun is null, "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); this check needs a virtual display.");
         var dir = Directory.CreateTempSubdirectory("heartmeter-flash-");
@@ -51,10 +61,10 @@ public class FlashingTests(ITestOutputHelper output)
             Assert.True(code == 0, $"exit {code}: {log}");
             var frames = Film.Read(film);
             Assert.Equal(length, frames.Frames.Count);
-            var found = Flashes.Of(frames);
+            var found = Flashes.Of(frames, field);
             var most = Flashes.MostInASecond(found);
             var strict = Flashes.Of(frames, Flashes.Strict);
-            output.WriteLine($"{scene}{(reduced ? " (reduced)" : "")}: {found.Count} flashes, most {most} in a second, at frames {string.Join(", ", found.Select(f => f + from))}; " +
+            output.WriteLine($"{scene}{(reduced ? " (reduced)" : "")}: {found.Count} flashes over {(field == Flashes.Whole ? "the picture" : "a third of it each way")}, most {most} in a second, at frames {string.Join(", ", found.Select(f => f + from))}; " +
                 $"over a third of the picture each way {strict.Count}, most {Flashes.MostInASecond(strict)} in a second");
             return most;
         }
