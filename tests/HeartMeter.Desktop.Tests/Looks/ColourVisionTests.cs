@@ -12,17 +12,18 @@ public class ColourVisionTests(ITestOutputHelper output)
 {
     public const double Needed = 3.0;
 
-    // A scene, how it is played up to the picture, and the things that must be on it.
-    public static TheoryData<string, int, bool, string[]> Scenes => new()
+    // A scene, how it is played up to the picture (from which stored unlocks), and the things that must be on it.
+    public static TheoryData<string, int, bool, string, string[]> Scenes => new()
     {
-        { "MainGame", 2800, true, ["skull-block", "candy-"] },
-        { "BossFight", 900, false, ["candy-"] },
-        { "Apple.Rain", 240, false, ["heart"] },
+        { "MainGame", 2800, true, "", ["skull-block", "candy-"] },
+        { "MainGame", 2800, true, StoreKeys.UnlockedStars, ["star"] },
+        { "BossFight", 900, false, "", ["candy-"] },
+        { "Apple.Rain", 240, false, "", ["heart"] },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Scenes))]
-    public void Hazards_and_sweets_stand_apart_from_the_background_for_every_eye(string scene, int frames, bool autoplay, string[] kinds)
+    public void Hazards_and_sweets_stand_apart_from_the_background_for_every_eye(string scene, int frames, bool autoplay, string unlocked, string[] kinds)
     {
         Skip.If(VirtualDisplay.XvfbRun is null, "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); this check needs a virtual display.");
 
@@ -30,9 +31,15 @@ public class ColourVisionTests(ITestOutputHelper output)
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
+            var data = Directory.CreateDirectory(Path.Combine(dir.FullName, "data")).FullName;
+            if (unlocked.Length > 0)
+            {
+                File.WriteAllText(Path.Combine(data, "settings.json"), "{\"ints\":{\"" + unlocked + "\":1}}");
+            }
+
             var probe = Path.Combine(dir.FullName, "sprites.tsv");
             List<string> args = ["--scene", scene, "--screenshot", shot, "--probe", probe, "--frames", frames.ToString(CultureInfo.InvariantCulture),
-                "--seed", "3", "--mute", "--data-dir", Path.Combine(dir.FullName, "data")];
+                "--seed", "3", "--mute", "--data-dir", data];
             if (autoplay)
             {
                 args.Add("--autoplay");
@@ -51,7 +58,7 @@ public class ColourVisionTests(ITestOutputHelper output)
                 var seen = ColourVision.See(png, eye);
                 if (!string.IsNullOrEmpty(shots))
                 {
-                    seen.Save(Path.Combine(shots, $"{scene}-{eye.ToString().ToLowerInvariant()}.png"));
+                    seen.Save(Path.Combine(shots, $"{scene}{(unlocked.Length > 0 ? "-" + unlocked : "")}-{eye.ToString().ToLowerInvariant()}.png"));
                 }
 
                 var measured = watched.Where(s => s.World).Select(s => ObjectContrast.Measure(seen, s, sprites)).OfType<ObjectContrast>().ToList();
