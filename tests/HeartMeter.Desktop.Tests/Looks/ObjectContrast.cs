@@ -9,7 +9,7 @@ namespace HeartMeter.Desktop.Tests.Looks;
 //    there (a sweet beside a sweet, her, a sparkle) and the interface over it; the ring's median luminance.
 //  - The object: the pixels of the circle inside its quad, outline and fill alike. Its contrast is the one
 //    that at least OutlineShare of them reach: an outline all round, a dark face or a light fill is enough
-//    to make the thing out, a few dark specks are not.
+//    to make the thing out, a few dark dots are not.
 public sealed record ObjectContrast(DrawnSprite Sprite, double Behind, double Contrast)
 {
     public const double OutlineShare = 0.15;
