@@ -63,6 +63,14 @@ public sealed record Options
 
     /// <summary>Hidden: plays this recording over the menu as the board's Watch does (a check of the window's watching).</summary>
     public string? WatchFile { get; init; }
+    /// <summary>Hidden, with --screenshot: lists the sprites of the shot frame in this file (name and window rectangle, a line each).</summary>
+    public string? Probe { get; init; }
+
+    /// <summary>Hidden, with --screenshot: every frame of the run, shrunk, into this file (see FrameFilm).</summary>
+    public string? Film { get; init; }
+
+    /// <summary>Hidden: the film starts at this frame (default 1).</summary>
+    public int? FilmFrom { get; init; }
 
     /// <summary>Hidden: writes the release icon files into this folder and exits.</summary>
     public string? ExportIcon { get; init; }
@@ -106,6 +114,10 @@ public sealed record Options
         OptionRow.Switch("--list-scenes", "print the scene names, one a line, and exit", o => o with { ListScenes = true }),
         OptionRow.Switch("--help", "show this text", o => o with { Help = true }) with { Alias = "-h" },
         OptionRow.Value("--watch-file", "FILE", "a recording file", "play FILE over the menu as the board's Watch does", (o, v) => o with { WatchFile = v }) with { Hidden = true },
+        OptionRow.Value("--probe", "FILE", "a file name", "with --screenshot, list the sprites of the shot frame in FILE", (o, v) => o with { Probe = v }) with { Hidden = true },
+        OptionRow.Value("--film", "FILE", "a file name", "with --screenshot, write every frame of the run, shrunk, to FILE", (o, v) => o with { Film = v }) with { Hidden = true },
+        OptionRow.Value("--film-from", "N", "a positive whole number", "the film starts at frame N",
+            (o, v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var from) && from >= 1 ? o with { FilmFrom = from } : null) with { Hidden = true },
         OptionRow.Value("--export-icon", "DIR", "a folder", "write the release icon files into DIR and exit", (o, v) => o with { ExportIcon = v }) with { Hidden = true },
     ];
 
@@ -226,6 +238,11 @@ public sealed record Options
         {
             // A window's frames come from its clock, and a replay plays the frame times it recorded.
             return (null, "--hz and --jitter set the frames of a headless run: they need --headless and cannot be used with --replay");
+        }
+
+        if ((o.Probe is not null || o.Film is not null || o.FilmFrom is not null) && o.Screenshot is null)
+        {
+            return (null, "--probe, --film and --film-from go with --screenshot FILE");
         }
 
         if (o.Headless && o.Screenshot is not null)

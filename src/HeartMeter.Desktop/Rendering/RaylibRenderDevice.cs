@@ -43,6 +43,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public long FramesRendered { get; private set; }
 
+    /// <summary>When set, every sprite the next frames draw is listed here, in window pixels (checks find objects on a screenshot by it).</summary>
+    public List<DrawnSprite>? Probe { get; set; }
+
     public FontSet Fonts => fonts;
 
     /// <summary>Where a sprite sits on the atlas pages (made now if it is not there yet).</summary>
@@ -178,6 +181,11 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         src.Height = item.FlipY ? -src.Height : src.Height;
         var dest = new Rectangle(at.X, at.Y, w, h);
         var origin = new Vector2(item.Pivot.X * w, (1 - item.Pivot.Y) * h);
+        if (Probe is { } probe)
+        {
+            probe.Add(new DrawnSprite(item.Sprite.Name, world, Box.X + at.X - origin.X, Box.Y + at.Y - origin.Y, w, h, rotation));
+        }
+
         Raylib.DrawTexturePro(page, src, dest, origin, rotation, ToRaylib(item.Color));
     }
 
@@ -200,7 +208,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             {
                 // Thick outlines need more copies around the ring, or their corners look stepped.
                 var oc = ToRaylib(item.OutlineColor);
-                var copies = outline > 3 ? 16 : 8;
+                var copies = outline > 8 ? 32 : outline > 3 ? 16 : 8;
                 for (var i = 0; i < copies; i++)
                 {
                     var (sin, cos) = MathF.SinCos(i * MathF.Tau / copies);

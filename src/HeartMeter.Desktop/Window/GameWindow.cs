@@ -128,6 +128,7 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
         var frameLimit = options.Frames ?? (shooting ? 60 : int.MaxValue);
         var exit = 0;
         using var frameTimes = new FrameTimes(log, FlowTemplates.OpeningTime);
+        using var film = options.Film is null ? null : FrameFilm.Create(options.Film, log);
         var lastEnd = Raylib.GetTime();
         for (var frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested && quit is not { Requested: true }; frame++)
         {
@@ -143,6 +144,10 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
             device.Box = box;
             HandleKeys(engine, ref showFrameTime);
             var loadsBefore = engine.Scenes.LoadCount;
+            if (shooting && options.Probe is not null && frame >= frameLimit)
+            {
+                device.Probe = [];
+            }
 
             try
             {
@@ -175,9 +180,14 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
                 device.DrawWindowText(text, new System.Numerics.Vector2(box.X + 160, box.Y + 24), 22, theme.TextOutline, theme.Ink);
             }
 
+            if (frame >= (options.FilmFrom ?? 1))
+            {
+                film?.Add(box);
+            }
+
             if (shooting && frame >= frameLimit)
             {
-                exit = SaveScreenshot(options.Screenshot!) ? 0 : 1;
+                exit = SaveScreenshot(options.Screenshot!) && SaveProbe(device) ? 0 : 1;
                 Raylib.EndDrawing();
                 break;
             }
@@ -291,6 +301,25 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
         {
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(windowed.Width, windowed.Height);
+        }
+    }
+
+    private bool SaveProbe(RaylibRenderDevice device)
+    {
+        if (options.Probe is null || device.Probe is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            File.WriteAllLines(options.Probe, device.Probe.Select(s => s.ToString()));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The sprite list '{options.Probe}' could not be written: {e.Message}");
+            return false;
         }
     }
 

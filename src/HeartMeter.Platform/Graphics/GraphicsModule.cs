@@ -34,6 +34,9 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
         set => field = float.IsFinite(value) ? System.Math.Clamp(value, 0f, 1f) : 1f;
     } = 1f;
 
+    /// <summary>The player asked for less flashing: the look keeps its vignette, tint and colour but drops what changes every frame (grain, sway).</summary>
+    public bool ReduceFlashing { get; set; }
+
     /// <summary>The frame handed to the device last; rebuilt in place every frame (null while frames go unbuilt).</summary>
     public RenderFrame? LastFrame { get; private set; }
 
@@ -164,6 +167,7 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
             }
         }
 
-        return (best?.Profile ?? Theme.Look).Toned(LookIntensity);
+        var look = (best?.Profile ?? Theme.Look).Toned(LookIntensity);
+        return ReduceFlashing ? look.Steady() : look;
     }
 }

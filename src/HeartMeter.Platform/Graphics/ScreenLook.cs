@@ -8,6 +8,9 @@ public readonly record struct ScreenLook(string Name, float Vignette, Color Tint
     /// <summary>The plain picture: no vignette, tint, grain or sway.</summary>
     public static readonly ScreenLook None = new("none", 0f, Color.White, 1f, 0f, 0f);
 
+    /// <summary>This look without what flickers frame to frame: no grain, no sway.</summary>
+    public ScreenLook Steady() => this with { Grain = 0f, Wobble = 0f };
+
     /// <summary>This look blended towards <see cref="None"/>: 1 keeps it, 0 gives the plain picture.</summary>
     public ScreenLook Toned(float intensity)
     {

@@ -18,5 +18,6 @@ public static class StoreKeys
     public const string EffectsVolume = "EffectsVolume";
     public const string ScreenShake = "ScreenShake";
     public const string ScreenLooks = "ScreenLooks";
+    public const string ReduceFlashing = "ReduceFlashing";
     public const string Fullscreen = "Fullscreen";
 }

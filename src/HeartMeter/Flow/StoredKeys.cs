@@ -43,6 +43,7 @@ public static class StoredKeys
         new(AssistSettings.GentlerHitsKey, StoredKind.Int, 0, 1, Limited: true),
         new(AssistSettings.CaptionsKey, StoredKind.Int, 0, 1, Limited: true),
         new(AssistSettings.BestWithAssistsKey, StoredKind.Int, 0, 1, Limited: true),
+        new(StoreKeys.ReduceFlashing, StoredKind.Int),
         new(DialogueEndpoint.BaseUrlKey, StoredKind.Text),
         new(DialogueEndpoint.DocIdKey, StoredKind.Text),
         new(DialogueEndpoint.TimeoutKey, StoredKind.Float),

@@ -4,13 +4,17 @@ using HeartMeter.Platform.Routines;
 
 namespace HeartMeter;
 
-// The scene's screen shake: jitters the virtual camera's offset for a while, then snaps it back.
+// The scene's screen shake: swings the virtual camera's offset from jolt to jolt for a while, then snaps it back.
 public sealed class SCREENSHAKE : Component
 {
     [ThreadStatic, ClassWide]
     public static SCREENSHAKE? Instance;
 
     private CameraOffsetExtension? camOffset;
+
+    // How long the shaken picture heads for one jolt, and how fast it closes on it (per second).
+    public const float SwingTime = 0.1f;
+    public const float EaseRate = 15f;
 
     protected override void Awake()
     {
@@ -39,6 +43,8 @@ public sealed class SCREENSHAKE : Component
         private float shakeDuration;
         private float shakeAmount;
         private float decreaseFactor;
+        private float sinceSwing;
+        private System.Numerics.Vector3 target;
 
         public ShakeRun Set(SCREENSHAKE shake, float duration, float amount, float decrease)
         {
@@ -46,6 +52,8 @@ public sealed class SCREENSHAKE : Component
             shakeDuration = duration;
             shakeAmount = amount;
             decreaseFactor = decrease;
+            sinceSwing = 0;
+            target = System.Numerics.Vector3.Zero;
             return this;
         }
 
@@ -71,7 +79,24 @@ public sealed class SCREENSHAKE : Component
                 if (shake.camOffset is { } offset)
                 {
                     // The player's factor scales the jolt, not the random draws: a seeded game plays the same at any setting.
-                    offset.Offset = shake.Engine.Random.InsideUnitSphere * shakeAmount * GameOptions.ShakeFactor(shake.Engine);
+                    var jolt = shake.Engine.Random.InsideUnitSphere * shakeAmount * GameOptions.ShakeScale(shake.Engine);
+
+                    // The picture swings towards a jolt, a new one every SwingTime, rather than jumping to a new
+                    // place every frame: that flickered every edge of the scene, more than three flashes a second
+                    // on the boss night. The draws in between go unused, so the seeded game plays on the same.
+                    var dt = shake.Engine.Time.DeltaTime;
+                    if (sinceSwing <= 0)
+                    {
+                        target = jolt;
+                    }
+
+                    sinceSwing += dt;
+                    if (sinceSwing >= SwingTime)
+                    {
+                        sinceSwing = 0;
+                    }
+
+                    offset.Offset += (target - offset.Offset) * (1 - MathF.Exp(-dt * EaseRate));
                 }
 
                 shakeDuration -= shake.Engine.Time.DeltaTime * decreaseFactor;

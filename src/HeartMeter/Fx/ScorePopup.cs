@@ -10,6 +10,9 @@ namespace HeartMeter;
 public sealed class ScorePopup : Component
 {
     public TextLabel? label;
+
+    // The same text behind it with a wider light outline.
+    public TextLabel? halo;
     public float rise = 1.4f;
     public float lifetime = 0.9f;
     public Color gainColor = Palette.Gold;
@@ -47,6 +50,11 @@ public sealed class ScorePopup : Component
             label.Text = PopupTexts.For(Engine).Text(amount);
             label.Color = color;
         }
+
+        if (halo is not null)
+        {
+            halo.Text = PopupTexts.For(Engine).Text(amount);
+        }
     }
 
     protected override void Start()
@@ -64,11 +72,17 @@ public sealed class ScorePopup : Component
         var s = age < 0.13f ? age / 0.13f * 1.1f : age < 0.2f ? 1.1f - ((age - 0.13f) / 0.07f * 0.1f) : 1f;
         SceneObject.LocalScale = new Vector3(s, s, 1);
         SceneObject.Position = start + new Vector3(0, rise * (1 - ((1 - t) * (1 - t))), 0);
+        var fade = t < 0.66f ? 1 : 1 - ((t - 0.66f) / 0.34f);
         if (label is not null)
         {
-            var fade = t < 0.66f ? 1 : 1 - ((t - 0.66f) / 0.34f);
             label.Color = color.WithAlpha(color.A * fade);
             label.OutlineColor = Palette.Plum.WithAlpha(fade);
+        }
+
+        if (halo is not null)
+        {
+            halo.Color = Palette.Cream.WithAlpha(fade);
+            halo.OutlineColor = Palette.Cream.WithAlpha(fade);
         }
 
         if (age >= lifetime)

@@ -24,6 +24,20 @@ public static class GameOptions
     // How strongly the screen looks (the creepy ones above all) are applied: 0 is the plain picture.
     public static float LookIntensity(Engine engine) => Fraction(engine, StoreKeys.ScreenLooks);
 
+    // Less flashing: the looks' flicker off and every shake at a quarter of the slider's.
+    public static bool ReduceFlashing(Engine engine) => engine.Settings.GetInt(StoreKeys.ReduceFlashing, 0) == 1;
+
+    public const float ReducedShake = 0.25f;
+
+    // What a shake is scaled by: the slider, and less again with reduced flashing.
+    public static float ShakeScale(Engine engine) => ShakeFactor(engine) * (ReduceFlashing(engine) ? ReducedShake : 1f);
+
+    public static void SetReduceFlashing(Engine engine, bool on)
+    {
+        engine.Settings.SetInt(StoreKeys.ReduceFlashing, on ? 1 : 0);
+        Apply(engine);
+    }
+
     public static bool Fullscreen(Engine engine) => engine.Settings.GetInt(StoreKeys.Fullscreen, 0) == 1;
 
     // Puts the stored options into the engine; called at boot and after every change.
@@ -34,6 +48,7 @@ public static class GameOptions
         engine.Graphics.LookIntensity = LookIntensity(engine);
         TextSize.Apply(engine);
         AssistSettings.Apply(engine);
+        engine.Graphics.ReduceFlashing = ReduceFlashing(engine);
     }
 
     public static void Set(Engine engine, string key, float value)

@@ -9,6 +9,9 @@ public sealed class GunActivator : Component
 {
     public UiText? keyText;
     public UiImage? img;
+
+    // Shown while gun mode is on, so the mode reads by shape as well as by the glow's red.
+    public SceneObject? onRing;
     public bool isActive;
 
     public void switchGun()
@@ -28,6 +31,8 @@ public sealed class GunActivator : Component
         {
             img.Color = use ? new Color(1, 0, 0, 1) : new Color(1, 1, 1, 1);
         }
+
+        onRing?.SetActive(use);
     }
 
     // A hidden button reads no key: leaving gun mode on would keep every later tap a shot, with no way out.

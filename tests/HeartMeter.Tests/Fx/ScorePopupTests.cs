@@ -50,4 +50,26 @@ public sealed class ScorePopupTests
         Assert.Equal(["\u22125", "\u22126", "\u22127"], shown);
         Assert.Empty(arena.Engine.FindAll<ScorePopup>());
     }
+
+    // The number reads on any ground: its plum outline sits in a cream rim, and both draw over the sweets,
+    // skulls and stars it pops up among.
+    [Fact]
+    public void A_popup_draws_over_the_sweets_in_a_light_rim()
+    {
+        using var arena = new ArenaFixture();
+        arena.SpawnOnHeroine(arena.Assets.GentleCandy);
+        arena.SpawnOnHeroine(arena.Assets.GentleCandy).SceneObject.Position += new Vector3(3, 2, 0);
+        arena.Harness.Step(15);
+
+        var world = arena.Engine.Graphics.LastFrame!.World;
+        var texts = world.Where(i => i.Kind == Platform.Graphics.DrawKind.Text && i.Text == "+1").ToList();
+        Assert.Equal(2, texts.Count);
+        var (rim, number) = (texts.MinBy(t => t.Order), texts.MaxBy(t => t.Order));
+        Assert.Equal(Palette.Plum.WithAlpha(number.OutlineColor.A), number.OutlineColor);
+        Assert.Equal(Palette.Cream.WithAlpha(rim.OutlineColor.A), rim.OutlineColor);
+        Assert.True(rim.OutlineWidth > number.OutlineWidth);
+        var below = world.Where(i => i.Sprite is { } s && (s.Name.StartsWith("candy-", StringComparison.Ordinal) || s.Name is "skull-block" or "star")).ToList();
+        Assert.NotEmpty(below);
+        Assert.All(below, i => Assert.True(i.Order < rim.Order, $"{i.Sprite!.Name} draws at {i.Order}, over the popup at {rim.Order}"));
+    }
 }

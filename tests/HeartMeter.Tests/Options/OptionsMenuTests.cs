@@ -194,11 +194,11 @@ public sealed class OptionsMenuTests
         game.Press(Key.Return);
         Assert.True(OptionsMenu.Instance!.IsOpen);
         Assert.Equal("MusicVolume", game.FocusedName());
-        string[] options = ["MusicVolume", "EffectsVolume", "ScreenShake", "ScreenLooks", "OptionsFullscreen", "OptionsAssist", "OptionsControls", "OptionsTextSize", "OptionsName", "OptionsStartOver", "OptionsBack"];
+        string[] options = ["MusicVolume", "EffectsVolume", "ScreenShake", "ScreenLooks", "OptionsFullscreen", "OptionsReduceFlashing", "OptionsAssist", "OptionsControls", "OptionsTextSize", "OptionsName", "OptionsStartOver", "OptionsBack"];
         Assert.Equal(options, game.Engine.Ui.Focusables().Select(c => c.SceneObject.Name));
 
         // Straight down the middle: the row of three is crossed at its middle button.
-        string[] down = ["EffectsVolume", "ScreenShake", "ScreenLooks", "OptionsFullscreen", "OptionsAssist", "OptionsTextSize", "OptionsStartOver", "OptionsBack"];
+        string[] down = ["EffectsVolume", "ScreenShake", "ScreenLooks", "OptionsFullscreen", "OptionsReduceFlashing", "OptionsAssist", "OptionsTextSize", "OptionsStartOver", "OptionsBack"];
         foreach (var name in down)
         {
             game.Press(Key.DownArrow);

@@ -19,6 +19,7 @@ public class HeartGunTests
         floor.Harness.Step();
         Assert.True(floor.Heroine.useHeartGun);
         Assert.Equal(new Color(1, 0, 0, 1), gun.img!.Color);
+        Assert.True(gun.onRing!.ActiveSelf, "gun mode shows its ring, not only the red");
 
         var target = floor.BodyAt + new Vector3(4, 3, 0);
         floor.TapWorld(target);
@@ -40,6 +41,7 @@ public class HeartGunTests
         floor.Harness.Step();
         Assert.False(floor.Heroine.useHeartGun);
         Assert.Equal(new Color(1, 1, 1, 1), gun.img.Color);
+        Assert.False(gun.onRing.ActiveSelf);
         floor.Harness.Step(5);
         Assert.Equal(Quaternion.Identity, floor.Heroine.heartGun!.sprite!.Rotation);
         floor.TapWorld(target);

@@ -38,6 +38,23 @@ public static class FlowArt
     // The hole's width in the iris picture's pixels.
     public const float IrisHoleWidth = 940;
 
+    // Gun mode on, told by shape and not only by the red glow: a bold ring round the button with a notch of
+    // light at every eighth of it.
+    public static readonly Sprite ModeRing = new("mode-ring", 256, 256, c =>
+    {
+        var centre = new Vector2(128, 128);
+        var ring = Shapes.Circle(centre, 112);
+        c.Stroke(ring, Outline, 26);
+        c.Stroke(ring, Paint.Solid(Palette.Ribbon), 14);
+        for (var i = 0; i < 8; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / 8);
+            var dot = Shapes.Circle(centre + (new Vector2(cos, sin) * 112), 11);
+            c.Fill(dot, Paint.Solid(Color.White));
+            c.Stroke(dot, Outline, 5);
+        }
+    });
+
     // A soft, half-clear light with a ring at its edge, drawn white: whatever tints it glows at about half
     // strength over the button under it.
     public static readonly Sprite ModeGlow = new("mode-glow", 256, 256, c =>

@@ -213,7 +213,9 @@ public static class ArenaTemplates
     {
         var root = assets.Engine.CreateTemplate("ScorePopup");
         var label = root.Add(new TextLabel { Size = 0.95f, OutlineWidth = 0.16f, OutlineColor = Palette.Plum, SortingOrder = 56 });
-        return root.Add(new ScorePopup { label = label });
+        // A cream rim round the plum outline, so the number reads on the dark nights as on the light sky.
+        var halo = root.CreateChild("Halo").Add(new TextLabel { Size = 0.95f, OutlineWidth = 0.26f, Color = Palette.Cream, OutlineColor = Palette.Cream, SortingOrder = 55 });
+        return root.Add(new ScorePopup { label = label, halo = halo });
     }
 
     public static Candy GentleCandy(GameAssets assets) => Candy(assets, "GentleCandy", speed: 0.7f);

@@ -112,7 +112,10 @@ public static class FlowTemplates
         // The mode shows as a rosy glow behind the gun: the tint of red over a half-clear light.
         var glow = UiKit.Rect(gunButton.SceneObject, "ModeGlow", UiKit.Center, Vector2.Zero, size * 0.9f);
         var light = glow.SceneObject.Add(new UiImage { Sprite = FlowArt.ModeGlow, RaycastTarget = false });
-        var gun = gunButton.SceneObject.Add(new GunActivator { img = light, keyText = gunButton.Label });
+        var ring = UiKit.Rect(gunButton.SceneObject, "ModeRing", UiKit.Center, Vector2.Zero, size * 1.08f);
+        ring.SceneObject.Add(new UiImage { Sprite = FlowArt.ModeRing, RaycastTarget = false });
+        ring.SceneObject.SetActive(false);
+        var gun = gunButton.SceneObject.Add(new GunActivator { img = light, onRing = ring.SceneObject, keyText = gunButton.Label });
         gunButton.OnClick.Add(gun.switchGun);
         overlay.gunActivator = gun;
         foreach (var b in new[] { overlay.appleButton.SceneObject, overlay.shoutButton.SceneObject, gunButton.SceneObject })

@@ -53,21 +53,22 @@ public static class MenuTemplates
         var panel = Screen(root, "OptionsPanel");
         options.panel = panel;
 
-        var card = Card(panel, "OptionsCard", new Vector2(920, 1800));
+        var card = Card(panel, "OptionsCard", new Vector2(920, 1860));
         options.settingsCard = card;
-        UiKit.Label(UiKit.Rect(card, "OptionsTitle", UiKit.Center, new Vector2(0, 680), new Vector2(800, 140)), "Options", 100);
-        (options.musicSlider, options.musicValue) = Row(card, "MusicVolume", 510, "Music", options.MusicChanged);
-        (options.effectsSlider, options.effectsValue) = Row(card, "EffectsVolume", 370, "Effects", options.EffectsChanged);
-        (options.shakeSlider, options.shakeValue) = Row(card, "ScreenShake", 230, "Screen shake", options.ShakeChanged);
-        (options.looksSlider, options.looksValue) = Row(card, "ScreenLooks", 90, "Screen looks", options.LooksChanged);
-        options.fullscreenButton = UiKit.Button(card, "OptionsFullscreen", UiKit.Center, new Vector2(0, -80), OptionsMenu.FullscreenOff, ButtonStyle.Wide with { Color = Palette.Lilac, FontSize = 56 });
+        UiKit.Label(UiKit.Rect(card, "OptionsTitle", UiKit.Center, new Vector2(0, 710), new Vector2(800, 140)), "Options", 100);
+        (options.musicSlider, options.musicValue) = Row(card, "MusicVolume", 550, "Music", options.MusicChanged);
+        (options.effectsSlider, options.effectsValue) = Row(card, "EffectsVolume", 415, "Effects", options.EffectsChanged);
+        (options.shakeSlider, options.shakeValue) = Row(card, "ScreenShake", 280, "Screen shake", options.ShakeChanged);
+        (options.looksSlider, options.looksValue) = Row(card, "ScreenLooks", 145, "Screen looks", options.LooksChanged);
+        options.fullscreenButton = UiKit.Button(card, "OptionsFullscreen", UiKit.Center, new Vector2(0, 5), OptionsMenu.FullscreenOff, ButtonStyle.Wide with { Color = Palette.Lilac, FontSize = 56 });
         options.fullscreenButton.AddListener(options.ToggleFullscreen);
-        options.startOverButton = UiKit.Button(card, "OptionsStartOver", UiKit.Center, new Vector2(0, -560), "Start over", ButtonStyle.Caution);
+        options.startOverButton = UiKit.Button(card, "OptionsStartOver", UiKit.Center, new Vector2(0, -605), "Start over", ButtonStyle.Caution);
         options.startOverButton.AddListener(options.AskStartOver);
-        options.backButton = UiKit.Button(card, "OptionsBack", UiKit.Center, new Vector2(0, -730), "Back", ButtonStyle.Back with { Size = new Vector2(440, 130), Color = Palette.Pink });
+        options.backButton = UiKit.Button(card, "OptionsBack", UiKit.Center, new Vector2(0, -765), "Back", ButtonStyle.Back with { Size = new Vector2(440, 130), Color = Palette.Pink });
         options.backButton.AddListener(options.Back);
-        AssistTemplates.Build(panel, card, options, buttonY: -240);
+        AssistTemplates.Build(panel, card, options, buttonY: -300);
         OptionsPages.Build(panel, card, options);
+        ReduceFlashingRow.Build(card);
 
         var confirm = Card(panel, "ConfirmCard", new Vector2(860, 940));
         options.confirmCard = confirm;

@@ -7,7 +7,7 @@ namespace HeartMeter;
 // The options screen's row of Controls, Text size and Name, and the Controls and Name cards they open.
 public static class OptionsPages
 {
-    public const float RowY = -400;
+    public const float RowY = -455;
 
     private static readonly ButtonStyle Small = new() { Size = new Vector2(272, 110), Color = Palette.Mint, FontSize = 42 };
 
