@@ -12,6 +12,9 @@ public sealed class RunChecks(ScoreServerOptions options) : IDisposable
     private readonly RunVerifier verifier = new() { MaxFrames = options.ReplayFrameCap, TimeOut = options.ReplayTimeout };
     private int held;
 
+    // How many runs hold a place now (waiting or playing).
+    public int Held => Volatile.Read(ref held);
+
     // Takes a place for the player's run; null when there is one, else why not (their run is under way, or the queue is full).
     public string? TryHold(string uid)
     {

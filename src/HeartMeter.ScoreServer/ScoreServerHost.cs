@@ -21,6 +21,9 @@ public sealed partial class ScoreServerHost : IAsyncDisposable
     private readonly CancellationTokenSource stopping = new();
     private Task pruning = Task.CompletedTask;
     private RunChecks? checks;
+
+    // The runs holding a place in the check queue now, waiting or playing.
+    public int RunsHeld => checks?.Held ?? 0;
     private VerifiedRuns? runs;
 
     private ScoreServerHost(WebApplication app, SqliteJsonTree tree, ScoreStore store, Accounts accounts, SignUpLimiter limiter, TimeSpan pruneInterval)

@@ -114,6 +114,15 @@ public sealed class RunServerTests
         var slow = new SlowContent();
         var first = ScoreServerCalls.Http.PostAsync(RunsAt(server, ann, null), slow);
         await slow.Started.Task;
+
+        // The body's first bytes are sent before the server has taken her place: wait until it holds it.
+        var deadline = Environment.TickCount64 + 10_000;
+        while (server.RunsHeld == 0 && Environment.TickCount64 < deadline)
+        {
+            await Task.Delay(10);
+        }
+
+        Assert.Equal(1, server.RunsHeld);
         using var again = await ScoreServerCalls.Http.PostAsync(RunsAt(server, ann, null), new ByteArrayContent("x"u8.ToArray()));
         Assert.Equal(HttpStatusCode.TooManyRequests, again.StatusCode);
         Assert.NotNull(again.Headers.RetryAfter);
