@@ -51,7 +51,7 @@ public sealed class DailyBoardScreen : Component
         IReadOnlyList<BoardRow> list;
         try
         {
-            list = await board.DailyAsync(date, CancellationToken.None);
+            list = await RunSender.BoardAfterChecks(Engine, board, date, CancellationToken.None);
         }
         catch (OperationCanceledException)
         {
@@ -92,7 +92,7 @@ public sealed class DailyBoardScreen : Component
         var line = UiKit.Rect(rows, $"BoardRow{index + 1}", new Vector2(0.5f, 1), new Vector2(-150, y), new Vector2(600, RowHeight - 8));
         UiKit.Label(line, DailyBoardText.Row(index + 1, row), 52, align: Platform.Graphics.TextAlign.Left);
         var points = UiKit.Rect(rows, $"BoardScore{index + 1}", new Vector2(0.5f, 1), new Vector2(60, y), new Vector2(200, RowHeight - 8));
-        UiKit.Label(points, row.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), 52, Palette.Magenta, Platform.Graphics.TextAlign.Right);
+        UiKit.Label(points, DailyBoardText.Score(row), 52, Palette.Magenta, Platform.Graphics.TextAlign.Right);
         var nickname = row.Nickname;
         UiKit.Button(rows, $"Watch{index + 1}", new Vector2(0.5f, 1), new Vector2(330, y), "Watch", new ButtonStyle { Size = new Vector2(240, RowHeight - 14), FontSize = 46, Color = Palette.Mint })
             .AddListener(() => _ = Watch(nickname));

@@ -7,6 +7,11 @@ public static class DailyBoardText
 {
     public const string Unavailable = "the board of the day is not available";
 
+    // On the card while the run is checked by replay (here, or by the score server) and the board read.
+    public const string Checking = "checking your run…";
+
+    public const string Assisted = "played with assists — not sent";
+
     // The player's place among the day's best, by the stored nickname.
     public static string Place(IReadOnlyList<BoardRow> rows, string nickname)
     {
@@ -27,6 +32,10 @@ public static class DailyBoardText
     }
 
     public static string Row(int place, BoardRow row) => $"{place.ToString(CultureInfo.InvariantCulture)}. {row.Nickname}";
+
+    // Marked as the high-score screen marks a score checked by replay.
+    public static string Score(BoardRow row) =>
+        (row.Verified ? HighscoreScene.VerifiedMark + " " : "") + row.Score.ToString(CultureInfo.InvariantCulture);
 
     public static string Ordinal(int n)
     {

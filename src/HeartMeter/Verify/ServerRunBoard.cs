@@ -16,6 +16,7 @@ public sealed class ServerRunBoard(BackendApp app, Log log) : IRunBoard
     {
         try
         {
+            Reach();
             var snapshot = await app.Database.RootReference.Child(DailyPath).Child(DailyRun.DateText(date)).GetValueAsync().WaitAsync(cancel).ConfigureAwait(false);
             return Rows(snapshot.Json, log);
         }
@@ -50,6 +51,7 @@ public sealed class ServerRunBoard(BackendApp app, Log log) : IRunBoard
     {
         try
         {
+            Reach();
             var snapshot = await app.Database.RootReference.Child(VerifiedPath).GetValueAsync().ConfigureAwait(false);
             return Rows(snapshot.Json, log).ToDictionary(r => r.Nickname, r => r.Score, StringComparer.Ordinal);
         }
@@ -57,6 +59,16 @@ public sealed class ServerRunBoard(BackendApp app, Log log) : IRunBoard
         {
             log.Error("High scores: the verified scores could not be read: " + e.Message);
             return [];
+        }
+    }
+
+    // The boards are open to anyone: a read needs the server's address, not the high scores' start-up or a sign-in
+    // (--watch, or the run of the day started from the command line, reads before either).
+    private void Reach()
+    {
+        if (app.DatabaseUrl is null && app.Options.Problem is null)
+        {
+            app.DatabaseUrl = app.Options.DatabaseUrl;
         }
     }
 
