@@ -33,10 +33,6 @@ public static class DailyBoardText
 
     public static string Row(int place, BoardRow row) => $"{place.ToString(CultureInfo.InvariantCulture)}. {row.Nickname}";
 
-    // Marked as the high-score screen marks a score checked by replay.
-    public static string Score(BoardRow row) =>
-        (row.Verified ? HighscoreScene.VerifiedMark + " " : "") + row.Score.ToString(CultureInfo.InvariantCulture);
-
     public static string Ordinal(int n)
     {
         var text = n.ToString(CultureInfo.InvariantCulture);

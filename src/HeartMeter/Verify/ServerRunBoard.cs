@@ -16,7 +16,7 @@ public sealed class ServerRunBoard(BackendApp app, Log log) : IRunBoard
     {
         try
         {
-            Reach();
+            await ReachAsync().ConfigureAwait(false);
             var snapshot = await app.Database.RootReference.Child(DailyPath).Child(DailyRun.DateText(date)).GetValueAsync().WaitAsync(cancel).ConfigureAwait(false);
             return Rows(snapshot.Json, log);
         }
@@ -51,7 +51,7 @@ public sealed class ServerRunBoard(BackendApp app, Log log) : IRunBoard
     {
         try
         {
-            Reach();
+            await ReachAsync().ConfigureAwait(false);
             var snapshot = await app.Database.RootReference.Child(VerifiedPath).GetValueAsync().ConfigureAwait(false);
             return Rows(snapshot.Json, log).ToDictionary(r => r.Nickname, r => r.Score, StringComparer.Ordinal);
         }
@@ -62,13 +62,18 @@ public sealed class ServerRunBoard(BackendApp app, Log log) : IRunBoard
         }
     }
 
-    // The boards are open to anyone: a read needs the server's address, not the high scores' start-up or a sign-in
-    // (--watch, or the run of the day started from the command line, reads before either).
-    private void Reach()
+    // A read of the tree goes signed in to the server's address; the board may be read before the high scores
+    // start up and sign in (--scene DailyBoard, or the run of the day started from the command line).
+    private async Task ReachAsync()
     {
         if (app.DatabaseUrl is null && app.Options.Problem is null)
         {
             app.DatabaseUrl = app.Options.DatabaseUrl;
+        }
+
+        if (app.Auth.CurrentUser is null)
+        {
+            await app.Auth.SignInAnonymouslyAsync().ConfigureAwait(false);
         }
     }
 

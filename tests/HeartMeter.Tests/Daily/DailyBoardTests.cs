@@ -24,7 +24,8 @@ public sealed class DailyBoardTests
 
         Assert.Equal(SceneNames.DailyBoard, game.Engine.Scenes.ActiveName);
         Assert.Equal([DailyFixture.Day], board.Asked);
-        Assert.Equal(["1. bea", "★ 420", "2. ann", "★ 300", "3. cid", "120", place], Texts(game, "BoardRow", "BoardScore", "BoardPlace"));
+        Assert.Equal(["1. bea", "420", "2. ann", "300", "3. cid", "120", place], Texts(game, "BoardRow", "BoardScore", "BoardPlace"));
+        Assert.Equal(["BoardVerified1", "BoardVerified2"], game.Engine.FindAll<UiImage>().Where(i => i.SceneObject.Name.StartsWith("BoardVerified", StringComparison.Ordinal)).Select(i => i.SceneObject.Name).Order(StringComparer.Ordinal));
         Assert.Equal(3, game.Engine.FindAll<UiButton>().Count(b => b.SceneObject.Name.StartsWith("Watch", StringComparison.Ordinal)));
     }
 
