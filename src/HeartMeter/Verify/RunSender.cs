@@ -44,12 +44,17 @@ public sealed class RunSender : EngineModule
     // The check of the last run of the day, sent or kept here; done when there is none. It never fails.
     public Task DailyPending => dailyPending;
 
-    // The day's board once this engine's last run of the day is checked, so that it holds that run: one task off
-    // the game's thread, whose one continuation reaches the game as any board read's does, whether anything was
-    // sent or not (a replay sends nothing and plays the same frames).
+    // The day's board once this engine's last run of the day is checked, so that it holds that run. While a check
+    // is under way the read waits for it off the game's thread; its one continuation reaches the game as a board
+    // read's own does (a replay sends nothing, and reads the board at once).
     public static Task<IReadOnlyList<BoardRow>> BoardAfterChecks(Engine engine, IRunBoard board, DateOnly date, CancellationToken cancel)
     {
         var checks = engine.FindModule<RunSender>()?.DailyPending ?? Task.CompletedTask;
+        if (checks.IsCompleted)
+        {
+            return board.DailyAsync(date, cancel);
+        }
+
         return Task.Run(
             async () =>
             {
