@@ -197,14 +197,11 @@ if (replaying is not null && !ReplaySetup.StartSettings(engine, replaying))
     return 2;
 }
 
-// Today's date for the run of the day. A replay is told the date its recorded run read, on the frame it read it.
+// Today's date for the run of the day. A replay is told the date its recorded run read, on the frame it read it
+// (ReplaySetup.Attach follows the recording's marks).
 var calendar = new DailyCalendar(options.DailyDate ?? today);
 engine.SetService(calendar);
-if (replay is not null)
-{
-    replay.Marked += calendar.Replayed;
-}
-else if (recorder is not null)
+if (replay is null && recorder is not null)
 {
     calendar.Read += day => recorder.Mark(DailyCalendar.Mark + DailyRun.DateText(day));
     recorder.ApartFolder = dataDir;

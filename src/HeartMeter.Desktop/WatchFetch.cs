@@ -22,6 +22,7 @@ public static class WatchFetch
         }
 
         GameContent.Register(lookup);
+        RunSender.Ensure(lookup);
         if (lookup.Service<IRunBoard>() is not { } board)
         {
             return (null, "this backend has no board of runs");
@@ -44,6 +45,8 @@ public static class WatchFetch
         }
         finally
         {
+            // The backend made for the look-up (the embedded file, the connections) is closed with its engine.
+            lookup.Shutdown();
             ClassWideState.ResetForNewRun();
         }
     }

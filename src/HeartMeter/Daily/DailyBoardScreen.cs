@@ -51,7 +51,7 @@ public sealed class DailyBoardScreen : Component
         IReadOnlyList<BoardRow> list;
         try
         {
-            list = await board.DailyAsync(date, CancellationToken.None);
+            list = await RunSender.BoardAfterChecks(Engine, board, date, CancellationToken.None);
         }
         catch (OperationCanceledException)
         {
@@ -93,6 +93,13 @@ public sealed class DailyBoardScreen : Component
         UiKit.Label(line, DailyBoardText.Row(index + 1, row), 52, align: Platform.Graphics.TextAlign.Left);
         var points = UiKit.Rect(rows, $"BoardScore{index + 1}", new Vector2(0.5f, 1), new Vector2(60, y), new Vector2(200, RowHeight - 8));
         UiKit.Label(points, row.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), 52, Palette.Magenta, Platform.Graphics.TextAlign.Right);
+        if (row.Verified)
+        {
+            // The mark of a score checked by replay, drawn as a star: the game's typeface has no star among its letters.
+            UiKit.Rect(rows, $"BoardVerified{index + 1}", new Vector2(0.5f, 1), new Vector2(-40, y), new Vector2(54, 54))
+                .SceneObject.Add(new UiImage { Sprite = GameArt.Star });
+        }
+
         var nickname = row.Nickname;
         UiKit.Button(rows, $"Watch{index + 1}", new Vector2(0.5f, 1), new Vector2(330, y), "Watch", new ButtonStyle { Size = new Vector2(240, RowHeight - 14), FontSize = 46, Color = Palette.Mint })
             .AddListener(() => _ = Watch(nickname));

@@ -7,6 +7,11 @@ public static class DailyBoardText
 {
     public const string Unavailable = "the board of the day is not available";
 
+    // On the card while the run is checked by replay (here, or by the score server) and the board read.
+    public const string Checking = "checking your run…";
+
+    public const string Assisted = "played with assists — not sent";
+
     // The player's place among the day's best, by the stored nickname.
     public static string Place(IReadOnlyList<BoardRow> rows, string nickname)
     {

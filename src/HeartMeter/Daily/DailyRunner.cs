@@ -25,6 +25,10 @@ public sealed class DailyRunner : Component
 
     public bool Dead => dead;
 
+    // The score of a run of the day: the most her meter held in it. Her one life never reaches another stage
+    // here, so the counter's best since the run began is that.
+    public static int RunScore => Score.highScore;
+
     // Told by the game manager when her score runs dry.
     public void HerDeath()
     {
@@ -45,7 +49,7 @@ public sealed class DailyRunner : Component
         finished = true;
         var recorded = Engine.Service<IApartRecorder>()?.EndApart() ?? recordingPath ?? "";
         keep?.Restore();
-        var score = Score.highScore;
+        var score = RunScore;
         Log.Info($"The run of the day {DailyRun.DateText(plan.Date)} ended at her death with {score.ToString(CultureInfo.InvariantCulture)}{(recorded.Length > 0 ? $"; its recording is {recorded}" : "")}.");
         DailyRun.Finish(new DailyResult(plan.Date, score, recorded));
         Invoke(ShowCard, cardDelay);
@@ -67,7 +71,7 @@ public sealed class DailyRunner : Component
 
         if (scoreText is not null)
         {
-            scoreText.Text = Score.highScore.ToString(CultureInfo.InvariantCulture);
+            scoreText.Text = RunScore.ToString(CultureInfo.InvariantCulture);
         }
 
         _ = FindPlace(plan.Date);
@@ -80,17 +84,24 @@ public sealed class DailyRunner : Component
             return;
         }
 
-        if (Engine.Service<IRunBoard>() is not { } board)
+        // A shared board takes no assisted run: it stays here, in its recording, and is not sent.
+        if (Assists.On(Settings.ToJson()) is [_, ..])
         {
-            placeText.Text = "the board of the day is not available";
+            placeText.Text = DailyBoardText.Assisted;
             return;
         }
 
-        placeText.Text = "finding your place…";
+        if (Engine.Service<IRunBoard>() is not { } board)
+        {
+            placeText.Text = DailyBoardText.Unavailable;
+            return;
+        }
+
+        placeText.Text = DailyBoardText.Checking;
         var name = Settings.GetString(StoreKeys.NickName, "");
         try
         {
-            var rows = await board.DailyAsync(date, CancellationToken.None);
+            var rows = await RunSender.BoardAfterChecks(Engine, board, date, CancellationToken.None);
             if (!IsAlive)
             {
                 return;
@@ -101,7 +112,7 @@ public sealed class DailyRunner : Component
         catch (Exception e) when (e is not OperationCanceledException)
         {
             Log.Error("Run of the day: the board could not be read: " + e.Message);
-            placeText.Text = "the board of the day is not available";
+            placeText.Text = DailyBoardText.Unavailable;
         }
         catch (OperationCanceledException)
         {

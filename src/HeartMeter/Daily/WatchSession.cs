@@ -73,9 +73,7 @@ public sealed class WatchSession : IDisposable
         }
 
         GameContent.Register(guest);
-        replay.Describe = () => RunDigest.Describe(guest);
-        replay.Marked += new MenuDemo(guest).Replayed;
-        replay.Attach(guest);
+        ReplaySetup.Attach(guest, replay);
         log.Info($"Watching a run: {recording.Frames.Count} frames from scene '{recording.Scene}', seed {recording.Seed}.");
         problem = null;
         return new WatchSession(host, folder, guest, replay) { Scene = recording.Scene };

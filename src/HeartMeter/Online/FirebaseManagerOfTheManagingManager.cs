@@ -221,11 +221,7 @@ public static class FirebaseManagerOfTheManagingManager
     private static BackendApp DefaultApp(OnlineHandles run)
     {
         var host = run.Engine ?? throw new InvalidOperationException("No engine is attached to the high-score backend.");
-        var module = BackendModule.For(host);
-        module.App ??= host.Service<BackendApp>()
-            ?? new BackendApp(BackendEndpoint.Resolve(host.Service<BackendSource>(), Environment.GetEnvironmentVariable, host.Settings), host.Log);
-        RunSender.Install(host, module.App);
-        return module.App;
+        return RunSender.Ensure(host);
     }
 
     // Members that are not a clean name with a score the game can reach are neither shown nor written back.

@@ -21,6 +21,16 @@ public static class ReplaySetup
     public static void Attach(Engine engine, InputReplay replay)
     {
         replay.Marked += new MenuDemo(engine).Replayed;
+
+        // The run of the day plays the date its recorded run read off the calendar, on the frame it read it,
+        // whatever today is here (a score server, a watched run, a replay without the desktop's clock).
+        if (engine.Service<DailyCalendar>() is not { } calendar)
+        {
+            calendar = new DailyCalendar(DailyRun.TryParseDate(engine.Settings.GetString(DailyRun.DateKey, ""), out var kept) ? kept : DailyPlay.FallbackDate);
+            engine.SetService(calendar);
+        }
+
+        replay.Marked += calendar.Replayed;
         replay.Describe = () => RunDigest.Describe(engine);
         replay.Attach(engine);
     }

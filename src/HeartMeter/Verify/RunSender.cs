@@ -20,6 +20,7 @@ public sealed class RunSender : EngineModule
     private DailyResult? lastDaily;
     private volatile RunVerdict? lastBest;
     private volatile Task pending = Task.CompletedTask;
+    private volatile Task dailyPending = Task.CompletedTask;
 
     private RunSender(Engine engine, BackendApp app, LocalRunBoard? local, bool sends)
         : base(engine)
@@ -30,11 +31,49 @@ public sealed class RunSender : EngineModule
         sentBest = engine.Settings.GetInt(StoreKeys.HighScore, 0);
     }
 
+    // Before the backend's module, which closes the backend at the engine's end: a run still being sent when
+    // the game ends is waited for first (nothing else of it depends on the order).
+    public override int Order => -1;
+
     // What the server said of the last best sent this session; null before.
     public RunVerdict? LastBest => lastBest;
 
     // The latest sending or check under way (tests wait for it).
     public Task Pending => pending;
+
+    // The check of the last run of the day, sent or kept here; done when there is none. It never fails.
+    public Task DailyPending => dailyPending;
+
+    // The day's board once this engine's last run of the day is checked, so that it holds that run. While a check
+    // is under way the read waits for it off the game's thread; its one continuation reaches the game as a board
+    // read's own does (a replay sends nothing, and reads the board at once).
+    public static Task<IReadOnlyList<BoardRow>> BoardAfterChecks(Engine engine, IRunBoard board, DateOnly date, CancellationToken cancel)
+    {
+        var checks = engine.FindModule<RunSender>()?.DailyPending ?? Task.CompletedTask;
+        if (checks.IsCompleted)
+        {
+            return board.DailyAsync(date, cancel);
+        }
+
+        return Task.Run(
+            async () =>
+            {
+                await checks.ConfigureAwait(false);
+                return await board.DailyAsync(date, cancel).ConfigureAwait(false);
+            },
+            cancel);
+    }
+
+    // The engine's backend, made as the high scores make it, with its run boards and the sender: the run of the
+    // day and its board need them whether or not the menu started the high scores first.
+    public static BackendApp Ensure(Engine engine)
+    {
+        var module = BackendModule.For(engine);
+        module.App ??= engine.Service<BackendApp>()
+            ?? new BackendApp(BackendEndpoint.Resolve(engine.Service<BackendSource>(), Environment.GetEnvironmentVariable, engine.Settings), engine.Log);
+        Install(engine, module.App);
+        return module.App;
+    }
 
     // The run boards of the backend as an engine service, and the sender for the player's own runs (it closes
     // the local board when the engine shuts down). A replay sends and keeps nothing: the run it plays was the
@@ -103,7 +142,27 @@ public sealed class RunSender : EngineModule
         }
     }
 
-    protected override void OnShutdown() => local?.Dispose();
+    // How long the game's end waits for a run still being sent or checked.
+    public static readonly TimeSpan EndWait = TimeSpan.FromSeconds(30);
+
+    protected override void OnShutdown()
+    {
+        // A run that ended just before the game did (a headless --daily) still gets its verdict, and the local
+        // board is not closed under its check.
+        var last = pending;
+        if (!last.IsCompleted)
+        {
+            Engine.Log.Info("Verified runs: waiting for the last run sent to be checked…");
+#pragma warning disable RS0030 // The game is ending: there is no frame left to stall, and nothing of it awaits the game's thread.
+            if (!last.ContinueWith(static _ => { }, TaskScheduler.Default).Wait(EndWait))
+#pragma warning restore RS0030
+            {
+                Engine.Log.Error($"Verified runs: the last run sent was not checked within {EndWait.TotalSeconds:0} s; the game ends without its verdict.");
+            }
+        }
+
+        local?.Dispose();
+    }
 
     private void SendBest()
     {
@@ -152,6 +211,7 @@ public sealed class RunSender : EngineModule
         {
             var name = Engine.Settings.HasKey(StoreKeys.NickName) ? NickNames.Clean(Engine.Settings.GetString(StoreKeys.NickName)) : NickNames.Anonymous;
             pending = local.KeepAsync(result, name);
+            dailyPending = pending.ContinueWith(static _ => { }, TaskScheduler.Default);
             return;
         }
 
@@ -168,6 +228,7 @@ public sealed class RunSender : EngineModule
 
             return SendAsync(File.ReadAllBytes(path), result.Score, $"the run of {DailyRun.DateText(result.Date)}", null);
         });
+        dailyPending = pending.ContinueWith(static _ => { }, TaskScheduler.Default);
     }
 
     private bool Assisted(string what)
@@ -187,14 +248,14 @@ public sealed class RunSender : EngineModule
     private async Task SendAsync(byte[] bytes, int claim, string what, Action<RunVerdict>? done)
     {
         var log = Engine.Log;
-        if (app.Auth.CurrentUser is null)
-        {
-            log.Info($"Verified runs: {what} is not sent: nobody is signed in to the score server.");
-            return;
-        }
-
         try
         {
+            // A run of the day started from the command line comes before any sign-in of the high scores.
+            if (app.Auth.CurrentUser is null)
+            {
+                await app.Auth.SignInAnonymouslyAsync().ConfigureAwait(false);
+            }
+
             var verdict = await RunSubmission.SendAsync(app, bytes, claim).ConfigureAwait(false);
             done?.Invoke(verdict);
             log.Info($"Verified runs: {what}: {verdict}.");

@@ -157,12 +157,28 @@ public sealed class RunVerifier
             return RunVerdict.Unverified($"it was played with assists ({string.Join(", ", atEnd)})", frames: replay.Frame);
         }
 
-        if (DailyRun.Finished is { } daily && recording.Seed == DailyRun.SeedFor(daily.Date))
+        if (DailyOf(engine, recording) is { } daily)
         {
             return Judge(daily.Score, claim, replay.Frame, daily.Date);
         }
 
         return Judge(best, claim, replay.Frame, null);
+    }
+
+    // The run of the day the replay played to its end, with the score its card shows; null for any other run.
+    // The day's own recording ends on the frame of her death, before the run hands on its result, so a replay
+    // of it has a heroine dead in the day's scene and no result yet; a session that played the day's run
+    // through has its result. Either way the run is the day's only when it played that day's seed.
+    private static (DateOnly Date, int Score)? DailyOf(Engine engine, Recording recording)
+    {
+        if (DailyRun.Finished is { } done && recording.Seed == DailyRun.SeedFor(done.Date))
+        {
+            return (done.Date, done.Score);
+        }
+
+        return recording.Scene == SceneNames.Daily && engine.FindFirst<DailyRunner>() is { Dead: true, plan: { } plan } && recording.Seed == plan.Seed
+            ? (plan.Date, DailyRunner.RunScore)
+            : null;
     }
 
     private static RunVerdict Judge(int reached, int? claim, int frames, DateOnly? daily) =>

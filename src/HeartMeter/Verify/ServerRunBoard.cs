@@ -16,6 +16,7 @@ public sealed class ServerRunBoard(BackendApp app, Log log) : IRunBoard
     {
         try
         {
+            await ReachAsync().ConfigureAwait(false);
             var snapshot = await app.Database.RootReference.Child(DailyPath).Child(DailyRun.DateText(date)).GetValueAsync().WaitAsync(cancel).ConfigureAwait(false);
             return Rows(snapshot.Json, log);
         }
@@ -50,6 +51,7 @@ public sealed class ServerRunBoard(BackendApp app, Log log) : IRunBoard
     {
         try
         {
+            await ReachAsync().ConfigureAwait(false);
             var snapshot = await app.Database.RootReference.Child(VerifiedPath).GetValueAsync().ConfigureAwait(false);
             return Rows(snapshot.Json, log).ToDictionary(r => r.Nickname, r => r.Score, StringComparer.Ordinal);
         }
@@ -57,6 +59,21 @@ public sealed class ServerRunBoard(BackendApp app, Log log) : IRunBoard
         {
             log.Error("High scores: the verified scores could not be read: " + e.Message);
             return [];
+        }
+    }
+
+    // A read of the tree goes signed in to the server's address; the board may be read before the high scores
+    // start up and sign in (--scene DailyBoard, or the run of the day started from the command line).
+    private async Task ReachAsync()
+    {
+        if (app.DatabaseUrl is null && app.Options.Problem is null)
+        {
+            app.DatabaseUrl = app.Options.DatabaseUrl;
+        }
+
+        if (app.Auth.CurrentUser is null)
+        {
+            await app.Auth.SignInAnonymouslyAsync().ConfigureAwait(false);
         }
     }
 

@@ -25,6 +25,7 @@ public sealed class DailyBoardTests
         Assert.Equal(SceneNames.DailyBoard, game.Engine.Scenes.ActiveName);
         Assert.Equal([DailyFixture.Day], board.Asked);
         Assert.Equal(["1. bea", "420", "2. ann", "300", "3. cid", "120", place], Texts(game, "BoardRow", "BoardScore", "BoardPlace"));
+        Assert.Equal(["BoardVerified1", "BoardVerified2"], game.Engine.FindAll<UiImage>().Where(i => i.SceneObject.Name.StartsWith("BoardVerified", StringComparison.Ordinal)).Select(i => i.SceneObject.Name).Order(StringComparer.Ordinal));
         Assert.Equal(3, game.Engine.FindAll<UiButton>().Count(b => b.SceneObject.Name.StartsWith("Watch", StringComparison.Ordinal)));
     }
 
@@ -51,8 +52,11 @@ public sealed class DailyBoardTests
     [Fact]
     public void Without_a_board_the_screen_says_it_is_not_available_and_a_watch_without_a_window_says_so()
     {
-        using (var game = new GameHarness().Start(SceneNames.DailyBoard))
+        // The hosted backend has no boards of the day.
+        using (var game = new GameHarness())
         {
+            game.Engine.SetService(new BackendSource { Kind = "hosted" });
+            game.Start(SceneNames.DailyBoard);
             game.Step(2);
             Assert.Equal([DailyBoardText.Unavailable], Texts(game, "BoardStatus"));
             game.Host.PressKey(Platform.Input.Key.Escape);

@@ -21,7 +21,10 @@ public sealed class DailyRunTests
     [Fact]
     public void Her_death_ends_the_run_once_with_its_score_and_the_card_leads_back_to_the_menu()
     {
-        using var game = new GameHarness().Start(SceneNames.Menu);
+        // A backend without boards of the day (the hosted one, here not set up): the card says so.
+        using var game = new GameHarness();
+        game.Engine.SetService(new BackendSource { Kind = "hosted" });
+        game.Start(SceneNames.Menu);
         var results = new List<DailyResult>();
         DailyRun.Ended += results.Add;
         DailyFixture.StartFromMenu(game, DailyFixture.Day);
@@ -43,6 +46,52 @@ public sealed class DailyRunTests
         game.TapWidget("DailyMenuButton");
         game.Step(2);
         Assert.Equal(SceneNames.Menu, game.Engine.Scenes.ActiveName);
+    }
+
+    // With the embedded backend the game checks the run by replay itself and keeps it on the local board; the
+    // card shows the place once that is done. A run played with assists stays in its recording, unsent.
+    [Theory]
+    [InlineData(false, "your place: 1st of 1")]
+    [InlineData(true, DailyBoardText.Assisted)]
+    public async Task The_card_shows_the_place_once_the_run_is_verified_and_an_assisted_run_is_not_sent(bool assisted, string place)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hm-daily-card-" + Guid.NewGuid().ToString("N"));
+        var settings = assisted ? """{"ints":{"AssistHoldToTap":1},"strings":{"NickName":"ann"}}""" : """{"strings":{"NickName":"ann"}}""";
+        var recorder = new InputRecorder(new Platform.Input.ScriptedInput(), Path.Combine(folder, "last-run.hmrec"));
+        try
+        {
+            using var game = new GameHarness(seed: 2, settingsFile: settings, input: recorder);
+            game.Engine.SetService<IApartRecorder>(recorder);
+            game.Engine.Settings.SetString(DailyRun.DateKey, DailyRun.DateText(DailyFixture.Day));
+            Assert.True(recorder.Start(game.Engine, RunDigest.Version, 2, SceneNames.Daily, out var problem), problem);
+            game.Start(SceneNames.Daily);
+            DailyFixture.PlayToHerDeath(game);
+            var result = DailyRun.Finished!.Value;
+
+            string Shown() => game.Engine.FindAll<Platform.Ui.UiText>().FirstOrDefault(t => t.SceneObject.Name == "CardPlace")?.Text ?? "";
+            Assert.True(game.Host.StepUntil(() => Shown() == place, TimeSpan.FromSeconds(60)), $"the card says '{Shown()}'");
+
+            var board = Assert.IsType<LocalRunBoard>(game.Engine.Service<IRunBoard>());
+            var rows = await board.DailyAsync(DailyFixture.Day, CancellationToken.None);
+            if (assisted)
+            {
+                Assert.Empty(rows);
+                Assert.True(game.Host.Logged("this run of the day was played with assists (AssistHoldToTap), so it is not sent"));
+                Assert.True(File.Exists(result.RecordingPath), "the assisted run stays in its recording");
+                return;
+            }
+
+            Assert.Equal([new BoardRow("ann", result.Score, true)], rows);
+            Assert.Equal(await File.ReadAllBytesAsync(result.RecordingPath), await board.RecordingAsync(DailyFixture.Day, "ann", CancellationToken.None));
+        }
+        finally
+        {
+            recorder.Finish();
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 
     [Fact]
@@ -77,6 +126,7 @@ public sealed class DailyRunTests
         try
         {
             string path;
+            int score;
             ClassWideState.ResetForNewRun();
             var player = new Platform.Input.ScriptedInput();
             var recorder = new InputRecorder(player, Path.Combine(folder, "last-run.hmrec"));
@@ -108,6 +158,7 @@ public sealed class DailyRunTests
 
                 var runner = DailyFixture.PlayToHerDeath(game);
                 path = DailyRun.Finished!.Value.RecordingPath;
+                score = DailyRun.Finished!.Value.Score;
                 Assert.Equal(Path.Combine(folder, DailyPlay.RecordingFile), path);
                 Assert.True(runner.Dead);
                 recorder.Finish();
@@ -137,6 +188,11 @@ public sealed class DailyRunTests
             Assert.Equal(recording.Digests.Count, replay.DigestsMatched);
             Assert.True(host.Engine.FindFirst<DailyRunner>()!.Dead, "the replay should end at her death");
 
+            // Checked by replay, as the score server checks it: that day's run, at the score its card showed.
+            var verdict = new RunVerifier().Verify(recording, claim: null);
+            Assert.True(verdict.Verified, verdict.Reason);
+            Assert.Equal((DailyFixture.Day, score), (verdict.Daily, verdict.Score));
+
             // The whole session replays too, through the menu's button, on the day its recording says the
             // calendar gave, whatever today is when it is replayed.
             var (session, _) = Recording.Load(Path.Combine(folder, "last-run.hmrec"));
@@ -159,6 +215,10 @@ public sealed class DailyRunTests
             Assert.True(again.Divergence is null, again.Divergence);
             Assert.Equal(session.Digests.Count, again.DigestsMatched);
             Assert.Equal(DailyFixture.Day, DailyRun.Finished?.Date);
+
+            // The verifier follows the calendar's marks too: the session's run of the day is the day it read.
+            var whole = new RunVerifier().Verify(session, claim: null);
+            Assert.True(whole.Verified, whole.Reason);
         }
         finally
         {

@@ -94,9 +94,8 @@ public sealed class RunSenderTests
         await using var server = await ScoreServerCalls.StartAsync();
         server.Tree.Set("daily/2026-01-02", JsonNode.Parse("""{"ann":30,"bob":70}"""));
         var log = new Platform.Diagnostics.Log();
+        // Read before anything started the high scores or signed in (--scene DailyBoard): the board does both.
         using var app = new BackendApp(BackendOptions.ForScoreServer(server.Address, null, TimeSpan.FromSeconds(10)), log);
-        app.DatabaseUrl = app.Options.DatabaseUrl;
-        await app.Auth.SignInAnonymouslyAsync();
         var board = new ServerRunBoard(app, log);
         var rows = await board.DailyAsync(new DateOnly(2026, 1, 2), CancellationToken.None);
         Assert.Equal([new BoardRow("bob", 70, true), new BoardRow("ann", 30, true)], rows);

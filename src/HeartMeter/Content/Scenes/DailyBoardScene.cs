@@ -12,6 +12,7 @@ public static class DailyBoardScene
 
     private static void Build(SceneBuilder scene)
     {
+        RunSender.Ensure(scene.Engine);
         var assets = SceneKit.Screen(scene, s => s.MenuMusic);
         var canvas = SceneKit.Canvas(scene);
         UiKit.Title(UiKit.Rect(canvas, "Title", Top, new Vector2(0, -150), new Vector2(1000, 150)), "Best of the day", 110);

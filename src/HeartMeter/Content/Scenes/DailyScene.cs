@@ -20,6 +20,11 @@ public static class DailyScene
         var plan = DailyPlan.For(DailyPlay.DateToPlay(engine));
         engine.BeginAfresh(plan.Seed);
         ClassWideState.ResetForNewRun(keep: typeof(DailyRun));
+
+        // Its end is sent or checked by the backend's run sender, and its card reads the board: both are there
+        // however the run was started (the menu, --daily, --scene Daily). Made before the day's settings take
+        // the story's keys, so the sender knows the player's own best.
+        RunSender.Ensure(engine);
         var keep = DailyKeep.Begin(engine.Settings, plan);
         engine.Log.Info($"Playing the {plan}.");
 
