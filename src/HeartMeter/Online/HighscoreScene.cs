@@ -27,9 +27,6 @@ public sealed class HighscoreScene : Component
     // Why the player's own best was not verified by the score server, when it was sent and was not.
     public SceneObject? unverifiedLabel;
 
-    // Beside a score the score server checked by replay (the nickname's verified score is at least that).
-    public const string VerifiedMark = "\u2605";
-
     // Esc does what this button does.
     public UiButton? backButton;
 
@@ -119,7 +116,10 @@ public sealed class HighscoreScene : Component
                 nr = nr + 1;
                 SetText(row.Children.Count > 0 ? row.Children[0] : null, name);
                 var checkedRow = verified.TryGetValue(name, out var proven) && score <= proven;
-                SetText(row.Children.Count > 1 ? row.Children[1] : null, (checkedRow ? VerifiedMark + " " : "") + score.ToString(CultureInfo.InvariantCulture));
+                SetText(row.Children.Count > 1 ? row.Children[1] : null, score.ToString(CultureInfo.InvariantCulture));
+
+                // Beside a score the score server checked by replay (the nickname's verified score is at least that).
+                (row.Children.Count > 2 ? row.Children[2] : null)?.SetActive(checkedRow);
             }
 
             ShowOwnVerdict(verified.TryGetValue(nickName, out var mineVerified) && HighScore <= mineVerified);

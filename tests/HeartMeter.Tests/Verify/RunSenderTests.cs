@@ -83,9 +83,10 @@ public sealed class RunSenderTests
         online.Visit();
         Assert.True(online.StepUntil(() => online.Rows().Count >= 3));
         var scores = online.Rows().ToDictionary(r => r.Name, r => r.Score);
-        Assert.Equal($"{HighscoreScene.VerifiedMark} 400", scores["ann"]);
-        Assert.Equal("300", scores["bob"]);
-        Assert.Equal("200", scores["cat"]);
+        Assert.Equal(("400", "300", "200"), (scores["ann"], scores["bob"], scores["cat"]));
+        var starred = online.Game.Engine.Find(HighscoreScene.PanelName)!.Children
+            .Where(r => r.IsAlive && r.Children[2].ActiveSelf).Select(r => r.Children[0].Get<Platform.Ui.UiText>()!.Text);
+        Assert.Equal(["ann"], starred);
     }
 
     [Fact]

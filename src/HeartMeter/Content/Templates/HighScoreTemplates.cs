@@ -4,7 +4,8 @@ using HeartMeter.Platform.Graphics;
 
 namespace HeartMeter;
 
-// One row of the high-score list: the rank on the row itself, the nickname and the score on its two children.
+// One row of the high-score list: the rank on the row itself, the nickname and the score on its first two
+// children, and on the third the star of a score the score server checked by replay (drawn: the typeface has no star).
 public static class HighScoreTemplates
 {
     public static readonly Vector2 RowSize = new(840, 78);
@@ -23,6 +24,9 @@ public static class HighScoreTemplates
         var right = new Vector2(1, 0.5f);
         var score = UiKit.Rect(root, "Score", right, Vector2.Zero, new Vector2(220, RowSize.Y), right);
         UiKit.Label(score, "", RowFont, Palette.Ribbon, TextAlign.Right);
+        var star = UiKit.Rect(root, "Verified", right, new Vector2(-236, 0), new Vector2(54, 54), right);
+        star.SceneObject.Add(new Platform.Ui.UiImage { Sprite = GameArt.Star, RaycastTarget = false });
+        star.SceneObject.SetActive(false);
         return root;
     }
 }
