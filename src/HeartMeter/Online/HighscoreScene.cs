@@ -92,12 +92,14 @@ public sealed class HighscoreScene : Component
         {
             var list = await FirebaseManagerOfTheManagingManager.GetHighScoreList();
             var qualifies = Merge(list, HighScore, nickName);
+            var verifiedRead = VerifiedScores();
             if (qualifies)
             {
-                _ = SetHighScoreListAfter(entryWritten, list);
+                // The list is read again once the merge is written: read before it lands, the screen would show
+                // the player's old score under the new best.
+                await WriteMergeQuietly(SetHighScoreListAfter(entryWritten, list));
             }
 
-            var verifiedRead = VerifiedScores();
             list = await FirebaseManagerOfTheManagingManager.GetHighScoreList();
             var verified = await verifiedRead;
             if (!IsAlive || mine != showing || panel is not { IsAlive: true } || HighScoreLabelPrefab is null)
@@ -182,6 +184,18 @@ public sealed class HighscoreScene : Component
     }
 
     // The score server takes a list only with the player's entry already stored, so the list waits for it.
+    private async Task WriteMergeQuietly(Task write)
+    {
+        try
+        {
+            await write;
+        }
+        catch (Exception e)
+        {
+            Log.Error("High scores: the list could not be written: " + e.Message);
+        }
+    }
+
     private static async Task SetHighScoreListAfter(Task entryWritten, Dictionary<string, int> list)
     {
         await entryWritten.ConfigureAwait(true);

@@ -34,6 +34,20 @@ public sealed class HighScoreScreenTests
     }
 
     [Fact]
+    public async Task A_listed_player_s_new_best_is_shown_in_the_list_even_when_its_write_lands_late()
+    {
+        await using var server = await OnlineFixture.StartServerAsync();
+        using var online = OnlineFixture.For(OnlineFixture.Server, server, handler: new SlowHandler("PUT", "highscorelist", TimeSpan.FromMilliseconds(400)));
+        online.SeedList(Four);
+        online.Game.Engine.Settings.SetString(StoreKeys.NickName, "dot");
+        online.Game.Engine.Settings.SetInt(StoreKeys.HighScore, 350);
+        online.AtMenu().Visit();
+        Assert.True(online.StepUntil(() => online.Rows().Exists(r => r.Name == "dot")));
+        Assert.Equal("350", online.Rows().Single(r => r.Name == "dot").Score);
+        Assert.Equal(350, online.StoredList()?.GetValueOrDefault("dot"));
+    }
+
+    [Fact]
     public void Opened_directly_the_screen_signs_in_itself_and_shows_the_list()
     {
         using var online = OnlineFixture.For(OnlineFixture.Embedded, null);

@@ -96,3 +96,17 @@ internal sealed class OnlineFixtureSteps(GameHarness game)
         return condition();
     }
 }
+
+/// <summary>Holds back every request of one method to one place, as a slow link does, then sends it on.</summary>
+internal sealed class SlowHandler(string method, string location, TimeSpan delay) : DelegatingHandler(new SocketsHttpHandler())
+{
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        if (request.Method.Method == method && request.RequestUri!.AbsolutePath.Contains(location, StringComparison.Ordinal))
+        {
+            await Task.Delay(delay, cancellationToken);
+        }
+
+        return await base.SendAsync(request, cancellationToken);
+    }
+}

@@ -22,9 +22,9 @@ public static class HighScoreTemplates
         var name = UiKit.Rect(root, "Name", left, new Vector2(110, 0), new Vector2(500, RowSize.Y), left);
         UiKit.Label(name, "", RowFont, null, TextAlign.Left);
         var right = new Vector2(1, 0.5f);
-        var score = UiKit.Rect(root, "Score", right, Vector2.Zero, new Vector2(220, RowSize.Y), right);
+        var score = UiKit.Rect(root, "Score", right, new Vector2(-64, 0), new Vector2(220, RowSize.Y), right);
         UiKit.Label(score, "", RowFont, Palette.Ribbon, TextAlign.Right);
-        var star = UiKit.Rect(root, "Verified", right, new Vector2(-236, 0), new Vector2(54, 54), right);
+        var star = UiKit.Rect(root, "Verified", right, new Vector2(-4, 0), new Vector2(50, 50), right);
         star.SceneObject.Add(new Platform.Ui.UiImage { Sprite = GameArt.Star, RaycastTarget = false });
         star.SceneObject.SetActive(false);
         return root;
