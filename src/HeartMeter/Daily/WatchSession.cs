@@ -1,7 +1,6 @@
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Replay;
-using HeartMeter.Platform.Storage;
 
 namespace HeartMeter;
 
@@ -56,14 +55,7 @@ public sealed class WatchSession : IDisposable
         var host = ClassWideState.Snapshot();
         var folder = new ReplayFolder();
         var replay = new InputReplay(recording) { HoldAtEnd = holdAtEnd };
-        var guest = new Engine(new EngineOptions
-        {
-            Seed = recording.Seed,
-            Log = log,
-            Settings = new SettingsStore(folder.Path, log),
-            InputDevice = replay,
-            Services = [.. services],
-        });
+        var guest = ReplaySetup.NewEngine(recording, replay, folder.Path, log, services);
         if (!guest.Settings.ReplaceAll(recording.Settings) || !HasScene(recording.Scene))
         {
             ClassWideState.Restore(host);

@@ -14,6 +14,18 @@ public static class ReplaySetup
             ? $"it was recorded by HeartMeter {recording.Version}, and this is {RunDigest.Version}; a replay needs the build that made it"
             : null;
 
+    // An engine for a replay of the recording away from the player's own (a checked or watched run): the recorded
+    // seed, the replay as its input, settings kept in a folder of the replay's own.
+    public static Engine NewEngine(Recording recording, InputReplay replay, string folder, Platform.Diagnostics.Log log, IEnumerable<object>? services = null) =>
+        new(new EngineOptions
+        {
+            Seed = recording.Seed,
+            Log = log,
+            Settings = new Platform.Storage.SettingsStore(folder, log),
+            InputDevice = replay,
+            Services = [.. services ?? []],
+        });
+
     // Before the game's content is registered: the settings the recorded run started with.
     public static bool StartSettings(Engine engine, Recording recording) => engine.Settings.ReplaceAll(recording.Settings);
 

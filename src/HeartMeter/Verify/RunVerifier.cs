@@ -2,7 +2,6 @@ using System.Globalization;
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Replay;
-using HeartMeter.Platform.Storage;
 
 namespace HeartMeter;
 
@@ -75,13 +74,7 @@ public sealed class RunVerifier
         using var folder = new ReplayFolder();
         var log = new Log();
         var replay = new InputReplay(recording) { QuitWhenDone = true };
-        var engine = new Engine(new EngineOptions
-        {
-            Seed = recording.Seed,
-            Log = log,
-            Settings = new SettingsStore(folder.Path, log),
-            InputDevice = replay,
-        });
+        var engine = ReplaySetup.NewEngine(recording, replay, folder.Path, log);
         try
         {
             if (!ReplaySetup.StartSettings(engine, recording))
