@@ -88,7 +88,7 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
         }
 
         Camera.Position = best.UpdatePose(Engine.Time.DeltaTime);
-        Camera.RotationZ = best.SceneObject.RotationZ;
+        Camera.RotationZ = best.UpdateTurn(Engine.Time.DeltaTime);
         Camera.HalfHeight = best.HalfHeight;
     }
 
