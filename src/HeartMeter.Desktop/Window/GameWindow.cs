@@ -129,6 +129,7 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
         var exit = 0;
         using var frameTimes = new FrameTimes(log, FlowTemplates.OpeningTime);
         using var film = options.Film is null ? null : FrameFilm.Create(options.Film, log);
+        var firstDrawn = shooting ? FirstDrawnFrame(frameLimit, film is null ? null : options.FilmFrom ?? 1) : 1;
         var lastEnd = Raylib.GetTime();
         for (var frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested && quit is not { Requested: true }; frame++)
         {
@@ -149,6 +150,8 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
                 device.Probe = [];
             }
 
+            var unseen = frame < firstDrawn && watching is null && pendingWatch is null;
+            engine.Graphics.FrameUnseen = unseen;
             try
             {
                 // A run watched from the board takes the window's frames until it is left.
@@ -164,6 +167,12 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
             }
 
             BenchSlowing.Frame();
+            if (unseen)
+            {
+                Raylib.PollInputEvents(); // the window still answers while nothing is drawn
+                lastEnd = Raylib.GetTime();
+                continue;
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderDevice.ToRaylib(theme.Letterbox));
@@ -196,7 +205,7 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
             costMs = (costMs * 0.9) + ((Raylib.GetTime() - frameStart) * 1000 * 0.1);
             Raylib.EndDrawing();
             var frameEnd = Raylib.GetTime();
-            if (frame == 1)
+            if (frame == firstDrawn)
             {
                 log.Info($"{StartupTimes.FirstFrameLine} {StartupTimes.SinceProcessStart():0} ms after the process started.");
                 frameTimes.FirstFrameShown(frameEnd);
@@ -214,11 +223,20 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
             }
         }
 
+        engine.Graphics.FrameUnseen = false;
         EndWatch(engine);
         engine.Shutdown();
         Dispose();
         return exit;
     }
+
+    // A screenshot run plays the same whether or not its frames are built, so it builds and draws only what
+    // is seen: the film and the shot, with a couple of frames drawn before them, by which every sprite the
+    // picture needs is uploaded and the look has run.
+    private const int DrawnBeforeSeen = 2;
+
+    public static int FirstDrawnFrame(int shotFrame, int? filmFrom)
+        => Math.Max(1, Math.Min(filmFrom ?? shotFrame, shotFrame) - DrawnBeforeSeen);
 
     // A first start synthesizes the sounds and rasterizes the sprites: hundreds of megabytes of large buffers
     // that only a full collection frees, and play alone would keep them for the whole run. Given back once,

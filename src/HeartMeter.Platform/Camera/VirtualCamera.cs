@@ -18,6 +18,9 @@ public sealed class VirtualCamera : Component
     /// <summary>Seconds to close most of the gap to the target; 0 snaps.</summary>
     public float Damping;
 
+    /// <summary>Seconds for the shown turn to close most of the gap to <see cref="Dutch"/>; 0 turns at once.</summary>
+    public float TurnDamping;
+
     public int Priority = 10;
 
     public float HalfHeight = MainCamera.DefaultHalfHeight;
@@ -31,6 +34,9 @@ public sealed class VirtualCamera : Component
     protected override void OnEnable() => Engine.Graphics.Register(this);
 
     protected override void OnDisable() => Engine.Graphics.Unregister(this);
+
+    /// <summary>The turn the view shows, easing towards <see cref="Dutch"/> (NaN before the first frame).</summary>
+    public float ShownTurn { get; private set; } = float.NaN;
 
     /// <summary>Moves to the target (the object's own position otherwise) and returns the pose with offsets.</summary>
     internal Vector3 UpdatePose(float dt)
@@ -50,5 +56,21 @@ public sealed class VirtualCamera : Component
         var pose = SceneObject.Position;
         var extension = SceneObject.Get<CameraOffsetExtension>();
         return extension is { Enabled: true } ? pose + extension.Offset : pose;
+    }
+
+    // A view snapped round with the scene's goal swings the whole picture at once; eased, it sweeps.
+    internal float UpdateTurn(float dt)
+    {
+        var goal = SceneObject.RotationZ;
+        if (float.IsNaN(ShownTurn) || TurnDamping <= 0)
+        {
+            ShownTurn = goal;
+        }
+        else if (dt > 0)
+        {
+            ShownTurn += (goal - ShownTurn) * (1f - MathF.Exp(-3f * dt / TurnDamping));
+        }
+
+        return ShownTurn;
     }
 }

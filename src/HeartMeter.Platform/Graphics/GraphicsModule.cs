@@ -47,6 +47,12 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
     /// </summary>
     public bool BuildsUnseenFrames { get; set; } = true;
 
+    /// <summary>
+    /// Nobody sees this frame though a device would draw it (a screenshot run's frames long before its shot):
+    /// it goes unbuilt as a headless frame does.
+    /// </summary>
+    public bool FrameUnseen { get; set; }
+
     public VirtualCamera? ActiveVirtualCamera { get; private set; }
 
     public void AddContributor(IFrameContributor contributor)
@@ -88,14 +94,14 @@ public sealed class GraphicsModule(Engine engine) : EngineModule(engine)
         }
 
         Camera.Position = best.UpdatePose(Engine.Time.DeltaTime);
-        Camera.RotationZ = best.SceneObject.RotationZ;
+        Camera.RotationZ = best.UpdateTurn(Engine.Time.DeltaTime);
         Camera.HalfHeight = best.HalfHeight;
     }
 
     protected internal override void OnDraw()
     {
         var device = Engine.Service<IRenderDevice>();
-        if (device is null && !BuildsUnseenFrames)
+        if ((device is null && !BuildsUnseenFrames) || FrameUnseen)
         {
             LastFrame = null;
             foreach (var c in contributors)

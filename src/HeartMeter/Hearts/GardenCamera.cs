@@ -54,7 +54,8 @@ public sealed class GardenCamera : Component
             return null;
         }
 
-        var turn = cam.SceneObject.RotationZ;
+        // Framed for the turn the view shows: it eases round after the doorway's turn.
+        var turn = float.IsNaN(cam.ShownTurn) ? cam.SceneObject.RotationZ : cam.ShownTurn;
         var half = HalfExtents(turn, cam.HalfHeight);
         var me = new Vector2(her.Position.X, her.Position.Y);
         var at = me + offset;

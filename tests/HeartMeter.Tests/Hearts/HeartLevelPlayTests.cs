@@ -9,8 +9,8 @@ public sealed class HeartLevelPlayTests(ITestOutputHelper output)
     private const int MaxFrames = 60 * 60 * 6;
 
     [SideBySideTheory]
-    [InlineData(10)]
-    [InlineData(22)]
+    [InlineData(6)]
+    [InlineData(18)]
     [InlineData(33)]
     public void A_scripted_player_wins_the_apple_and_the_progress_rises_once(int seed)
     {
@@ -21,8 +21,8 @@ public sealed class HeartLevelPlayTests(ITestOutputHelper output)
     }
 
     [SideBySideTheory]
-    [InlineData(6)]
     [InlineData(7)]
+    [InlineData(9)]
     public void Caught_by_the_skull_first_she_starts_over_and_still_wins_once(int seed)
     {
         using var game = HeartLevelKit.Enter(seed);

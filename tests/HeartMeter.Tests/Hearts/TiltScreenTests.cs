@@ -38,12 +38,35 @@ public sealed class TiltScreenTests
         AssertLayout(game, 0);
     }
 
+    // Snapped round with her, the whole picture swung through a quarter turn in a third of a second as she ran
+    // through a doorway: flashing over the whole screen. The view eases round instead, a few degrees a frame.
+    [Fact]
+    public void The_view_eases_round_even_when_she_crosses_the_zone_at_once()
+    {
+        using var game = HeartLevelKit.Enter();
+        HeartLevelKit.HoldHer(game, new Vector3(Zone.At.X - (Zone.Size.X / 2), Zone.At.Y, 0));
+        HeartLevelKit.Heroine.body!.SceneObject.Position = new Vector3(Zone.At.X + (Zone.Size.X / 2), Zone.At.Y, 0);
+        var camera = game.Engine.Camera;
+        var last = camera.RotationZ;
+        var most = 0f;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            game.Step();
+            most = MathF.Max(most, MathF.Abs(camera.RotationZ - last));
+            last = camera.RotationZ;
+        }
+
+        Assert.True(most <= 8, $"the view turned {most:0.0} degrees in one frame");
+        Assert.Equal(90, camera.RotationZ, 0);
+    }
+
     [Fact]
     public void In_the_turned_view_the_meter_and_the_hearts_bar_stay_upright_and_apart()
     {
         using var game = HeartLevelKit.Enter();
         HeartLevelKit.StartChase(game);
         HeartLevelKit.HoldHer(game, new Vector3(Zone.At.X + (Zone.Size.X / 2), Zone.At.Y, 0));
+        game.StepSeconds(3); // the view eases round
         Assert.Equal(90, game.Engine.Camera.RotationZ, 1);
 
         var meter = Score.Instance!.scoreBar!.bar!;

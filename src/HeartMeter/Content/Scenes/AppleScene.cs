@@ -59,6 +59,10 @@ public static class AppleScene
     // ability buttons sit) and a cloud's height above the ceiling.
     public static readonly Vector2 CameraOffset = new(0, 3);
     public const float CameraDamping = 0.5f;
+
+    // The doorway's turn is eased in: snapped with her every step, the whole picture swung round in a third of
+    // a second as she ran through, flashing the screen several times a second.
+    public const float TurnDamping = 0.7f;
     public const float SoilInView = 2.4f;
     public const float SkyInView = 1;
     public const float HedgeInView = 0.5f;
@@ -100,6 +104,7 @@ public static class AppleScene
         // It keeps up with her quickly: the maze is bigger than the screen and the chase is fast.
         var camera = SceneKit.Camera(scene, followHeroine: false);
         camera.Damping = CameraDamping;
+        camera.TurnDamping = TurnDamping;
         scene.Create("CameraTarget").Add(new GardenCamera
         {
             cam = camera,
