@@ -40,6 +40,9 @@ public sealed class DailyBoardTests
         using var game = new GameHarness().Start(SceneNames.Menu);
         var scores = game.Engine.FindAll<UiButton>().Single(b => b.SceneObject.Name == "HighScores");
         Assert.True(game.Host.StepUntil(() => scores.Interactable, 600), "the high-score button waits for the backend's start-up");
+
+        // The keys move the focus by where the buttons stand: let the menu's entrance settle first.
+        game.StepSeconds(2);
         foreach (var key in keys)
         {
             game.Host.PressKey(key);
