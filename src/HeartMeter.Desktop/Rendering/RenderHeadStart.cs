@@ -70,7 +70,7 @@ public sealed class RenderHeadStart : IDisposable
             Sprites = Guard(log, "the list of sprites", () => GameSprites.In(art)) ?? [];
             Parallel.Invoke(
                 () => Icon = Guard(log, "the window icon", WindowIcon.Pixels),
-                () => pages = windowScale is { } scale ? Guard(log, "the sprites", () => AtlasPages.LayCached(Sprites, scale, cache, log, art)) : null);
+                () => pages = windowScale is { } scale ? Guard(log, "the sprites", () => AtlasPages.LayCached(Sprites, scale, cache, log, art, fillLater: true)) : null);
         });
 
     // A failure here only loses the head start: the same work is done again, and reported, on the main thread.
