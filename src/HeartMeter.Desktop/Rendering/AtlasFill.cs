@@ -24,6 +24,7 @@ public sealed class AtlasFill
     private readonly int[] states;
     private readonly (int Width, int Height)[] sizes;
     private readonly ConcurrentQueue<int> made = new();
+    private readonly ConcurrentQueue<int> wanted = new();
     private readonly object gate = new();
     private int next;
     private bool abandoned;
@@ -43,7 +44,7 @@ public sealed class AtlasFill
         {
             Parallel.For(0, Environment.ProcessorCount, _ =>
             {
-                for (var i = Interlocked.Increment(ref next) - 1; i < rasters.Length && !Volatile.Read(ref abandoned); i = Interlocked.Increment(ref next) - 1)
+                for (var i = Next(); i >= 0; i = Next())
                 {
                     TryMake(i);
                 }
@@ -68,6 +69,15 @@ public sealed class AtlasFill
 
     /// <summary>Ends when every sprite is made (or the making was given up) and the file is written.</summary>
     public Task Done { get; }
+
+    /// <summary>Sprites wanted soon: the workers make them before going on in order.</summary>
+    public void Want(IEnumerable<int> indices)
+    {
+        foreach (var i in indices)
+        {
+            wanted.Enqueue(i);
+        }
+    }
 
     /// <summary>Sprite <paramref name="index"/> (in the pages' order) made now, here, or waited for if a worker is on it.</summary>
     public void Need(int index)
@@ -123,6 +133,26 @@ public sealed class AtlasFill
         {
             laid.FreePages();
         }
+    }
+
+    // A wanted sprite first, else the next in order; -1 when there is none left or the making was given up.
+    private int Next()
+    {
+        if (Volatile.Read(ref abandoned))
+        {
+            return -1;
+        }
+
+        while (wanted.TryDequeue(out var w))
+        {
+            if (Volatile.Read(ref states[w]) == Waiting)
+            {
+                return w;
+            }
+        }
+
+        var i = Interlocked.Increment(ref next) - 1;
+        return i < rasters.Length ? i : -1;
     }
 
     private void TryMake(int i)

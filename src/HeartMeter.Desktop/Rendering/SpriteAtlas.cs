@@ -156,6 +156,7 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
     {
         var fill = filling!;
         var indices = wanted.Select(s => unfilled[s.Id]).ToArray();
+        fill.Want(indices);
         Parallel.For(0, indices.Length, k => fill.Need(indices[k]));
         TakeFilled();
     }
