@@ -26,6 +26,7 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
     // Pages adopted while their pixels are still being made: each sprite is uploaded once it is made, and one
     // wanted before that is made (or waited for) first.
     private AtlasFill? filling;
+    private AtlasFill? filled; // the last one adopted, until its file is written
     private readonly Dictionary<int, int> unfilled = [];
     private readonly List<(Texture2D Page, Rectangle Source)> fillPlaces = [];
 
@@ -103,6 +104,7 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
             if (laid.Filling is { } fill)
             {
                 filling = fill;
+                filled = fill;
                 for (var i = 0; i < laidRegions.Length; i++)
                 {
                     var (sprite, page, source) = laidRegions[i];
@@ -120,7 +122,7 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
     public void FinishFilling(TimeSpan limit)
     {
 #pragma warning disable RS0030 // only as the window closes, after the last frame
-        if (filling is { } fill && !fill.Done.Wait(limit))
+        if (filled is { } fill && !fill.Done.Wait(limit))
 #pragma warning restore RS0030
         {
             log.Info($"The sprites were still being made after {limit.TotalSeconds:0} s; the next start makes the rest.");
@@ -147,7 +149,9 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
 
         if (unfilled.Count == 0)
         {
-            StopFilling();
+            // All uploaded; the making may still be writing the atlas file, which the close waits for.
+            filling = null;
+            fillPlaces.Clear();
         }
     }
 
@@ -163,7 +167,8 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
 
     private void StopFilling()
     {
-        filling?.Abandon();
+        filled?.Abandon();
+        filled = null;
         filling = null;
         unfilled.Clear();
         fillPlaces.Clear();
