@@ -149,4 +149,47 @@ public sealed class AtlasPagesTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public async Task Pages_laid_from_the_sizes_alone_are_filled_as_the_pages_laid_from_the_pixels_and_then_kept()
+    {
+        static Sprite Box(string name, int w, int h, Color c) =>
+            new(name, w, h, canvas => canvas.Fill(Shapes.Rect(new Vector2(1, 1), new Vector2(w - 2, h - 2)), Paint.Solid(c)));
+        var sprites = Enumerable.Range(0, 40).Select(i => Box($"s{i}", 5 + (i * 7 % 60), 3 + (i * 11 % 50), new Color(i / 40f, 0.5f, 1 - (i / 40f), 1))).ToArray();
+        var dir = Directory.CreateTempSubdirectory("heartmeter-atlas-");
+        try
+        {
+            var log = new Log();
+            var art = new[] { typeof(AtlasPagesTests).Assembly };
+            using var whole = AtlasPages.Lay(sprites, 1.5f, cache: null, log);
+            using var ahead = AtlasPages.LayCached(sprites, 1.5f, new RasterCache(dir.FullName, log), log, art, fillLater: true);
+            var fill = Assert.IsType<AtlasFill>(ahead.Filling);
+            fill.Need(fill.Count - 1); // wanted before the workers reach it: made here
+            await fill.Done;
+
+            var taken = new HashSet<int>();
+            while (fill.TryTake(out var i, out var raster))
+            {
+                Assert.True(taken.Add(i));
+                Assert.Equal(raster.Width, (int)whole.Regions[i].Source.Width);
+            }
+
+            Assert.Equal(sprites.Length, taken.Count);
+            Assert.Equal(whole.Regions, ahead.Regions);
+            Assert.Equal(whole.Packer.State, ahead.Packer.State);
+            Assert.Equal(whole.Pages.Count, ahead.Pages.Count);
+            for (var i = 0; i < whole.Pages.Count; i++)
+            {
+                Assert.True(whole.Pages[i].Bytes.SequenceEqual(ahead.Pages[i].Bytes), $"page {i}");
+            }
+
+            using var read = AtlasFile.TryLoad(dir.FullName, AtlasFile.Key(sprites, 1.5f, art), sprites, 1.5f, log, out _);
+            Assert.NotNull(read);
+            Assert.Equal(whole.Regions, read.Regions);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

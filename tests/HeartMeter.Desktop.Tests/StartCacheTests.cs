@@ -102,6 +102,7 @@ public sealed class StartCacheTests
             var run = new RasterCache(dir.FullName, log);
             run.Save("new", 1, 1, [5, 6, 7, 8]);
             Assert.Null(run.Load("missing"));
+            File.WriteAllBytes(Path.Combine(dir.FullName, AtlasFile.FileName + ".123.tmp"), [1]); // a run ended while writing the atlas
             run.Prune();
 
             Assert.Equal(["new.raster"], Directory.GetFiles(dir.FullName).Select(Path.GetFileName));

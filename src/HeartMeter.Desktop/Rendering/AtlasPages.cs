@@ -47,9 +47,11 @@ public sealed unsafe class AtlasPages : IDisposable
 
     /// <summary>
     /// As <see cref="Lay"/>, through the whole-atlas file (<see cref="AtlasFile"/>) in the cache's folder: read
-    /// from it when it holds this build's layout of these sprites, else laid out and kept there.
+    /// from it when it holds this build's layout of these sprites, else laid out and kept there. With
+    /// <paramref name="fillLater"/> a layout not in the file is returned at once, its pixels made on worker
+    /// threads (<see cref="Filling"/>) and the file written when they are all made.
     /// </summary>
-    public static AtlasPages LayCached(IReadOnlyList<Sprite> sprites, float windowScale, RasterCache? cache, Log log, IEnumerable<Assembly> art)
+    public static AtlasPages LayCached(IReadOnlyList<Sprite> sprites, float windowScale, RasterCache? cache, Log log, IEnumerable<Assembly> art, bool fillLater = false)
     {
         if (cache?.Folder is not { } folder)
         {
@@ -68,7 +70,18 @@ public sealed unsafe class AtlasPages : IDisposable
             return read;
         }
 
+        if (fillLater)
+        {
+            return LayAhead(distinct, windowScale, cache, log, folder, key);
+        }
+
         var laid = LayWithKeys(distinct, windowScale, cache, log, out var keys);
+        Keep(folder, key, laid, keys, log);
+        return laid;
+    }
+
+    internal static void Keep(string folder, byte[] key, AtlasPages laid, string?[] keys, Log log)
+    {
         if (keys.All(k => k is not null))
         {
             try
@@ -81,8 +94,6 @@ public sealed unsafe class AtlasPages : IDisposable
                 log.Info($"The sprite atlas cannot be kept in {folder} ({e.Message}); its pages are laid out anew each start.");
             }
         }
-
-        return laid;
     }
 
     /// <summary>Makes the sprites at <paramref name="windowScale"/> side by side and lays them out in their order, as the atlas itself would: a layout of its own would move their texels and change how the GPU rounds their filtering.</summary>
@@ -96,33 +107,91 @@ public sealed unsafe class AtlasPages : IDisposable
         Parallel.For(0, distinct.Count, i => rasters[i] = SpriteAtlas.MakeRaster(distinct[i], windowScale, cache, log, out recipes[i]));
         keys = recipes;
         var laid = new AtlasPages(windowScale, distinct);
-        var pad = SpriteRaster.Padding;
-        foreach (var i in Enumerable.Range(0, distinct.Count))
+        laid.Place(rasters.Select(r => (r.PaddedWidth, r.PaddedHeight)).ToArray());
+        for (var i = 0; i < rasters.Length; i++)
         {
-            var raster = rasters[i];
+            laid.Fill(i, rasters[i]);
+        }
+
+        return laid;
+    }
+
+    // The same layout as LayWithKeys gives, from each sprite's size alone (a canvas's size is known before it
+    // is drawn), so the pixels can be made afterwards, on worker threads, while the game already runs.
+    private static AtlasPages LayAhead(List<Sprite> distinct, float windowScale, RasterCache cache, Log log, string folder, byte[] key)
+    {
+        var laid = new AtlasPages(windowScale, distinct);
+        var pad = 2 * SpriteRaster.Padding;
+        laid.Place(distinct.Select(s =>
+        {
+            var (w, h) = PixelCanvas.PixelSize(s.PixelWidth, s.PixelHeight, SpriteRaster.Scale(s, windowScale));
+            return (w + pad, h + pad);
+        }).ToArray());
+        laid.Filling = new AtlasFill(laid, cache, log, folder, key);
+        return laid;
+    }
+
+    // Places sprites of these padded sizes in their order, as the atlas itself would: a layout of its own
+    // would move their texels and change how the GPU rounds their filtering.
+    private void Place((int Width, int Height)[] padded)
+    {
+        var pad = SpriteRaster.Padding;
+        for (var i = 0; i < padded.Length; i++)
+        {
+            var (w, h) = padded[i];
             int page, x, y;
-            if (raster.PaddedWidth > SpriteAtlas.PageSize || raster.PaddedHeight > SpriteAtlas.PageSize)
+            if (w > SpriteAtlas.PageSize || h > SpriteAtlas.PageSize)
             {
-                page = laid.NewPage(raster.PaddedWidth, raster.PaddedHeight);
+                page = NewPage(w, h);
                 (x, y) = (0, 0);
             }
             else
             {
-                if (laid.ShelfPage < 0 || !laid.Packer.TryPlace(raster.PaddedWidth, raster.PaddedHeight, out x, out y))
+                if (ShelfPage < 0 || !Packer.TryPlace(w, h, out x, out y))
                 {
-                    laid.ShelfPage = laid.NewPage(SpriteAtlas.PageSize, SpriteAtlas.PageSize);
-                    laid.Packer.Reset();
-                    laid.Packer.TryPlace(raster.PaddedWidth, raster.PaddedHeight, out x, out y);
+                    ShelfPage = NewPage(SpriteAtlas.PageSize, SpriteAtlas.PageSize);
+                    Packer.Reset();
+                    Packer.TryPlace(w, h, out x, out y);
                 }
 
-                page = laid.ShelfPage;
+                page = ShelfPage;
             }
 
-            laid.Copy(page, x, y, raster);
-            laid.Regions.Add((distinct[i], page, new Rectangle(x + pad, y + pad, raster.Width, raster.Height)));
+            Regions.Add((Sprites[i], page, new Rectangle(x + pad, y + pad, w - (2 * pad), h - (2 * pad))));
         }
+    }
 
-        return laid;
+    // Copies a sprite's padded pixels to its place and gives the region the raster's own size (art that
+    // failed to draw is a single clear pixel).
+    private void Fill(int index, SpriteRaster raster)
+    {
+        Copy(index, raster);
+        Fit(index, raster.Width, raster.Height);
+    }
+
+    internal void Fit(int index, int width, int height)
+    {
+        var (sprite, page, source) = Regions[index];
+        if ((int)source.Width != width || (int)source.Height != height)
+        {
+            Regions[index] = (sprite, page, new Rectangle(source.X, source.Y, width, height));
+        }
+    }
+
+    internal void Copy(int index, SpriteRaster raster)
+    {
+        var (_, page, source) = Regions[index];
+        var pad = SpriteRaster.Padding;
+        var x = (int)source.X - pad;
+        var y = (int)source.Y - pad;
+        var target = pages[page];
+        var w = System.Math.Min(raster.PaddedWidth, target.Width - x);
+        var h = System.Math.Min(raster.PaddedHeight, target.Height - y);
+        var row = raster.PaddedWidth * 4;
+        for (var r = 0; r < h; r++)
+        {
+            raster.Pixels.AsSpan(r * row, w * 4).CopyTo(new Span<byte>(target.Pixels + ((((long)(y + r) * target.Width) + x) * 4), w * 4));
+        }
     }
 
     internal static AtlasPages Empty(float scale, IReadOnlyList<Sprite> sprites) => new(scale, sprites);
@@ -135,7 +204,21 @@ public sealed unsafe class AtlasPages : IDisposable
         Packer.State = packer;
     }
 
+    /// <summary>The pixels still being made, for pages laid out from the sprites' sizes alone; null once the pages are whole.</summary>
+    public AtlasFill? Filling { get; private set; }
+
+    // With pixels still being made, the memory is freed when the making ends.
     public void Dispose()
+    {
+        if (Filling?.Release() == false)
+        {
+            return;
+        }
+
+        FreePages();
+    }
+
+    internal void FreePages()
     {
         foreach (var page in pages)
         {
@@ -150,15 +233,5 @@ public sealed unsafe class AtlasPages : IDisposable
     {
         pages.Add(new Page((byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4), width, height));
         return pages.Count - 1;
-    }
-
-    private void Copy(int index, int x, int y, SpriteRaster raster)
-    {
-        var page = pages[index];
-        var row = raster.PaddedWidth * 4;
-        for (var r = 0; r < raster.PaddedHeight; r++)
-        {
-            raster.Pixels.AsSpan(r * row, row).CopyTo(new Span<byte>(page.Pixels + ((((long)(y + r) * page.Width) + x) * 4), row));
-        }
     }
 }

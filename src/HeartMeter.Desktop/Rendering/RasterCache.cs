@@ -92,7 +92,7 @@ public sealed class RasterCache(string? folder, Log log)
             }
 
             // Halves of files a run ended in the middle of writing.
-            foreach (var file in Directory.EnumerateFiles(folder, "*.raster.*.tmp"))
+            foreach (var file in Directory.EnumerateFiles(folder, "*.raster.*.tmp").Concat(Directory.EnumerateFiles(folder, AtlasFile.FileName + ".*.tmp")))
             {
                 CacheFile.TryDelete(file);
             }

@@ -9,7 +9,8 @@ namespace HeartMeter.Desktop.Rendering;
 /// What drawing needs that takes no window: the font's glyphs, the window icon and every sprite laid out on
 /// its atlas pages, made on other threads while the window opens (opening it keeps the main thread waiting
 /// on the window system). The main thread then only uploads. Sprites are made at the scale the window is
-/// asked for; a window that opens at another size makes them again.
+/// asked for; a window that opens at another size makes them again. Without the whole-atlas file only the
+/// layout is made here: the sprites' pixels follow on worker threads (<see cref="AtlasFill"/>).
 /// </summary>
 public sealed class RenderHeadStart : IDisposable
 {
@@ -70,7 +71,7 @@ public sealed class RenderHeadStart : IDisposable
             Sprites = Guard(log, "the list of sprites", () => GameSprites.In(art)) ?? [];
             Parallel.Invoke(
                 () => Icon = Guard(log, "the window icon", WindowIcon.Pixels),
-                () => pages = windowScale is { } scale ? Guard(log, "the sprites", () => AtlasPages.LayCached(Sprites, scale, cache, log, art)) : null);
+                () => pages = windowScale is { } scale ? Guard(log, "the sprites", () => AtlasPages.LayCached(Sprites, scale, cache, log, art, fillLater: true)) : null);
         });
 
     // A failure here only loses the head start: the same work is done again, and reported, on the main thread.

@@ -23,6 +23,13 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
     private readonly List<Sprite> missing = [];
     private float packedScale = -1;
 
+    // Pages adopted while their pixels are still being made: each sprite is uploaded once it is made, and one
+    // wanted before that is made (or waited for) first.
+    private AtlasFill? filling;
+    private AtlasFill? filled; // the last one adopted, until its file is written
+    private readonly Dictionary<int, int> unfilled = [];
+    private readonly List<(Texture2D Page, Rectangle Source)> fillPlaces = [];
+
     /// <summary>Device pixels per logical pixel (the letterbox scale).</summary>
     public float WindowScale { get; set; } = 0.5f;
 
@@ -34,6 +41,7 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
     /// <summary>Call before a frame's first <see cref="Get"/>: a repack unloads pages, never mid-frame.</summary>
     public void BeginFrame()
     {
+        TakeFilled();
         if (packedScale != WindowScale || pages.Count > MaxPages)
         {
             if (pages.Count > MaxPages)
@@ -79,7 +87,9 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
             packedScale = WindowScale;
             var textures = laid.Pages.Select(page => Upload(page)).ToList();
             pages.AddRange(textures);
-            foreach (var (sprite, page, source) in laid.Regions)
+            // A copy: pages still being made have their regions fitted when the making ends.
+            var laidRegions = laid.Regions.ToArray();
+            foreach (var (sprite, page, source) in laidRegions)
             {
                 regions[sprite.Id] = new AtlasRegion(textures[page], source);
             }
@@ -91,7 +101,77 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
             }
 
             preloaded.AddRange(laid.Sprites.Where(s => !preloaded.Contains(s)));
+            if (laid.Filling is { } fill)
+            {
+                filling = fill;
+                filled = fill;
+                for (var i = 0; i < laidRegions.Length; i++)
+                {
+                    var (sprite, page, source) = laidRegions[i];
+                    regions.Remove(sprite.Id);
+                    unfilled[sprite.Id] = i;
+                    fillPlaces.Add((textures[page], source));
+                }
+
+                TakeFilled();
+            }
         }
+    }
+
+    /// <summary>Waits, up to <paramref name="limit"/>, for sprites still being made, so the next start finds them kept.</summary>
+    public void FinishFilling(TimeSpan limit)
+    {
+#pragma warning disable RS0030 // only as the window closes, after the last frame
+        if (filled is { } fill && !fill.Done.Wait(limit))
+#pragma warning restore RS0030
+        {
+            log.Info($"The sprites were still being made after {limit.TotalSeconds:0} s; the next start makes the rest.");
+        }
+    }
+
+    // Uploads the sprites made since the last frame.
+    private void TakeFilled()
+    {
+        if (filling is not { } fill)
+        {
+            return;
+        }
+
+        var pad = SpriteRaster.Padding;
+        while (fill.TryTake(out var i, out var raster))
+        {
+            var (page, source) = fillPlaces[i];
+            Upload(page, (int)source.X - pad, (int)source.Y - pad, raster);
+            var sprite = fill.SpriteAt(i);
+            unfilled.Remove(sprite.Id);
+            regions[sprite.Id] = new AtlasRegion(page, new Rectangle(source.X, source.Y, raster.Width, raster.Height));
+        }
+
+        if (unfilled.Count == 0)
+        {
+            // All uploaded; the making may still be writing the atlas file, which the close waits for.
+            filling = null;
+            fillPlaces.Clear();
+        }
+    }
+
+    // The sprites drawn this frame that are still being made: made side by side now (or waited for), then uploaded.
+    private void NeedFilled(List<Sprite> wanted)
+    {
+        var fill = filling!;
+        var indices = wanted.Select(s => unfilled[s.Id]).ToArray();
+        fill.Want(indices);
+        Parallel.For(0, indices.Length, k => fill.Need(indices[k]));
+        TakeFilled();
+    }
+
+    private void StopFilling()
+    {
+        filled?.Abandon();
+        filled = null;
+        filling = null;
+        unfilled.Clear();
+        fillPlaces.Clear();
     }
 
     /// <summary>Makes every sprite of the frame's items that is not ready yet, all together; none allocate once all are ready.</summary>
@@ -99,6 +179,12 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
     {
         Collect(world);
         Collect(screen);
+        if (missing.Count > 0 && filling is not null && missing.Any(s => unfilled.ContainsKey(s.Id)))
+        {
+            NeedFilled(missing.Where(s => unfilled.ContainsKey(s.Id)).ToList());
+            missing.RemoveAll(s => regions.ContainsKey(s.Id));
+        }
+
         if (missing.Count == 0)
         {
             return;
@@ -132,6 +218,12 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
             return region;
         }
 
+        if (filling is not null && unfilled.ContainsKey(sprite.Id))
+        {
+            NeedFilled([sprite]);
+            return regions[sprite.Id];
+        }
+
         MadeMidFrame++;
         log.Info($"The sprite '{sprite.Name}' was first drawn before it was made ready; rasterizing it mid-frame.");
         region = Place(Raster(sprite, WindowScale, cache, log));
@@ -141,7 +233,7 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
 
     private void Rasterize(List<Sprite> sprites)
     {
-        var todo = sprites.Where(s => !regions.ContainsKey(s.Id)).ToArray();
+        var todo = sprites.Where(s => !regions.ContainsKey(s.Id) && !unfilled.ContainsKey(s.Id)).ToArray();
         var rasters = new SpriteRaster[todo.Length];
         var scale = WindowScale;
         Parallel.For(0, todo.Length, i => rasters[i] = Raster(todo[i], scale, cache, log));
@@ -189,10 +281,16 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         return SpriteRaster.Padded(canvas.PixelWidth, canvas.PixelHeight, rgba);
     }
 
-    public void Dispose() => Clear();
+    // A run that ends while sprites are still being made waits for them a little, so the next start finds them kept.
+    public void Dispose()
+    {
+        FinishFilling(TimeSpan.FromSeconds(5));
+        Clear();
+    }
 
     private void Clear()
     {
+        StopFilling();
         foreach (var page in pages)
         {
             Raylib.UnloadTexture(page);

@@ -24,14 +24,20 @@ public sealed class PixelCanvas : IVectorCanvas
         Width = System.Math.Max(1, width);
         Height = System.Math.Max(1, height);
         Scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
-        PixelWidth = System.Math.Max(1, (int)MathF.Ceiling(Width * Scale));
-        PixelHeight = System.Math.Max(1, (int)MathF.Ceiling(Height * Scale));
+        (PixelWidth, PixelHeight) = PixelSize(width, height, scale);
         // The pixel size is rounded up, so the art is spread over the whole buffer: drawn at its own size, a
         // stretched piece then has no half-covered last row or column to smear across a panel.
         scaleX = PixelWidth / (float)Width;
         scaleY = PixelHeight / (float)Height;
         premultiplied = new float[PixelWidth * PixelHeight * 4];
         coverage = new float[PixelWidth + 2];
+    }
+
+    /// <summary>The pixel buffer a canvas of this art size and scale has, known before anything is drawn.</summary>
+    public static (int Width, int Height) PixelSize(int width, int height, float scale)
+    {
+        var s = scale > 0 && float.IsFinite(scale) ? scale : 1f;
+        return (System.Math.Max(1, (int)MathF.Ceiling(System.Math.Max(1, width) * s)), System.Math.Max(1, (int)MathF.Ceiling(System.Math.Max(1, height) * s)));
     }
 
     public int Width { get; }
