@@ -49,6 +49,17 @@ public sealed class AtlasFill
                     TryMake(i);
                 }
             });
+
+            // A sprite the game needed is made on its own thread and may still be in the making when the workers
+            // run out: the pages are fitted and kept only once every sprite is made.
+            lock (gate)
+            {
+                while (!Volatile.Read(ref abandoned) && Array.Exists(states, state => state != Made))
+                {
+                    Monitor.Wait(gate, 50);
+                }
+            }
+
             if (!Volatile.Read(ref abandoned))
             {
                 for (var i = 0; i < sizes.Length; i++)
