@@ -243,12 +243,14 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         }
     }
 
-    internal static SpriteRaster MakeRaster(Sprite sprite, float windowScale, RasterCache? cache, Log log, out string? key) => Raster(sprite, windowScale, cache, log, out key);
+    // Off the frame (the pages laid before the window's first frame, or filled after it): the sprite is kept in the
+    // cache before this returns, so whoever waits for the making waits for its file too.
+    internal static SpriteRaster MakeRaster(Sprite sprite, float windowScale, RasterCache? cache, Log log, out string? key) => Raster(sprite, windowScale, cache, log, out key, keepNow: true);
 
-    private static SpriteRaster Raster(Sprite sprite, float windowScale, RasterCache? cache, Log log) => Raster(sprite, windowScale, cache, log, out _);
+    private static SpriteRaster Raster(Sprite sprite, float windowScale, RasterCache? cache, Log log) => Raster(sprite, windowScale, cache, log, out _, keepNow: false);
 
-    // From the disk cache when it holds this recipe, else drawn now and kept there in the background.
-    private static SpriteRaster Raster(Sprite sprite, float windowScale, RasterCache? cache, Log log, out string? key)
+    // From the disk cache when it holds this recipe, else drawn now and kept there (in the background unless keepNow).
+    private static SpriteRaster Raster(Sprite sprite, float windowScale, RasterCache? cache, Log log, out string? key, bool keepNow)
     {
         key = null;
         var scale = SpriteRaster.Scale(sprite, windowScale);
@@ -277,7 +279,15 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
 
         var canvas = SpriteRaster.Canvas(sprite, scale, log);
         var rgba = canvas.ToRgba();
-        _ = Task.Run(() => cache.Save(recipe, canvas.PixelWidth, canvas.PixelHeight, rgba));
+        if (keepNow)
+        {
+            cache.Save(recipe, canvas.PixelWidth, canvas.PixelHeight, rgba);
+        }
+        else
+        {
+            _ = Task.Run(() => cache.Save(recipe, canvas.PixelWidth, canvas.PixelHeight, rgba));
+        }
+
         return SpriteRaster.Padded(canvas.PixelWidth, canvas.PixelHeight, rgba);
     }
 
