@@ -169,18 +169,8 @@ public sealed class DailyRunTests
             Assert.Equal((SceneNames.Daily, DailyRun.SeedFor(DailyFixture.Day)), (recording.Scene, recording.Seed));
             Assert.Contains("DailyDate", System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllLines(path)[4]["settings ".Length..])), StringComparison.Ordinal);
 
-            ClassWideState.ResetForNewRun();
             var replay = new InputReplay(recording);
-            using var host = new HeadlessHost(recording.Seed, input: replay);
-            GameContent.Register(host.Engine);
-            Assert.True(host.Engine.Settings.ReplaceAll(recording.Settings));
-            replay.Describe = () => RunDigest.Describe(host.Engine);
-            replay.Attach(host.Engine);
-            host.Engine.Scenes.LoadNow(recording.Scene);
-            while (!replay.Ended)
-            {
-                host.Step();
-            }
+            using var host = ReplayToEnd(recording, replay);
 
             Assert.True(replay.Divergence is null, replay.Divergence);
             Assert.Empty(host.Errors);
@@ -195,22 +185,9 @@ public sealed class DailyRunTests
 
             // The whole session replays too, through the menu's button, on the day its recording says the
             // calendar gave, whatever today is when it is replayed.
-            var (session, _) = Recording.Load(Path.Combine(folder, "last-run.hmrec"));
-            ClassWideState.ResetForNewRun();
-            var again = new InputReplay(session!);
-            using var replayed = new HeadlessHost(session!.Seed, input: again);
-            var later = new DailyCalendar(new DateOnly(2031, 5, 1));
-            replayed.Engine.SetService(later);
-            again.Marked += later.Replayed;
-            GameContent.Register(replayed.Engine);
-            Assert.True(replayed.Engine.Settings.ReplaceAll(session.Settings));
-            again.Describe = () => RunDigest.Describe(replayed.Engine);
-            again.Attach(replayed.Engine);
-            replayed.Engine.Scenes.LoadNow(session.Scene);
-            while (!again.Ended)
-            {
-                replayed.Step();
-            }
+            var session = Recording.Load(Path.Combine(folder, "last-run.hmrec")).Recording!;
+            var again = new InputReplay(session);
+            using var replayed = ReplayToEnd(session, again, new DailyCalendar(new DateOnly(2031, 5, 1)));
 
             Assert.True(again.Divergence is null, again.Divergence);
             Assert.Equal(session.Digests.Count, again.DigestsMatched);
@@ -255,5 +232,28 @@ public sealed class DailyRunTests
         }
 
         return digests;
+    }
+
+    // Replays a recording to its end in a host of its own, set up as every replay is (a calendar, when given, is
+    // the replaying machine's: the recording's marks say which day it hands back).
+    private static HeadlessHost ReplayToEnd(Recording recording, InputReplay replay, DailyCalendar? calendar = null)
+    {
+        ClassWideState.ResetForNewRun();
+        var host = new HeadlessHost(recording.Seed, input: replay);
+        if (calendar is not null)
+        {
+            host.Engine.SetService(calendar);
+        }
+
+        Assert.True(ReplaySetup.StartSettings(host.Engine, recording));
+        GameContent.Register(host.Engine);
+        ReplaySetup.Attach(host.Engine, replay);
+        host.Engine.Scenes.LoadNow(recording.Scene);
+        while (!replay.Ended)
+        {
+            host.Step();
+        }
+
+        return host;
     }
 }
