@@ -39,7 +39,8 @@ public sealed class DailyBoardTests
     {
         using var game = new GameHarness().Start(SceneNames.Menu);
         var scores = game.Engine.FindAll<UiButton>().Single(b => b.SceneObject.Name == "HighScores");
-        Assert.True(game.Host.StepUntil(() => scores.Interactable, 600), "the high-score button waits for the backend's start-up");
+        // The backend starts on a thread of its own: wait for it by the clock, not by a count of frames.
+        Assert.True(new Online.OnlineFixtureSteps(game).StepUntil(() => scores.Interactable), "the high-score button waits for the backend's start-up");
 
         // The keys move the focus by where the buttons stand: let the menu's entrance settle first.
         game.StepSeconds(2);
