@@ -8,6 +8,7 @@ using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Input;
 using HeartMeter.Platform.Replay;
 using HeartMeter.Platform.Storage;
+using HeartMeter.Platform.Threading;
 
 var (options, error) = Options.Parse(args);
 if (options is null)
@@ -158,8 +159,9 @@ var soundSaveLimit = TimeSpan.FromSeconds(5);
 using var window = options.Headless || options.ListScenes ? null : new GameWindow(options, log);
 if (window is not null)
 {
-    // While the window opens, the first scene is rehearsed on another thread so its code is compiled when the engine needs it.
-    StartRehearsal.Begin(first, soundCache);
+    // While the window opens, the first scene is rehearsed on another thread so its code is compiled when the
+    // engine needs it; the sprites it drew are made first.
+    window.FirstSprites = StartRehearsal.Begin(first, soundCache);
 }
 if (window is not null && !window.Open())
 {
@@ -304,6 +306,7 @@ if (window is not null)
 
 // Headless, no device draws: the frames are not built (what the game reads of its widgets is still laid out).
 engine.Graphics.BuildsUnseenFrames = false;
+FirstFrameGate.Open(); // no frame is shown: nothing waits for one
 engine.Scenes.LoadNow(first);
 var clock = new JitterClock(options.Hz ?? 60, options.Jitter ?? 0, seed);
 var frames = options.Frames ?? replaying?.Frames.Count ?? 0;

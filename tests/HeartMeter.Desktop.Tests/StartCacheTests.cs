@@ -20,7 +20,6 @@ public sealed class StartCacheTests
             var sprites = Directory.GetFiles(Path.Combine(data, "cache", "sprites"), "*.raster");
             Assert.NotEmpty(sprites);
             var sound = Assert.Single(Directory.GetFiles(Path.Combine(data, "cache"), "sounds-*.pcm"));
-            Assert.True(File.Exists(Path.Combine(data, "cache", FontMipmaps.FileName)));
 
             var (again, second) = VirtualDisplay.RunDesktop(args, TimeSpan.FromMinutes(2));
             Assert.True(again == 0, second);
@@ -62,8 +61,7 @@ public sealed class StartCacheTests
                 return File.ReadAllBytes(file);
             }
 
-            var first = Shot("first.png"); // the font's mipmaps made by the GPU, the pages laid out from the art
-            Assert.True(File.Exists(Path.Combine(data, "cache", FontMipmaps.FileName)));
+            var first = Shot("first.png"); // the pages laid out from the art
             Assert.True(File.Exists(Path.Combine(data, "cache", "sprites", AtlasFile.FileName)));
             Assert.Equal(first, Shot("again.png")); // both read back from the cache
         }

@@ -81,6 +81,14 @@ public sealed class AtlasFill
     /// <summary>Ends when every sprite is made (or the making was given up) and the file is written.</summary>
     public Task Done { get; }
 
+    /// <summary>These sprites made now, side by side on this thread and the pool's, ahead of the workers' order.</summary>
+    public void MakeNow(IEnumerable<Sprite> sprites)
+    {
+        var ids = sprites.Select(s => s.Id).ToHashSet();
+        var indices = Enumerable.Range(0, rasters.Length).Where(i => ids.Contains(laid.Sprites[i].Id)).ToArray();
+        Parallel.ForEach(indices, TryMake);
+    }
+
     /// <summary>Sprites wanted soon: the workers make them before going on in order.</summary>
     public void Want(IEnumerable<int> indices)
     {

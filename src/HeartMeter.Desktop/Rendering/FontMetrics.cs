@@ -35,7 +35,7 @@ public sealed class FontMetrics : ITextMeasurer
     /// <summary>The font file read without a window (for tools and tests); null when there is none to read.</summary>
     public static unsafe FontMetrics? Load()
     {
-        using var pixels = FontSet.Rasterize();
+        using var pixels = FontSet.Rasterize(levels: false);
         return pixels is null ? null : new FontMetrics(pixels.Glyphs, pixels.Recs, pixels.Count, FontSet.BaseSize);
     }
 

@@ -1,188 +1,86 @@
-using System.Buffers.Binary;
-using System.Runtime.InteropServices;
-using System.Security.Cryptography;
-using System.Text;
-using HeartMeter.Platform.Diagnostics;
-using HeartMeter.Platform.Storage;
 using Raylib_cs;
 
 namespace HeartMeter.Desktop.Rendering;
 
 /// <summary>
-/// The font's mipmaps as this machine's GPU made them, kept on disk: a later start uploads every level with the
-/// glyphs instead of asking the GPU to make them again, which on software GL is the longest step between the
-/// window opening and the first frame. The levels are read back from the GPU that made them, so the text looks
-/// the same either way; the file is keyed by the glyph atlas and the GL renderer, and anything else makes them
-/// anew. Where raylib's GL entry points are not exported (its Windows build) there is no cache.
+/// The glyph atlas's mipmaps, made on the CPU while the window opens: each level the average of 2 × 2 texels of
+/// the one above, every channel apart, as a GPU's box filter makes them. Asking the GPU for them instead was the
+/// longest step of a first start on software GL (300-450 ms on the main thread); made here they take a few
+/// milliseconds on another thread, look the same on every driver and every start, and need no cache.
 /// </summary>
 public static unsafe class FontMipmaps
 {
-    public const string FileName = "font.mips";
-    private const int Magic = 0x314D4D48; // "HMM1"
-    private const int KeySize = 32;
-    private const int HeaderSize = 4 + KeySize + 4;
-    private const int DigestSize = 16;
-    private const uint GlTexture2D = 0x0DE1;
-    private const uint GlRg = 0x8227;
-    private const uint GlRgba = 0x1908;
-    private const uint GlUnsignedByte = 0x1401;
-    private const uint GlPackAlignment = 0x0D05;
-    private const uint GlRenderer = 0x1F01;
-    private const uint GlVersion = 0x1F02;
-
-    /// <summary>The atlas uploaded with its levels from the cache, or null when the cache has none for it.</summary>
-    public static Texture2D? TryUpload(string? folder, Image atlas, Log log)
+    /// <summary>
+    /// The atlas with its whole chain of levels in one block of raylib's memory, ready for one upload. The
+    /// atlas's own block is freed; an atlas in a format with no box filter here is given back as it is.
+    /// </summary>
+    public static Image WithLevels(Image atlas)
     {
-        if (folder is null || GlFormat(atlas.Format) == 0 || Key(atlas) is not { } key)
+        var channels = Channels(atlas.Format);
+        if (channels == 0 || atlas.Mipmaps > 1 || atlas.Width <= 0 || atlas.Height <= 0)
         {
-            return null;
+            return atlas;
         }
 
-        var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path) || CacheFile.TryRead(path, log, "The font's mipmap file", "making them anew") is not { } bytes)
-        {
-            return null;
-        }
-
-        var baseSize = Raylib.GetPixelDataSize(atlas.Width, atlas.Height, atlas.Format);
         var levels = Levels(atlas.Width, atlas.Height);
-        var rest = RestSize(atlas);
-        var span = bytes.AsSpan();
-        if (bytes.Length != HeaderSize + rest + DigestSize || BinaryPrimitives.ReadInt32LittleEndian(span) != Magic
-            || !span.Slice(4, KeySize).SequenceEqual(key) || BinaryPrimitives.ReadInt32LittleEndian(span[(4 + KeySize)..]) != rest)
+        var total = 0;
+        var (w, h) = (atlas.Width, atlas.Height);
+        for (var level = 0; level < levels; level++)
         {
-            return null; // another atlas or another GPU: made anew and replaced
+            total += w * h * channels;
+            (w, h) = (Half(w), Half(h));
         }
 
-        if (!SHA256.HashData(span[..(HeaderSize + rest)]).AsSpan(0, DigestSize).SequenceEqual(span[(HeaderSize + rest)..]))
+        var all = (byte*)Raylib.MemAlloc((uint)total);
+        var baseSize = atlas.Width * atlas.Height * channels;
+        new ReadOnlySpan<byte>(atlas.Data, baseSize).CopyTo(new Span<byte>(all, baseSize));
+        var source = all;
+        (w, h) = (atlas.Width, atlas.Height);
+        for (var level = 1; level < levels; level++)
         {
-            log.Info($"The font's mipmap file {path} is damaged; making them anew.");
-            CacheFile.TryDelete(path);
-            return null;
+            var target = source + (w * h * channels);
+            Halve(source, w, h, target, channels);
+            source = target;
+            (w, h) = (Half(w), Half(h));
         }
 
-        var all = (byte*)NativeMemory.Alloc((nuint)(baseSize + rest));
-        try
-        {
-            new ReadOnlySpan<byte>(atlas.Data, baseSize).CopyTo(new Span<byte>(all, baseSize));
-            span.Slice(HeaderSize, rest).CopyTo(new Span<byte>(all + baseSize, rest));
-            var image = new Image { Data = all, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
-            var texture = Raylib.LoadTextureFromImage(image);
-            return texture.Id == 0 ? null : texture;
-        }
-        finally
-        {
-            NativeMemory.Free(all);
-        }
+        Raylib.MemFree(atlas.Data);
+        return new Image { Data = all, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
     }
 
-    /// <summary>Makes the mipmaps on the GPU, then keeps what it made for the next start.</summary>
-    public static void Generate(ref Texture2D texture, Image atlas, string? folder, Log log)
-    {
-        Raylib.GenTextureMipmaps(ref texture);
-        if (folder is null || GlFormat(atlas.Format) is var format && format == 0 || Key(atlas) is not { } key || texture.Mipmaps != Levels(atlas.Width, atlas.Height))
-        {
-            return;
-        }
+    // GL's full chain: down to 1 × 1, each side halved and rounded down, never below 1.
+    internal static int Levels(int width, int height) => 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
 
-        var rest = RestSize(atlas);
-        var bytes = new byte[HeaderSize + rest + DigestSize];
-        fixed (byte* p = bytes)
+    private static int Half(int size) => Math.Max(1, size / 2);
+
+    // An odd row or column at the edge repeats the last texel, so a side of 1 stays itself.
+    private static void Halve(byte* source, int width, int height, byte* target, int channels)
+    {
+        var (tw, th) = (Half(width), Half(height));
+        var stride = width * channels;
+        for (var y = 0; y < th; y++)
         {
-            Rlgl.EnableTexture(texture.Id);
-            Gl.PixelStorei(GlPackAlignment, 1);
-            var offset = HeaderSize;
-            var (w, h) = (atlas.Width, atlas.Height);
-            for (var level = 1; level < texture.Mipmaps; level++)
+            var row0 = source + (Math.Min(2 * y, height - 1) * stride);
+            var row1 = source + (Math.Min((2 * y) + 1, height - 1) * stride);
+            var output = target + (y * tw * channels);
+            for (var x = 0; x < tw; x++)
             {
-                (w, h) = (System.Math.Max(1, w / 2), System.Math.Max(1, h / 2));
-                Gl.GetTexImage(GlTexture2D, level, format, GlUnsignedByte, p + offset);
-                offset += Raylib.GetPixelDataSize(w, h, atlas.Format);
+                var left = Math.Min(2 * x, width - 1) * channels;
+                var right = Math.Min((2 * x) + 1, width - 1) * channels;
+                for (var c = 0; c < channels; c++)
+                {
+                    var sum = row0[left + c] + row0[right + c] + row1[left + c] + row1[right + c];
+                    output[(x * channels) + c] = (byte)((sum + 2) >> 2);
+                }
             }
-
-            Gl.PixelStorei(GlPackAlignment, 4);
-            Rlgl.DisableTexture();
-        }
-
-        var span = bytes.AsSpan();
-        BinaryPrimitives.WriteInt32LittleEndian(span, Magic);
-        key.CopyTo(span[4..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[(4 + KeySize)..], rest);
-        SHA256.HashData(span[..(HeaderSize + rest)])[..DigestSize].CopyTo(span[(HeaderSize + rest)..]);
-        // A megabyte or two, written at once: a start that ends right away keeps it too.
-        try
-        {
-            Directory.CreateDirectory(folder);
-            CacheFile.WriteWhole(Path.Combine(folder, FileName), bytes, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Info($"The font's mipmaps cannot be kept in {folder} ({e.Message}); they are made anew each start.");
         }
     }
 
-    private static int Levels(int width, int height) => 1 + (int)System.Math.Floor(System.Math.Log2(System.Math.Max(width, height)));
-
-    private static int RestSize(Image atlas)
+    private static int Channels(PixelFormat format) => format switch
     {
-        var (w, h, size) = (atlas.Width, atlas.Height, 0);
-        for (var level = 1; level < Levels(atlas.Width, atlas.Height); level++)
-        {
-            (w, h) = (System.Math.Max(1, w / 2), System.Math.Max(1, h / 2));
-            size += Raylib.GetPixelDataSize(w, h, atlas.Format);
-        }
-
-        return size;
-    }
-
-    private static uint GlFormat(PixelFormat format) => format switch
-    {
-        PixelFormat.UncompressedGrayAlpha => GlRg,
-        PixelFormat.UncompressedR8G8B8A8 => GlRgba,
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        PixelFormat.UncompressedR8G8B8A8 => 4,
         _ => 0,
     };
-
-    // The glyphs' pixels and the GL that filters them: another driver makes other levels.
-    private static byte[]? Key(Image atlas)
-    {
-        if (!Gl.Ready)
-        {
-            return null;
-        }
-
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(new ReadOnlySpan<byte>(atlas.Data, Raylib.GetPixelDataSize(atlas.Width, atlas.Height, atlas.Format)));
-        hash.AppendData(Encoding.UTF8.GetBytes($"{atlas.Width}x{atlas.Height}:{atlas.Format}:{Gl.Text(GlRenderer)}:{Gl.Text(GlVersion)}"));
-        return hash.GetHashAndReset();
-    }
-
-    // The few GL calls raylib does not wrap, through the entry points its loader keeps.
-    private static class Gl
-    {
-        private static readonly delegate* unmanaged<uint, int, uint, uint, void*, void> GetTexImagePtr = (delegate* unmanaged<uint, int, uint, uint, void*, void>)Entry("glad_glGetTexImage");
-        private static readonly delegate* unmanaged<uint, int, void> PixelStoreiPtr = (delegate* unmanaged<uint, int, void>)Entry("glad_glPixelStorei");
-        private static readonly delegate* unmanaged<uint, byte*> GetStringPtr = (delegate* unmanaged<uint, byte*>)Entry("glad_glGetString");
-
-        public static bool Ready => GetTexImagePtr != null && PixelStoreiPtr != null && GetStringPtr != null;
-
-        public static void GetTexImage(uint target, int level, uint format, uint type, void* pixels) => GetTexImagePtr(target, level, format, type, pixels);
-
-        public static void PixelStorei(uint name, int value) => PixelStoreiPtr(name, value);
-
-        public static string Text(uint name) => Marshal.PtrToStringUTF8((nint)GetStringPtr(name)) ?? "";
-
-        private static void* Entry(string name)
-        {
-            try
-            {
-                return NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) && NativeLibrary.TryGetExport(lib, name, out var slot)
-                    ? *(void**)slot
-                    : null;
-            }
-            catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
-            {
-                return null;
-            }
-        }
-    }
 }

@@ -21,11 +21,10 @@ public sealed class FontSet : IDisposable
     private readonly bool owned;
 
     // prepared: the glyphs rasterized ahead (Rasterize, while the window opened); null rasterizes them now.
-    // cacheFolder: where the GPU's mipmaps of the glyphs are kept between runs (null: made every start).
-    public FontSet(Log log, FontPixels? prepared = null, string? cacheFolder = null)
+    public FontSet(Log log, FontPixels? prepared = null)
     {
         var pixels = prepared ?? Rasterize();
-        if (pixels is not null && TryUpload(pixels, cacheFolder, log, out var font))
+        if (pixels is not null && TryUpload(pixels, out var font))
         {
             Font = font;
             owned = true;
@@ -87,9 +86,10 @@ public sealed class FontSet : IDisposable
 
     /// <summary>
     /// The font file's glyphs rasterized and laid out on their atlas image, as raylib's loading from memory
-    /// does; no graphics call, so it runs on any thread while the window opens. Null when there is no usable file.
+    /// does, with the atlas's mipmaps unless <paramref name="levels"/> is false; no graphics call, so it runs on
+    /// any thread while the window opens. Null when there is no usable file.
     /// </summary>
-    public static unsafe FontPixels? Rasterize()
+    public static unsafe FontPixels? Rasterize(bool levels = true)
     {
         var path = FindFontFile();
         if (path is null)
@@ -134,10 +134,10 @@ public sealed class FontSet : IDisposable
             glyphs[i].Image = default;
         }
 
-        return new FontPixels(path, glyphs, recs, codepoints.Length, atlas);
+        return new FontPixels(path, glyphs, recs, codepoints.Length, levels ? FontMipmaps.WithLevels(atlas) : atlas);
     }
 
-    private static unsafe bool TryUpload(FontPixels pixels, string? cacheFolder, Log log, out Font font)
+    private static unsafe bool TryUpload(FontPixels pixels, out Font font)
     {
         font = new Font
         {
@@ -147,19 +147,13 @@ public sealed class FontSet : IDisposable
             Glyphs = pixels.Glyphs,
             Recs = pixels.Recs,
         };
-        var cached = FontMipmaps.TryUpload(cacheFolder, pixels.Atlas, log);
-        font.Texture = cached ?? Raylib.LoadTextureFromImage(pixels.Atlas);
+        font.Texture = Raylib.LoadTextureFromImage(pixels.Atlas); // every level at once
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
         {
             pixels.Uploaded();
             Raylib.UnloadFont(font);
             font = default;
             return false;
-        }
-
-        if (cached is null)
-        {
-            FontMipmaps.Generate(ref font.Texture, pixels.Atlas, cacheFolder, log);
         }
 
         pixels.Uploaded();

@@ -29,7 +29,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     public RaylibRenderDevice(Log log, RasterCache? spriteCache = null, FontPixels? font = null)
     {
         atlas = new SpriteAtlas(log, spriteCache);
-        fonts = new FontSet(log, font, spriteCache?.Folder is { } folder ? Path.GetDirectoryName(folder) : null);
+        fonts = new FontSet(log, font);
         look = new LookShader();
         if (!look.Valid)
         {
@@ -53,6 +53,12 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     /// <summary>How many sprites were rasterized in the middle of a frame because nothing made them ready first.</summary>
     public int SpritesMadeMidFrame => atlas.MadeMidFrame;
+
+    /// <summary>Sprites being made from their layout: these, once known, are made first, on worker threads.</summary>
+    public void MakeFirst(Task<IReadOnlyCollection<Sprite>> sprites) => atlas.MakeFirst(sprites);
+
+    /// <summary>The first frame is on screen: start-up work no first frame needs may have the cores.</summary>
+    public static void FirstFrameShown() => Platform.Threading.FirstFrameGate.Open();
 
     /// <summary>Sprites to have ready before they are first drawn (made at the first frame, or now if it has passed).</summary>
     public void Preload(IEnumerable<Sprite> sprites)

@@ -65,7 +65,7 @@ public sealed class RenderHeadStart : IDisposable
 
     // Sprites are found before the icon draws Mirabow's art, so the art classes set themselves up in one order.
     private void Make(Log log, RasterCache? cache, float? windowScale, Assembly[] art) => Parallel.Invoke(
-        () => font = Guard(log, "the font's glyphs", FontSet.Rasterize),
+        () => font = Guard(log, "the font's glyphs", () => FontSet.Rasterize()),
         () =>
         {
             Sprites = Guard(log, "the list of sprites", () => GameSprites.In(art)) ?? [];

@@ -118,6 +118,18 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         }
     }
 
+    /// <summary>The sprites being made from their layout: these, once known, are made before the others.</summary>
+    public void MakeFirst(Task<IReadOnlyCollection<Sprite>> sprites)
+    {
+        if (filling is { } fill)
+        {
+            _ = MakeWhenKnown(fill, sprites);
+        }
+    }
+
+    private static async Task MakeWhenKnown(AtlasFill fill, Task<IReadOnlyCollection<Sprite>> sprites) =>
+        fill.MakeNow(await sprites.ConfigureAwait(false));
+
     /// <summary>Waits, up to <paramref name="limit"/>, for sprites still being made, so the next start finds them kept.</summary>
     public void FinishFilling(TimeSpan limit)
     {

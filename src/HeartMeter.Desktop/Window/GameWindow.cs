@@ -33,6 +33,9 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
     /// <summary>A line written at the foot of the picture every frame, outside the game (a replay says it is one).</summary>
     public Func<string>? Banner { get; set; }
 
+    /// <summary>The sprites the first scene draws, once known: on a first start they are made before the rest.</summary>
+    public Task<IReadOnlyCollection<Sprite>>? FirstSprites { get; set; }
+
     /// <summary>Fullscreen at the monitor's size, or the portrait window; the game's options set it.</summary>
     public bool Fullscreen
     {
@@ -85,6 +88,10 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
         if (headStart.TakePages() is { } laid)
         {
             device.Adopt(laid);
+            if (FirstSprites is { } first)
+            {
+                device.MakeFirst(first);
+            }
         }
 
         device.Preload(headStart.Sprites);
@@ -209,6 +216,7 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
             {
                 log.Info($"{StartupTimes.FirstFrameLine} {StartupTimes.SinceProcessStart():0} ms after the process started.");
                 frameTimes.FirstFrameShown(frameEnd);
+                RaylibRenderDevice.FirstFrameShown();
             }
             else
             {

@@ -1,5 +1,6 @@
 using HeartMeter.Platform.Core;
 using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Graphics;
 using HeartMeter.Platform.Storage;
 
 namespace HeartMeter.Desktop.Window;
@@ -10,16 +11,23 @@ namespace HeartMeter.Desktop.Window;
 /// real engine's load and first frame run compiled code. The rehearsal touches nothing of the player's: no
 /// data folder, no sound device, no input, no network (the embedded backend, a dialogue sheet it cannot
 /// fetch), a log nobody reads; its class-wide state is its own thread's. A failure only loses the head start.
+/// What it gives back: the sprites those frames drew, so a first start makes them before the ones no first
+/// frame needs.
 /// </summary>
 public static class StartRehearsal
 {
     private const int Frames = 3;
 
-    public static void Begin(string scene, SoundCache? sounds) =>
-        new Thread(() => Rehearse(scene, sounds)) { IsBackground = true, Name = "start rehearsal" }.Start();
-
-    private static void Rehearse(string scene, SoundCache? sounds)
+    public static Task<IReadOnlyCollection<Sprite>> Begin(string scene, SoundCache? sounds)
     {
+        var drawn = new TaskCompletionSource<IReadOnlyCollection<Sprite>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() => drawn.TrySetResult(Rehearse(scene, sounds))) { IsBackground = true, Name = "start rehearsal" }.Start();
+        return drawn.Task;
+    }
+
+    private static IReadOnlyCollection<Sprite> Rehearse(string scene, SoundCache? sounds)
+    {
+        var drawn = new SpritesDrawn();
         try
         {
             var log = new Log();
@@ -36,6 +44,7 @@ public static class StartRehearsal
                 engine.SetService(sounds); // the same clips the real engine waits for, from the same cache
             }
 
+            engine.SetService<IRenderDevice>(drawn);
             GameContent.Register(engine);
             engine.Scenes.LoadNow(scene);
             for (var i = 0; i < Frames; i++)
@@ -48,6 +57,33 @@ public static class StartRehearsal
         catch (Exception)
         {
             // Whatever failed here fails again, and is reported, where the real engine meets it.
+        }
+
+        return drawn.Sprites;
+    }
+
+    // The frames are only looked at: which sprites they draw.
+    private sealed class SpritesDrawn : IRenderDevice
+    {
+        private readonly HashSet<Sprite> sprites = [];
+
+        public IReadOnlyCollection<Sprite> Sprites => sprites;
+
+        public void Render(RenderFrame frame)
+        {
+            Add(frame.World);
+            Add(frame.Screen);
+        }
+
+        private void Add(List<DrawItem> items)
+        {
+            foreach (var item in items)
+            {
+                if (item.Sprite is { } sprite)
+                {
+                    sprites.Add(sprite);
+                }
+            }
         }
     }
 }

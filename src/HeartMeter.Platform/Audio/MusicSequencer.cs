@@ -108,6 +108,7 @@ public sealed class MusicSequencer
         var framesPerBeat = SampleRate * 60.0 / Bpm;
         var ins = track.Instrument;
         var seed = trackIndex * 100_003;
+        var voices = new List<(Voice Voice, int Offset)>(track.Notes.Count);
         foreach (var note in track.Notes)
         {
             seed++;
@@ -127,11 +128,52 @@ public sealed class MusicSequencer
             var hold = note.Key < 0 && note.Beats <= 0
                 ? ins.Hold
                 : System.Math.Max(0f, (note.Beats * SecondsPerBeat) - ins.Attack - ins.Decay);
-            Voice.From(ins, start, end, hold, track.Gain * note.Velocity, (ins.Seed * 7919) + seed)
-                .Render(buffer, offset, wrap: true, SampleRate);
+            voices.Add((Voice.From(ins, start, end, hold, track.Gain * note.Velocity, (ins.Seed * 7919) + seed), offset));
+        }
+
+        // A loop plays the same notes again and again: a voice heard more than once is synthesized once and its
+        // samples added at each of its places, in the notes' order, so the sum is the very one rendering each gives.
+        var heard = new Dictionary<(float, float, float, float, uint), int>();
+        foreach (var (voice, _) in voices)
+        {
+            heard[voice.Key] = heard.GetValueOrDefault(voice.Key) + 1;
+        }
+
+        var made = new Dictionary<(float, float, float, float, uint), float[]>();
+        foreach (var (voice, offset) in voices)
+        {
+            var key = voice.Key;
+            if (heard[key] == 1)
+            {
+                voice.Render(buffer, offset, wrap: true, SampleRate);
+                continue;
+            }
+
+            if (!made.TryGetValue(key, out var samples))
+            {
+                samples = new float[voice.FrameCount(SampleRate)];
+                voice.Render(samples, 0, wrap: false, SampleRate);
+                made[key] = samples;
+            }
+
+            AddWrapped(buffer, offset, samples);
         }
 
         return buffer;
+    }
+
+    private static void AddWrapped(float[] target, int offset, float[] samples)
+    {
+        var index = offset;
+        foreach (var sample in samples)
+        {
+            if (index >= target.Length)
+            {
+                index -= target.Length;
+            }
+
+            target[index++] += sample;
+        }
     }
 
     private static (float Start, float End) Frequencies(SoundDesign ins, int key)

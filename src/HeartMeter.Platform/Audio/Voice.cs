@@ -32,9 +32,22 @@ internal readonly struct Voice
 
     public float Seconds => attack + decay + hold + release;
 
+    /// <summary>
+    /// What the voice's samples depend on beyond its design: two voices of one design with equal keys write
+    /// the very same samples. The seed counts only where the design draws noise.
+    /// </summary>
+    public (float StartHz, float EndHz, float Hold, float Gain, uint Seed) Key =>
+        (startHz, endHz, hold, gain, DrawsNoise ? seed : 0u);
+
+    private bool DrawsNoise => d.Wave is not (Waveform.Square or Waveform.Saw or Waveform.Triangle or Waveform.Sine)
+        || System.Math.Clamp(Finite(d.NoiseMix, 0f), 0f, 1f) > 0;
+
     public int FrameCount(int sampleRate) => System.Math.Max(1, (int)System.Math.Ceiling(Seconds * sampleRate));
 
     /// <summary>Adds the voice into <paramref name="target"/> from <paramref name="offset"/>; with wrap, what runs past the end continues at the start.</summary>
+    // Every sample of every clip passes here on a first start: compiled fully at once, not first as quick
+    // unoptimized code that then has to be replaced mid-loop.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Render(float[] target, int offset, bool wrap, int sampleRate)
     {
         var n = FrameCount(sampleRate);

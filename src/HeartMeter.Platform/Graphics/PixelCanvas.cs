@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HeartMeter.Platform.Math;
 
 namespace HeartMeter.Platform.Graphics;
@@ -11,7 +12,13 @@ namespace HeartMeter.Platform.Graphics;
 public sealed class PixelCanvas : IVectorCanvas
 {
     private const int SubScanlines = 5;
+
+    // A big picture is drawn in bands of rows side by side: each row's pixels depend only on that row.
+    private const int BandRows = 64;
+    private const int BandPixels = 1 << 17;
     private readonly float[] premultiplied;
+    private readonly int bandFrom;
+    private readonly int bandTo;
     private readonly float[] coverage;
     private readonly float scaleX;
     private readonly float scaleY;
@@ -31,6 +38,16 @@ public sealed class PixelCanvas : IVectorCanvas
         scaleY = PixelHeight / (float)Height;
         premultiplied = new float[PixelWidth * PixelHeight * 4];
         coverage = new float[PixelWidth + 2];
+        bandTo = PixelHeight;
+    }
+
+    // Rows [from, to) of the whole canvas: drawing here fills those rows of its pixels and no others.
+    private PixelCanvas(PixelCanvas whole, int from, int to)
+    {
+        (Width, Height, Scale, PixelWidth, PixelHeight) = (whole.Width, whole.Height, whole.Scale, whole.PixelWidth, whole.PixelHeight);
+        (scaleX, scaleY, premultiplied) = (whole.scaleX, whole.scaleY, whole.premultiplied);
+        coverage = new float[PixelWidth + 2];
+        (bandFrom, bandTo) = (from, to);
     }
 
     /// <summary>The pixel buffer a canvas of this art size and scale has, known before anything is drawn.</summary>
@@ -54,7 +71,18 @@ public sealed class PixelCanvas : IVectorCanvas
     public static PixelCanvas Render(Sprite sprite, float scale)
     {
         var canvas = new PixelCanvas(sprite.PixelWidth, sprite.PixelHeight, scale);
-        sprite.Draw(canvas);
+        var bands = canvas.PixelWidth * canvas.PixelHeight < BandPixels
+            ? 1
+            : System.Math.Clamp(canvas.PixelHeight / BandRows, 1, Environment.ProcessorCount);
+        if (bands == 1)
+        {
+            sprite.Draw(canvas);
+            return canvas;
+        }
+
+        // The same pixels as one pass gives: every band draws the whole art and keeps its own rows.
+        var rows = (canvas.PixelHeight + bands - 1) / bands;
+        Parallel.For(0, bands, b => sprite.Draw(new PixelCanvas(canvas, b * rows, System.Math.Min(canvas.PixelHeight, (b + 1) * rows))));
         return canvas;
     }
 
@@ -186,6 +214,8 @@ public sealed class PixelCanvas : IVectorCanvas
 
     private Vector2 ToDevice(Vector2 art) => new(art.X * scaleX, (Height - art.Y) * scaleY);
 
+    // The per-pixel work of a first start: compiled fully at once rather than first as quick unoptimized code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rasterize(Paint paint)
     {
         if (edges.Count == 0)
@@ -201,8 +231,8 @@ public sealed class PixelCanvas : IVectorCanvas
             bottom = MathF.Max(bottom, e.B.Y);
         }
 
-        var rowFrom = System.Math.Max(0, (int)MathF.Floor(top));
-        var rowTo = System.Math.Min(PixelHeight - 1, (int)MathF.Ceiling(bottom));
+        var rowFrom = System.Math.Max(bandFrom, (int)MathF.Floor(top));
+        var rowTo = System.Math.Min(bandTo - 1, (int)MathF.Ceiling(bottom));
         var gradient = new Gradient(paint, new Vector2(scaleX, scaleY), Height);
         for (var row = rowFrom; row <= rowTo; row++)
         {
@@ -221,6 +251,7 @@ public sealed class PixelCanvas : IVectorCanvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CoverScanline(float sy, ref int minX, ref int maxX)
     {
         var n = 0;
@@ -270,6 +301,7 @@ public sealed class PixelCanvas : IVectorCanvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSpan(float xa, float xb, ref int minX, ref int maxX)
     {
         const float w = 1f / SubScanlines;
@@ -299,8 +331,11 @@ public sealed class PixelCanvas : IVectorCanvas
         coverage[ib] += (xb - ib) * w;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blend(int row, int minX, int maxX, in Gradient gradient)
     {
+        // A solid paint's colour is the same at every pixel: found once, not once a pixel.
+        var solid = gradient.Solid ? gradient.At(minX, row) : default;
         for (var x = minX; x <= maxX; x++)
         {
             var cov = System.Math.Min(coverage[x], 1f);
@@ -310,7 +345,7 @@ public sealed class PixelCanvas : IVectorCanvas
                 continue;
             }
 
-            var c = gradient.At(x, row);
+            var c = gradient.Solid ? solid : gradient.At(x, row);
             var sa = c.A * cov;
             var i = ((row * PixelWidth) + x) * 4;
             var keep = 1 - sa;
@@ -330,9 +365,12 @@ public sealed class PixelCanvas : IVectorCanvas
         private readonly Vector2 axis = paint.End - paint.Start;
         private readonly float lengthSquared = (paint.End - paint.Start).LengthSquared();
 
+        public bool Solid { get; } = paint.IsSolid || (paint.End - paint.Start).LengthSquared() <= 1e-9f;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Color At(int x, int row)
         {
-            if (paint.IsSolid || lengthSquared <= 1e-9f)
+            if (Solid)
             {
                 return paint.From;
             }

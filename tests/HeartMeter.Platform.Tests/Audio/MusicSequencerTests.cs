@@ -92,6 +92,42 @@ public class MusicSequencerTests
         Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep);
     }
 
+    // A note heard again and again is synthesized once: the loop must be exactly the one that renders every
+    // note anew, which a track per note gives (the parts summed in order, as one track sums its notes).
+    [Theory]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Sine)]
+    public void Repeated_notes_sound_exactly_as_each_note_rendered_apart(Waveform wave)
+    {
+        var design = Lead with { Wave = wave };
+        (float Beat, int Key)[] notes = [(0, 60), (1, 64), (2, 60), (3.5f, 60), (3.9f, 64)]; // the last wraps round
+        var together = new MusicSequencer("song", 120, 1);
+        var one = together.Track("lead", design);
+        var apart = new MusicSequencer("song", 120, 1);
+        var i = 0;
+        foreach (var (beat, key) in notes)
+        {
+            one.Add(beat, 0.5f, key);
+            apart.Track($"note {i++}", design).Add(beat, 0.5f, key);
+        }
+
+        Assert.Equal(apart.Render().Samples, together.Render().Samples);
+    }
+
+    // Noise draws from each note's own seed, so the same noisy note twice is two different sounds.
+    [Theory]
+    [InlineData(Waveform.Square, 0f, true)]
+    [InlineData(Waveform.Noise, 0f, false)]
+    [InlineData(Waveform.Sine, 0.3f, false)]
+    public void Only_notes_without_noise_repeat_the_very_same_samples(Waveform wave, float noise, bool same)
+    {
+        var music = new MusicSequencer("song", 120, 1);
+        music.Track("t", Lead with { Wave = wave, NoiseMix = noise }).Add(0, 0.5f, 60).Add(2, 0.5f, 60);
+        var s = music.Render().Samples;
+        var beat = s.Length / 4;
+        Assert.Equal(same, s.AsSpan(0, beat).SequenceEqual(s.AsSpan(2 * beat, beat)));
+    }
+
     [Fact]
     public void Impossible_timings_are_refused_with_a_clear_reason()
     {

@@ -6,6 +6,26 @@ namespace HeartMeter.Platform.Tests.Graphics;
 
 public class RasterizerTests
 {
+    // A big picture is drawn in bands of rows on several threads; the pixels must be those of one pass.
+    [Fact]
+    public void A_big_sprite_drawn_in_bands_has_the_pixels_of_one_pass()
+    {
+        static void Art(IVectorCanvas c)
+        {
+            c.Fill(Shapes.Rect(Vector2.Zero, new Vector2(300, 500)), Paint.Linear(Color.Red, new Vector2(0, 20), Color.Hex("#3050E0"), new Vector2(280, 480)));
+            c.Fill(Shapes.Circle(new Vector2(150, 250), 140), Paint.Solid(Color.White.WithAlpha(0.5f)));
+            c.Stroke(Shapes.Ellipse(new Vector2(150, 260), 120, 200), Paint.Solid(Color.Black), 9);
+        }
+
+        var sprite = new Sprite("big", 300, 500, Art);
+        var banded = PixelCanvas.Render(sprite, 1.7f);
+        var whole = new PixelCanvas(300, 500, 1.7f);
+        Art(whole);
+
+        Assert.True(banded.PixelWidth * banded.PixelHeight > 1 << 17); // big enough to be banded
+        Assert.Equal(whole.ToRgba(), banded.ToRgba());
+    }
+
     [Theory]
     [InlineData(20f, 1f)]
     [InlineData(7.5f, 1f)]

@@ -2,15 +2,29 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using HeartMeter.Platform.Audio;
 using HeartMeter.Platform.Diagnostics;
+using HeartMeter.Platform.Threading;
 
 namespace HeartMeter;
 
 // Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
 public sealed class GameSounds
 {
+    private readonly Lazy<AudioClip> arenaMusic;
+    private readonly Lazy<AudioClip> heartChaseMusic;
+    private readonly Lazy<AudioClip> deathRealmMusic;
+    private readonly Lazy<AudioClip> bossMusic;
+    private readonly Func<IReadOnlyList<AudioClip>> all;
+
     private GameSounds(IReadOnlyDictionary<string, AudioClip> clips)
+        : this(clips, new Dictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal))
+    {
+    }
+
+    // later: the clips still being made, each taken (or waited for) when first asked for.
+    private GameSounds(IReadOnlyDictionary<string, AudioClip> clips, IReadOnlyDictionary<string, Lazy<AudioClip>> later)
     {
         AudioClip C(string name) => clips[name];
+        Lazy<AudioClip> L(string name) => later.TryGetValue(name, out var lazy) ? lazy : new Lazy<AudioClip>(clips[name]);
         Hop = C("hop");
         Candy = C("candy");
         Star = C("star");
@@ -36,14 +50,15 @@ public sealed class GameSounds
         DrainRumble = C("drain rumble");
         HeartPickup = C("heart pickup");
         MenuMusic = C("menu music");
-        ArenaMusic = C("arena music");
-        HeartChaseMusic = C("heart chase music");
-        DeathRealmMusic = C("death realm music");
-        BossMusic = C("boss music");
+        arenaMusic = L(MusicTracks.ArenaName);
+        heartChaseMusic = L(MusicTracks.HeartChaseName);
+        deathRealmMusic = L(MusicTracks.DeathRealmName);
+        bossMusic = L(MusicTracks.BossName);
         BossHurt = C("boss hurt");
         BossDeath = C("boss death");
         CannonFire = C("cannon fire");
-        All = clips.Values.ToList();
+        var ready = clips.Values.ToList();
+        all = () => [.. ready, .. later.Values.Select(l => l.Value)];
     }
 
     public AudioClip Hop { get; }
@@ -99,13 +114,14 @@ public sealed class GameSounds
 
     public AudioClip MenuMusic { get; }
 
-    public AudioClip ArenaMusic { get; }
+    // The loops no first screen plays: a scene that wants one before it is made waits for it at its load.
+    public AudioClip ArenaMusic => arenaMusic.Value;
 
-    public AudioClip HeartChaseMusic { get; }
+    public AudioClip HeartChaseMusic => heartChaseMusic.Value;
 
-    public AudioClip DeathRealmMusic { get; }
+    public AudioClip DeathRealmMusic => deathRealmMusic.Value;
 
-    public AudioClip BossMusic { get; }
+    public AudioClip BossMusic => bossMusic.Value;
 
     public AudioClip BossHurt { get; }
 
@@ -113,7 +129,8 @@ public sealed class GameSounds
 
     public AudioClip CannonFire { get; }
 
-    public IReadOnlyList<AudioClip> All { get; }
+    /// <summary>Every clip, those still being made waited for.</summary>
+    public IReadOnlyList<AudioClip> All => all();
 
     public MixerSnapshot NormalSnapshot { get; } = new MixerSnapshot("normal")
         .Bus(AudioSource.MusicBus, 0.8f).Bus(AudioSource.EffectsBus, 1f);
@@ -135,7 +152,7 @@ public sealed class GameSounds
     internal static GameSounds Shared(Log log, SoundCache? cache = null, bool claim = true)
     {
         var entry = Entry(cache, log);
-        var sounds = new GameSounds(entry.Clips);
+        var sounds = new GameSounds(entry.Clips, entry.Later);
         if (claim)
         {
             log.Info(entry.FirstUse() ? $"{entry.How}." : $"{entry.How} earlier in this process; reusing them.");
@@ -150,8 +167,9 @@ public sealed class GameSounds
 
     private static Made Entry(SoundCache? cache, Log log)
     {
-        var makers = Makers();
-        var names = makers.Select(m => m.Method.DeclaringType?.FullName + "." + m.Method.Name).ToList();
+        var first = FirstMakers();
+        var later = MusicTracks.LaterMakers().ToArray();
+        var names = first.Concat(later.Select(l => l.Make)).Select(m => m.Method.DeclaringType?.FullName + "." + m.Method.Name).ToList();
         var key = string.Join(",", names);
         return Rendered.GetOrAdd(key, k => new Lazy<Made>(() =>
         {
@@ -159,33 +177,44 @@ public sealed class GameSounds
             var watch = Stopwatch.StartNew();
 #pragma warning restore RS0030
             var fileKey = cache is null ? null : SoundCache.RecipeKey(names);
-            if (cache?.Load(fileKey!, log) is { } loaded && loaded.Count == makers.Length)
+            if (cache?.Load(fileKey!, log) is { } loaded && loaded.Count == names.Count)
             {
 #pragma warning disable RS0030 // How long making the sounds took, for the start-up log line only; nothing in play reads it.
-                return new Made(loaded, $"Loaded {loaded.Count} sounds from the cache in {watch.ElapsedMilliseconds} ms");
+                return new Made(loaded, NoneLater, $"Loaded {loaded.Count} sounds from the cache in {watch.ElapsedMilliseconds} ms");
 #pragma warning restore RS0030
             }
 
-            var clips = RenderClips(makers);
+            // What a first screen plays is made first; the other music loops follow on other threads, each made
+            // at once by whoever asks for it before its turn, and the cache is written once they are all made.
+            var clips = RenderClips(first);
 #pragma warning disable RS0030 // How long making the sounds took, for the start-up log line only; nothing in play reads it.
             var ms = watch.ElapsedMilliseconds;
 #pragma warning restore RS0030
-            if (cache is not null)
+            var pending = later.ToDictionary(l => l.Name, l => new Lazy<AudioClip>(() => Named(l.Make(), l.Name)), StringComparer.Ordinal);
+            _ = Task.Run(async () =>
             {
-                // Off the start-up path: the next start finds them.
-                cache.SaveInBackground(fileKey!, clips.Values, log);
-            }
-
-            return new Made(clips, $"Synthesized {clips.Count} sounds in {ms} ms");
+                await FirstFrameGate.Opened().ConfigureAwait(false);
+                Parallel.ForEach(pending.Values, l => _ = l.Value);
+            });
+            cache?.SaveInBackground(fileKey!, () => [.. clips.Values, .. pending.Values.Select(l => l.Value)], log);
+            return new Made(clips, pending, $"Synthesized {clips.Count + pending.Count} sounds: {clips.Count} in {ms} ms, the other {pending.Count} music loops while the game starts");
         })).Value;
     }
 
+    private static readonly IReadOnlyDictionary<string, Lazy<AudioClip>> NoneLater = new Dictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal);
+
+    private static AudioClip Named(AudioClip clip, string name) => clip.Name == name
+        ? clip
+        : throw new InvalidOperationException($"The music loop made for '{name}' is called '{clip.Name}'.");
+
     // One making of the clips; the first engine to take them reports how they were made.
-    private sealed class Made(IReadOnlyDictionary<string, AudioClip> clips, string how)
+    private sealed class Made(IReadOnlyDictionary<string, AudioClip> clips, IReadOnlyDictionary<string, Lazy<AudioClip>> later, string how)
     {
         private int taken;
 
         public IReadOnlyDictionary<string, AudioClip> Clips => clips;
+
+        public IReadOnlyDictionary<string, Lazy<AudioClip>> Later => later;
 
         public string How => how;
 
@@ -198,8 +227,10 @@ public sealed class GameSounds
     /// <summary>How many clips the game makes: what a start's log line counts.</summary>
     public static int ClipCount => Makers().Length;
 
-    // The long music loops go first so the short effects fill in around them.
-    private static Func<AudioClip>[] Makers() => MusicTracks.Makers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).Concat(SoundEffects.HeartMakers()).ToArray();
+    private static Func<AudioClip>[] Makers() => [.. FirstMakers(), .. MusicTracks.LaterMakers().Select(l => l.Make)];
+
+    // The menu's loop goes first so the short effects fill in around it.
+    private static Func<AudioClip>[] FirstMakers() => MusicTracks.FirstMakers().Concat(SoundEffects.Makers()).Concat(SoundEffects.BossMakers()).Concat(SoundEffects.HeartMakers()).ToArray();
 
     // The clips are independent, so they are made side by side.
     private static Dictionary<string, AudioClip> RenderClips(Func<AudioClip>[] makers)

@@ -12,7 +12,7 @@ internal static partial class MusicTracks
 
     private static AudioClip HeartChase()
     {
-        var music = new MusicSequencer("heart chase music", HeartChaseBpm, 16);
+        var music = new MusicSequencer(HeartChaseName, HeartChaseBpm, 16);
         Chord[] chords = [new(45, true), new(41, false), new(43, false), new(40, false), new(45, true), new(41, false), new(38, true), new(40, false)];
         var arp = music.Track("arp", Instruments.Arp with { LowPass = 1400 });
         var lead = music.Track("lead", Instruments.LeadSquare with { LowPass = 1400 }, 0.9f);
@@ -57,7 +57,7 @@ internal static partial class MusicTracks
     // Slow, 60 bpm, D minor: a low drone that never stops, slow pads and a few far-off bells.
     private static AudioClip DeathRealm()
     {
-        var music = new MusicSequencer("death realm music", 60, 8);
+        var music = new MusicSequencer(DeathRealmName, 60, 8);
         var drone = music.Track("drone", Instruments.Drone);
         drone.Add(0, music.TotalBeats, 38);
         music.Track("drone fifth", Instruments.Drone, 0.6f).Add(0, music.TotalBeats, 45);
@@ -84,7 +84,7 @@ internal static partial class MusicTracks
     // Driving minor, 140 bpm: pumping square bass, a saw lead and a kick on every beat.
     private static AudioClip Boss()
     {
-        var music = new MusicSequencer("boss music", 140, 16);
+        var music = new MusicSequencer(BossName, 140, 16);
         Chord[] chords = [new(57, true), new(53, false), new(55, false), new(57, true), new(57, true), new(53, false), new(55, false), new(52, false)];
         var lead = music.Track("lead", Instruments.LeadSaw);
         var bass = music.Track("bass", Instruments.BassSquare);

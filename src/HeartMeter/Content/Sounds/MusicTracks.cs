@@ -9,13 +9,28 @@ internal static partial class MusicTracks
     // bus at 0.8 that is about -26.5 LUFS, the level every effect is set against.
     public const double Level = -20;
 
+    // The menu's loop is heard on the first screen; the other four are made while the game starts.
+    public static IEnumerable<Func<AudioClip>> Makers() => [.. FirstMakers(), .. LaterMakers().Select(m => m.Make)];
+
+    public static IEnumerable<Func<AudioClip>> FirstMakers() => [() => SoundLevel.Loop(Menu(), Level)];
+
     // The chase is set as heard where it starts, at pitch 1.5, a little under the rest: raised to the top
     // it grows louder by about a decibel, and the heroine's sounds go on over all of it.
-    public static IEnumerable<Func<AudioClip>> Makers() =>
+    public static IEnumerable<(string Name, Func<AudioClip> Make)> LaterMakers() =>
     [
-        .. new Func<AudioClip>[] { DeathRealm, Boss, Menu, Arena }.Select(make => (Func<AudioClip>)(() => SoundLevel.Loop(make(), Level))),
-        () => SoundLevel.Loop(HeartChase(), Level - 0.9, pitch: 1.5f),
+        (DeathRealmName, () => SoundLevel.Loop(DeathRealm(), Level)),
+        (BossName, () => SoundLevel.Loop(Boss(), Level)),
+        (ArenaName, () => SoundLevel.Loop(Arena(), Level)),
+        (HeartChaseName, () => SoundLevel.Loop(HeartChase(), Level - 0.9, pitch: 1.5f)),
     ];
+
+    public const string DeathRealmName = "death realm music";
+
+    public const string BossName = "boss music";
+
+    public const string ArenaName = "arena music";
+
+    public const string HeartChaseName = "heart chase music";
 
     private readonly record struct Chord(int Root, bool Minor)
     {
@@ -107,7 +122,7 @@ internal static partial class MusicTracks
     // Cheerful, 120 bpm: a bouncy square tune, octave-jumping bass and a plain backbeat.
     private static AudioClip Arena()
     {
-        var music = new MusicSequencer("arena music", 120, 8);
+        var music = new MusicSequencer(ArenaName, 120, 8);
         Chord[] chords = [new(60, false), new(55, false), new(57, true), new(53, false)];
         var lead = music.Track("lead", Instruments.LeadSquare);
         var bass = music.Track("bass", Instruments.Bass);

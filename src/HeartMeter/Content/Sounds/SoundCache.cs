@@ -62,9 +62,12 @@ public sealed class SoundCache(string folder)
 
     // Off the start-up path; the run's end waits for it (FinishSaving), or a short run would leave only a
     // half-written file and every start after it would synthesize the sounds again.
-    public void SaveInBackground(string key, IReadOnlyCollection<AudioClip> clips, Log log)
+    public void SaveInBackground(string key, IReadOnlyCollection<AudioClip> clips, Log log) => SaveInBackground(key, () => clips, log);
+
+    // clips: taken on the saving thread, so clips still being made are waited for there and not by the caller.
+    public void SaveInBackground(string key, Func<IReadOnlyCollection<AudioClip>> clips, Log log)
     {
-        var thread = new Thread(() => Save(key, clips, log)) { IsBackground = true, Name = "sound cache save" };
+        var thread = new Thread(() => Save(key, clips(), log)) { IsBackground = true, Name = "sound cache save" };
         Volatile.Write(ref saving, thread);
         thread.Start();
     }
