@@ -42,13 +42,15 @@ public sealed class AtlasFill
         sizes = new (int, int)[rasters.Length];
         Done = Task.Run(() =>
         {
-            Parallel.For(0, Environment.ProcessorCount, _ =>
+            // Threads of their own at a low priority: sprites a frame is waiting for are made on other threads.
+            var workers = Enumerable.Range(0, Environment.ProcessorCount).Select(n => LowPriority.Start($"sprite maker {n}", () =>
             {
                 for (var i = Next(); i >= 0; i = Next())
                 {
                     TryMake(i);
                 }
-            });
+            })).ToList();
+            workers.ForEach(w => w.Join());
 
             // A sprite the game needed is made on its own thread and may still be in the making when the workers
             // run out: the pages are fitted and kept only once every sprite is made.

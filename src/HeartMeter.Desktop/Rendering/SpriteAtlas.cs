@@ -85,7 +85,9 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
 
             Clear();
             packedScale = WindowScale;
-            var textures = laid.Pages.Select(page => Upload(page)).ToList();
+            // Pages still being made start empty on the GPU: each sprite is uploaded as it is made (those made
+            // already are queued too), so the half-made pages are never copied across.
+            var textures = laid.Pages.Select(page => laid.Filling is null ? Upload(page) : EmptyPage(page.Width, page.Height)).ToList();
             pages.AddRange(textures);
             // A copy: pages still being made have their regions fitted when the making ends.
             var laidRegions = laid.Regions.ToArray();
@@ -354,6 +356,15 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         var texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
         // No mipmaps: art is made at its on-screen size, and software GL samples mipmaps much slower.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    private static unsafe Texture2D EmptyPage(int width, int height)
+    {
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

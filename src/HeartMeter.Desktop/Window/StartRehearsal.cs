@@ -9,7 +9,7 @@ namespace HeartMeter.Desktop.Window;
 /// The first scene's load and first frames, rehearsed on a throwaway headless engine on another thread while
 /// the main thread waits on the window system: the runtime compiles that code once for the process, so the
 /// real engine's load and first frame run compiled code. The rehearsal touches nothing of the player's: no
-/// data folder, no sound device, no input, no network (the embedded backend, a dialogue sheet it cannot
+/// data folder, no sound device and silent clips (it need not wait for the sounds being made), no input, no network (the embedded backend, a dialogue sheet it cannot
 /// fetch), a log nobody reads; its class-wide state is its own thread's. A failure only loses the head start.
 /// What it gives back: the sprites those frames drew, so a first start makes them before the ones no first
 /// frame needs.
@@ -18,14 +18,14 @@ public static class StartRehearsal
 {
     private const int Frames = 3;
 
-    public static Task<IReadOnlyCollection<Sprite>> Begin(string scene, SoundCache? sounds)
+    public static Task<IReadOnlyCollection<Sprite>> Begin(string scene)
     {
         var drawn = new TaskCompletionSource<IReadOnlyCollection<Sprite>>(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() => drawn.TrySetResult(Rehearse(scene, sounds))) { IsBackground = true, Name = "start rehearsal" }.Start();
+        new Thread(() => drawn.TrySetResult(Rehearse(scene))) { IsBackground = true, Name = "start rehearsal" }.Start();
         return drawn.Task;
     }
 
-    private static IReadOnlyCollection<Sprite> Rehearse(string scene, SoundCache? sounds)
+    private static IReadOnlyCollection<Sprite> Rehearse(string scene)
     {
         var drawn = new SpritesDrawn();
         try
@@ -39,11 +39,6 @@ public static class StartRehearsal
                 // Not a plain document id: the dialogue counts it as offline and uses the bundled table.
                 Services = [new RehearsalRun(), new BackendSource { Kind = "embedded" }, new DialogueSource { DocId = "(rehearsal)" }],
             });
-            if (sounds is not null)
-            {
-                engine.SetService(sounds); // the same clips the real engine waits for, from the same cache
-            }
-
             engine.SetService<IRenderDevice>(drawn);
             GameContent.Register(engine);
             engine.Scenes.LoadNow(scene);

@@ -28,7 +28,8 @@ public sealed partial class GameAssets
         }
 
         GameLayers.Configure(engine.Physics.Layers);
-        var sounds = GameSounds.Shared(engine.Log, engine.Service<SoundCache>(), claim: engine.Service<RehearsalRun>() is null);
+        // A rehearsal only runs the code ahead: it plays silence rather than wait for the sounds being made.
+        var sounds = engine.Service<RehearsalRun>() is null ? GameSounds.Shared(engine.Log, engine.Service<SoundCache>()) : GameSounds.Silent();
         var mixer = engine.Audio.Mixer;
         mixer.Add(sounds.NormalSnapshot);
         mixer.Add(sounds.MediumSnapshot);

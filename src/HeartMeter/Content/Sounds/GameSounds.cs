@@ -22,9 +22,15 @@ public sealed class GameSounds
 
     // later: the clips still being made, each taken (or waited for) when first asked for.
     private GameSounds(IReadOnlyDictionary<string, AudioClip> clips, IReadOnlyDictionary<string, Lazy<AudioClip>> later)
+        : this(name => clips[name], name => later.TryGetValue(name, out var lazy) ? lazy : new Lazy<AudioClip>(clips[name]), () => [.. clips.Values, .. later.Values.Select(l => l.Value)])
     {
-        AudioClip C(string name) => clips[name];
-        Lazy<AudioClip> L(string name) => later.TryGetValue(name, out var lazy) ? lazy : new Lazy<AudioClip>(clips[name]);
+    }
+
+    private GameSounds(Func<string, AudioClip> clip, Func<string, Lazy<AudioClip>> lazily, Func<IReadOnlyList<AudioClip>> all)
+    {
+        this.all = all;
+        AudioClip C(string name) => clip(name);
+        Lazy<AudioClip> L(string name) => lazily(name);
         Hop = C("hop");
         Candy = C("candy");
         Star = C("star");
@@ -57,8 +63,6 @@ public sealed class GameSounds
         BossHurt = C("boss hurt");
         BossDeath = C("boss death");
         CannonFire = C("cannon fire");
-        var ready = clips.Values.ToList();
-        all = () => [.. ready, .. later.Values.Select(l => l.Value)];
     }
 
     public AudioClip Hop { get; }
@@ -159,6 +163,24 @@ public sealed class GameSounds
         }
 
         return sounds;
+    }
+
+    /// <summary>
+    /// Every clip as a moment of silence under its own name: for an engine that only runs the game's code
+    /// ahead (the start's rehearsal), which then need not wait for the real sounds to be made.
+    /// </summary>
+    internal static GameSounds Silent()
+    {
+        var made = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        AudioClip Quiet(string name)
+        {
+            lock (made)
+            {
+                return made.TryGetValue(name, out var clip) ? clip : made[name] = new AudioClip(name, new float[64]);
+            }
+        }
+
+        return new GameSounds(Quiet, name => new Lazy<AudioClip>(Quiet(name)), () => [.. made.Values]);
     }
 
     // Starts making the clips on another thread, so that work overlaps opening the window; the game's
