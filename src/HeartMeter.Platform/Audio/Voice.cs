@@ -84,6 +84,9 @@ internal readonly struct Voice
         var sustain = System.Math.Clamp(Finite(d.Sustain, 0.6f), 0f, 1f);
         var index = offset;
         var length = target.Length;
+        // A note that neither slides, wobbles nor steps keeps one phase step throughout.
+        var steady = !slide && !vibrato && arp is null;
+        var steadyInc = steady ? Increment(0f, total, slide, ease, logRatio, vibrato, arp, arpStep, sr) : 0f;
 
         for (var i = 0; i < n; i++, index++)
         {
@@ -118,29 +121,12 @@ internal readonly struct Voice
                 env = sustain * x * x;
             }
 
-            var f = startHz;
-            if (slide)
+            var inc = steadyInc;
+            if (!steady)
             {
-                var p = t / total;
-                if (ease != 1f)
-                {
-                    p = 1f - MathF.Pow(1f - p, ease);
-                }
-
-                f = startHz * MathF.Exp(logRatio * p);
+                inc = Increment(t, total, slide, ease, logRatio, vibrato, arp, arpStep, sr);
             }
 
-            if (vibrato)
-            {
-                f *= 1f + (d.VibratoDepth * Sine(d.VibratoRate * t));
-            }
-
-            if (arp is not null)
-            {
-                f *= arp[System.Math.Min((int)(t / arpStep), arp.Length - 1)];
-            }
-
-            var inc = System.Math.Clamp(f / sr, 0f, 0.49f);
             float v;
             switch (d.Wave)
             {
@@ -191,6 +177,35 @@ internal readonly struct Voice
             lp2 += lpA * (lp1 - lp2);
             target[index] += lp2 * env * volume;
         }
+    }
+
+    // The phase step at time t: the slide, vibrato and arpeggio applied to the start frequency, as a fraction
+    // of a cycle a sample.
+    private float Increment(float t, float total, bool slide, float ease, float logRatio, bool vibrato, float[]? arp, float arpStep, float sr)
+    {
+        var f = startHz;
+        if (slide)
+        {
+            var p = t / total;
+            if (ease != 1f)
+            {
+                p = 1f - MathF.Pow(1f - p, ease);
+            }
+
+            f = startHz * MathF.Exp(logRatio * p);
+        }
+
+        if (vibrato)
+        {
+            f *= 1f + (d.VibratoDepth * Sine(d.VibratoRate * t));
+        }
+
+        if (arp is not null)
+        {
+            f *= arp[System.Math.Min((int)(t / arpStep), arp.Length - 1)];
+        }
+
+        return System.Math.Clamp(f / sr, 0f, 0.49f);
     }
 
     private static double Frac(double x) => x - System.Math.Floor(x);
