@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Threading;
 
 namespace HeartMeter.Desktop.Rendering;
 

@@ -1,3 +1,5 @@
+using HeartMeter.Platform.Threading;
+
 namespace HeartMeter.Platform.Audio;
 
 /// <summary>A note on a track: start and length in beats, a MIDI key (-1 plays the instrument at its own pitch).</summary>
@@ -88,7 +90,18 @@ public sealed class MusicSequencer
     {
         // Each track into its own buffer, side by side; summed in track order, so the result never varies.
         var parts = new float[tracks.Count][];
-        Parallel.For(0, tracks.Count, i => parts[i] = RenderTrack(tracks[i], i));
+        if (LowPriority.OnThisThread)
+        {
+            for (var i = 0; i < tracks.Count; i++)
+            {
+                parts[i] = RenderTrack(tracks[i], i);
+            }
+        }
+        else
+        {
+            Parallel.For(0, tracks.Count, i => parts[i] = RenderTrack(tracks[i], i));
+        }
+
         var buffer = new float[Frames];
         foreach (var part in parts)
         {

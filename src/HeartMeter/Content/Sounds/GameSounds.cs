@@ -213,11 +213,16 @@ public sealed class GameSounds
             var ms = watch.ElapsedMilliseconds;
 #pragma warning restore RS0030
             var pending = later.ToDictionary(l => l.Name, l => new Lazy<AudioClip>(() => Named(l.Make(), l.Name)), StringComparer.Ordinal);
-            _ = Task.Run(async () =>
-            {
-                await FirstFrameGate.Opened().ConfigureAwait(false);
-                Parallel.ForEach(pending.Values, l => _ = l.Value);
-            });
+            _ = FirstFrameGate.Opened().ContinueWith(
+                opened =>
+                {
+                    // One low-priority thread a loop: they fill idle cores without slowing the opening's frames.
+                    foreach (var l in pending.Values)
+                    {
+                        LowPriority.Start("music maker", () => _ = l.Value);
+                    }
+                },
+                TaskScheduler.Default);
             cache?.SaveInBackground(fileKey!, () => [.. clips.Values, .. pending.Values.Select(l => l.Value)], log);
             return new Made(clips, pending, $"Synthesized {clips.Count + pending.Count} sounds: {clips.Count} in {ms} ms, the other {pending.Count} music loops while the game starts");
         })).Value;

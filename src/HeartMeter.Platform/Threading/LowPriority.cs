@@ -1,20 +1,27 @@
 using System.Runtime.InteropServices;
 
-namespace HeartMeter.Desktop.Rendering;
+namespace HeartMeter.Platform.Threading;
 
 /// <summary>
-/// Background work that only fills idle cores (sprites no frame has asked for yet): its threads yield to the
-/// window's, the rehearsal's and the sounds' whenever the machine has more work than cores. On Linux that is
-/// the thread's nice value (lowering it needs no privilege); elsewhere the thread priority.
+/// Background work that only fills idle cores (sprites no frame has asked for yet, music no scene plays yet):
+/// its threads yield to the frame's whenever the machine has more work than cores. On Linux that is the
+/// thread's nice value (lowering it needs no privilege); elsewhere the thread priority. Work on such a thread
+/// stays on it (<see cref="OnThisThread"/>) rather than spreading over the pool's normal threads.
 /// </summary>
-internal static partial class LowPriority
+public static class LowPriority
 {
     private const int NiceValue = 10;
+
+    [ThreadStatic]
+    private static bool onThisThread;
+
+    public static bool OnThisThread => onThisThread;
 
     public static Thread Start(string name, Action work)
     {
         var thread = new Thread(() =>
         {
+            onThisThread = true;
             Lower();
             work();
         })
@@ -45,9 +52,9 @@ internal static partial class LowPriority
         }
     }
 
-    [LibraryImport("libc", EntryPoint = "gettid")]
-    private static partial int GetThreadId();
+    [DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetThreadId();
 
-    [LibraryImport("libc", EntryPoint = "setpriority")]
-    private static partial int SetPriority(int which, int who, int prio);
+    [DllImport("libc", EntryPoint = "setpriority")]
+    private static extern int SetPriority(int which, int who, int prio);
 }
