@@ -4,7 +4,9 @@ namespace HeartMeter.Platform.Core;
 
 public sealed partial class Engine
 {
-    private readonly Dictionary<object, object> pools = new(ReferenceEqualityComparer.Instance);
+    // Per template object, its copies and a typed handle for each way it was asked for (the object, or one of its
+    // components by its own type or a base type).
+    private readonly Dictionary<object, (TemplatePool Copies, List<object> Handles)> pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<TemplatePool> templatePools = [];
 
     /// <summary>
@@ -15,21 +17,31 @@ public sealed partial class Engine
     public Pool<T> Pool<T>(T template)
         where T : class
     {
-        if (pools.TryGetValue(template, out var known))
-        {
-            return (Pool<T>)known;
-        }
-
+        ArgumentNullException.ThrowIfNull(template);
         var (source, componentIndex) = SourceOf(template);
-        if (!source.IsTemplate)
+        if (pools.TryGetValue(source, out var known))
+        {
+            foreach (var handle in known.Handles)
+            {
+                if (handle is Pool<T> typed && typed.ComponentIndex == componentIndex)
+                {
+                    return typed;
+                }
+            }
+        }
+        else if (!source.IsTemplate)
         {
             throw new ArgumentException($"'{source.Name}' is in the scene: only a template has a pool.");
         }
+        else
+        {
+            known = (new TemplatePool(this, source), []);
+            templatePools.Add(known.Copies);
+            pools[source] = known;
+        }
 
-        var copies = new TemplatePool(this, source);
-        templatePools.Add(copies);
-        var pool = new Pool<T>(this, copies, componentIndex);
-        pools[template] = pool;
+        var pool = new Pool<T>(this, known.Copies, componentIndex);
+        known.Handles.Add(pool);
         return pool;
     }
 

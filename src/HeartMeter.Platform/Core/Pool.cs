@@ -15,6 +15,8 @@ public sealed class Pool<T>
     private readonly TemplatePool pool;
     private readonly int componentIndex;
 
+    internal int ComponentIndex => componentIndex;
+
     internal Pool(Engine engine, TemplatePool pool, int componentIndex)
     {
         this.engine = engine;
