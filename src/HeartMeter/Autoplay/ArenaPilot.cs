@@ -202,7 +202,7 @@ public sealed class ArenaPilot : IScenePilot
         }
     }
 
-    private Vector3 Velocity(Component c) => velocity.TryGetValue(c, out var v) ? v : Vector3.Zero;
+    internal Vector3 Velocity(Component c) => velocity.TryGetValue(c, out var v) ? v : Vector3.Zero;
 
     // The skull that will reach her first if she stays, and in how many seconds.
     private (Enemy? Threat, float Eta) NearestThreat(Vector3 her)
