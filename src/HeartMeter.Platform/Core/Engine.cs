@@ -21,8 +21,9 @@ public sealed partial class Engine
     private readonly HookList fixedUpdates = new(1);
     private readonly HookList lateUpdates = new(2);
     private readonly HookList pausedUpdates = new(3);
-    private List<Component> startPending = [];
-    private List<Component> startRunning = [];
+    // Room for a crowd spawned in one frame, so the first-frame hooks' lists do not grow mid-play.
+    private List<Component> startPending = new(256);
+    private List<Component> startRunning = new(256);
     private bool runningStarts;
     private readonly ScratchLists<SceneObject> objectScratch = new();
     private readonly ScratchLists<Component> componentScratch = new();

@@ -130,12 +130,12 @@ internal sealed class TemplatePool
 
     /// <summary>
     /// A pool that ran dry grows as a list does: to 8 copies the first time, then doubling what it has, up to
-    /// 32 more at a time. A crowd that grows a little now and then would otherwise make a copy in each frame
+    /// 256 more at a time. A crowd that grows a little now and then would otherwise make a copy in each frame
     /// it grows, and the rare moment that needs one more than ever before would come in the middle of play.
     /// </summary>
     public void MakeSpares(Dictionary<object, object> cloneMap)
     {
-        for (var n = Made == 1 ? 7 : System.Math.Min(32, Made - 1); n > 0; n--)
+        for (var n = Made == 1 ? 7 : System.Math.Min(256, Made - 1); n > 0; n--)
         {
             spares.Push(MakeCopy(ObjectState.Destroyed, cloneMap).Pooled!);
         }
