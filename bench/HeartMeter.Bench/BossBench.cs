@@ -90,9 +90,10 @@ public sealed class BossBench : IBenchmark
         Flying.RemoveAll(b => !b.SceneObject.IsAlive);
         for (var n = Flying.Count; n < Bullets; n++)
         {
-            // Spread over the lower half, flying up at the boss at the bullet's own speed.
+            // Spread over the lower half, flying up at the boss at the bullet's own speed; taken from the
+            // bullets' pool, as the heart gun takes them.
             var at = from + new Vector3((float)((random.NextDouble() * 8) - 4), (float)(random.NextDouble() * 6), 0);
-            var bullet = engine.Spawn(assets.HeartBullet, at, Quaternion.Identity);
+            var bullet = engine.Pool(assets.HeartBullet).Take(at, Quaternion.Identity);
             Flying.Add(bullet);
             var to = Vector3.Normalize(boss.SceneObject.Position - at);
             if (bullet.rb is not null)

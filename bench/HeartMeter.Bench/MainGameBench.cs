@@ -88,7 +88,7 @@ public sealed class MainGameBench : IBenchmark
         while (Flying.Count < Orbs)
         {
             var at = new Vector3((float)((random.NextDouble() * 10) - 5), (float)((random.NextDouble() * 16) - 9), 0);
-            Flying.Add(engine.Spawn(assets.Orb, at, Quaternion.Identity));
+            Flying.Add(engine.Pool(assets.Orb).Take(at, Quaternion.Identity)); // as a burst of orbs takes them
         }
     }
 

@@ -95,13 +95,13 @@ public sealed class StressBench : IBenchmark
                     {
                         // Slowed so that no more land in one frame than the stage's goal allows: a crowd
                         // of full-speed orbs would win the stage and leave the arena mid-run.
-                        var orb = engine.Spawn(assets.Orb, at, Quaternion.Identity);
+                        var orb = engine.Pool(assets.Orb).Take(at, Quaternion.Identity);
                         orb.speed = OrbSpeed;
                         live.Add(orb);
                     }
                     else
                     {
-                        live.Add(engine.Spawn(assets.SkullBlock, at, Quaternion.Identity));
+                        live.Add(engine.Pool(assets.SkullBlock).Take(at, Quaternion.Identity));
                     }
                 }
             }

@@ -95,7 +95,7 @@ internal static class Cloner
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list is a live List<T>, and List<T>'s capacity constructor is one the framework itself calls, so it is kept.")]
-    private static object MapValue(object value, Dictionary<object, object> map)
+    internal static object MapValue(object value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -217,7 +217,7 @@ internal static class Cloner
     /// behind. Values (boxed copies map to themselves), strings, clips and sprites are shared as they are, so
     /// they are never read: reading a field through reflection allocates.
     /// </summary>
-    private static bool MayNeedRemap(Type t)
+    internal static bool MayNeedRemap(Type t)
     {
         if (t.IsValueType || t == typeof(string))
         {

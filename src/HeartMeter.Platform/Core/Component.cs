@@ -332,6 +332,16 @@ public abstract class Component
     protected T Spawn<T>(T template, SceneObject parent, bool worldPositionStays = false)
         where T : class => Engine.OwnedByScene(SceneObject, parent, Engine.Spawn(template, parent, worldPositionStays));
 
+    // A pooled copy, placed as Spawn places one (a scene's copy under a persistent object goes with the scene).
+    protected T Take<T>(Pool<T> pool, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+        where T : class => Engine.OwnedByScene(SceneObject, parent, pool.Take(position, rotation, parent));
+
+    protected T Take<T>(Pool<T> pool, SceneObject parent, bool worldPositionStays = false)
+        where T : class => Engine.OwnedByScene(SceneObject, parent, pool.Take(parent, worldPositionStays));
+
+    /// <summary>Hands a copy back to its pool (or destroys it when it came from none); see <see cref="Engine.Release"/>.</summary>
+    protected void Release(SceneObject copy, float delay = 0) => Engine.Release(copy, delay);
+
     protected void Destroy(SceneObject target, float delay = 0) => Engine.Destroy(target, delay);
 
     protected void Destroy(Component target) => Engine.Destroy(target);
@@ -341,6 +351,20 @@ public abstract class Component
         var copy = (Component)MemberwiseClone();
         copy.ResetRuntimeState();
         return copy;
+    }
+
+    /// <summary>A parked copy's component back to where a fresh copy of <paramref name="template"/> begins; its fields are the pool's to write.</summary>
+    internal void ResetFrom(Component template)
+    {
+        Array.Fill(HookSlots, -1);
+        enabled = template.enabled;
+        Awoken = false;
+        Started = false;
+        Live = false;
+        Destroying = false;
+        FirstRoutine = null;
+        LastRoutine = null;
+        delayedCalls?.Clear();
     }
 
     private void ResetRuntimeState()

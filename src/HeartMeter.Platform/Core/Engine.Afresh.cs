@@ -33,6 +33,7 @@ public sealed partial class Engine
         Time.Restart();
         Scheduler.Restart();
         delayedDestroys.Clear();
+        LetParkedGo();
         Paused = false;
     }
 }

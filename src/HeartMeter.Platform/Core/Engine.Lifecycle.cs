@@ -267,7 +267,10 @@ public sealed partial class Engine
         while (delayedDestroys.TryPeek(out var due, out var key) && key.Item1 <= now + 1e-5)
         {
             delayedDestroys.Dequeue();
-            Destroy(due);
+            if (due.Target.Life == due.Life)
+            {
+                Destroy(due.Target, 0, due.Release);
+            }
         }
 
         // Destroying may queue more (an OnDestroy that destroys something else); those go in the same pass.
@@ -317,13 +320,15 @@ public sealed partial class Engine
         }
     }
 
-    private void DestroyTreeNow(SceneObject o)
+    // A released pooled copy ends as any destroyed tree does, but keeps its children attached for its next life.
+    private void DestroyTreeNow(SceneObject o, bool keepTree = false)
     {
         if (o.State == ObjectState.Destroyed)
         {
             return;
         }
 
+        var parking = o.Releasing && !keepTree;
         o.Destroying = true;
         if (o.Children.Count > 0)
         {
@@ -332,7 +337,7 @@ public sealed partial class Engine
             {
                 foreach (var child in children)
                 {
-                    DestroyTreeNow(child);
+                    DestroyTreeNow(child, keepTree || parking);
                 }
             }
             finally
@@ -359,9 +364,14 @@ public sealed partial class Engine
         {
             RemoveRoot(o);
         }
-        else
+        else if (!keepTree)
         {
             o.DetachForDestroy();
+        }
+
+        if (parking)
+        {
+            Park(o);
         }
     }
 

@@ -25,18 +25,19 @@ public sealed partial class Engine
     private T SpawnCore<T>(T template, Vector3? position, Quaternion? rotation, SceneObject? parent, bool worldPositionStays)
         where T : class
     {
-        var (source, componentIndex) = template switch
-        {
-            SceneObject o => (o, -1),
-            Component c => (c.SceneObject, IndexOf(c)),
-            _ => throw new ArgumentException($"Cannot spawn a {typeof(T).Name}: only scene objects and components are templates."),
-        };
-
+        var (source, componentIndex) = SourceOf(template);
         var state = Building is null ? ObjectState.Live : ObjectState.Building;
         // Copying runs no game code, so one map serves every spawn.
         var mark = GC.GetAllocatedBytesForCurrentThread();
         var copy = Cloner.CloneTree(source, this, state, cloneMap);
         SpawnedBytes += GC.GetAllocatedBytesForCurrentThread() - mark;
+        Place(copy, state, position, rotation, parent, worldPositionStays);
+        return componentIndex < 0 ? (T)(object)copy : (T)(object)copy.Components[componentIndex];
+    }
+
+    // Puts a new or reset copy into the scene and brings it to life, as every spawn does.
+    private void Place(SceneObject copy, ObjectState state, Vector3? position, Quaternion? rotation, SceneObject? parent, bool worldPositionStays)
+    {
         if (parent is not null && parent.IsAlive)
         {
             copy.AttachSilentlyTo(parent);
@@ -72,9 +73,15 @@ public sealed partial class Engine
         {
             ActivateTree(copy);
         }
-
-        return componentIndex < 0 ? (T)(object)copy : (T)(object)copy.Components[componentIndex];
     }
+
+    private static (SceneObject Source, int ComponentIndex) SourceOf<T>(T template)
+        where T : class => template switch
+        {
+            SceneObject o => (o, -1),
+            Component c => (c.SceneObject, IndexOf(c)),
+            _ => throw new ArgumentException($"Cannot spawn a {typeof(T).Name}: only scene objects and components are templates."),
+        };
 
     private static int IndexOf(Component c)
     {

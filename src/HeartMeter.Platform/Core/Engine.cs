@@ -21,15 +21,16 @@ public sealed partial class Engine
     private readonly HookList fixedUpdates = new(1);
     private readonly HookList lateUpdates = new(2);
     private readonly HookList pausedUpdates = new(3);
-    private List<Component> startPending = [];
-    private List<Component> startRunning = [];
+    // Room for a crowd spawned in one frame, so the first-frame hooks' lists do not grow mid-play.
+    private List<Component> startPending = new(256);
+    private List<Component> startRunning = new(256);
     private bool runningStarts;
     private readonly ScratchLists<SceneObject> objectScratch = new();
     private readonly ScratchLists<Component> componentScratch = new();
     private readonly Dictionary<object, object> cloneMap = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
-    private readonly PriorityQueue<SceneObject, (double, long)> delayedDestroys = new();
+    private readonly PriorityQueue<(SceneObject Target, int Life, bool Release), (double, long)> delayedDestroys = new();
     private readonly List<EngineModule> modules = [];
     private readonly Dictionary<Type, object> services = [];
     private readonly IInputDevice inputDevice;
@@ -213,7 +214,9 @@ public sealed partial class Engine
     // ---- destruction ----
 
     /// <summary>Destroys the object and its children at the end of this frame, or after <paramref name="delay"/> game seconds.</summary>
-    public void Destroy(SceneObject? target, float delay = 0)
+    public void Destroy(SceneObject? target, float delay = 0) => Destroy(target, delay, false);
+
+    private void Destroy(SceneObject? target, float delay, bool release)
     {
         if (target is null || target.State is ObjectState.Destroyed || target.Destroying)
         {
@@ -228,10 +231,11 @@ public sealed partial class Engine
 
         if (delay > 0)
         {
-            delayedDestroys.Enqueue(target, (Time.Time + delay, destroySequence++));
+            delayedDestroys.Enqueue((target, target.Life, release), (Time.Time + delay, destroySequence++));
             return;
         }
 
+        target.Releasing = release && target.Pooled?.Root == target;
         target.Destroying = true;
         destroyQueue.Add(target);
     }

@@ -62,6 +62,17 @@ public sealed partial class SceneObject
 
     internal bool Persistent { get; set; }
 
+    // A copy taken from a pool: what the pool knows of it, and whether it goes back there when it ends.
+    internal PooledCopy? Pooled { get; set; }
+
+    internal bool Releasing { get; set; }
+
+    /// <summary>
+    /// Which life this is of a copy taken again and again from a pool (0 for anything else): code that keeps
+    /// track of objects from frame to frame tells a copy's lives apart by it, as the engine does for delayed destroys.
+    /// </summary>
+    public int Life { get; private set; }
+
     // Spawned under a persistent object by a scene's component: it goes when that scene goes.
     internal bool SceneOwned { get; set; }
 
@@ -221,6 +232,36 @@ public sealed partial class SceneObject
     internal void TouchTree() => Root.treeStamp++;
 
     internal void AttachSilentlyTo(SceneObject parent) => AttachTo(parent);
+
+    /// <summary>A parked copy's part back to its template's values, as a new copy of it would begin.</summary>
+    internal void ResetFrom(SceneObject template, ObjectState state)
+    {
+        Name = template.Name;
+        Tag = template.Tag;
+        Layer = template.Layer;
+        Persistent = false;
+        SceneOwned = false;
+        Releasing = false;
+        Destroying = false;
+        Life++;
+        activeSelf = template.activeSelf;
+        SetLocalPose(template.LocalPosition, template.LocalRotation, template.LocalScale);
+        State = state;
+    }
+
+    /// <summary>A parked copy's children back in the template's order, those destroyed on their own included.</summary>
+    internal void TakeBackChildren(object[] parts, int[] childParts)
+    {
+        children.Clear();
+        foreach (var i in childParts)
+        {
+            var child = (SceneObject)parts[i];
+            child.Parent = this;
+            children.Add(child);
+        }
+
+        TouchTree();
+    }
 
     internal void DetachForDestroy()
     {

@@ -8,21 +8,34 @@ public sealed class TextLabel : Drawable
 {
     public string Text = string.Empty;
     public float Size = 1f;
-    private Color? color;
-    private Color? outlineColor;
+
+    // A colour and whether it was set, rather than a nullable colour: a pooled copy's reset writes each
+    // field through reflection, and a nullable one is boxed anew on every write.
+    private Color color;
+    private bool colorSet;
+    private Color outlineColor;
+    private bool outlineColorSet;
 
     /// <summary>The letters' colour; unset, the theme's ink.</summary>
     public Color Color
     {
-        get => color ?? Theme.Ink;
-        set => color = value;
+        get => colorSet ? color : Theme.Ink;
+        set
+        {
+            color = value;
+            colorSet = true;
+        }
     }
 
     /// <summary>The outline's colour; unset, the theme's text outline.</summary>
     public Color OutlineColor
     {
-        get => outlineColor ?? Theme.TextOutline;
-        set => outlineColor = value;
+        get => outlineColorSet ? outlineColor : Theme.TextOutline;
+        set
+        {
+            outlineColor = value;
+            outlineColorSet = true;
+        }
     }
 
     /// <summary>Outline thickness in world units; 0 draws none.</summary>

@@ -77,7 +77,9 @@ public abstract partial class Collider
 
         if (owner is not null && OwnStaticBody is { World: not null } own)
         {
+            var ownMark = PhysicsWorld.AetherMark();
             own.World.Remove(own);
+            world.AetherDone(ownMark);
             OwnStaticBody = null;
         }
 
@@ -109,8 +111,12 @@ public abstract partial class Collider
         BuiltLayer = layer;
         BuiltFilterVersion = layers.Version;
         var l = layer is >= 0 and < PhysicsLayers.Count ? layer : 0;
+
+        // Switching a fixture's filter moves its proxies between the broadphase's trees: Aether's bytes.
+        var mark = PhysicsWorld.AetherMark();
         f.CollisionCategories = (Category)(1 << l);
         f.CollidesWith = (Category)layers.CollisionMask(l);
+        World.AetherDone(mark);
     }
 
     /// <summary>The nearest body up the hierarchy; false when that body exists but is switched off.</summary>

@@ -12,10 +12,11 @@ namespace HeartMeter.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : EngineModule
 {
-    private readonly List<PhysicsBody?> bodies = [];
-    private readonly List<Collider> colliders = [];
-    private readonly List<PhysicsBody> teleports = [];
-    private readonly List<Collider> dirtyColliders = [];
+    // Room for a crowd from the start: a list that grows mid-play to a size it never had makes garbage then.
+    private readonly List<PhysicsBody?> bodies = new(256);
+    private readonly List<Collider> colliders = new(256);
+    private readonly List<PhysicsBody> teleports = new(256);
+    private readonly List<Collider> dirtyColliders = new(256);
     private readonly List<HingeJoint> dirtyJoints = [];
     private int nextId;
     private int bodyHoles;

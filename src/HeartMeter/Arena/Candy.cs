@@ -23,7 +23,7 @@ public sealed class Candy : Component
         Enemy.Spin(this, rb, rotationSpeed);
         if (SceneObject.Position.X > 20)
         {
-            Destroy(SceneObject);
+            Release(SceneObject);
         }
     }
 

@@ -29,7 +29,7 @@ public sealed class CreateStars : Component
 
         var x = Random.Range(-4f, 4f);
         var y = Random.Range(-3.8f, 4.5f);
-        var copy = Spawn(starPrefab, new Vector3(x, y, 0), Quaternion.Identity, SceneObject);
-        Destroy(copy.SceneObject, durationOfStars);
+        var copy = Take(Engine.Pool(starPrefab), new Vector3(x, y, 0), Quaternion.Identity, SceneObject);
+        Release(copy.SceneObject, durationOfStars);
     }
 }

@@ -3,8 +3,8 @@ using HeartMeter.Platform.Physics;
 
 namespace HeartMeter;
 
-// Removes whatever enters it.
+// Removes whatever enters it (a pooled copy goes back to its pool).
 public sealed class DeathZone : Component
 {
-    protected override void OnTriggerEnter(Collider other) => Destroy(other.SceneObject);
+    protected override void OnTriggerEnter(Collider other) => Release(other.SceneObject);
 }

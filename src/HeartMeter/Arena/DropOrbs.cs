@@ -23,7 +23,7 @@ public sealed class DropOrbs : Component
                 p += Random.InsideUnitCircle;
             }
 
-            var copy = Engine.Spawn(orb, new Vector3(p, 0), Quaternion.Identity);
+            var copy = Engine.Pool(orb).Take(new Vector3(p, 0), Quaternion.Identity);
             copy.amount = amount;
         }
     }

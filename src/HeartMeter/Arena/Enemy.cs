@@ -33,7 +33,7 @@ public sealed class Enemy : Component
 
         Explode(Engine, boom, SceneObject.Position);
         heroine.TakeMountingHit(damage, shakeAmount);
-        Destroy(SceneObject);
+        Release(SceneObject);
     }
 
     public void TakeDamage(float amount)
@@ -51,7 +51,7 @@ public sealed class Enemy : Component
     public void Die()
     {
         Destructible.Play(SceneObject, deathSound);
-        Destroy(SceneObject);
+        Release(SceneObject);
     }
 
     // Turns by a random angle this physics step. With a body the turn is given as this step's spin, so the
@@ -78,7 +78,7 @@ public sealed class Enemy : Component
             return;
         }
 
-        var copy = engine.Spawn(boom, at, Quaternion.Identity);
+        var copy = engine.Pool(boom).Take(at, Quaternion.Identity);
         copy.GetInChildren<ParticleEffect>()?.Play();
     }
 }

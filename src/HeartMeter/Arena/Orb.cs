@@ -56,7 +56,7 @@ public sealed class Orb : Component
             if (new Vector2(target.X - here.X, target.Y - here.Y).Length() <= 1)
             {
                 Score.Instance?.ChangeScore(1);
-                o.Engine.Destroy(o.SceneObject);
+                o.Engine.Release(o.SceneObject);
                 Step = 3;
                 return false;
             }

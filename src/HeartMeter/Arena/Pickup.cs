@@ -29,6 +29,6 @@ internal static class Pickup
         {
             smile(face);
         }
-        sweet.Engine.Destroy(sweet.SceneObject);
+        sweet.Engine.Release(sweet.SceneObject);
     }
 }

@@ -7,7 +7,8 @@ public sealed class SkullWall : Component
 {
     public Enemy[] enemies = [];
 
-    // The blocks fly off on their own bodies; the empty row they leave behind goes once the last is gone.
+    // The blocks fly off on their own bodies; the empty row they leave behind goes back to its pool once
+    // the last is gone, and its blocks come back with it.
     protected override void Update()
     {
         foreach (var block in enemies)
@@ -18,6 +19,6 @@ public sealed class SkullWall : Component
             }
         }
 
-        Destroy(SceneObject);
+        Release(SceneObject);
     }
 }

@@ -46,7 +46,7 @@ public sealed class SpawnCandies : Component
         var x = Random.Range(firstStage ? firstStageFrom : comeInFrom, firstStage ? firstStageTo : comeInTo);
         var top = GameManager.UnlockedAirJump == 0 ? MathF.Min(heightMax, heightMaxWithoutWings) : heightMax;
         var y = Random.Range(heightMin, MathF.Max(heightMin, top));
-        var copy = Spawn(candy, new Vector3(x, y, 0), Quaternion.Identity, SceneObject);
+        var copy = Take(Engine.Pool(candy), new Vector3(x, y, 0), Quaternion.Identity, SceneObject);
         copy.speed = Random.Range(1.8f * candy.speed, 2.5f * candy.speed);
     }
 }

@@ -35,7 +35,7 @@ public sealed class SpawnRandomBlocks : Component
         var manager = GameManager.Instance;
         if (manager is not null && manager.SpawnSkullWall() && skullWall is not null)
         {
-            var wall = Spawn(skullWall, new Vector3(0, 20, 0), Quaternion.Identity, SceneObject);
+            var wall = Take(Engine.Pool(skullWall), new Vector3(0, 20, 0), Quaternion.Identity, SceneObject);
             foreach (var block in wall.enemies)
             {
                 block.AddForce(skullSpeed);
@@ -46,7 +46,7 @@ public sealed class SpawnRandomBlocks : Component
         {
             var half = GameManager.Progress == 0 ? firstStageHalfWidth : halfWidth;
             var x = Random.Range(-half, half);
-            var copy = Spawn(enemy, new Vector3(x, 20, 0), Quaternion.Identity, SceneObject);
+            var copy = Take(Engine.Pool(enemy), new Vector3(x, 20, 0), Quaternion.Identity, SceneObject);
             copy.AddForce(skullSpeed * Random.Range(0.8f, 2f));
             copy.damage = manager?.enemyDamage ?? copy.damage;
         }

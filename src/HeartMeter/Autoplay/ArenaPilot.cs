@@ -17,6 +17,9 @@ public sealed class ArenaPilot : IScenePilot
 
     private readonly JumpPlanner planner = new();
     private readonly Dictionary<Component, Vector3> lastSeen = [];
+
+    // The life of each pooled copy when it was last seen: one back from its pool is a newcomer.
+    private readonly Dictionary<Component, int> lifeSeen = [];
     private readonly Dictionary<Component, Vector3> velocity = [];
     private int wait;
     private int dodged;
@@ -25,6 +28,7 @@ public sealed class ArenaPilot : IScenePilot
     {
         lastSeen.Clear();
         velocity.Clear();
+        lifeSeen.Clear();
         wait = 0;
         dodged = 0;
     }
@@ -165,6 +169,13 @@ public sealed class ArenaPilot : IScenePilot
         {
             var p = c.SceneObject.Position;
             seen.Add(c);
+            if (lifeSeen.TryGetValue(c, out var life) && life != c.SceneObject.Life)
+            {
+                lastSeen.Remove(c);
+                velocity.Remove(c);
+            }
+
+            lifeSeen[c] = c.SceneObject.Life;
             if (lastSeen.TryGetValue(c, out var before))
             {
                 velocity[c] = (p - before) / dt;
@@ -187,10 +198,11 @@ public sealed class ArenaPilot : IScenePilot
         {
             lastSeen.Remove(gone);
             velocity.Remove(gone);
+            lifeSeen.Remove(gone);
         }
     }
 
-    private Vector3 Velocity(Component c) => velocity.TryGetValue(c, out var v) ? v : Vector3.Zero;
+    internal Vector3 Velocity(Component c) => velocity.TryGetValue(c, out var v) ? v : Vector3.Zero;
 
     // The skull that will reach her first if she stays, and in how many seconds.
     private (Enemy? Threat, float Eta) NearestThreat(Vector3 her)

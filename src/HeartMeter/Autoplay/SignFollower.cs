@@ -22,6 +22,9 @@ public sealed class SignFollower : IScenePilot
 
     private readonly Dictionary<Candy, Vector3> lastSeen = [];
     private readonly Dictionary<Candy, Vector3> velocity = [];
+
+    // The life of each pooled candy when it was last seen: one back from its pool is a newcomer.
+    private readonly Dictionary<Candy, int> lifeSeen = [];
     private float sinceTap = TapEvery;
 
     public int Taps { get; private set; }
@@ -30,6 +33,7 @@ public sealed class SignFollower : IScenePilot
     {
         lastSeen.Clear();
         velocity.Clear();
+        lifeSeen.Clear();
         sinceTap = TapEvery;
     }
 
@@ -86,6 +90,13 @@ public sealed class SignFollower : IScenePilot
         {
             var p = candy.SceneObject.Position;
             seen.Add(candy);
+            if (lifeSeen.TryGetValue(candy, out var life) && life != candy.SceneObject.Life)
+            {
+                lastSeen.Remove(candy);
+                velocity.Remove(candy);
+            }
+
+            lifeSeen[candy] = candy.SceneObject.Life;
             if (lastSeen.TryGetValue(candy, out var before))
             {
                 velocity[candy] = (p - before) / dt;
@@ -98,6 +109,7 @@ public sealed class SignFollower : IScenePilot
         {
             lastSeen.Remove(gone);
             velocity.Remove(gone);
+            lifeSeen.Remove(gone);
         }
     }
 }

@@ -90,7 +90,7 @@ public sealed class BossVictory : Component
     {
         if (boom is not null)
         {
-            Spawn(boom, at, Quaternion.Identity).GetInChildren<ParticleEffect>()?.Play();
+            Take(Engine.Pool(boom), at, Quaternion.Identity).GetInChildren<ParticleEffect>()?.Play();
         }
     }
 }

@@ -184,7 +184,7 @@ public sealed class SkullBoss : Component, IBossTarget
 
         // A skull block's edible collider sits on a child of the block: the whole block goes.
         var eaten = other.SceneObject.GetInParent<Enemy>()?.SceneObject ?? other.SceneObject;
-        Destroy(eaten);
+        Release(eaten);
     }
 
     public void TakeDamage(float amount)

@@ -47,7 +47,7 @@ public sealed class SkullCannon : BossAttack
         var target = HeroineBody?.SceneObject.Position ?? (SceneObject.Position + SceneObject.Right);
         if (enemy is not null && firePoint is not null)
         {
-            var copy = Spawn(enemy, firePoint.Position, Utils.LookRotation(target, SceneObject.Position));
+            var copy = Take(Engine.Pool(enemy), firePoint.Position, Utils.LookRotation(target, SceneObject.Position));
             var direction = target - firePoint.Position;
             direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : Vector3.Zero;
             copy.AddForce(new Vector2(direction.X, direction.Y) * projectileSpeed);

@@ -18,7 +18,7 @@ public sealed class CatchBurst : Component
             return;
         }
 
-        var burst = engine.Spawn(template, at, Quaternion.Identity);
+        var burst = engine.Pool(template).Take(at, Quaternion.Identity);
         if (burst.puff is { } puff)
         {
             puff.StartColor = tint;

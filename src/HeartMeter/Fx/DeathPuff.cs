@@ -17,7 +17,7 @@ public sealed class DeathPuff : Component
             return;
         }
 
-        foreach (var effect in engine.Spawn(template, at, Quaternion.Identity).effects)
+        foreach (var effect in engine.Pool(template).Take(at, Quaternion.Identity).effects)
         {
             effect.Play();
         }

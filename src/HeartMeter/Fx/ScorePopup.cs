@@ -30,7 +30,7 @@ public sealed class ScorePopup : Component
             return null;
         }
 
-        var popup = engine.Spawn(template, at, Quaternion.Identity);
+        var popup = engine.Pool(template).Take(at, Quaternion.Identity);
         popup.Set(amount);
         return popup;
     }
@@ -87,7 +87,7 @@ public sealed class ScorePopup : Component
 
         if (age >= lifetime)
         {
-            Destroy(SceneObject);
+            Release(SceneObject);
         }
     }
 }

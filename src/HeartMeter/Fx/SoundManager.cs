@@ -4,7 +4,7 @@ using HeartMeter.Platform.Core;
 
 namespace HeartMeter;
 
-// Plays every one-shot sound as a short-lived copy of one source template.
+// Plays every one-shot sound as a short-lived copy of one source template, the copies kept in a pool.
 public sealed class SoundManager : Component
 {
     [ThreadStatic, ClassWide]
@@ -30,7 +30,8 @@ public sealed class SoundManager : Component
             return;
         }
 
-        var copy = persistOnSceneChange ? Spawn(sourceToSpawn, SceneObject) : Spawn(sourceToSpawn);
+        var pool = Engine.Pool(sourceToSpawn);
+        var copy = persistOnSceneChange ? Take(pool, SceneObject) : pool.Take();
         Play(copy, clip, volume, pitchVar, volVar, pitch, spatial?.Position);
     }
 
@@ -42,7 +43,7 @@ public sealed class SoundManager : Component
             return;
         }
 
-        Play(Spawn(sourceToSpawn, SceneObject), clip, volume, pitchVar, volVar, pitch, location);
+        Play(Take(Engine.Pool(sourceToSpawn), SceneObject), clip, volume, pitchVar, volVar, pitch, location);
     }
 
     // The game's sounds are played by their cue: the clip is the component's, the rest is the cue's.
@@ -85,6 +86,6 @@ public sealed class SoundManager : Component
         }
 
         copy.Play();
-        Destroy(copy.SceneObject, clip.Length / pitch);
+        Release(copy.SceneObject, clip.Length / pitch);
     }
 }

@@ -26,6 +26,6 @@ public sealed class HeartBullet : Projectile
         }
 
         SoundManager.Instance?.Play(SoundCues.BulletImpact, impactSound, SceneObject);
-        Destroy(SceneObject);
+        Release(SceneObject);
     }
 }

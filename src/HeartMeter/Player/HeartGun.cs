@@ -46,7 +46,7 @@ public sealed class HeartGun : Component
 
         sprite.Rotation = Utils.LookRotation(target, sprite.Position);
         SoundManager.Instance?.Play(SoundCues.HeartGun, firingSound, sprite);
-        var bullet = Spawn(projectile, firePoint.Position, firePoint.Rotation);
+        var bullet = Take(Engine.Pool(projectile), firePoint.Position, firePoint.Rotation);
         var right = sprite.Right;
         if (bullet.rb is not null)
         {

@@ -94,13 +94,14 @@ public sealed class SpawnerTests
         arena.Harness.StepSeconds(2.9f);
         Assert.Empty(arena.Engine.FindAll<Star>());
 
-        var seen = new HashSet<Star>();
+        // A star is counted by its life: the second may be the first one back from its pool.
+        var seen = new HashSet<(Star, int)>();
         for (var t = 0f; t < 4.5f; t += 1f / 60)
         {
             arena.Harness.Step();
             foreach (var star in arena.Engine.FindAll<Star>())
             {
-                if (seen.Add(star))
+                if (seen.Add((star, star.SceneObject.Life)))
                 {
                     Assert.Same(spawner.SceneObject, star.SceneObject.Parent);
                 }

@@ -22,6 +22,30 @@ public sealed class ArenaPilotTests
         Assert.Equal(Taps(new ArenaPilot(), arena), Taps(pilot, arena));
     }
 
+    // A skull block back from its pool between two of the pilot's looks (a screen faster than it looks)
+    // is a newcomer: no drift from where its last life was.
+    [Fact]
+    public void A_copy_taken_again_between_two_looks_is_new_to_the_pilot()
+    {
+        using var arena = new ArenaFixture();
+        var pool = arena.Engine.Pool(arena.Assets.SkullBlock);
+        var block = pool.Take(new Vector3(-3, 6, 0), Quaternion.Identity);
+        var pilot = new ArenaPilot();
+        var view = new PilotView(arena.Engine, new PilotHand(), seed: 5) { SinceLastAct = 1f / 60 };
+        block.AddForce(new Vector2(0, -160));
+        pilot.Act(view);
+        arena.Harness.Step(2);
+        pilot.Act(view);
+        Assert.NotEqual(Vector3.Zero, pilot.Velocity(block));
+
+        arena.Engine.Release(block.SceneObject);
+        arena.Harness.Step(3);
+        var again = pool.Take(new Vector3(3, 6, 0), Quaternion.Identity);
+        Assert.Same(block, again);
+        pilot.Act(view);
+        Assert.Equal(Vector3.Zero, pilot.Velocity(again));
+    }
+
     // One look at the scene through a hand of its own: how many taps the pilot gave.
     private static int Taps(ArenaPilot pilot, ArenaFixture arena)
     {
