@@ -8,6 +8,23 @@ namespace HeartMeter.Desktop.Tests;
 
 public class AtlasPackingTests
 {
+    // The running atlas places sprites of its own on the last laid page; the layout's packer is what the atlas
+    // file keeps, so those placements must not move it (a later start would put them elsewhere).
+    [Fact]
+    public void A_copied_packer_goes_on_from_the_same_spot_and_leaves_the_original_where_it_was()
+    {
+        var laid = new ShelfPacker(100, 100, 2);
+        laid.TryPlace(30, 20, out _, out _);
+        var before = laid.State;
+        var copy = laid.Copy();
+
+        Assert.True(copy.TryPlace(10, 10, out var x, out var y));
+        Assert.Equal((32, 0), (x, y));
+        Assert.Equal(before, laid.State);
+        Assert.True(laid.TryPlace(10, 10, out x, out y));
+        Assert.Equal((32, 0), (x, y));
+    }
+
     [Fact]
     public void Boxes_fill_shelves_without_overlap_and_report_a_full_page()
     {

@@ -21,6 +21,9 @@ public sealed class ShelfPacker(int width, int height, int gap)
         set => (shelfX, shelfY, shelfHeight) = value;
     }
 
+    /// <summary>A packer that goes on from where this one is, apart from it.</summary>
+    public ShelfPacker Copy() => new(Width, Height, gap) { State = State };
+
     public void Reset()
     {
         shelfX = 0;

@@ -99,7 +99,8 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
             if (laid.ShelfPage >= 0)
             {
                 shelfPage = textures[laid.ShelfPage];
-                packer = laid.Packer;
+                // A copy: the layout's own packer is what its file keeps, and must not move with what is placed here.
+                packer = laid.Packer.Copy();
             }
 
             preloaded.AddRange(laid.Sprites.Where(s => !preloaded.Contains(s)));
