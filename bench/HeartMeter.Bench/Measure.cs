@@ -254,7 +254,7 @@ public sealed class FrameMeter
     }
 
     // The copies a spawn makes count as ours (they are collected like any garbage); their share is shown.
-    public string Bytes => $"{OursPerFrame:N0} bytes allocated per frame by our code (of them {SpawnedPerFrame:N0} in spawned copies), {AetherPerFrame:N0} by Aether";
+    public string Bytes => $"{OursPerFrame:#,0.#} bytes allocated per frame by our code (of them {SpawnedPerFrame:#,0.#} in spawned copies), {AetherPerFrame:N0} by Aether";
 
     /// <summary>
     /// Runs blocks of frames until the p99 of two blocks in a row agree within 10 % and at least
