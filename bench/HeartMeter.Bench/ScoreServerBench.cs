@@ -58,6 +58,10 @@ public sealed class ScoreServerBench : IBenchmark
             var (bareRate, bareP99) = (v["barePerSecond"], v["bareP99"]);
             output.WriteLine($"   {Clients} players: {rate:N0} visits/s (3 writes, 2 reads each), visit p50 {v["p50"]:0.0} ms, p99 {p99:0.0} ms; yardstick in turn with them, the bare endpoint: {bareRate:N0} reads/s, p99 {bareP99:0.0} ms; {v["failed"]:N0} requests failed otherwise");
             output.WriteLine($"   list writes: {writes:N0}; {share:P1} refused as merges of a list changed since; {v["retried"]:N0} merged again at once, {stillRefused:P1} still refused (their next visit merges again)");
+            // Each visit reads twice and writes its entry twice; a merge written is one more request, a refused one
+            // reads again and mostly writes again.
+            var made = v["visits"] == 0 ? 0 : ((v["visits"] * 4) + writes + v["refused"] + v["retried"]) / v["visits"];
+            output.WriteLine($"   requests the players made: {made:0.00} a visit (the list writes and their tries again included): {rate * made:N0}/s = {rate * made / bareRate:0.00} x the bare endpoint's reads/s (printed only; the goal counts 5 a visit)");
             var requestRatio = rate * 5 / bareRate;
             output.WriteLine($"   goal: the visits' requests/s at least {GoalVisitRequestRatio:0.00} x the bare endpoint's reads/s: {requestRatio:0.00} x: {Measure.Verdict(requestRatio >= GoalVisitRequestRatio)}; a visit's p99 {Measure.Ratio(p99, bareP99, GoalVisitP99Ratio)}; no request failed: {Measure.Verdict(v["failed"] == 0)}");
 

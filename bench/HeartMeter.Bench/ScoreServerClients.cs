@@ -166,6 +166,7 @@ public static class ScoreServerClients
             ["barePerSecond"] = bareElapsed > 0 ? bareLatencies.Count / bareElapsed : 0,
             ["bareP99"] = Measure.Percentile(bareLatencies, 0.99),
             ["perSecond"] = latencies.Count / elapsed,
+            ["visits"] = latencies.Count,
             ["p50"] = Measure.Percentile(latencies, 0.5),
             ["p99"] = Measure.Percentile(latencies, 0.99),
             ["writes"] = visits.Writes,
