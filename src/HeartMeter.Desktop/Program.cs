@@ -162,6 +162,7 @@ if (window is not null)
     // While the window opens, the first scene is rehearsed on another thread so its code is compiled when the
     // engine needs it; the sprites it drew are made first.
     window.FirstSprites = StartRehearsal.Begin(first);
+    DrawingWarmUp.Begin();
 }
 if (window is not null && !window.Open())
 {
