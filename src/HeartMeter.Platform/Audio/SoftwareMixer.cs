@@ -172,10 +172,16 @@ public sealed class SoftwareMixer : IAudioDevice
             fadeLeft = frames;
         }
 
-        // False once the voice has played out or faded away.
+        // False once the voice has played out or faded away. A compact clip is read through its own reader, so
+        // neither kind pays for the other in the loop.
         public bool Render(Span<float> output, int frames, int outRate, float glide)
+            => clip.CompactSamples is { } compact
+                ? Render(new CompactPcm(compact), output, frames, outRate, glide)
+                : Render(new FloatPcm(clip.Samples), output, frames, outRate, glide);
+
+        private bool Render<TPcm>(TPcm src, Span<float> output, int frames, int outRate, float glide)
+            where TPcm : struct, IPcm
         {
-            var src = clip.Samples;
             var channels = clip.Channels;
             var length = clip.Frames;
             var step = Target.Pitch * clip.SampleRate / (double)outRate;
@@ -253,5 +259,20 @@ public sealed class SoftwareMixer : IAudioDevice
         }
 
         private static float Law(float x) => 0.5f * x * (3f - (x * x));
+    }
+
+    private interface IPcm
+    {
+        float this[long index] { get; }
+    }
+
+    private readonly struct FloatPcm(float[] samples) : IPcm
+    {
+        public float this[long index] => samples[index];
+    }
+
+    private readonly struct CompactPcm(short[] samples) : IPcm
+    {
+        public float this[long index] => samples[index] / AudioClip.CompactScale;
     }
 }

@@ -23,7 +23,7 @@ public sealed class SoundCacheTests : IDisposable
     ];
 
     [Fact]
-    public void Clips_come_back_sample_for_sample_and_an_older_recipe_is_cleared_away()
+    public void Clips_come_back_compact_within_a_step_and_an_older_recipe_is_cleared_away()
     {
         var cache = new SoundCache(folder);
         cache.Save("old", Clips(), log);
@@ -31,7 +31,9 @@ public sealed class SoundCacheTests : IDisposable
 
         var back = cache.Load("new", log)!;
         Assert.Equal(["blip", "loop"], back.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal(Clips()[1].Samples, back["loop"].Samples);
+        Assert.All(back.Values, clip => Assert.True(clip.IsCompact, clip.Name));
+        Assert.Equal(Clips()[1].Compact().CompactSamples, back["loop"].CompactSamples);
+        Assert.All(Clips()[0].Samples.Zip(back["blip"].Samples), p => Assert.InRange(p.Second - p.First, -1f / 32768, 1f / 32768));
         Assert.Equal((2, 44_100), (back["loop"].Channels, back["loop"].SampleRate));
         Assert.Null(cache.Load("old", log));
         Assert.Single(Directory.GetFiles(folder));

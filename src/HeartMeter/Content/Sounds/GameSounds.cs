@@ -5,7 +5,8 @@ using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter;
 
-// Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
+// Every clip the game plays, made once per process at start-up, and the mixer's three snapshots. An engine plays
+// the clips in their compact 16-bit form; Render gives them as made, for measuring.
 public sealed class GameSounds
 {
     private GameSounds(IReadOnlyDictionary<string, AudioClip> clips)
@@ -166,7 +167,8 @@ public sealed class GameSounds
 #pragma warning restore RS0030
             }
 
-            var clips = RenderClips(makers);
+            // Played from their compact form, as a start from the cache plays them: the same sound at half the memory.
+            var clips = RenderClips(makers).ToDictionary(p => p.Key, p => p.Value.Compact(), StringComparer.Ordinal);
 #pragma warning disable RS0030 // How long making the sounds took, for the start-up log line only; nothing in play reads it.
             var ms = watch.ElapsedMilliseconds;
 #pragma warning restore RS0030

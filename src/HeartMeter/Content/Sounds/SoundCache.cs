@@ -10,11 +10,12 @@ namespace HeartMeter;
 
 // The synthesized clips kept on disk in one file named by the hash of their recipe: the list of makers and
 // the builds of the code that makes them (the game's recipes and the engine's synthesizer), so any change to
-// a sound or the synthesizer renders anew. Only a cache: a file that is missing, short or damaged is rendered
+// a sound or the synthesizer renders anew. The clips are kept in their compact 16-bit form, as the game plays
+// them, which halves the file and what a start reads. Only a cache: a file that is missing, short or damaged is rendered
 // again and replaced; a folder that cannot be written keeps nothing.
 public sealed class SoundCache(string folder)
 {
-    private const int Magic = 0x31534D48; // "HMS1"
+    private const int Magic = 0x32534D48; // "HMS2": 16-bit samples
     private const int DigestSize = 16;
     private Thread? saving;
 
@@ -111,7 +112,7 @@ public sealed class SoundCache(string folder)
         foreach (var clip in clips)
         {
             var nameBytes = Encoding.UTF8.GetByteCount(clip.Name);
-            size += LengthPrefixSize(nameBytes) + nameBytes + 12 + ((long)clip.Samples.Length * 4);
+            size += LengthPrefixSize(nameBytes) + nameBytes + 12 + ((long)clip.SampleCount * 2);
         }
 
         var bytes = new byte[size];
@@ -124,8 +125,8 @@ public sealed class SoundCache(string folder)
                 w.Write(clip.Name);
                 w.Write(clip.Channels);
                 w.Write(clip.SampleRate);
-                w.Write(clip.Samples.Length);
-                w.Write(MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
+                w.Write(clip.SampleCount);
+                w.Write(MemoryMarshal.AsBytes(clip.Compact().CompactSamples.AsSpan()));
             }
         }
 
@@ -181,12 +182,12 @@ public sealed class SoundCache(string folder)
                 var channels = r.ReadInt32();
                 var rate = r.ReadInt32();
                 var samplesLength = r.ReadInt32();
-                if (samplesLength < 0 || (long)samplesLength * 4 > bodyLength - hashing.Position)
+                if (samplesLength < 0 || (long)samplesLength * 2 > bodyLength - hashing.Position)
                 {
                     return null;
                 }
 
-                var samples = new float[samplesLength];
+                var samples = new short[samplesLength];
                 hashing.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
                 clips[name] = new AudioClip(name, samples, channels, rate);
             }
