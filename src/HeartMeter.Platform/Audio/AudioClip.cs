@@ -2,8 +2,9 @@ namespace HeartMeter.Platform.Audio;
 
 /// <summary>
 /// PCM audio, interleaved when stereo: float samples in [-1, 1] as made, or the compact form the game keeps for
-/// play (<see cref="Compact"/>), 16-bit, half the memory, which the mixer reads as floats within 1/32768. Treat
-/// the samples as read-only once made.
+/// play (<see cref="Compact"/>), 16-bit, half the memory, which the mixer reads as floats within 1/32768. A compact
+/// clip may also be kept on disk until it is first played (a long track a run may never reach): its samples are
+/// read once, when first asked for. Treat the samples as read-only once made.
 /// </summary>
 public sealed class AudioClip
 {
@@ -13,7 +14,9 @@ public sealed class AudioClip
     public const float CompactScale = 32768f;
 
     private readonly float[]? samples;
-    private readonly short[]? compact;
+    private readonly Lock gate = new();
+    private Func<short[]>? load;
+    private short[]? compact;
 
     public AudioClip(string name, float[] samples, int channels = 1, int sampleRate = DefaultSampleRate)
         : this(name, samples?.Length ?? throw new ArgumentNullException(nameof(samples)), channels, sampleRate)
@@ -25,6 +28,14 @@ public sealed class AudioClip
         : this(name, compactSamples?.Length ?? throw new ArgumentNullException(nameof(compactSamples)), channels, sampleRate)
     {
         compact = compactSamples;
+    }
+
+    /// <summary>A compact clip of <paramref name="length"/> samples whose samples <paramref name="load"/> gives when first asked for.</summary>
+    public AudioClip(string name, int length, Func<short[]> load, int channels = 1, int sampleRate = DefaultSampleRate)
+        : this(name, length, channels, sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        this.load = load;
     }
 
     private AudioClip(string name, int length, int channels, int sampleRate)
@@ -53,12 +64,45 @@ public sealed class AudioClip
     public string Name { get; }
 
     /// <summary>The float samples: a clip as made holds them; a compact clip decodes a fresh copy at every ask, which play never does.</summary>
-    public float[] Samples => samples ?? Decode(compact!);
+    public float[] Samples => samples ?? Decode(CompactSamples!);
 
-    /// <summary>The 16-bit samples of a compact clip, else null.</summary>
-    public short[]? CompactSamples => compact;
+    /// <summary>The 16-bit samples of a compact clip (read first if it is kept on disk: not from the audio thread), else null.</summary>
+    public short[]? CompactSamples
+    {
+        get
+        {
+            if (samples is not null)
+            {
+                return null;
+            }
 
-    public bool IsCompact => compact is not null;
+            lock (gate)
+            {
+                if (compact is null)
+                {
+                    var read = load!();
+                    compact = read.Length == SampleCount ? read : throw new InvalidOperationException($"Clip '{Name}': {read.Length} samples read where {SampleCount} were kept.");
+                    load = null;
+                }
+
+                return compact;
+            }
+        }
+    }
+
+    public bool IsCompact => samples is null;
+
+    /// <summary>False while the samples of a clip kept on disk have not been asked for.</summary>
+    public bool IsResident
+    {
+        get
+        {
+            lock (gate)
+            {
+                return samples is not null || compact is not null;
+            }
+        }
+    }
 
     /// <summary>Samples over all channels.</summary>
     public int SampleCount { get; }
@@ -77,12 +121,12 @@ public sealed class AudioClip
     /// <summary>The same clip in 16 bits (itself when it already is): each sample rounded to the nearest 1/32768.</summary>
     public AudioClip Compact()
     {
-        if (compact is not null)
+        if (samples is null)
         {
             return this;
         }
 
-        var packed = new short[samples!.Length];
+        var packed = new short[samples.Length];
         for (var i = 0; i < packed.Length; i++)
         {
             packed[i] = ToCompact(samples[i]);

@@ -54,6 +54,8 @@ public sealed class SoftwareMixer : IAudioDevice
             return;
         }
 
+        // A clip kept on disk is read here, on the caller's thread, never on the audio thread.
+        var compact = clip.CompactSamples;
         lock (gate)
         {
             Cut(voice);
@@ -65,7 +67,7 @@ public sealed class SoftwareMixer : IAudioDevice
             }
 
             var at = System.Math.Max(0, startSeconds) * clip.SampleRate;
-            voices.Add(new MixVoice(voice, clip, loop, loop ? at % clip.Frames : at, mix, ++starts)
+            voices.Add(new MixVoice(voice, clip, compact, loop, loop ? at % clip.Frames : at, mix, ++starts)
             {
                 FadeIn = loop ? Frames(LoopFadeInSeconds) : 0,
             });
@@ -142,7 +144,7 @@ public sealed class SoftwareMixer : IAudioDevice
 
     private int Frames(float seconds) => System.Math.Max(1, (int)(seconds * sampleRate));
 
-    private sealed class MixVoice(int id, AudioClip clip, bool loop, double position, VoiceMix mix, long order)
+    private sealed class MixVoice(int id, AudioClip clip, short[]? compact, bool loop, double position, VoiceMix mix, long order)
     {
         private double position = position;
         private float gain = mix.Gain;
@@ -175,7 +177,7 @@ public sealed class SoftwareMixer : IAudioDevice
         // False once the voice has played out or faded away. A compact clip is read through its own reader, so
         // neither kind pays for the other in the loop.
         public bool Render(Span<float> output, int frames, int outRate, float glide)
-            => clip.CompactSamples is { } compact
+            => compact is not null
                 ? Render(new CompactPcm(compact), output, frames, outRate, glide)
                 : Render(new FloatPcm(clip.Samples), output, frames, outRate, glide);
 

@@ -118,6 +118,29 @@ public class SoftwareMixerTests
         Assert.All(expected.Zip(played), p => Assert.InRange(p.Second - p.First, -1f / 32768, 1f / 32768));
     }
 
+    [Fact]
+    public void A_clip_kept_on_disk_is_read_once_when_started_never_by_the_render()
+    {
+        var made = Tone.Compact();
+        var reads = 0;
+        var kept = new AudioClip("kept", made.SampleCount, () =>
+        {
+            reads++;
+            return made.CompactSamples!;
+        });
+        var mixer = new SoftwareMixer();
+        Assert.Equal(made.Length, kept.Length);
+        Assert.Equal(0, reads);
+
+        mixer.Start(1, kept, true, 0, Centre);
+        Assert.Equal(1, reads);
+        var first = mixer.RenderMono(1000);
+        mixer.Start(2, kept, false, 0, Centre);
+        mixer.RenderMono(1000);
+        Assert.Equal(1, reads);
+        Assert.True(first.Max(MathF.Abs) > 0.4f);
+    }
+
     [Theory]
     [InlineData(1f, short.MaxValue)]
     [InlineData(-1f, short.MinValue)]

@@ -39,6 +39,46 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Single(Directory.GetFiles(folder));
     }
 
+    private static AudioClip Track(float level) => new("track", [.. Enumerable.Range(0, SoundCache.KeptOnDiskSamples + 10).Select(i => level * MathF.Sin(i * 0.01f))]);
+
+    // A long clip stays in the file until it is first played, and comes back then as it was kept; one whose bytes
+    // changed in the file meanwhile is made anew by its maker, and the log says so.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_clip_is_read_from_the_file_only_when_first_played(bool changedMeanwhile)
+    {
+        var cache = new SoundCache(folder);
+        AudioClip[] clips = [.. Clips(), Track(0.8f)];
+        cache.Save("k", clips, log);
+        var lines = new List<string>();
+        using var sink = log.Attach(l => lines.Add(l.Text));
+        var remade = new List<int>();
+
+        var back = cache.Load("k", log, i =>
+        {
+            remade.Add(i);
+            return Track(0.5f);
+        })!;
+
+        Assert.True(back["blip"].IsResident);
+        Assert.False(back["track"].IsResident);
+        Assert.Equal(clips[2].Frames, back["track"].Frames);
+        if (changedMeanwhile)
+        {
+            var bytes = File.ReadAllBytes(cache.PathOf("k"));
+            bytes[^100] ^= 0x08; // in the track's last samples
+            File.WriteAllBytes(cache.PathOf("k"), bytes);
+        }
+
+        var samples = back["track"].CompactSamples;
+        Assert.True(back["track"].IsResident);
+        Assert.Equal((changedMeanwhile ? Track(0.5f) : clips[2]).Compact().CompactSamples, samples);
+        Assert.Same(samples, back["track"].CompactSamples);
+        Assert.Equal(changedMeanwhile ? [2] : [], remade);
+        Assert.Equal(changedMeanwhile, lines.Any(l => l.Contains("'track' could not be read again from the sound cache", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(12)]

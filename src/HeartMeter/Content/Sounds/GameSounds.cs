@@ -160,7 +160,8 @@ public sealed class GameSounds
             var watch = Stopwatch.StartNew();
 #pragma warning restore RS0030
             var fileKey = cache is null ? null : SoundCache.RecipeKey(names);
-            if (cache?.Load(fileKey!, log) is { } loaded && loaded.Count == makers.Length)
+            // The file lists the clips in the makers' order: a long one that cannot be read again is made by its own.
+            if (cache?.Load(fileKey!, log, i => makers[i]()) is { } loaded && loaded.Count == makers.Length)
             {
 #pragma warning disable RS0030 // How long making the sounds took, for the start-up log line only; nothing in play reads it.
                 return new Made(loaded, $"Loaded {loaded.Count} sounds from the cache in {watch.ElapsedMilliseconds} ms");

@@ -31,8 +31,14 @@ public sealed class SoundCache(string folder)
 
     public string PathOf(string key) => Path.Combine(Folder, "sounds-" + key + ".pcm");
 
-    // Read straight from the file into the clips' own arrays, so the cache is never held twice in memory.
-    public Dictionary<string, AudioClip>? Load(string key, Log log)
+    /// <summary>Clips longer than this many samples (the music) stay in the file until first played.</summary>
+    public const int KeptOnDiskSamples = 1 << 17;
+
+    // Read straight from the file into the clips' own arrays, so the cache is never held twice in memory; a long
+    // clip is only checked on the way (the whole file's digest, and a checksum of its own) and read again, from
+    // its place in the file, when it is first played: a run holds only the music it has reached. When the file
+    // has changed by then, the clip is made anew by remake (the maker at its index).
+    public Dictionary<string, AudioClip>? Load(string key, Log log, Func<int, AudioClip>? remake = null)
     {
         var path = PathOf(key);
         Dictionary<string, AudioClip>? clips;
@@ -44,7 +50,7 @@ public sealed class SoundCache(string folder)
             }
 
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            clips = Read(file);
+            clips = Read(file, remake is null ? null : new KeptOnDisk(path, log, remake));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -151,12 +157,12 @@ public sealed class SoundCache(string folder)
     internal static Dictionary<string, AudioClip>? Decode(byte[] bytes)
     {
         using var stream = new MemoryStream(bytes, writable: false);
-        return Read(stream);
+        return Read(stream, null);
     }
 
     // The clips in a whole cache file, or null when it is short, damaged or not one; the digest over
-    // everything before it is checked as the bytes go by.
-    private static Dictionary<string, AudioClip>? Read(Stream stream)
+    // everything before it is checked as the bytes go by. With onDisk, long clips are left in the file.
+    private static Dictionary<string, AudioClip>? Read(Stream stream, KeptOnDisk? onDisk)
     {
         var length = stream.Length;
         if (length < 8 + DigestSize)
@@ -187,6 +193,14 @@ public sealed class SoundCache(string folder)
                     return null;
                 }
 
+                if (onDisk is not null && samplesLength > KeptOnDiskSamples && samplesLength % channels == 0)
+                {
+                    var at = hashing.Position;
+                    var sum = hashing.Skip((long)samplesLength * 2);
+                    clips[name] = new AudioClip(name, samplesLength, onDisk.Loader(i, name, at, samplesLength, sum), channels, rate);
+                    continue;
+                }
+
                 var samples = new short[samplesLength];
                 hashing.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
                 clips[name] = new AudioClip(name, samples, channels, rate);
@@ -205,6 +219,53 @@ public sealed class SoundCache(string folder)
         {
             return null;
         }
+    }
+
+    // CRC-32C: enough to tell that the bytes of a clip left in the file are still the ones checked at the start.
+    private static uint Checksum(uint crc, ReadOnlySpan<byte> bytes)
+    {
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var w in words)
+        {
+            crc = System.Numerics.BitOperations.Crc32C(crc, w);
+        }
+
+        foreach (var b in bytes[(words.Length * 8)..])
+        {
+            crc = System.Numerics.BitOperations.Crc32C(crc, b);
+        }
+
+        return crc;
+    }
+
+    // Where the long clips of one loaded file lie, and how each is read when first played.
+    private sealed class KeptOnDisk(string path, Log log, Func<int, AudioClip> remake)
+    {
+        public Func<short[]> Loader(int index, string name, long at, int length, uint sum) => () =>
+        {
+            var samples = new short[length];
+            var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
+            string why;
+            try
+            {
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+                file.Position = at;
+                file.ReadExactly(bytes);
+                if (Checksum(0, bytes) == sum)
+                {
+                    return samples;
+                }
+
+                why = "its bytes changed";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+            }
+
+            log.Info($"The sound '{name}' could not be read again from the sound cache {path} ({why}); synthesizing it.");
+            return remake(index).Compact().CompactSamples!;
+        };
     }
 
     // Reads at most the body of a cache file, hashing each byte it passes on.
@@ -228,6 +289,22 @@ public sealed class SoundCache(string folder)
         }
 
         public byte[] Digest() => hash.GetHashAndReset();
+
+        // Reads past count bytes (hashing them), keeping none; their checksum.
+        public uint Skip(long count)
+        {
+            var buffer = new byte[1 << 16];
+            var sum = 0u;
+            while (count > 0)
+            {
+                var part = buffer.AsSpan(0, (int)System.Math.Min(buffer.Length, count));
+                ReadExactly(part);
+                sum = Checksum(sum, part);
+                count -= part.Length;
+            }
+
+            return sum;
+        }
 
         public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
