@@ -104,6 +104,15 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>Starts reading a clip kept on disk on another thread, so that the play that needs it finds it read (a failed read is left for that play to try again).</summary>
+    public void Prefetch()
+    {
+        if (!IsResident)
+        {
+            _ = Task.Run(() => CompactSamples);
+        }
+    }
+
     /// <summary>Samples over all channels.</summary>
     public int SampleCount { get; }
 

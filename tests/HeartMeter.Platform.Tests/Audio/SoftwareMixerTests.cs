@@ -141,6 +141,23 @@ public class SoftwareMixerTests
         Assert.True(first.Max(MathF.Abs) > 0.4f);
     }
 
+    [Fact]
+    public void A_prefetched_clip_is_read_off_the_calling_thread()
+    {
+        var caller = Environment.CurrentManagedThreadId;
+        var readOn = caller;
+        var kept = new AudioClip("kept", 2, () =>
+        {
+            readOn = Environment.CurrentManagedThreadId;
+            return [1, 2];
+        });
+
+        kept.Prefetch();
+        Assert.True(SpinWait.SpinUntil(() => kept.IsResident, TimeSpan.FromSeconds(10)));
+        Assert.NotEqual(caller, readOn);
+        Assert.Equal([1, 2], kept.CompactSamples);
+    }
+
     [Theory]
     [InlineData(1f, short.MaxValue)]
     [InlineData(-1f, short.MinValue)]

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -221,21 +223,48 @@ public sealed class SoundCache(string folder)
         }
     }
 
-    // CRC-32C: enough to tell that the bytes of a clip left in the file are still the ones checked at the start.
-    private static uint Checksum(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        foreach (var w in words)
-        {
-            crc = System.Numerics.BitOperations.Crc32C(crc, w);
-        }
+    // CRC-32C, four lanes at a time: enough to tell that the bytes of a clip left in the file are still the ones
+    // checked at the start, and quick: a track is read again in the frame that first plays it, so the code is
+    // optimized from its first call rather than run cold.
+    private const int ChecksumChunk = 1 << 16;
 
-        foreach (var b in bytes[(words.Length * 8)..])
+    // Chunk by chunk from the clip's start, as the check at the start reads it on its way.
+    private static uint Checksum(ReadOnlySpan<byte> bytes)
+    {
+        var crc = 0u;
+        for (var at = 0; at < bytes.Length; at += ChecksumChunk)
         {
-            crc = System.Numerics.BitOperations.Crc32C(crc, b);
+            crc = Checksum(crc, bytes[at..System.Math.Min(bytes.Length, at + ChecksumChunk)]);
         }
 
         return crc;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static uint Checksum(uint crc, ReadOnlySpan<byte> bytes)
+    {
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        var quarter = words.Length / 4;
+        uint a = crc, b = 1, c = 2, d = 3;
+        for (var i = 0; i < quarter; i++)
+        {
+            a = BitOperations.Crc32C(a, words[i]);
+            b = BitOperations.Crc32C(b, words[quarter + i]);
+            c = BitOperations.Crc32C(c, words[(2 * quarter) + i]);
+            d = BitOperations.Crc32C(d, words[(3 * quarter) + i]);
+        }
+
+        for (var i = 4 * quarter; i < words.Length; i++)
+        {
+            a = BitOperations.Crc32C(a, words[i]);
+        }
+
+        foreach (var tail in bytes[(words.Length * 8)..])
+        {
+            a = BitOperations.Crc32C(a, tail);
+        }
+
+        return BitOperations.Crc32C(BitOperations.Crc32C(BitOperations.Crc32C(a, b), c), d);
     }
 
     // Where the long clips of one loaded file lie, and how each is read when first played.
@@ -243,7 +272,7 @@ public sealed class SoundCache(string folder)
     {
         public Func<short[]> Loader(int index, string name, long at, int length, uint sum) => () =>
         {
-            var samples = new short[length];
+            var samples = GC.AllocateUninitializedArray<short>(length); // every byte is read into it
             var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
             string why;
             try
@@ -251,7 +280,7 @@ public sealed class SoundCache(string folder)
                 using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
                 file.Position = at;
                 file.ReadExactly(bytes);
-                if (Checksum(0, bytes) == sum)
+                if (Checksum(bytes) == sum)
                 {
                     return samples;
                 }
@@ -293,7 +322,7 @@ public sealed class SoundCache(string folder)
         // Reads past count bytes (hashing them), keeping none; their checksum.
         public uint Skip(long count)
         {
-            var buffer = new byte[1 << 16];
+            var buffer = new byte[ChecksumChunk];
             var sum = 0u;
             while (count > 0)
             {
