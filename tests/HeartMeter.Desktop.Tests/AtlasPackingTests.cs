@@ -110,6 +110,37 @@ public sealed class AtlasPagesTests
         Assert.DoesNotContain(laid.Regions, r => x < r.Source.X + r.Source.Width && r.Source.X - SpriteRaster.Padding < x + 10 && y0 < r.Source.Y + r.Source.Height && r.Source.Y - SpriteRaster.Padding < y0 + 10);
     }
 
+    [Fact]
+    public void Pages_are_only_as_tall_as_what_is_packed_on_them_with_room_kept_for_later_sprites()
+    {
+        static Sprite Box(string name, int w, int h) =>
+            new(name, w, h, canvas => canvas.Fill(Shapes.Rect(new Vector2(0, 0), new Vector2(w, h)), Paint.Solid(Color.White)));
+        // Tall backgrounds among rows of small things, in the order the art lists them: laid in that order, each
+        // background would start a shelf as tall as itself over a few sweets.
+        var sprites = Enumerable.Range(0, 60).Select(i => i % 15 == 0 ? Box($"back{i}", 500, 950) : Box($"s{i}", 20 + (i * 37 % 180), 20 + (i * 53 % 140))).ToArray();
+
+        using var laid = AtlasPages.Lay(sprites, 1f, cache: null, new Log());
+
+        var pad = SpriteRaster.Padding;
+        var bottoms = laid.Regions.GroupBy(r => r.Page).ToDictionary(g => g.Key, g => g.Max(r => (int)(r.Source.Y + r.Source.Height) + pad));
+        for (var p = 0; p < laid.Pages.Count; p++)
+        {
+            var expected = p == laid.ShelfPage ? System.Math.Min(SpriteAtlas.PageSize, bottoms[p] + AtlasPages.LaterRows) : bottoms[p];
+            Assert.Equal(expected, laid.Pages[p].Height);
+        }
+
+        var area = laid.Regions.Sum(r => (r.Source.Width + (2 * pad)) * (r.Source.Height + (2 * pad)));
+        Assert.True(laid.Pages.Sum(p => (double)p.Width * p.Height) < 1.5 * area, $"the pages are mostly sprite: {laid.Pages.Sum(p => (double)p.Width * p.Height) / area:0.00} x their area");
+        foreach (var a in laid.Regions)
+        {
+            Assert.DoesNotContain(laid.Regions, b => b.Sprite != a.Sprite && b.Page == a.Page && a.Source.X < b.Source.X + b.Source.Width && b.Source.X < a.Source.X + a.Source.Width && a.Source.Y < b.Source.Y + b.Source.Height && b.Source.Y < a.Source.Y + a.Source.Height);
+        }
+
+        // A sprite made after the pages goes under the others on the last page.
+        Assert.True(laid.Packer.TryPlace(100, AtlasPages.LaterRows / 2, out _, out var y));
+        Assert.True(y + (AtlasPages.LaterRows / 2) <= laid.Pages[laid.ShelfPage].Height);
+    }
+
     [Theory]
     [InlineData(-1)] // nothing changed: read back whole
     [InlineData(60)] // a page's size in the header

@@ -32,7 +32,7 @@ public sealed unsafe class AtlasPages : IDisposable
     /// <summary>The page later sprites go on, and its packer as it stands (-1 when all went on pages of their own).</summary>
     public int ShelfPage { get; private set; } = -1;
 
-    public ShelfPacker Packer { get; } = new(SpriteAtlas.PageSize, SpriteAtlas.PageSize, 0);
+    public ShelfPacker Packer { get; private set; } = new(SpriteAtlas.PageSize, SpriteAtlas.PageSize, 0);
 
     public readonly struct Page(byte* pixels, int width, int height)
     {
@@ -131,32 +131,59 @@ public sealed unsafe class AtlasPages : IDisposable
         return laid;
     }
 
-    // Places sprites of these padded sizes in their order, as the atlas itself would: a layout of its own
-    // would move their texels and change how the GPU rounds their filtering.
+    /// <summary>Rows left clear under the sprites on the page later sprites go on (those made after the pages, such as the panels in the game's ink).</summary>
+    public const int LaterRows = 256;
+
+    // Places sprites of these padded sizes, tallest first, on shelves, and sizes each page to what is packed on it:
+    // the sprites' own order left shelves as tall as a background under a row of sweets, three full pages where
+    // less than two are drawn on. Either way of laying (from the pixels, or from the sizes alone) comes here, so
+    // both give the same layout.
     private void Place((int Width, int Height)[] padded)
     {
         var pad = SpriteRaster.Padding;
+        var order = Enumerable.Range(0, padded.Length).OrderByDescending(i => padded[i].Height).ThenByDescending(i => padded[i].Width).ThenBy(i => i);
+        var spots = new (int Page, int X, int Y)[padded.Length];
+        var sizes = new List<(int Width, int Height)>();
+        var shelf = new ShelfPacker(SpriteAtlas.PageSize, SpriteAtlas.PageSize, 0);
+        foreach (var i in order)
+        {
+            var (w, h) = padded[i];
+            if (w > SpriteAtlas.PageSize || h > SpriteAtlas.PageSize)
+            {
+                sizes.Add((w, h));
+                spots[i] = (sizes.Count - 1, 0, 0);
+                continue;
+            }
+
+            if (ShelfPage < 0 || !shelf.TryPlace(w, h, out var x, out var y))
+            {
+                sizes.Add((SpriteAtlas.PageSize, 0));
+                ShelfPage = sizes.Count - 1;
+                shelf.Reset();
+                shelf.TryPlace(w, h, out x, out y);
+            }
+
+            spots[i] = (ShelfPage, x, y);
+            sizes[ShelfPage] = (SpriteAtlas.PageSize, System.Math.Max(sizes[ShelfPage].Height, y + h));
+        }
+
+        if (ShelfPage >= 0)
+        {
+            var (x, y, rowHeight) = shelf.State;
+            var height = System.Math.Min(SpriteAtlas.PageSize, sizes[ShelfPage].Height + LaterRows);
+            sizes[ShelfPage] = (SpriteAtlas.PageSize, height);
+            Packer = new ShelfPacker(SpriteAtlas.PageSize, height, 0) { State = (x, y, rowHeight) };
+        }
+
+        foreach (var (w, h) in sizes)
+        {
+            NewPage(w, h);
+        }
+
         for (var i = 0; i < padded.Length; i++)
         {
             var (w, h) = padded[i];
-            int page, x, y;
-            if (w > SpriteAtlas.PageSize || h > SpriteAtlas.PageSize)
-            {
-                page = NewPage(w, h);
-                (x, y) = (0, 0);
-            }
-            else
-            {
-                if (ShelfPage < 0 || !Packer.TryPlace(w, h, out x, out y))
-                {
-                    ShelfPage = NewPage(SpriteAtlas.PageSize, SpriteAtlas.PageSize);
-                    Packer.Reset();
-                    Packer.TryPlace(w, h, out x, out y);
-                }
-
-                page = ShelfPage;
-            }
-
+            var (page, x, y) = spots[i];
             Regions.Add((Sprites[i], page, new Rectangle(x + pad, y + pad, w - (2 * pad), h - (2 * pad))));
         }
     }
@@ -201,7 +228,7 @@ public sealed unsafe class AtlasPages : IDisposable
     internal void Restore(int shelfPage, (int X, int Y, int Height) packer)
     {
         ShelfPage = shelfPage;
-        Packer.State = packer;
+        Packer = new ShelfPacker(SpriteAtlas.PageSize, shelfPage >= 0 ? pages[shelfPage].Height : SpriteAtlas.PageSize, 0) { State = packer };
     }
 
     /// <summary>The pixels still being made, for pages laid out from the sprites' sizes alone; null once the pages are whole.</summary>

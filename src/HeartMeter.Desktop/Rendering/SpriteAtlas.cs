@@ -324,7 +324,7 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         pages.Clear();
         shelfPage = default;
         regions.Clear();
-        packer.Reset();
+        packer = new ShelfPacker(PageSize, PageSize, 0);
     }
 
     private AtlasRegion Place(SpriteRaster raster)
@@ -341,9 +341,10 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
 
         if (shelfPage.Id == 0 || !packer.TryPlace(raster.PaddedWidth, raster.PaddedHeight, out var x, out var y))
         {
+            // The page adopted last is only as tall as what it holds: a fresh one is whole.
             shelfPage = NewPage(PageSize, PageSize);
             pages.Add(shelfPage);
-            packer.Reset();
+            packer = new ShelfPacker(PageSize, PageSize, 0);
             packer.TryPlace(raster.PaddedWidth, raster.PaddedHeight, out x, out y);
         }
 

@@ -54,6 +54,8 @@ public sealed class SoftwareMixer : IAudioDevice
             return;
         }
 
+        // A clip kept on disk is read here, on the caller's thread, never on the audio thread.
+        var compact = clip.CompactSamples;
         lock (gate)
         {
             Cut(voice);
@@ -65,7 +67,7 @@ public sealed class SoftwareMixer : IAudioDevice
             }
 
             var at = System.Math.Max(0, startSeconds) * clip.SampleRate;
-            voices.Add(new MixVoice(voice, clip, loop, loop ? at % clip.Frames : at, mix, ++starts)
+            voices.Add(new MixVoice(voice, clip, compact, loop, loop ? at % clip.Frames : at, mix, ++starts)
             {
                 FadeIn = loop ? Frames(LoopFadeInSeconds) : 0,
             });
@@ -142,7 +144,7 @@ public sealed class SoftwareMixer : IAudioDevice
 
     private int Frames(float seconds) => System.Math.Max(1, (int)(seconds * sampleRate));
 
-    private sealed class MixVoice(int id, AudioClip clip, bool loop, double position, VoiceMix mix, long order)
+    private sealed class MixVoice(int id, AudioClip clip, short[]? compact, bool loop, double position, VoiceMix mix, long order)
     {
         private double position = position;
         private float gain = mix.Gain;
@@ -172,10 +174,16 @@ public sealed class SoftwareMixer : IAudioDevice
             fadeLeft = frames;
         }
 
-        // False once the voice has played out or faded away.
+        // False once the voice has played out or faded away. A compact clip is read through its own reader, so
+        // neither kind pays for the other in the loop.
         public bool Render(Span<float> output, int frames, int outRate, float glide)
+            => compact is not null
+                ? Render(new CompactPcm(compact), output, frames, outRate, glide)
+                : Render(new FloatPcm(clip.Samples), output, frames, outRate, glide);
+
+        private bool Render<TPcm>(TPcm src, Span<float> output, int frames, int outRate, float glide)
+            where TPcm : struct, IPcm
         {
-            var src = clip.Samples;
             var channels = clip.Channels;
             var length = clip.Frames;
             var step = Target.Pitch * clip.SampleRate / (double)outRate;
@@ -253,5 +261,20 @@ public sealed class SoftwareMixer : IAudioDevice
         }
 
         private static float Law(float x) => 0.5f * x * (3f - (x * x));
+    }
+
+    private interface IPcm
+    {
+        float this[long index] { get; }
+    }
+
+    private readonly struct FloatPcm(float[] samples) : IPcm
+    {
+        public float this[long index] => samples[index];
+    }
+
+    private readonly struct CompactPcm(short[] samples) : IPcm
+    {
+        public float this[long index] => samples[index] / AudioClip.CompactScale;
     }
 }

@@ -12,6 +12,9 @@ public sealed class Music : Component
     public bool loop = true;
     public bool triggerOnStart = true;
 
+    // A track kept in the sound cache file is read off the frame while the scene loads, ahead of its first play.
+    protected override void Awake() => clip?.Prefetch();
+
     protected override void Start()
     {
         if (triggerOnStart)

@@ -23,7 +23,7 @@ public sealed class SoundCacheTests : IDisposable
     ];
 
     [Fact]
-    public void Clips_come_back_sample_for_sample_and_an_older_recipe_is_cleared_away()
+    public void Clips_come_back_compact_within_a_step_and_an_older_recipe_is_cleared_away()
     {
         var cache = new SoundCache(folder);
         cache.Save("old", Clips(), log);
@@ -31,10 +31,52 @@ public sealed class SoundCacheTests : IDisposable
 
         var back = cache.Load("new", log)!;
         Assert.Equal(["blip", "loop"], back.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal(Clips()[1].Samples, back["loop"].Samples);
+        Assert.All(back.Values, clip => Assert.True(clip.IsCompact, clip.Name));
+        Assert.Equal(Clips()[1].Compact().CompactSamples, back["loop"].CompactSamples);
+        Assert.All(Clips()[0].Samples.Zip(back["blip"].Samples), p => Assert.InRange(p.Second - p.First, -1f / 32768, 1f / 32768));
         Assert.Equal((2, 44_100), (back["loop"].Channels, back["loop"].SampleRate));
         Assert.Null(cache.Load("old", log));
         Assert.Single(Directory.GetFiles(folder));
+    }
+
+    private static AudioClip Track(float level) => new("track", [.. Enumerable.Range(0, SoundCache.KeptOnDiskSamples + 10).Select(i => level * MathF.Sin(i * 0.01f))]);
+
+    // A long clip stays in the file until it is first played, and comes back then as it was kept; one whose bytes
+    // changed in the file meanwhile is made anew by its maker, and the log says so.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_clip_is_read_from_the_file_only_when_first_played(bool changedMeanwhile)
+    {
+        var cache = new SoundCache(folder);
+        AudioClip[] clips = [.. Clips(), Track(0.8f)];
+        cache.Save("k", clips, log);
+        var lines = new List<string>();
+        using var sink = log.Attach(l => lines.Add(l.Text));
+        var remade = new List<int>();
+
+        var back = cache.Load("k", log, i =>
+        {
+            remade.Add(i);
+            return Track(0.5f);
+        })!;
+
+        Assert.True(back["blip"].IsResident);
+        Assert.False(back["track"].IsResident);
+        Assert.Equal(clips[2].Frames, back["track"].Frames);
+        if (changedMeanwhile)
+        {
+            var bytes = File.ReadAllBytes(cache.PathOf("k"));
+            bytes[^100] ^= 0x08; // in the track's last samples
+            File.WriteAllBytes(cache.PathOf("k"), bytes);
+        }
+
+        var samples = back["track"].CompactSamples;
+        Assert.True(back["track"].IsResident);
+        Assert.Equal((changedMeanwhile ? Track(0.5f) : clips[2]).Compact().CompactSamples, samples);
+        Assert.Same(samples, back["track"].CompactSamples);
+        Assert.Equal(changedMeanwhile ? [2] : [], remade);
+        Assert.Equal(changedMeanwhile, lines.Any(l => l.Contains("'track' could not be read again from the sound cache", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -6,7 +6,8 @@ using HeartMeter.Platform.Threading;
 
 namespace HeartMeter;
 
-// Every clip the game plays, synthesized once per engine at start-up, and the mixer's three snapshots.
+// Every clip the game plays, made once per process at start-up, and the mixer's three snapshots. An engine plays
+// the clips in their compact 16-bit form; Render gives them as made, for measuring.
 public sealed class GameSounds
 {
     private readonly Lazy<AudioClip> arenaMusic;
@@ -199,7 +200,9 @@ public sealed class GameSounds
             var watch = Stopwatch.StartNew();
 #pragma warning restore RS0030
             var fileKey = cache is null ? null : SoundCache.RecipeKey(names);
-            if (cache?.Load(fileKey!, log) is { } loaded && loaded.Count == names.Count)
+            // The file lists the clips in the makers' order: a long one that cannot be read again is made by its own.
+            Func<AudioClip>[] makers = [.. first, .. later.Select(l => l.Make)];
+            if (cache?.Load(fileKey!, log, i => makers[i]()) is { } loaded && loaded.Count == makers.Length)
             {
 #pragma warning disable RS0030 // How long making the sounds took, for the start-up log line only; nothing in play reads it.
                 return new Made(loaded, NoneLater, $"Loaded {loaded.Count} sounds from the cache in {watch.ElapsedMilliseconds} ms");
@@ -208,11 +211,13 @@ public sealed class GameSounds
 
             // What a first screen plays is made first; the other music loops follow on other threads, each made
             // at once by whoever asks for it before its turn, and the cache is written once they are all made.
-            var clips = RenderClips(first);
+            // All are played from their compact form, as a start from the cache plays them: the same sound at half
+            // the memory.
+            var clips = RenderClips(first).ToDictionary(p => p.Key, p => p.Value.Compact(), StringComparer.Ordinal);
 #pragma warning disable RS0030 // How long making the sounds took, for the start-up log line only; nothing in play reads it.
             var ms = watch.ElapsedMilliseconds;
 #pragma warning restore RS0030
-            var pending = later.ToDictionary(l => l.Name, l => new Lazy<AudioClip>(() => Named(l.Make(), l.Name)), StringComparer.Ordinal);
+            var pending = later.ToDictionary(l => l.Name, l => new Lazy<AudioClip>(() => Named(l.Make(), l.Name).Compact()), StringComparer.Ordinal);
             _ = FirstFrameGate.Opened().ContinueWith(
                 opened =>
                 {

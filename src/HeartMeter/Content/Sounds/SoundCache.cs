@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -10,11 +12,12 @@ namespace HeartMeter;
 
 // The synthesized clips kept on disk in one file named by the hash of their recipe: the list of makers and
 // the builds of the code that makes them (the game's recipes and the engine's synthesizer), so any change to
-// a sound or the synthesizer renders anew. Only a cache: a file that is missing, short or damaged is rendered
+// a sound or the synthesizer renders anew. The clips are kept in their compact 16-bit form, as the game plays
+// them, which halves the file and what a start reads. Only a cache: a file that is missing, short or damaged is rendered
 // again and replaced; a folder that cannot be written keeps nothing.
 public sealed class SoundCache(string folder)
 {
-    private const int Magic = 0x31534D48; // "HMS1"
+    private const int Magic = 0x32534D48; // "HMS2": 16-bit samples
     private const int DigestSize = 16;
     private Thread? saving;
 
@@ -30,8 +33,14 @@ public sealed class SoundCache(string folder)
 
     public string PathOf(string key) => Path.Combine(Folder, "sounds-" + key + ".pcm");
 
-    // Read straight from the file into the clips' own arrays, so the cache is never held twice in memory.
-    public Dictionary<string, AudioClip>? Load(string key, Log log)
+    /// <summary>Clips longer than this many samples (the music) stay in the file until first played.</summary>
+    public const int KeptOnDiskSamples = 1 << 17;
+
+    // Read straight from the file into the clips' own arrays, so the cache is never held twice in memory; a long
+    // clip is only checked on the way (the whole file's digest, and a checksum of its own) and read again, from
+    // its place in the file, when it is first played: a run holds only the music it has reached. When the file
+    // has changed by then, the clip is made anew by remake (the maker at its index).
+    public Dictionary<string, AudioClip>? Load(string key, Log log, Func<int, AudioClip>? remake = null)
     {
         var path = PathOf(key);
         Dictionary<string, AudioClip>? clips;
@@ -43,7 +52,7 @@ public sealed class SoundCache(string folder)
             }
 
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            clips = Read(file);
+            clips = Read(file, remake is null ? null : new KeptOnDisk(path, log, remake));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -114,7 +123,7 @@ public sealed class SoundCache(string folder)
         foreach (var clip in clips)
         {
             var nameBytes = Encoding.UTF8.GetByteCount(clip.Name);
-            size += LengthPrefixSize(nameBytes) + nameBytes + 12 + ((long)clip.Samples.Length * 4);
+            size += LengthPrefixSize(nameBytes) + nameBytes + 12 + ((long)clip.SampleCount * 2);
         }
 
         var bytes = new byte[size];
@@ -127,8 +136,8 @@ public sealed class SoundCache(string folder)
                 w.Write(clip.Name);
                 w.Write(clip.Channels);
                 w.Write(clip.SampleRate);
-                w.Write(clip.Samples.Length);
-                w.Write(MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
+                w.Write(clip.SampleCount);
+                w.Write(MemoryMarshal.AsBytes(clip.Compact().CompactSamples.AsSpan()));
             }
         }
 
@@ -153,12 +162,12 @@ public sealed class SoundCache(string folder)
     internal static Dictionary<string, AudioClip>? Decode(byte[] bytes)
     {
         using var stream = new MemoryStream(bytes, writable: false);
-        return Read(stream);
+        return Read(stream, null);
     }
 
     // The clips in a whole cache file, or null when it is short, damaged or not one; the digest over
-    // everything before it is checked as the bytes go by.
-    private static Dictionary<string, AudioClip>? Read(Stream stream)
+    // everything before it is checked as the bytes go by. With onDisk, long clips are left in the file.
+    private static Dictionary<string, AudioClip>? Read(Stream stream, KeptOnDisk? onDisk)
     {
         var length = stream.Length;
         if (length < 8 + DigestSize)
@@ -184,12 +193,20 @@ public sealed class SoundCache(string folder)
                 var channels = r.ReadInt32();
                 var rate = r.ReadInt32();
                 var samplesLength = r.ReadInt32();
-                if (samplesLength < 0 || (long)samplesLength * 4 > bodyLength - hashing.Position)
+                if (samplesLength < 0 || (long)samplesLength * 2 > bodyLength - hashing.Position)
                 {
                     return null;
                 }
 
-                var samples = new float[samplesLength];
+                if (onDisk is not null && samplesLength > KeptOnDiskSamples && samplesLength % channels == 0)
+                {
+                    var at = hashing.Position;
+                    var sum = hashing.Skip((long)samplesLength * 2);
+                    clips[name] = new AudioClip(name, samplesLength, onDisk.Loader(i, name, at, samplesLength, sum), channels, rate);
+                    continue;
+                }
+
+                var samples = new short[samplesLength];
                 hashing.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
                 clips[name] = new AudioClip(name, samples, channels, rate);
             }
@@ -207,6 +224,80 @@ public sealed class SoundCache(string folder)
         {
             return null;
         }
+    }
+
+    // CRC-32C, four lanes at a time: enough to tell that the bytes of a clip left in the file are still the ones
+    // checked at the start, and quick: a track is read again in the frame that first plays it, so the code is
+    // optimized from its first call rather than run cold.
+    private const int ChecksumChunk = 1 << 16;
+
+    // Chunk by chunk from the clip's start, as the check at the start reads it on its way.
+    private static uint Checksum(ReadOnlySpan<byte> bytes)
+    {
+        var crc = 0u;
+        for (var at = 0; at < bytes.Length; at += ChecksumChunk)
+        {
+            crc = Checksum(crc, bytes[at..System.Math.Min(bytes.Length, at + ChecksumChunk)]);
+        }
+
+        return crc;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static uint Checksum(uint crc, ReadOnlySpan<byte> bytes)
+    {
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        var quarter = words.Length / 4;
+        uint a = crc, b = 1, c = 2, d = 3;
+        for (var i = 0; i < quarter; i++)
+        {
+            a = BitOperations.Crc32C(a, words[i]);
+            b = BitOperations.Crc32C(b, words[quarter + i]);
+            c = BitOperations.Crc32C(c, words[(2 * quarter) + i]);
+            d = BitOperations.Crc32C(d, words[(3 * quarter) + i]);
+        }
+
+        for (var i = 4 * quarter; i < words.Length; i++)
+        {
+            a = BitOperations.Crc32C(a, words[i]);
+        }
+
+        foreach (var tail in bytes[(words.Length * 8)..])
+        {
+            a = BitOperations.Crc32C(a, tail);
+        }
+
+        return BitOperations.Crc32C(BitOperations.Crc32C(BitOperations.Crc32C(a, b), c), d);
+    }
+
+    // Where the long clips of one loaded file lie, and how each is read when first played.
+    private sealed class KeptOnDisk(string path, Log log, Func<int, AudioClip> remake)
+    {
+        public Func<short[]> Loader(int index, string name, long at, int length, uint sum) => () =>
+        {
+            var samples = GC.AllocateUninitializedArray<short>(length); // every byte is read into it
+            var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
+            string why;
+            try
+            {
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+                file.Position = at;
+                file.ReadExactly(bytes);
+                if (Checksum(bytes) == sum)
+                {
+                    return samples;
+                }
+
+                why = "its bytes changed";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+            }
+
+            log.Info($"The sound '{name}' could not be read again from the sound cache {path} ({why}); synthesizing it.");
+            return remake(index).Compact().CompactSamples!;
+        };
     }
 
     // Reads at most the body of a cache file, hashing each byte it passes on.
@@ -230,6 +321,22 @@ public sealed class SoundCache(string folder)
         }
 
         public byte[] Digest() => hash.GetHashAndReset();
+
+        // Reads past count bytes (hashing them), keeping none; their checksum.
+        public uint Skip(long count)
+        {
+            var buffer = new byte[ChecksumChunk];
+            var sum = 0u;
+            while (count > 0)
+            {
+                var part = buffer.AsSpan(0, (int)System.Math.Min(buffer.Length, count));
+                ReadExactly(part);
+                sum = Checksum(sum, part);
+                count -= part.Length;
+            }
+
+            return sum;
+        }
 
         public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
