@@ -129,13 +129,25 @@ public sealed class WindowBench : IBenchmark
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         var peak = 0.0;
-        var last = 0.0;
+        // "In play": the most of the last two seconds' samples, so a last sample taken as the window closes and
+        // frees its textures cannot stand for the scene.
+        var recent = new Queue<double>();
         while (!p.WaitForExit(200))
         {
             var now = ResidentMb(p.Id);
-            last = now > 0 ? now : last;
+            if (now > 0)
+            {
+                recent.Enqueue(now);
+                if (recent.Count > 10)
+                {
+                    recent.Dequeue();
+                }
+            }
+
             peak = Math.Max(peak, now);
         }
+
+        var last = recent.Count == 0 ? 0 : recent.Max();
 
         if (p.ExitCode != 0)
         {
