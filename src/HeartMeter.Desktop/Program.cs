@@ -149,6 +149,11 @@ if (folderLock is { Held: false })
 var soundCache = options.ListScenes ? null : new SoundCache(Path.Combine(dataDir, "cache"));
 if (!options.ListScenes)
 {
+    if (!options.Headless)
+    {
+        FirstFrameGate.Hold(); // the music no first screen plays is made once the window shows its first frame
+    }
+
     GameSounds.Prepare(log, soundCache);
 }
 
@@ -307,7 +312,6 @@ if (window is not null)
 
 // Headless, no device draws: the frames are not built (what the game reads of its widgets is still laid out).
 engine.Graphics.BuildsUnseenFrames = false;
-FirstFrameGate.Open(); // no frame is shown: nothing waits for one
 engine.Scenes.LoadNow(first);
 var clock = new JitterClock(options.Hz ?? 60, options.Jitter ?? 0, seed);
 var frames = options.Frames ?? replaying?.Frames.Count ?? 0;
