@@ -45,9 +45,6 @@ internal readonly struct Voice
     public int FrameCount(int sampleRate) => System.Math.Max(1, (int)System.Math.Ceiling(Seconds * sampleRate));
 
     /// <summary>Adds the voice into <paramref name="target"/> from <paramref name="offset"/>; with wrap, what runs past the end continues at the start.</summary>
-    // Every sample of every clip passes here on a first start: compiled fully at once, not first as quick
-    // unoptimized code that then has to be replaced mid-loop.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Render(float[] target, int offset, bool wrap, int sampleRate)
     {
         var n = FrameCount(sampleRate);
