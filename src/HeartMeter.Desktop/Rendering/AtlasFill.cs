@@ -61,6 +61,12 @@ public sealed class AtlasFill
                 {
                     Monitor.Wait(gate, 50);
                 }
+
+                // Given up: a sprite a thread that wanted it is still making ends before its pages may go.
+                while (Array.Exists(states, state => state == Making))
+                {
+                    Monitor.Wait(gate, 50);
+                }
             }
 
             if (!Volatile.Read(ref abandoned))
@@ -84,7 +90,7 @@ public sealed class AtlasFill
     /// <summary>Ends when every sprite is made (or the making was given up) and the file is written.</summary>
     public Task Done { get; }
 
-    /// <summary>These sprites made now, side by side on this thread and the pool's, ahead of the workers' order.</summary>
+    /// <summary>These sprites made now, side by side on the pool's threads, ahead of the workers' order.</summary>
     public void MakeNow(IEnumerable<Sprite> sprites)
     {
         var ids = sprites.Select(s => s.Id).ToHashSet();
@@ -179,9 +185,13 @@ public sealed class AtlasFill
 
     private void TryMake(int i)
     {
-        if (Interlocked.CompareExchange(ref states[i], Making, Waiting) != Waiting)
+        // Under the gate, so that once the making is given up no sprite starts that could outlive the pages.
+        lock (gate)
         {
-            return;
+            if (Volatile.Read(ref abandoned) || Interlocked.CompareExchange(ref states[i], Making, Waiting) != Waiting)
+            {
+                return;
+            }
         }
 
         SpriteRaster raster;
