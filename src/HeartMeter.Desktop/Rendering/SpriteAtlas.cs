@@ -41,7 +41,7 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
     /// <summary>Call before a frame's first <see cref="Get"/>: a repack unloads pages, never mid-frame.</summary>
     public void BeginFrame()
     {
-        TakeFilled();
+        TakeFilled(UploadBytesPerFrame);
         if (packedScale != WindowScale || pages.Count > MaxPages)
         {
             if (pages.Count > MaxPages)
@@ -145,7 +145,11 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
     }
 
     // Uploads the sprites made since the last frame.
-    private void TakeFilled()
+    // Sprites made off the frame are uploaded a few megabytes a frame, so a burst of them (a first start) spreads
+    // over frames instead of lengthening one; a frame that draws one not yet uploaded takes every one made.
+    private const long UploadBytesPerFrame = 2L << 20;
+
+    private void TakeFilled(long budget = long.MaxValue)
     {
         if (filling is not { } fill)
         {
@@ -153,8 +157,9 @@ public sealed class SpriteAtlas(Log log, RasterCache? cache = null) : IDisposabl
         }
 
         var pad = SpriteRaster.Padding;
-        while (fill.TryTake(out var i, out var raster))
+        while (budget > 0 && fill.TryTake(out var i, out var raster))
         {
+            budget -= raster.Pixels.Length;
             var (page, source) = fillPlaces[i];
             Upload(page, (int)source.X - pad, (int)source.Y - pad, raster);
             var sprite = fill.SpriteAt(i);
