@@ -57,6 +57,8 @@ public sealed class FrameTimes : IDisposable
         }
     }
 
+    public bool OpeningDone => openingDone;
+
     /// <summary>The first frame is on screen at <paramref name="startSeconds"/>: the opening counts from here.</summary>
     public void FirstFrameShown(double startSeconds) => firstFrameAt = startSeconds;
 

@@ -138,7 +138,7 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
         using var film = options.Film is null ? null : FrameFilm.Create(options.Film, log);
         var firstDrawn = shooting ? FirstDrawnFrame(frameLimit, film is null ? null : options.FilmFrom ?? 1) : 1;
         var lastEnd = Raylib.GetTime();
-        var youngHeap = new YoungHeap();
+        YoungHeap? youngHeap = null;
         for (var frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested && quit is not { Requested: true }; frame++)
         {
             // The frame-time readout uses the window's own clock; the engine's time comes from the clock device.
@@ -211,7 +211,11 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
 
             // The cost stops before the swap, where the pacing waits for the next frame.
             costMs = (costMs * 0.9) + ((Raylib.GetTime() - frameStart) * 1000 * 0.1);
-            youngHeap.AfterFrame();
+            if (frameTimes.OpeningDone)
+            {
+                youngHeap ??= new YoungHeap();
+                youngHeap.AfterFrame();
+            }
             Raylib.EndDrawing();
             var frameEnd = Raylib.GetTime();
             if (frame == firstDrawn)
