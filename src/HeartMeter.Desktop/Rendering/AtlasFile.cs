@@ -1,9 +1,9 @@
-using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using HeartMeter.Platform.Diagnostics;
 using HeartMeter.Platform.Graphics;
+using HeartMeter.Platform.Storage;
 using Raylib_cs;
 
 namespace HeartMeter.Desktop.Rendering;
@@ -224,38 +224,13 @@ public static unsafe class AtlasFile
     // CRC-32C, four lanes at a time: enough to tell a damaged file, quick enough for tens of megabytes.
     private static uint Checksum(ReadOnlySpan<byte> head, AtlasPages laid, int[] rows)
     {
-        var crc = Crc(0, head);
+        var crc = CacheFile.Checksum(0, head);
         for (var i = 0; i < laid.Pages.Count; i++)
         {
-            crc = Crc(crc, laid.Pages[i].Bytes[..(rows[i] * laid.Pages[i].Width * 4)]);
+            crc = CacheFile.Checksum(crc, laid.Pages[i].Bytes[..(rows[i] * laid.Pages[i].Width * 4)]);
         }
 
         return crc;
     }
 
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(bytes);
-        var quarter = words.Length / 4;
-        uint a = crc, b = 1, c = 2, d = 3;
-        for (var i = 0; i < quarter; i++)
-        {
-            a = BitOperations.Crc32C(a, words[i]);
-            b = BitOperations.Crc32C(b, words[quarter + i]);
-            c = BitOperations.Crc32C(c, words[(2 * quarter) + i]);
-            d = BitOperations.Crc32C(d, words[(3 * quarter) + i]);
-        }
-
-        for (var i = 4 * quarter; i < words.Length; i++)
-        {
-            a = BitOperations.Crc32C(a, words[i]);
-        }
-
-        foreach (var tail in bytes[(words.Length * 8)..])
-        {
-            a = BitOperations.Crc32C(a, tail);
-        }
-
-        return BitOperations.Crc32C(BitOperations.Crc32C(BitOperations.Crc32C(a, b), c), d);
-    }
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using HeartMeter.Platform.Diagnostics;
 
 namespace HeartMeter.Platform.Storage;
@@ -52,5 +55,36 @@ public static class CacheFile
         {
             // Only a cache: the next write replaces it.
         }
+    }
+
+    /// <summary>
+    /// CRC-32C of <paramref name="bytes"/> carried on from <paramref name="crc"/>, four lanes at a time (the cache
+    /// files are read back whole on every start, so their check must keep up with the disk).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static uint Checksum(uint crc, ReadOnlySpan<byte> bytes)
+    {
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        var quarter = words.Length / 4;
+        uint a = crc, b = 1, c = 2, d = 3;
+        for (var i = 0; i < quarter; i++)
+        {
+            a = BitOperations.Crc32C(a, words[i]);
+            b = BitOperations.Crc32C(b, words[quarter + i]);
+            c = BitOperations.Crc32C(c, words[(2 * quarter) + i]);
+            d = BitOperations.Crc32C(d, words[(3 * quarter) + i]);
+        }
+
+        for (var i = 4 * quarter; i < words.Length; i++)
+        {
+            a = BitOperations.Crc32C(a, words[i]);
+        }
+
+        foreach (var tail in bytes[(words.Length * 8)..])
+        {
+            a = BitOperations.Crc32C(a, tail);
+        }
+
+        return BitOperations.Crc32C(BitOperations.Crc32C(BitOperations.Crc32C(a, b), c), d);
     }
 }

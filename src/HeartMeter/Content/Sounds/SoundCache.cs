@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -237,38 +235,12 @@ public sealed class SoundCache(string folder)
         var crc = 0u;
         for (var at = 0; at < bytes.Length; at += ChecksumChunk)
         {
-            crc = Checksum(crc, bytes[at..System.Math.Min(bytes.Length, at + ChecksumChunk)]);
+            crc = CacheFile.Checksum(crc, bytes[at..System.Math.Min(bytes.Length, at + ChecksumChunk)]);
         }
 
         return crc;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static uint Checksum(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        var quarter = words.Length / 4;
-        uint a = crc, b = 1, c = 2, d = 3;
-        for (var i = 0; i < quarter; i++)
-        {
-            a = BitOperations.Crc32C(a, words[i]);
-            b = BitOperations.Crc32C(b, words[quarter + i]);
-            c = BitOperations.Crc32C(c, words[(2 * quarter) + i]);
-            d = BitOperations.Crc32C(d, words[(3 * quarter) + i]);
-        }
-
-        for (var i = 4 * quarter; i < words.Length; i++)
-        {
-            a = BitOperations.Crc32C(a, words[i]);
-        }
-
-        foreach (var tail in bytes[(words.Length * 8)..])
-        {
-            a = BitOperations.Crc32C(a, tail);
-        }
-
-        return BitOperations.Crc32C(BitOperations.Crc32C(BitOperations.Crc32C(a, b), c), d);
-    }
 
     // Where the long clips of one loaded file lie, and how each is read when first played.
     private sealed class KeptOnDisk(string path, Log log, Func<int, AudioClip> remake)
@@ -331,7 +303,7 @@ public sealed class SoundCache(string folder)
             {
                 var part = buffer.AsSpan(0, (int)System.Math.Min(buffer.Length, count));
                 ReadExactly(part);
-                sum = Checksum(sum, part);
+                sum = CacheFile.Checksum(sum, part);
                 count -= part.Length;
             }
 
