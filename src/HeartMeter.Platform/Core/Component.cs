@@ -358,12 +358,7 @@ public abstract class Component
     {
         Array.Fill(HookSlots, -1);
         enabled = template.enabled;
-        Awoken = false;
-        Started = false;
-        Live = false;
-        Destroying = false;
-        FirstRoutine = null;
-        LastRoutine = null;
+        ForgetLife();
         delayedCalls?.Clear();
     }
 
@@ -371,14 +366,20 @@ public abstract class Component
     {
         HookSlots = [-1, -1, -1, -1]; // MemberwiseClone shares the array; every copy needs its own slots.
         SceneObject = null!;
+        ForgetLife();
+        delayedCalls = null;
+        delayedActions = null;
+    }
+
+    // As before its first Awake: no hooks run yet, not live, no routines.
+    private void ForgetLife()
+    {
         Awoken = false;
         Started = false;
         Live = false;
         Destroying = false;
         FirstRoutine = null;
         LastRoutine = null;
-        delayedCalls = null;
-        delayedActions = null;
     }
 
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
