@@ -180,14 +180,8 @@ public sealed class AtlasPagesTests
 
             Assert.NotNull(read);
             Assert.Equal(sprites.Length, recipes.Length);
-            Assert.Equal(made.Regions, read.Regions);
             Assert.Equal(made.ShelfPage, read.ShelfPage);
-            Assert.Equal(made.Packer.State, read.Packer.State);
-            Assert.Equal(made.Pages.Count, read.Pages.Count);
-            for (var i = 0; i < made.Pages.Count; i++)
-            {
-                Assert.True(made.Pages[i].Bytes.SequenceEqual(read.Pages[i].Bytes), $"page {i}");
-            }
+            AssertSamePages(made, read);
 
             // Another build or scale finds nothing, and says nothing.
             Assert.Null(AtlasFile.TryLoad(dir.FullName, AtlasFile.Key(sprites, 2f, art), sprites, 2f, log, out _));
@@ -223,13 +217,7 @@ public sealed class AtlasPagesTests
             }
 
             Assert.Equal(sprites.Length, taken.Count);
-            Assert.Equal(whole.Regions, ahead.Regions);
-            Assert.Equal(whole.Packer.State, ahead.Packer.State);
-            Assert.Equal(whole.Pages.Count, ahead.Pages.Count);
-            for (var i = 0; i < whole.Pages.Count; i++)
-            {
-                Assert.True(whole.Pages[i].Bytes.SequenceEqual(ahead.Pages[i].Bytes), $"page {i}");
-            }
+            AssertSamePages(whole, ahead);
 
             using var read = AtlasFile.TryLoad(dir.FullName, AtlasFile.Key(sprites, 1.5f, art), sprites, 1.5f, log, out _);
             Assert.NotNull(read);
@@ -238,6 +226,18 @@ public sealed class AtlasPagesTests
         finally
         {
             dir.Delete(recursive: true);
+        }
+    }
+
+    // The same layout, the same packer and the same pixels on every page.
+    private static void AssertSamePages(AtlasPages expected, AtlasPages actual)
+    {
+        Assert.Equal(expected.Regions, actual.Regions);
+        Assert.Equal(expected.Packer.State, actual.Packer.State);
+        Assert.Equal(expected.Pages.Count, actual.Pages.Count);
+        for (var i = 0; i < expected.Pages.Count; i++)
+        {
+            Assert.True(expected.Pages[i].Bytes.SequenceEqual(actual.Pages[i].Bytes), $"page {i}");
         }
     }
 }

@@ -57,9 +57,6 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Sprites being made from their layout: these, once known, are made first, on worker threads.</summary>
     public void MakeFirst(Task<IReadOnlyCollection<Sprite>> sprites) => atlas.MakeFirst(sprites);
 
-    /// <summary>The first frame is on screen: start-up work no first frame needs may have the cores.</summary>
-    public static void FirstFrameShown() => Platform.Threading.FirstFrameGate.Open();
-
     /// <summary>Sprites to have ready before they are first drawn (made at the first frame, or now if it has passed).</summary>
     public void Preload(IEnumerable<Sprite> sprites)
     {

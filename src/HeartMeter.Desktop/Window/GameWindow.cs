@@ -222,7 +222,7 @@ public sealed partial class GameWindow(Options options, Log log) : IDisplayDevic
             {
                 log.Info($"{StartupTimes.FirstFrameLine} {StartupTimes.SinceProcessStart():0} ms after the process started.");
                 frameTimes.FirstFrameShown(frameEnd);
-                RaylibRenderDevice.FirstFrameShown();
+                Platform.Threading.FirstFrameGate.Open(); // start-up work no first frame needs may have the cores
             }
             else
             {

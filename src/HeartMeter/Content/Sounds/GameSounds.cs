@@ -16,11 +16,6 @@ public sealed class GameSounds
     private readonly Lazy<AudioClip> bossMusic;
     private readonly Func<IReadOnlyList<AudioClip>> all;
 
-    private GameSounds(IReadOnlyDictionary<string, AudioClip> clips)
-        : this(clips, new Dictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal))
-    {
-    }
-
     // later: the clips still being made, each taken (or waited for) when first asked for.
     private GameSounds(IReadOnlyDictionary<string, AudioClip> clips, IReadOnlyDictionary<string, Lazy<AudioClip>> later)
         : this(name => clips[name], name => later.TryGetValue(name, out var lazy) ? lazy : new Lazy<AudioClip>(clips[name]), () => [.. clips.Values, .. later.Values.Select(l => l.Value)])
@@ -254,7 +249,7 @@ public sealed class GameSounds
     }
 
     // Renders every clip anew.
-    public static GameSounds Render() => new(RenderClips(Makers()));
+    public static GameSounds Render() => new(RenderClips(Makers()), NoneLater);
 
     /// <summary>How many clips the game makes: what a start's log line counts.</summary>
     public static int ClipCount => Makers().Length;
